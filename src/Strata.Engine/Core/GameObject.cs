@@ -1,0 +1,178 @@
+using System.Numerics;
+
+namespace Strata.Engine;
+
+/// <summary>
+/// An object of the scene: a place in the hierarchy, a position (z is the drawing depth: larger is farther),
+/// a scale, an active flag and its components. Objects are made by <see cref="Scene.CreateObject"/> or a
+/// <see cref="Template"/> and live as long as the scene.
+/// </summary>
+public sealed class GameObject
+{
+    private readonly List<GameObject> children = new();
+    private readonly List<Component> components = new();
+    private Vector3 localPosition;
+    private Vector3 localScale = Vector3.One;
+    private bool activeSelf = true;
+
+    internal GameObject(Scene scene, string name, GameObject? parent, bool active)
+    {
+        Scene = scene;
+        Name = name;
+        activeSelf = active;
+        Parent = parent;
+        parent?.children.Add(this);
+        ActiveInHierarchy = active && (parent?.ActiveInHierarchy ?? true);
+    }
+
+    public Scene Scene { get; }
+    public string Name { get; set; }
+    public GameObject? Parent { get; private set; }
+    public int Layer { get; set; }
+    public object? Tag { get; set; }
+
+    public IReadOnlyList<GameObject> Children => children;
+    public int ChildCount => children.Count;
+    public GameObject GetChild(int index) => children[index];
+
+    public IReadOnlyList<Component> Components => components;
+
+    public bool ActiveSelf => activeSelf;
+    public bool ActiveInHierarchy { get; private set; }
+
+    /// <summary>Raised whenever the world position may have changed, so bodies and renderers can follow.</summary>
+    internal int TransformVersion { get; private set; }
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            localPosition = value;
+            TransformChanged();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            localScale = value;
+            TransformChanged();
+        }
+    }
+
+    /// <summary>The product of the scales from the root down to this object.</summary>
+    public Vector3 LossyScale => Parent is null ? localScale : Parent.LossyScale * localScale;
+
+    public Vector3 Position
+    {
+        get => Parent is null ? localPosition : Parent.Position + Parent.LossyScale * localPosition;
+        set
+        {
+            if (Parent is null)
+            {
+                LocalPosition = value;
+                return;
+            }
+            var scale = Parent.LossyScale;
+            LocalPosition = (value - Parent.Position) / new Vector3(NonZero(scale.X), NonZero(scale.Y), NonZero(scale.Z));
+        }
+    }
+
+    private static float NonZero(float v) => v == 0f ? 1f : v;
+
+    private void TransformChanged()
+    {
+        TransformVersion++;
+        for (var i = 0; i < children.Count; i++) children[i].TransformChanged();
+    }
+
+    /// <summary>Moves the object under another parent, keeping its local position.</summary>
+    public void SetParent(GameObject? parent)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p is not null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant");
+        Parent?.children.Remove(this);
+        Parent = parent;
+        parent?.children.Add(this);
+        if (parent is null) Scene.AddRoot(this);
+        else Scene.RemoveRoot(this);
+        TransformChanged();
+        RefreshActive();
+    }
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value) return;
+        activeSelf = value;
+        RefreshActive();
+    }
+
+    private void RefreshActive()
+    {
+        var now = activeSelf && (Parent?.ActiveInHierarchy ?? true);
+        if (now == ActiveInHierarchy) return;
+        ActiveInHierarchy = now;
+        if (now)
+        {
+            for (var i = 0; i < components.Count; i++) Scene.ActivateComponent(components[i]);
+            for (var i = 0; i < children.Count; i++) children[i].RefreshActive();
+        }
+        else
+        {
+            for (var i = 0; i < components.Count; i++) Scene.DeactivateComponent(components[i]);
+            for (var i = 0; i < children.Count; i++) children[i].RefreshActive();
+        }
+    }
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    /// <summary>Attaches a component made elsewhere (the scene builder sets its fields first).</summary>
+    public T AddComponent<T>(T component) where T : Component
+    {
+        if (component.GameObject is not null) throw new InvalidOperationException("the component already belongs to an object");
+        component.GameObject = this;
+        components.Add(component);
+        Scene.RegisterComponent(component);
+        if (ActiveInHierarchy) Scene.ActivateComponent(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is T found) return found;
+        return null;
+    }
+
+    /// <summary>Looks on this object, then its children depth first; inactive children only when asked.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        if (GetComponent<T>() is { } own) return own;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].GetComponentInChildren<T>(includeInactive) is { } found) return found;
+        return null;
+    }
+
+    /// <summary>Looks on this object, then up through its parents.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var o = this; o is not null; o = o.Parent)
+            if (o.GetComponent<T>() is { } found) return found;
+        return null;
+    }
+
+    /// <summary>The child with that name, or null.</summary>
+    public GameObject? Find(string childName)
+    {
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].Name == childName) return children[i];
+        return null;
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,148 @@
+using System.Collections;
+
+namespace Strata.Engine;
+
+/// <summary>
+/// Runs the scene's stepped routines. A routine runs at once up to its first wait; afterwards routines that
+/// wait for the physics step resume after each step's physics callbacks, and every other wait is checked once
+/// per frame after the updates. A routine ends when its owner's object becomes inactive and never resumes.
+/// </summary>
+public sealed class RoutineScheduler
+{
+    private readonly Scene scene;
+    private readonly List<Coroutine> running = new();
+    private bool inRoutinePhase;
+
+    internal RoutineScheduler(Scene scene) => this.scene = scene;
+
+    public int Count => running.Count;
+
+    internal Coroutine Start(Component owner, IEnumerator routine)
+    {
+        if (!owner.GameObject.ActiveInHierarchy)
+            throw new InvalidOperationException($"'{owner.Name}' is inactive and cannot start a routine");
+        var handle = new Coroutine(owner, routine);
+        running.Add(handle);
+        Advance(handle);
+        return handle;
+    }
+
+    internal void Stop(Coroutine handle) => handle.IsDone = true;
+
+    internal void StopAll(Component owner)
+    {
+        for (var i = 0; i < running.Count; i++)
+            if (running[i].Owner == owner) running[i].IsDone = true;
+    }
+
+    internal void StopAllOn(GameObject gameObject)
+    {
+        for (var i = 0; i < running.Count; i++)
+            if (running[i].Owner.GameObject == gameObject) running[i].IsDone = true;
+    }
+
+    /// <summary>Resumes the routines waiting for the physics step that just ran.</summary>
+    internal void ResumeAfterFixedStep()
+    {
+        var count = running.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = running[i];
+            if (!r.IsDone && r.Wait == RoutineWait.FixedStep) Advance(r);
+        }
+        Sweep();
+    }
+
+    /// <summary>Resumes the routines whose frame, time or condition wait is over.</summary>
+    internal void ResumeFrameWaits()
+    {
+        inRoutinePhase = true;
+        var frame = scene.Time.FrameCount;
+        var now = scene.Time.Time;
+        var count = running.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = running[i];
+            // Whatever a routine waits for, it waits at least until the frame after the one it yielded in.
+            if (r.IsDone || r.Wait == RoutineWait.FixedStep || r.YieldedInFrame >= frame) continue;
+            var resume = r.Wait switch
+            {
+                RoutineWait.NextFrame => true,
+                RoutineWait.Seconds => now >= r.ResumeAt,
+                RoutineWait.Condition => r.Condition!(),
+                RoutineWait.Routine => r.Awaited!.IsDone,
+                _ => false,
+            };
+            if (resume) Advance(r);
+        }
+        inRoutinePhase = false;
+        Sweep();
+    }
+
+    private void Advance(Coroutine handle)
+    {
+        while (!handle.IsDone)
+        {
+            var top = handle.Stack.Peek();
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch (Exception ex)
+            {
+                handle.IsDone = true;
+                scene.ReportException(ex, handle.Owner);
+                return;
+            }
+            if (handle.IsDone) return;
+            if (!more)
+            {
+                handle.Stack.Pop();
+                if (handle.Stack.Count == 0) handle.IsDone = true;
+                continue;
+            }
+            switch (top.Current)
+            {
+                case null:
+                    SetWait(handle, RoutineWait.NextFrame);
+                    return;
+                case WaitForFixedUpdate:
+                    SetWait(handle, RoutineWait.FixedStep);
+                    return;
+                case WaitForSeconds seconds:
+                    SetWait(handle, RoutineWait.Seconds);
+                    handle.ResumeAt = scene.Time.Time + seconds.Seconds;
+                    return;
+                case WaitUntil until:
+                    SetWait(handle, RoutineWait.Condition);
+                    handle.Condition = until.Condition;
+                    return;
+                case IEnumerator nested:
+                    handle.Stack.Push(nested);
+                    continue;
+                case Coroutine other:
+                    if (other.IsDone) continue;
+                    SetWait(handle, RoutineWait.Routine);
+                    handle.Awaited = other;
+                    return;
+                default:
+                    // Anything else is treated like a plain frame wait, as a yielded number would be.
+                    SetWait(handle, RoutineWait.NextFrame);
+                    return;
+            }
+        }
+    }
+
+    private void SetWait(Coroutine handle, RoutineWait wait)
+    {
+        handle.Wait = wait;
+        handle.YieldedInFrame = scene.Time.FrameCount;
+    }
+
+    private void Sweep()
+    {
+        if (inRoutinePhase) return;
+        running.RemoveAll(static r => r.IsDone);
+    }
+}

@@ -1,0 +1,10 @@
+namespace Strata.Engine;
+
+internal enum RoutineWait
+{
+    NextFrame,
+    FixedStep,
+    Seconds,
+    Condition,
+    Routine,
+}
