@@ -1,0 +1,108 @@
+namespace Strata.Engine.Tests.Core;
+
+public class FrameLoopTests
+{
+    private static Scene NewScene() => new(new GameRandom(1)) { RethrowExceptions = true };
+
+    [Theory]
+    [InlineData(0.02f, 1)]
+    [InlineData(0.01f, 0)]
+    [InlineData(0.05f, 2)]
+    [InlineData(0.1f, 5)]
+    [InlineData(1f, 16)] // a hitch is capped at 0.333 s
+    public void Runs_as_many_physics_steps_as_the_frame_time_allows(float frameTime, int expectedSteps)
+    {
+        var scene = NewScene();
+        scene.Step(frameTime);
+        Assert.Equal(expectedSteps, scene.Time.FixedStepCount);
+    }
+
+    [Fact]
+    public void Leftover_time_carries_into_later_frames()
+    {
+        var scene = NewScene();
+        for (var i = 0; i < 4; i++) scene.Step(0.015f);
+        Assert.Equal(3, scene.Time.FixedStepCount); // 0.06 s of game time
+    }
+
+    [Fact]
+    public void Hooks_run_in_frame_order_and_fixed_updates_see_the_step_length()
+    {
+        var scene = NewScene();
+        var probe = scene.CreateObject("probe").AddComponent<Probe>();
+        var clock = scene.CreateObject("clock").AddComponent<DeltaRecorder>();
+        scene.Step(0.05f);
+        Assert.Equal(new[] { "awake", "enable", "start", "fixed", "fixed", "update", "late" }, probe.Calls);
+        Assert.Equal(new[] { 0.02f, 0.02f, 0.05f }, clock.Deltas);
+    }
+
+    [Fact]
+    public void Awake_waits_for_first_activation_and_disable_follows_the_hierarchy()
+    {
+        var scene = NewScene();
+        var parent = scene.CreateObject("parent", active: false);
+        var child = scene.CreateObject("child", parent);
+        var probe = child.AddComponent<Probe>();
+        Assert.Empty(probe.Calls);
+
+        parent.SetActive(true);
+        Assert.Equal(new[] { "awake", "enable" }, probe.Calls);
+        Assert.True(child.ActiveInHierarchy);
+
+        parent.SetActive(false);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.True(child.ActiveSelf);
+        scene.Step(0.02f);
+        Assert.Equal(new[] { "awake", "enable", "disable" }, probe.Calls);
+    }
+
+    [Fact]
+    public void Template_clones_keep_the_templates_active_state_and_wake_once_built()
+    {
+        var scene = NewScene();
+        var pool = scene.CreateObject("pool");
+        var template = new Template("tile", o => o.AddComponent<Probe>(), active: false);
+        var clone = template.Instantiate(scene, pool);
+        Assert.False(clone.ActiveSelf);
+        Assert.Same(clone, pool.GetChild(0));
+        Assert.Empty(clone.GetComponent<Probe>()!.Calls);
+        clone.SetActive(true);
+        Assert.Equal(new[] { "awake", "enable" }, clone.GetComponent<Probe>()!.Calls);
+    }
+
+    [Fact]
+    public void World_position_follows_parent_position_and_scale()
+    {
+        var scene = NewScene();
+        var parent = scene.CreateObject("parent");
+        parent.LocalPosition = new(1, 2, 0);
+        parent.LocalScale = new(-1, 2, 1);
+        var child = scene.CreateObject("child", parent);
+        child.LocalPosition = new(3, 1, 0.5f);
+        Assert.Equal(new System.Numerics.Vector3(-2, 4, 0.5f), child.Position);
+        child.Position = new(0, 0, 0);
+        Assert.Equal(new System.Numerics.Vector3(1, -1, 0), child.LocalPosition);
+    }
+
+    [Fact]
+    public void Component_lookups_search_children_and_parents()
+    {
+        var scene = NewScene();
+        var root = scene.CreateObject("root");
+        var child = scene.CreateObject("child", root);
+        var hidden = scene.CreateObject("hidden", root, active: false);
+        var probe = child.AddComponent<Probe>();
+        var hiddenProbe = hidden.AddComponent<DeltaRecorder>();
+        Assert.Same(probe, root.GetComponentInChildren<Probe>());
+        Assert.Null(root.GetComponentInChildren<DeltaRecorder>());
+        Assert.Same(hiddenProbe, root.GetComponentInChildren<DeltaRecorder>(includeInactive: true));
+        Assert.Same(probe, child.GetComponentInParent<Probe>());
+    }
+
+    private sealed class DeltaRecorder : Component
+    {
+        public List<float> Deltas { get; } = new();
+        protected internal override void FixedUpdate() => Deltas.Add(Scene.Time.DeltaTime);
+        protected internal override void Update() => Deltas.Add(Scene.Time.DeltaTime);
+    }
+}

@@ -1,0 +1,135 @@
+using System.Collections;
+
+namespace Strata.Engine.Tests.Core;
+
+public class RoutineTests
+{
+    private readonly Scene scene = new(new GameRandom(1)) { RethrowExceptions = true };
+    private readonly Probe owner;
+    private readonly List<string> log = new();
+
+    public RoutineTests() => owner = scene.CreateObject("owner").AddComponent<Probe>();
+
+    private IEnumerator Steps(object? wait, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            log.Add($"step {i} frame {scene.Time.FrameCount} fixed {scene.Time.FixedStepCount}");
+            yield return wait;
+        }
+        log.Add("end");
+    }
+
+    [Fact]
+    public void Starting_a_routine_runs_it_at_once_up_to_its_first_wait()
+    {
+        owner.Run(Steps(null, 2));
+        Assert.Equal(new[] { "step 0 frame 0 fixed 0" }, log);
+    }
+
+    [Fact]
+    public void A_frame_wait_resumes_once_per_frame()
+    {
+        owner.Run(Steps(null, 3));
+        scene.Step(0.02f);
+        scene.Step(0.02f);
+        scene.Step(0.02f);
+        Assert.Equal(new[] { "step 0 frame 0 fixed 0", "step 1 frame 1 fixed 1", "step 2 frame 2 fixed 2", "end" }, log);
+    }
+
+    [Fact]
+    public void A_physics_step_wait_resumes_after_every_physics_step()
+    {
+        owner.Run(Steps(WaitForFixedUpdate.Instance, 10));
+        scene.Step(0.1f); // five physics steps in one frame
+        Assert.Equal(6, log.Count);
+        Assert.Equal("step 5 frame 1 fixed 5", log[^1]);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.02f, 25)]
+    [InlineData(0.5f, 0.1f, 5)]
+    [InlineData(0f, 0.02f, 1)]
+    public void A_seconds_wait_resumes_in_the_first_frame_at_or_after_its_time(float seconds, float frameTime, int frames)
+    {
+        owner.Run(Steps(new WaitForSeconds(seconds), 1));
+        var stepped = 0;
+        while (!log.Contains("end") && stepped < 1000)
+        {
+            scene.Step(frameTime);
+            stepped++;
+        }
+        Assert.Equal(frames, stepped);
+    }
+
+    [Fact]
+    public void A_condition_is_tested_once_per_frame()
+    {
+        var tests = 0;
+        var open = false;
+        IEnumerator Gate()
+        {
+            yield return new WaitUntil(() => { tests++; return open; });
+            log.Add("through");
+        }
+        owner.Run(Gate());
+        scene.Step(0.02f);
+        scene.Step(0.02f);
+        open = true;
+        scene.Step(0.02f);
+        Assert.Equal(3, tests);
+        Assert.Equal(new[] { "through" }, log);
+    }
+
+    [Fact]
+    public void Nested_routines_run_inside_their_parent()
+    {
+        IEnumerator Outer()
+        {
+            log.Add("outer start");
+            yield return Steps(null, 1);
+            log.Add("outer end");
+        }
+        owner.Run(Outer());
+        scene.Step(0.02f);
+        Assert.Equal(new[] { "outer start", "step 0 frame 0 fixed 0", "end", "outer end" }, log);
+    }
+
+    [Fact]
+    public void Stopping_by_handle_ends_the_routine_where_it_stands()
+    {
+        var handle = owner.Run(Steps(null, 5));
+        scene.Step(0.02f);
+        owner.StopCoroutine(handle);
+        scene.Step(0.02f);
+        Assert.True(handle.IsDone);
+        Assert.Equal(2, log.Count);
+    }
+
+    [Fact]
+    public void Deactivating_the_owner_ends_every_routine_for_good()
+    {
+        owner.Run(Steps(null, 5));
+        owner.Run(Steps(WaitForFixedUpdate.Instance, 5));
+        owner.GameObject.SetActive(false);
+        owner.GameObject.SetActive(true);
+        scene.Step(0.1f);
+        Assert.Equal(2, log.Count);
+        Assert.Equal(0, scene.Routines.Count);
+    }
+
+    [Fact]
+    public void A_routine_can_wait_for_another()
+    {
+        var first = owner.Run(Steps(null, 2));
+        IEnumerator Second()
+        {
+            yield return first;
+            log.Add("second");
+        }
+        owner.Run(Second());
+        for (var i = 0; i < 4; i++) scene.Step(0.02f);
+        Assert.Equal("second", log[^1]);
+        Assert.Equal(log.IndexOf("end") + 1, log.IndexOf("second"));
+    }
+}
