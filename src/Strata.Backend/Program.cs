@@ -1,6 +1,6 @@
-var builder = WebApplication.CreateBuilder(args);
-var app = builder.Build();
+using Strata.Backend;
 
-app.MapGet("/", () => "Hello World!");
-
-app.Run();
+// The standalone service: listen address, database and limits come from appsettings, the environment
+// or the command line (see docs/backend.md).
+var app = BackendApp.Build(args);
+await app.RunAsync();

@@ -1,0 +1,144 @@
+using System.Security.Cryptography;
+using Microsoft.AspNetCore.Identity;
+using Strata.Backend.Storage;
+
+namespace Strata.Backend;
+
+/// <summary>Registration, the two log-ins and the custom-ID link.</summary>
+internal static class AccountEndpoints
+{
+    public const string RateLimitPolicy = "accounts";
+
+    private const int MinDisplayName = 3, MaxDisplayName = 32, MaxEmail = 254, MinPassword = 6, MaxPassword = 128, MaxCustomId = 128;
+
+    public sealed record RegisterRequest(string? TitleId, string? DisplayName, string? Email, string? Password);
+
+    public sealed record EmailLoginRequest(string? TitleId, string? Email, string? Password, bool IncludeProfile, bool IncludeData);
+
+    public sealed record CustomIdLoginRequest(string? TitleId, string? CustomId, bool CreateAccount);
+
+    public sealed record LinkCustomIdRequest(string? CustomId);
+
+    public sealed record LoginResponse(
+        string PlayerId,
+        string SessionTicket,
+        DateTimeOffset TicketExpires,
+        bool NewlyCreated,
+        string? DisplayName = null,
+        IReadOnlyDictionary<string, PlayerDataEndpoints.DataValue>? Data = null);
+
+    public static void Map(IEndpointRouteBuilder routes)
+    {
+        var accounts = routes.MapGroup("/v1/accounts").RequireRateLimiting(RateLimitPolicy);
+        accounts.MapPost("/register", RegisterAsync);
+        accounts.MapPost("/login/email", LoginWithEmailAsync);
+        accounts.MapPost("/login/custom-id", LoginWithCustomIdAsync);
+        accounts.MapPost("/link/custom-id", LinkCustomIdAsync);
+    }
+
+    private static async Task<IResult> RegisterAsync(
+        RegisterRequest request, PlayerStore store, SessionTickets tickets, PasswordHasher<string> hasher,
+        BackendOptions options, TimeProvider clock, ILoggerFactory logs, CancellationToken cancellation)
+    {
+        if (request.TitleId != options.TitleId) return UnknownTitle();
+        var displayName = request.DisplayName ?? "";
+        if (displayName.Length is < MinDisplayName or > MaxDisplayName)
+            return Invalid($"The display name needs {MinDisplayName} to {MaxDisplayName} characters.");
+        if (!IsPlausibleEmail(request.Email))
+            return Invalid("The e-mail address is not valid.");
+        if (request.Password is not { Length: >= MinPassword and <= MaxPassword })
+            return Invalid($"The password needs {MinPassword} to {MaxPassword} characters.");
+
+        var playerId = NewPlayerId();
+        var hash = hasher.HashPassword(playerId, request.Password);
+        var email = request.Email!.Trim();
+        if (!await store.CreateEmailAccountAsync(playerId, displayName, email, hash, clock.GetUtcNow().ToUnixTimeMilliseconds(), cancellation))
+            return ErrorBody.Result(StatusCodes.Status409Conflict, ErrorCodes.EmailAlreadyUsed, "An account already uses this e-mail address.");
+
+        logs.CreateLogger(typeof(AccountEndpoints)).LogInformation("Registered player {PlayerId}", playerId);
+        var (ticket, expires) = await tickets.IssueAsync(playerId, cancellation);
+        return Results.Ok(new LoginResponse(playerId, ticket, expires, NewlyCreated: true));
+    }
+
+    private static async Task<IResult> LoginWithEmailAsync(
+        EmailLoginRequest request, PlayerStore store, SessionTickets tickets, PasswordHasher<string> hasher,
+        BackendOptions options, CancellationToken cancellation)
+    {
+        if (request.TitleId != options.TitleId) return UnknownTitle();
+        if (!IsPlausibleEmail(request.Email) || string.IsNullOrEmpty(request.Password) || request.Password.Length > MaxPassword)
+            return InvalidEmailOrPassword();
+
+        // Telling an unknown address apart from a wrong password is what the game's login panel shows the player.
+        var account = await store.FindByEmailAsync(request.Email!.Trim(), cancellation);
+        if (account is null)
+            return ErrorBody.Result(StatusCodes.Status404NotFound, ErrorCodes.AccountNotFound, "No account has this e-mail address.");
+
+        var verdict = hasher.VerifyHashedPassword(account.PlayerId, account.PasswordHash, request.Password);
+        if (verdict == PasswordVerificationResult.Failed) return InvalidEmailOrPassword();
+        if (verdict == PasswordVerificationResult.SuccessRehashNeeded)
+            await store.UpdatePasswordHashAsync(account.PlayerId, hasher.HashPassword(account.PlayerId, request.Password), cancellation);
+
+        var data = request.IncludeData ? PlayerDataEndpoints.ToResponse(await store.GetDataAsync(account.PlayerId, null, cancellation)) : null;
+        var (ticket, expires) = await tickets.IssueAsync(account.PlayerId, cancellation);
+        return Results.Ok(new LoginResponse(
+            account.PlayerId, ticket, expires, NewlyCreated: false, request.IncludeProfile ? account.DisplayName : null, data));
+    }
+
+    private static async Task<IResult> LoginWithCustomIdAsync(
+        CustomIdLoginRequest request, PlayerStore store, SessionTickets tickets, BackendOptions options, TimeProvider clock,
+        CancellationToken cancellation)
+    {
+        if (request.TitleId != options.TitleId) return UnknownTitle();
+        if (!IsValidCustomId(request.CustomId)) return InvalidCustomId();
+
+        var found = await store.LoginWithCustomIdAsync(
+            request.CustomId!, request.CreateAccount, NewPlayerId(), clock.GetUtcNow().ToUnixTimeMilliseconds(), cancellation);
+        if (found is not { } account)
+            return ErrorBody.Result(StatusCodes.Status404NotFound, ErrorCodes.AccountNotFound, "No account has this custom ID.");
+
+        var (ticket, expires) = await tickets.IssueAsync(account.PlayerId, cancellation);
+        return Results.Ok(new LoginResponse(account.PlayerId, ticket, expires, account.Created));
+    }
+
+    private static async Task<IResult> LinkCustomIdAsync(
+        LinkCustomIdRequest request, HttpContext context, PlayerStore store, SessionTickets tickets, CancellationToken cancellation)
+    {
+        var playerId = await tickets.AuthenticateAsync(context.Request, cancellation);
+        if (playerId is null) return PlayerDataEndpoints.NotAuthenticated();
+        if (!IsValidCustomId(request.CustomId)) return InvalidCustomId();
+
+        var outcome = await store.LinkCustomIdAsync(playerId, request.CustomId!, cancellation);
+        return outcome == PlayerStore.LinkOutcome.LinkedToOtherAccount
+            ? ErrorBody.Result(StatusCodes.Status409Conflict, ErrorCodes.CustomIdLinkedToOtherAccount, "Another account already has this custom ID.")
+            : Results.Ok(new { });
+    }
+
+    /// <summary>
+    /// 64 bits from the cryptographic source as 16 hex digits: the game derives its custom ID from the
+    /// player identifier, so it must not be guessable.
+    /// </summary>
+    private static string NewPlayerId() => RandomNumberGenerator.GetHexString(16);
+
+    // The game checks addresses against its own pattern before sending; the service only refuses what
+    // can never be an address, and stores the rest as given.
+    private static bool IsPlausibleEmail(string? email)
+    {
+        if (email is null) return false;
+        var trimmed = email.Trim();
+        var at = trimmed.LastIndexOf('@');
+        return trimmed.Length <= MaxEmail && at > 0 && at < trimmed.Length - 1 && !trimmed.Any(char.IsControl);
+    }
+
+    private static bool IsValidCustomId(string? customId) =>
+        customId is { Length: > 0 and <= MaxCustomId } && !customId.Any(char.IsControl);
+
+    private static IResult Invalid(string text) => ErrorBody.Result(StatusCodes.Status400BadRequest, ErrorCodes.InvalidInput, text);
+
+    private static IResult InvalidCustomId() => Invalid($"The custom ID needs 1 to {MaxCustomId} characters.");
+
+    private static IResult UnknownTitle() =>
+        ErrorBody.Result(StatusCodes.Status400BadRequest, ErrorCodes.UnknownTitle, "This service does not serve that title.");
+
+    private static IResult InvalidEmailOrPassword() =>
+        ErrorBody.Result(StatusCodes.Status401Unauthorized, ErrorCodes.InvalidEmailOrPassword, "Invalid e-mail address or password.");
+}

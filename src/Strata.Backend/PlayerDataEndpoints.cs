@@ -1,0 +1,73 @@
+using Strata.Backend.Storage;
+
+namespace Strata.Backend;
+
+/// <summary>The logged-in player's key/value data: updated key by key, read whole or by keys.</summary>
+internal static class PlayerDataEndpoints
+{
+    public sealed record UpdateDataRequest(Dictionary<string, string?>? Data);
+
+    public sealed record DataValue(string Value, DateTimeOffset LastUpdated);
+
+    public sealed record DataResponse(IReadOnlyDictionary<string, DataValue> Data);
+
+    public static void Map(IEndpointRouteBuilder routes)
+    {
+        var data = routes.MapGroup("/v1/player/data");
+        data.MapGet("", GetAsync);
+        data.MapPost("", UpdateAsync);
+    }
+
+    private static async Task<IResult> UpdateAsync(
+        UpdateDataRequest request, HttpContext context, PlayerStore store, SessionTickets tickets, BackendOptions options,
+        TimeProvider clock, CancellationToken cancellation)
+    {
+        var playerId = await tickets.AuthenticateAsync(context.Request, cancellation);
+        if (playerId is null) return NotAuthenticated();
+        if (request.Data is null)
+            return ErrorBody.Result(StatusCodes.Status400BadRequest, ErrorCodes.InvalidInput, "The body needs a \"data\" object.");
+        if (request.Data.Count > options.MaxKeysPerUpdate)
+            return TooLarge($"At most {options.MaxKeysPerUpdate} keys per update.");
+
+        var values = new Dictionary<string, string>(request.Data.Count, StringComparer.Ordinal);
+        foreach (var (key, value) in request.Data)
+        {
+            if (key.Length == 0 || value is null)
+                return ErrorBody.Result(StatusCodes.Status400BadRequest, ErrorCodes.InvalidInput, "Keys must be non-empty and values text.");
+            if (key.Length > options.MaxKeyLength) return TooLarge($"Keys have at most {options.MaxKeyLength} characters.");
+            if (value.Length > options.MaxValueLength) return TooLarge($"Values have at most {options.MaxValueLength} characters.");
+            values[key] = value;
+        }
+
+        if (values.Count > 0 &&
+            !await store.UpdateDataAsync(playerId, values, clock.GetUtcNow().ToUnixTimeMilliseconds(), options.MaxKeysPerPlayer, cancellation))
+            return TooLarge($"A player keeps at most {options.MaxKeysPerPlayer} keys.");
+        return Results.Ok(new { });
+    }
+
+    private static async Task<IResult> GetAsync(
+        string[]? keys, HttpContext context, PlayerStore store, SessionTickets tickets, BackendOptions options, CancellationToken cancellation)
+    {
+        var playerId = await tickets.AuthenticateAsync(context.Request, cancellation);
+        if (playerId is null) return NotAuthenticated();
+        if (keys?.Length > options.MaxKeysPerPlayer)
+            return TooLarge($"At most {options.MaxKeysPerPlayer} keys per request.");
+
+        var rows = await store.GetDataAsync(playerId, keys is { Length: > 0 } ? keys : null, cancellation);
+        return Results.Ok(new DataResponse(ToResponse(rows)));
+    }
+
+    public static IReadOnlyDictionary<string, DataValue> ToResponse(IReadOnlyList<PlayerStore.StoredValue> rows)
+    {
+        var data = new Dictionary<string, DataValue>(rows.Count, StringComparer.Ordinal);
+        foreach (var row in rows)
+            data[row.DataKey] = new DataValue(row.DataValue, DateTimeOffset.FromUnixTimeMilliseconds(row.UpdatedAt));
+        return data;
+    }
+
+    public static IResult NotAuthenticated() =>
+        ErrorBody.Result(StatusCodes.Status401Unauthorized, ErrorCodes.NotAuthenticated, "Missing, unknown or expired session ticket.");
+
+    private static IResult TooLarge(string text) =>
+        ErrorBody.Result(StatusCodes.Status413PayloadTooLarge, ErrorCodes.PayloadTooLarge, text);
+}

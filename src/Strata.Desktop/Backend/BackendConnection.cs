@@ -1,0 +1,56 @@
+using Strata.Backend;
+using Strata.Engine.Backend;
+using Strata.Engine.Platform;
+
+namespace Strata.Desktop.Backend;
+
+/// <summary>
+/// The game's backend as the "--backend" option picks it: by default the service runs inside the game on
+/// loopback with its database in the data directory; "off" plays without one; a URL names a deployed service.
+/// </summary>
+public sealed class BackendConnection : IAsyncDisposable
+{
+    public const string OffValue = "off";
+
+    private readonly Task<EmbeddedBackend>? embedded;
+
+    private BackendConnection(BackendClient client, Task<EmbeddedBackend>? embedded)
+    {
+        Client = client;
+        this.embedded = embedded;
+    }
+
+    public BackendClient Client { get; }
+
+    /// <summary>Returns at once; an embedded service finishes starting in the background while the first frames run.</summary>
+    /// <exception cref="ArgumentException">The option is neither "off" nor an http or https URL.</exception>
+    public static BackendConnection Open(string? backendOption, string dataDirectory, string titleId, MainThreadQueue mainThread)
+    {
+        if (backendOption is null)
+        {
+            var embedded = EmbeddedBackend.StartAsync(dataDirectory, titleId);
+            var address = embedded.ContinueWith(started => started.Result.BaseUrl, TaskScheduler.Default);
+            return new BackendConnection(new BackendClient(address, titleId, mainThread, BackendClient.DefaultTimeout), embedded);
+        }
+        if (string.Equals(backendOption, OffValue, StringComparison.OrdinalIgnoreCase))
+            return new BackendConnection(BackendClient.Offline(mainThread), null);
+        if (Uri.TryCreate(backendOption, UriKind.Absolute, out var url) && (url.Scheme == Uri.UriSchemeHttp || url.Scheme == Uri.UriSchemeHttps))
+            return new BackendConnection(new BackendClient(Task.FromResult(url), titleId, mainThread, BackendClient.DefaultTimeout), null);
+        throw new ArgumentException($"--backend takes \"{OffValue}\" or an http(s) URL, not \"{backendOption}\".", nameof(backendOption));
+    }
+
+    /// <summary>Stops the embedded service, if it is running; a call still in flight then fails with the network error.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        Client.Dispose();
+        if (embedded is null) return;
+        try
+        {
+            await (await embedded).DisposeAsync();
+        }
+        catch (Exception) when (embedded.IsFaulted)
+        {
+            // It never started; every call has already reported why.
+        }
+    }
+}

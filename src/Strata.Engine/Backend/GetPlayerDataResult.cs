@@ -1,0 +1,3 @@
+namespace Strata.Engine.Backend;
+
+public sealed record GetPlayerDataResult(IReadOnlyDictionary<string, PlayerDataValue> Data);

@@ -1,0 +1,14 @@
+namespace Strata.Engine.Backend;
+
+public sealed record LoginWithEmailRequest
+{
+    public required string Email { get; init; }
+
+    public required string Password { get; init; }
+
+    /// <summary>Return the profile's display name with the result.</summary>
+    public bool IncludeProfile { get; init; }
+
+    /// <summary>Return the player's key/value data with the result.</summary>
+    public bool IncludePlayerData { get; init; }
+}

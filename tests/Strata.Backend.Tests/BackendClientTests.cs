@@ -1,0 +1,160 @@
+using System.Net;
+using System.Net.Sockets;
+using Strata.Engine.Backend;
+using Strata.Engine.Platform;
+
+namespace Strata.Backend.Tests;
+
+/// <summary>
+/// The game's client against the embedded service. The test thread plays the main thread: it pumps the
+/// queue the way the frame loop does, and every callback must arrive there and only there.
+/// </summary>
+public sealed class BackendClientTests(EmbeddedService service) : IClassFixture<EmbeddedService>
+{
+    private readonly MainThreadQueue frames = new();
+    private readonly int mainThread = Environment.CurrentManagedThreadId;
+
+    [Fact]
+    public void Account_and_data_calls_answer_on_the_main_thread_at_a_frame()
+    {
+        using var client = Client(service.Backend.BaseUrl);
+        var email = BackendServer.NewEmail();
+
+        var registered = Call<LoginResult>((ok, fail) =>
+            client.Register(new RegisterRequest { DisplayName = "Digger", Email = email, Password = "secret1" }, ok, fail),
+            () => Assert.False(client.IsLoggedIn));
+        Assert.True(client.IsLoggedIn);
+        var customId = registered.PlayerId + "Tavrune";
+        Call((ok, fail) => client.LinkCustomId(new LinkCustomIdRequest { CustomId = customId }, ok, fail));
+        Call((ok, fail) => client.UpdatePlayerData(new UpdatePlayerDataRequest
+        {
+            Data = new Dictionary<string, string> { ["money"] = "300", ["MaxFt"] = "-57" },
+        }, ok, fail));
+        var some = Call<GetPlayerDataResult>((ok, fail) => client.GetPlayerData(new GetPlayerDataRequest { Keys = ["MaxFt"] }, ok, fail));
+        Assert.Equal(["MaxFt"], some.Data.Keys);
+        Assert.Equal("-57", some.Data["MaxFt"].Value);
+
+        using var secondDevice = Client(service.Backend.BaseUrl);
+        var login = Call<LoginResult>((ok, fail) => secondDevice.LoginWithEmail(
+            new LoginWithEmailRequest { Email = email, Password = "secret1", IncludeProfile = true, IncludePlayerData = true }, ok, fail));
+        var all = Call<GetPlayerDataResult>((ok, fail) => secondDevice.GetPlayerData(new GetPlayerDataRequest(), ok, fail));
+        Assert.Equal((registered.PlayerId, "Digger"), (login.PlayerId, login.DisplayName));
+        Assert.Equal("300", all.Data["money"].Value);
+        Assert.Equal("300", login.Data!["money"].Value);
+
+        using var returning = Client(service.Backend.BaseUrl);
+        var silent = Call<LoginResult>((ok, fail) =>
+            returning.LoginWithCustomId(new LoginWithCustomIdRequest { CustomId = customId, CreateAccount = true }, ok, fail));
+        Assert.Equal(registered.PlayerId, silent.PlayerId);
+        Assert.False(silent.NewlyCreated);
+    }
+
+    [Theory]
+    [InlineData("unknown address", 1001)]
+    [InlineData("wrong password", 1142)]
+    public void Service_errors_reach_the_error_callback_with_their_code(string mistake, int code)
+    {
+        using var client = Client(service.Backend.BaseUrl);
+        var email = BackendServer.NewEmail();
+        Call<LoginResult>((ok, fail) => client.Register(new RegisterRequest { DisplayName = "Digger", Email = email, Password = "secret1" }, ok, fail));
+
+        using var other = Client(service.Backend.BaseUrl);
+        var error = Fail<LoginResult>((ok, fail) => other.LoginWithEmail(new LoginWithEmailRequest
+        {
+            Email = mistake == "unknown address" ? BackendServer.NewEmail() : email,
+            Password = mistake == "wrong password" ? "secret2" : "secret1",
+        }, ok, fail));
+
+        Assert.Equal(code, error.Code);
+        Assert.False(other.IsLoggedIn);
+    }
+
+    [Theory]
+    [InlineData("silent server")]
+    [InlineData("stopped server")]
+    [InlineData("service never started")]
+    [InlineData("backend off")]
+    public void An_unreachable_backend_reaches_the_error_callback_with_the_network_code(string situation)
+    {
+        using var silent = new TcpListener(IPAddress.Loopback, 0);
+        silent.Start();
+        using var client = situation switch
+        {
+            // The listener's backlog takes the connection, but nobody ever answers it.
+            "silent server" => new BackendClient(Task.FromResult(new Uri($"http://127.0.0.1:{((IPEndPoint)silent.LocalEndpoint).Port}/")),
+                EmbeddedService.TitleId, frames, TimeSpan.FromMilliseconds(300)),
+            "stopped server" => Client(StoppedServerAddress()),
+            "service never started" => new BackendClient(Task.FromException<Uri>(new IOException("database locked")),
+                EmbeddedService.TitleId, frames, BackendClient.DefaultTimeout),
+            _ => BackendClient.Offline(frames),
+        };
+
+        var error = Fail<LoginResult>((ok, fail) =>
+            client.LoginWithCustomId(new LoginWithCustomIdRequest { CustomId = "xTavrune", CreateAccount = true }, ok, fail));
+
+        Assert.Equal(BackendError.NetworkError, error.Code);
+        Assert.False(client.IsLoggedIn);
+    }
+
+    private Uri StoppedServerAddress()
+    {
+        var folder = Directory.CreateTempSubdirectory("strata-stopped-").FullName;
+        var backend = EmbeddedBackend.StartAsync(folder, EmbeddedService.TitleId).GetAwaiter().GetResult();
+        var address = backend.BaseUrl;
+        backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        Directory.Delete(folder, recursive: true);
+        return address;
+    }
+
+    private BackendClient Client(Uri address) =>
+        new(Task.FromResult(address), EmbeddedService.TitleId, frames, BackendClient.DefaultTimeout);
+
+    private void Call(Action<Action, Action<BackendError>> call) =>
+        Call<bool>((ok, fail) => call(() => ok(true), fail));
+
+    private T Call<T>(Action<Action<T>, Action<BackendError>> call, Action? beforeFirstFrame = null)
+    {
+        var (result, error) = Run(call, beforeFirstFrame);
+        Assert.True(error is null, error?.ToString());
+        return result!;
+    }
+
+    private BackendError Fail<T>(Action<Action<T>, Action<BackendError>> call)
+    {
+        var (_, error) = Run(call, null);
+        Assert.NotNull(error);
+        return error;
+    }
+
+    /// <summary>Makes the call and pumps frames until exactly one of its callbacks has run on this thread.</summary>
+    private (T? Result, BackendError? Error) Run<T>(Action<Action<T>, Action<BackendError>> call, Action? beforeFirstFrame)
+    {
+        var answers = 0;
+        T? result = default;
+        BackendError? error = null;
+        call(value =>
+        {
+            Assert.Equal(mainThread, Environment.CurrentManagedThreadId);
+            result = value;
+            answers++;
+        }, failure =>
+        {
+            Assert.Equal(mainThread, Environment.CurrentManagedThreadId);
+            error = failure;
+            answers++;
+        });
+        Assert.Equal(0, answers);
+        beforeFirstFrame?.Invoke();
+
+        // A generous bound so a hung call fails the test instead of hanging the run.
+        var giveUp = DateTime.UtcNow.AddSeconds(30);
+        while (answers == 0 && DateTime.UtcNow < giveUp)
+        {
+            Thread.Sleep(5);
+            frames.RunPending();
+        }
+        frames.RunPending();
+        Assert.Equal(1, answers);
+        return (result, error);
+    }
+}

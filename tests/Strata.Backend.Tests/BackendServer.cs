@@ -1,0 +1,130 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.DependencyInjection;
+using System.Net.Http.Headers;
+using System.Net.Http.Json;
+using System.Text;
+using System.Text.Json;
+
+namespace Strata.Backend.Tests;
+
+/// <summary>The real service on 127.0.0.1 with a port of its own, over SQLite in a temporary folder or the test PostgreSQL.</summary>
+internal sealed class BackendServer : IAsyncDisposable
+{
+    public const string Sqlite = "sqlite";
+    public const string Postgres = "postgres";
+    public const string TitleId = "strata-test";
+    public static readonly DateTimeOffset ClockStart = new(2031, 5, 1, 12, 0, 0, TimeSpan.Zero);
+
+    private readonly WebApplication app;
+    private readonly string? folder;
+
+    private BackendServer(WebApplication app, string? folder, string? sqliteFile, ManualClock clock)
+    {
+        this.app = app;
+        this.folder = folder;
+        SqliteFile = sqliteFile;
+        Clock = clock;
+        Http = new HttpClient { BaseAddress = new Uri(app.Urls.First()) };
+    }
+
+    public HttpClient Http { get; }
+
+    public ManualClock Clock { get; }
+
+    /// <summary>The SQLite database file, for tests that look at what is stored; null on PostgreSQL.</summary>
+    public string? SqliteFile { get; }
+
+    /// <summary>The databases to run against: SQLite always, PostgreSQL when STRATA_TEST_POSTGRES names one.</summary>
+    public static TheoryData<string> Databases()
+    {
+        var data = new TheoryData<string> { Sqlite };
+        if (PostgresConnection is not null) data.Add(Postgres);
+        return data;
+    }
+
+    private static string? PostgresConnection =>
+        Environment.GetEnvironmentVariable("STRATA_TEST_POSTGRES") is { Length: > 0 } value ? value : null;
+
+    public static async Task<BackendServer> StartAsync(string database, IReadOnlyDictionary<string, string?>? settings = null)
+    {
+        string? folder = null, file = null;
+        string connection;
+        if (database == Postgres)
+        {
+            connection = PostgresConnection ?? throw new InvalidOperationException("STRATA_TEST_POSTGRES is not set");
+        }
+        else
+        {
+            folder = Directory.CreateTempSubdirectory("strata-backend-").FullName;
+            file = Path.Combine(folder, "players.db");
+            connection = $"Data Source={file}";
+        }
+        var all = new Dictionary<string, string?>
+        {
+            ["Urls"] = "http://127.0.0.1:0",
+            ["Backend:TitleId"] = TitleId,
+            ["Backend:Database"] = connection,
+            ["Backend:AccountPermitLimit"] = "100000",
+            ["Logging:LogLevel:Default"] = "Error",
+        };
+        foreach (var (key, value) in settings ?? new Dictionary<string, string?>())
+            all[key] = value;
+
+        var clock = new ManualClock(ClockStart);
+        var app = BackendApp.Build([], all, AppContext.BaseDirectory, services => services.AddSingleton<TimeProvider>(clock));
+        await app.StartAsync();
+        return new BackendServer(app, folder, file, clock);
+    }
+
+    public static string NewEmail() => $"miner-{Guid.NewGuid():N}@example.com";
+
+    public async Task<Answer> PostAsync(string path, object body, string? ticket = null)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = JsonContent.Create(body) };
+        return await SendAsync(request, ticket);
+    }
+
+    public async Task<Answer> PostRawAsync(string path, string json)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = new StringContent(json, Encoding.UTF8, "application/json") };
+        return await SendAsync(request, null);
+    }
+
+    public async Task<Answer> GetAsync(string path, string? ticket = null)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, path);
+        return await SendAsync(request, ticket);
+    }
+
+    /// <summary>Registers a new account and returns its player identifier and session ticket.</summary>
+    public async Task<(string PlayerId, string Ticket)> RegisterAsync(string? email = null, string password = "secret1", string displayName = "Miner")
+    {
+        var answer = await PostAsync("/v1/accounts/register", new { titleId = TitleId, displayName, email = email ?? NewEmail(), password });
+        Assert.True(answer.Status == System.Net.HttpStatusCode.OK, answer.Body.ToString());
+        return (answer.Text("playerId"), answer.Text("sessionTicket"));
+    }
+
+    public Task<Answer> LoginWithEmailAsync(string email, string password, bool includeProfile = false, bool includeData = false) =>
+        PostAsync("/v1/accounts/login/email", new { titleId = TitleId, email, password, includeProfile, includeData });
+
+    public Task<Answer> LoginWithCustomIdAsync(string customId, bool createAccount) =>
+        PostAsync("/v1/accounts/login/custom-id", new { titleId = TitleId, customId, createAccount });
+
+    public Task<Answer> UpdateDataAsync(string ticket, object data) => PostAsync("/v1/player/data", new { data }, ticket);
+
+    public async ValueTask DisposeAsync()
+    {
+        Http.Dispose();
+        await app.StopAsync();
+        await app.DisposeAsync();
+        if (folder is not null) Directory.Delete(folder, recursive: true);
+    }
+
+    private async Task<Answer> SendAsync(HttpRequestMessage request, string? ticket)
+    {
+        if (ticket is not null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ticket);
+        using var response = await Http.SendAsync(request);
+        var text = await response.Content.ReadAsStringAsync();
+        return new Answer(response.StatusCode, text.Length == 0 ? default : JsonDocument.Parse(text).RootElement.Clone());
+    }
+}

@@ -1,0 +1,97 @@
+using System.Net;
+
+namespace Strata.Backend.Tests;
+
+public sealed class LimitTests(ServerPool pool) : IClassFixture<ServerPool>
+{
+    public static TheoryData<string> Databases => BackendServer.Databases();
+
+    public static TheoryData<string, string> Oversize()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var database in BackendServer.Databases())
+            foreach (var kind in new[] { "body", "value", "key", "keys per update", "keys per player" })
+                data.Add(database, kind);
+        return data;
+    }
+
+    [Theory, MemberData(nameof(Oversize))]
+    public async Task Oversize_data_is_refused_and_nothing_of_it_is_stored(string database, string kind)
+    {
+        var server = await pool.Get(database);
+        var (_, ticket) = await server.RegisterAsync();
+        Dictionary<string, string> Keys(int count, int from = 0) =>
+            Enumerable.Range(from, count).ToDictionary(i => $"key{i}", i => "v");
+
+        if (kind == "keys per player")
+            for (var i = 0; i < 4; i++)
+                Assert.Equal(HttpStatusCode.OK, (await server.UpdateDataAsync(ticket, Keys(32, i * 32))).Status);
+        var refused = kind switch
+        {
+            "body" => new Dictionary<string, string> { ["big"] = new string('x', 70_000) },
+            "value" => new Dictionary<string, string> { ["big"] = new string('x', 4097) },
+            "key" => new Dictionary<string, string> { [new string('k', 65)] = "v" },
+            "keys per update" => Keys(33, 1000),
+            _ => Keys(1, 1000),
+        };
+
+        (await server.UpdateDataAsync(ticket, refused)).AssertError(HttpStatusCode.RequestEntityTooLarge, 1041);
+        var stored = (await server.GetAsync("/v1/player/data", ticket)).Body.GetProperty("data");
+        Assert.Equal(kind == "keys per player" ? 128 : 0, stored.EnumerateObject().Count());
+    }
+
+    [Fact]
+    public async Task Account_calls_from_one_address_are_limited_but_data_calls_are_not()
+    {
+        await using var server = await BackendServer.StartAsync(BackendServer.Sqlite, new Dictionary<string, string?>
+        {
+            ["Backend:AccountPermitLimit"] = "3",
+            ["Backend:AccountWindow"] = "01:00:00",
+        });
+        var email = BackendServer.NewEmail();
+        var (_, ticket) = await server.RegisterAsync(email);
+
+        Assert.Equal(HttpStatusCode.OK, (await server.LoginWithEmailAsync(email, "secret1")).Status);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await server.LoginWithEmailAsync(email, "wrong-1")).Status);
+        (await server.LoginWithEmailAsync(email, "secret1")).AssertError(HttpStatusCode.TooManyRequests, 1040);
+        (await server.LoginWithCustomIdAsync("anyTavrune", createAccount: true)).AssertError(HttpStatusCode.TooManyRequests, 1040);
+        Assert.Equal(HttpStatusCode.OK, (await server.GetAsync("/v1/player/data", ticket)).Status);
+    }
+
+    public static TheoryData<string, string> Injections()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var database in BackendServer.Databases())
+            foreach (var text in new[]
+            {
+                "Robert'); DROP TABLE accounts;--",
+                "' OR '1'='1",
+                "\"; DELETE FROM player_data; --",
+                "x' UNION SELECT password_hash --",
+                "%_\\ $1 @p ?; 😀",
+            })
+                data.Add(database, text);
+        return data;
+    }
+
+    [Theory, MemberData(nameof(Injections))]
+    public async Task Text_that_looks_like_sql_is_stored_and_returned_as_typed(string database, string text)
+    {
+        var server = await pool.Get(database);
+        var email = Guid.NewGuid().ToString("N") + text + "@example.com";
+        var password = text + "pw";
+        var (playerId, ticket) = await server.RegisterAsync(email, password, text);
+        var customId = text + Guid.NewGuid().ToString("N");
+        Assert.Equal(HttpStatusCode.OK, (await server.PostAsync("/v1/accounts/link/custom-id", new { customId }, ticket)).Status);
+        await server.UpdateDataAsync(ticket, new Dictionary<string, string> { [text] = text });
+
+        var login = await server.LoginWithEmailAsync(email, password, includeProfile: true, includeData: true);
+        var byKey = await server.GetAsync("/v1/player/data?keys=" + Uri.EscapeDataString(text), ticket);
+
+        Assert.Equal(playerId, login.Text("playerId"));
+        Assert.Equal(text, login.Text("displayName"));
+        Assert.Equal(text, byKey.Body.GetProperty("data").GetProperty(text).GetProperty("value").GetString());
+        Assert.Equal(playerId, (await server.LoginWithCustomIdAsync(customId, createAccount: false)).Text("playerId"));
+        (await server.LoginWithEmailAsync(email, "' OR '1'='1")).AssertError(HttpStatusCode.Unauthorized, 1142);
+    }
+}
