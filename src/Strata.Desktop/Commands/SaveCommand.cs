@@ -1,0 +1,103 @@
+using System.CommandLine;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Unicode;
+using Strata.Engine.Platform;
+using Strata.Game.Persistence;
+
+namespace Strata.Desktop.Commands;
+
+/// <summary>
+/// "save export FILE" and "save import JSON FILE": a save shown as JSON and a save written from JSON, for players
+/// moving their progress by hand and for support reading a player's file. Both go through the game's own codec
+/// and store, so an import can never produce a file the game would not load.
+/// </summary>
+public static class SaveCommand
+{
+    // A hand-edited save is a few hundred bytes of JSON; a bigger file is a mistake, not a save.
+    private const int MaxJsonBytes = 1024 * 1024;
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        IncludeFields = true,
+        WriteIndented = true,
+        // Display names are often Chinese or Japanese; keep them readable rather than escaped.
+        Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        RespectNullableAnnotations = true,
+        AllowDuplicateProperties = false,
+    };
+
+    public static Command Create()
+    {
+        var exportFile = new Argument<string>("FILE") { Description = "The save file to read." };
+        var export = new Command("export", "Print a save file as JSON.") { exportFile };
+        export.SetAction(result => Export(
+            result.GetRequiredValue(exportFile), result.InvocationConfiguration.Output, result.InvocationConfiguration.Error));
+
+        var importJson = new Argument<string>("JSON") { Description = "A JSON file as \"save export\" prints it." };
+        var importFile = new Argument<string>("FILE") { Description = "The save file to write." };
+        var import = new Command("import", "Write a save file from JSON; the save it replaces is kept as the backup.")
+        {
+            importJson,
+            importFile,
+        };
+        import.SetAction(result => Import(
+            result.GetRequiredValue(importJson), result.GetRequiredValue(importFile), result.InvocationConfiguration.Error));
+
+        return new Command("save", "Read or write the local save file.") { export, import };
+    }
+
+    private static int Export(string path, TextWriter output, TextWriter error)
+    {
+        PlayerData data;
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            data = PlayerDataCodec.Read(file);
+        }
+        catch (Exception ex) when (ex is PlayerDataFormatException or IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"save export: {path} is not a readable save: {ex.Message}");
+            return 1;
+        }
+
+        output.WriteLine(JsonSerializer.Serialize(data, Json));
+        return 0;
+    }
+
+    private static int Import(string jsonPath, string savePath, TextWriter error)
+    {
+        PlayerData data;
+        try
+        {
+            using var file = new FileStream(jsonPath, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (file.Length > MaxJsonBytes)
+            {
+                error.WriteLine($"save import: {jsonPath} is larger than {MaxJsonBytes} bytes");
+                return 1;
+            }
+
+            data = JsonSerializer.Deserialize<PlayerData>(file, Json)
+                ?? throw new JsonException("the document is null");
+        }
+        catch (JsonException ex)
+        {
+            error.WriteLine($"save import: {jsonPath} is not a save record: {ex.Message}");
+            return 1;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"save import: cannot read {jsonPath}: {ex.Message}");
+            return 1;
+        }
+
+        var log = new GameLog();
+        var saved = PlayerDataStore.ForFile(savePath, log).Save(data);
+        // The store speaks through the game's log; here the player is at a terminal, so its lines go there.
+        foreach (var line in log.Lines)
+            error.WriteLine($"save import: {line}");
+        return saved ? 0 : 1;
+    }
+}
