@@ -39,6 +39,12 @@ public sealed class Scene
     /// <summary>Answers of outside services, run on the main thread once per frame before the updates.</summary>
     public MainThreadQueue MainThread { get; } = new();
 
+    /// <summary>The master volume and the backend the scene's audio sources play through.</summary>
+    public Audio.AudioSystem Audio { get; } = new();
+
+    /// <summary>The renderers enabled on active objects, for the host to draw.</summary>
+    public Rendering.RenderRegistry Renderers { get; } = new();
+
     /// <summary>The camera the host draws through and the world converts viewport points with.</summary>
     public Rendering.Camera? MainCamera { get; set; }
 
@@ -98,6 +104,7 @@ public sealed class Scene
         Routines.ResumeFrameWaits();
         Run(animators, static c => c.AnimationUpdate());
         Run(lateUpdaters, static c => c.LateUpdate());
+        Audio.EndFrame();
     }
 
     /// <summary>Tells every active component that the app lost or regained the foreground.</summary>
