@@ -1,0 +1,142 @@
+using System.Text.Json;
+using Strata.Engine;
+using Strata.Engine.Platform;
+
+namespace Strata.Game.Data;
+
+/// <summary>
+/// Every number the game is balanced by, and the four text tables the interface shows. The other components
+/// keep a reference to it and read the tables directly, indexed by grade − 1, ground type − 1 or mineral − 1;
+/// the tables are filled and checked once by <see cref="TuningTables.Load"/> before the scene runs.
+/// </summary>
+public sealed class ConfigManager : Component
+{
+    /// <summary>Battery units per second of drilling [0], walking [1] and flight [2] with a neutral engine.</summary>
+    public float[] defaultBattryCost = [];
+
+    /// <summary>Battery given back when an electric tile is drilled (never above the battery's maximum).</summary>
+    public float electricExplostionRecharge;
+
+    /// <summary>Efficiency rating per engine grade; 100 is neutral, every 100 above it saves a tenth of the battery.</summary>
+    public int[] EngineEfficency = [];
+
+    public int[] BatteryCapacity = [];
+    public int[] SkeletonHp = [];
+
+    /// <summary>Fly strength with an empty load, per thruster grade.</summary>
+    public int[] ThrusterPower = [];
+
+    /// <summary>Pieces of mineral the container holds, per container grade.</summary>
+    public int[] ContainerCapacity = [];
+
+    /// <summary>Shop units (0–5), the depth unit (6), the settings' login label (7) and the revive offer (11, 12).</summary>
+    public string[] componentKeywords = [];
+
+    /// <summary>Equip and buy labels (0, 1), the six component names (2–7) and the teleport's accept label (8).</summary>
+    public string[] ShopKeywords = [];
+
+    /// <summary>The login form's labels and captions (0–5) and the tutorial captions (6–10).</summary>
+    public string[] loginKeywords = [];
+
+    public int[] drillPrice = [];
+    public int[] EnginePrice = [];
+    public int[] BatteryPrice = [];
+    public int[] skeletonPrice = [];
+    public int[] thrusterPrice = [];
+    public int[] containerPrice = [];
+
+    /// <summary>Money paid for one piece of each mineral, by mineral number − 1.</summary>
+    public int[] mineralPrice = [];
+
+    /// <summary>Money for one battery unit [0] and one HP point [1] at the surface stations.</summary>
+    public int[] HPandBatteryPrice = [];
+
+    /// <summary>Container full (0), wrecked (1), battery low (2), hull low (3).</summary>
+    public string[] warningMessages = [];
+
+    /// <summary>World y of the bottom of each depth band, in descending order; below the last one is band 9.</summary>
+    public float[] stoneDepth = [];
+
+    /// <summary>HP lost to needles, gas, fire, blue flame and electric tiles, in that order.</summary>
+    public float[] damages = [];
+
+    /// <summary>Seconds to drill a tile of each ground type before the drill's sharpness is taken off.</summary>
+    public float[] hardness = [];
+
+    /// <summary>Fly strength lost per piece of load, per thruster grade.</summary>
+    public float[] weightOffset = [];
+
+    /// <summary>Seconds each drill grade takes off a tile's hardness.</summary>
+    public float[] DrillSpeed = [];
+
+    /// <summary>World y of each teleport destination, one per offer slot.</summary>
+    public int[] teleportDepth = [];
+
+    public int[] teleportPrice = [];
+
+    /// <summary>Per ground type, the material list the chunks draw each cell from ("material.count|…").</summary>
+    public string[] possibleIndexesForStoneType = [];
+
+    /// <summary>Where the language files are read from; tests point it at their own folder.</summary>
+    public TextResources Resources = new(TextResources.DefaultRoot);
+
+    /// <summary>
+    /// Loads language 1 English, 2 simplified Chinese, 3 traditional Chinese or 4 Japanese into the text tables;
+    /// any other number leaves them as they are. A file that cannot be used throws
+    /// <see cref="InvalidDataException"/>; see <see cref="loadfile"/> for what the tables hold then.
+    /// </summary>
+    public void setLanguage(int index)
+    {
+        var filename = index switch
+        {
+            1 => "English",
+            2 => "Chinese",
+            3 => "ChineseT",
+            4 => "Japanese",
+            _ => null,
+        };
+        if (filename is null) return;
+        loadfile(filename);
+    }
+
+    /// <summary>
+    /// Overwrites the text tables, in table order, with the file's texts taken by position: the "index" the
+    /// translators wrote is only for their own reference. A missing or unreadable file changes nothing; a short
+    /// one fills what it can before it throws, so at worst a few labels stay in the previous language.
+    /// </summary>
+    private void loadfile(string filename)
+    {
+        var name = "Json/" + filename;
+        var text = Resources.Load(name) ?? throw new InvalidDataException($"The language file {name} is missing.");
+        LanguageArrary[] entries;
+        try
+        {
+            entries = JsonHelper.FromJson<LanguageArrary>(text);
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"The language file {name} is not a list of texts: {e.Message}", e);
+        }
+
+        var position = 0;
+        position = CopyTexts(componentKeywords, entries, position, name);
+        position = CopyTexts(ShopKeywords, entries, position, name);
+        position = CopyTexts(warningMessages, entries, position, name);
+        CopyTexts(loginKeywords, entries, position, name);
+    }
+
+    private int CopyTexts(string[] table, LanguageArrary[] entries, int position, string name)
+    {
+        for (var q = 0; q < table.Length; q++, position++)
+        {
+            if (position >= entries.Length)
+            {
+                var needed = componentKeywords.Length + ShopKeywords.Length + warningMessages.Length + loginKeywords.Length;
+                throw new InvalidDataException(
+                    $"The language file {name} holds {entries.Length} texts; the text tables need {needed}. Entry {position} is out of range.");
+            }
+            table[q] = entries[position].message;
+        }
+        return position;
+    }
+}

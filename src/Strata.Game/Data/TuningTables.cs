@@ -1,0 +1,182 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Strata.Game.Data;
+
+/// <summary>
+/// Fills <see cref="ConfigManager"/> from the tuning file that ships with the game and refuses to start with
+/// tables the game would read past the end of: the readers index them directly, so a short table would
+/// otherwise surface as a crash deep into a run.
+/// </summary>
+public static class TuningTables
+{
+    public const string ResourceName = "Tuning/Tables";
+
+    // The shortest text tables the interface reads, and the size the scene gives them.
+    public const int ComponentKeywordCount = 13;
+    public const int ShopKeywordCount = 9;
+    public const int WarningMessageCount = 4;
+    public const int LoginKeywordCount = 11;
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        // A misspelt table name must not leave the real table empty without a word.
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        RespectNullableAnnotations = true,
+    };
+
+    /// <summary>
+    /// Reads the tuning file through the component's resources, gives the text tables the English texts the
+    /// scene starts with, and validates the lot. Throws <see cref="InvalidDataException"/> naming the problem.
+    /// </summary>
+    public static void Load(ConfigManager config)
+    {
+        var text = config.Resources.Load(ResourceName)
+            ?? throw new InvalidDataException($"The tuning file {ResourceName} is missing.");
+        Fill(config, text);
+        config.componentKeywords = new string[ComponentKeywordCount];
+        config.ShopKeywords = new string[ShopKeywordCount];
+        config.warningMessages = new string[WarningMessageCount];
+        config.loginKeywords = new string[LoginKeywordCount];
+        // The scene's own texts are the English file's, so they are written in one place only.
+        config.setLanguage(1);
+        Validate(config);
+    }
+
+    /// <summary>Copies every numeric table and the material lists from the tuning file's text.</summary>
+    public static void Fill(ConfigManager config, string json)
+    {
+        TuningFile file;
+        try
+        {
+            file = JsonSerializer.Deserialize<TuningFile>(json, Options)
+                ?? throw new InvalidDataException($"The tuning file {ResourceName} is empty.");
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"The tuning file {ResourceName} cannot be read: {e.Message}", e);
+        }
+
+        config.defaultBattryCost = file.defaultBattryCost;
+        config.electricExplostionRecharge = file.electricExplostionRecharge;
+        config.EngineEfficency = file.EngineEfficency;
+        config.BatteryCapacity = file.BatteryCapacity;
+        config.SkeletonHp = file.SkeletonHp;
+        config.ThrusterPower = file.ThrusterPower;
+        config.ContainerCapacity = file.ContainerCapacity;
+        config.drillPrice = file.drillPrice;
+        config.EnginePrice = file.EnginePrice;
+        config.BatteryPrice = file.BatteryPrice;
+        config.skeletonPrice = file.skeletonPrice;
+        config.thrusterPrice = file.thrusterPrice;
+        config.containerPrice = file.containerPrice;
+        config.mineralPrice = file.mineralPrice;
+        config.HPandBatteryPrice = file.HPandBatteryPrice;
+        config.stoneDepth = file.stoneDepth;
+        config.damages = file.damages;
+        config.hardness = file.hardness;
+        config.weightOffset = file.weightOffset;
+        config.DrillSpeed = file.DrillSpeed;
+        config.teleportDepth = file.teleportDepth;
+        config.teleportPrice = file.teleportPrice;
+        config.possibleIndexesForStoneType = file.possibleIndexesForStoneType;
+    }
+
+    /// <summary>
+    /// Throws <see cref="InvalidDataException"/> for the first table shorter (or, for the depth bands, longer)
+    /// than its readers need; the message names the table, its length and the length needed.
+    /// </summary>
+    public static void Validate(ConfigManager config)
+    {
+        AtLeast(nameof(config.defaultBattryCost), config.defaultBattryCost.Length, 3, "drilling, walking and flight");
+
+        Grades(nameof(config.DrillSpeed), config.DrillSpeed.Length, "drill",
+            (nameof(config.drillPrice), config.drillPrice.Length));
+        Grades(nameof(config.EngineEfficency), config.EngineEfficency.Length, "engine",
+            (nameof(config.EnginePrice), config.EnginePrice.Length));
+        Grades(nameof(config.BatteryCapacity), config.BatteryCapacity.Length, "battery",
+            (nameof(config.BatteryPrice), config.BatteryPrice.Length));
+        Grades(nameof(config.SkeletonHp), config.SkeletonHp.Length, "skeleton",
+            (nameof(config.skeletonPrice), config.skeletonPrice.Length));
+        Grades(nameof(config.ThrusterPower), config.ThrusterPower.Length, "thruster",
+            (nameof(config.thrusterPrice), config.thrusterPrice.Length),
+            (nameof(config.weightOffset), config.weightOffset.Length));
+        Grades(nameof(config.ContainerCapacity), config.ContainerCapacity.Length, "container",
+            (nameof(config.containerPrice), config.containerPrice.Length));
+
+        AtLeast(nameof(config.componentKeywords), config.componentKeywords.Length, ComponentKeywordCount, "shop units, depth unit, login and revive labels");
+        AtLeast(nameof(config.ShopKeywords), config.ShopKeywords.Length, ShopKeywordCount, "shop labels, component names and the teleport label");
+        AtLeast(nameof(config.warningMessages), config.warningMessages.Length, WarningMessageCount, "one per warning");
+        AtLeast(nameof(config.loginKeywords), config.loginKeywords.Length, LoginKeywordCount, "login labels and tutorial captions");
+
+        AtLeast(nameof(config.mineralPrice), config.mineralPrice.Length, 9, "one per mineral");
+        AtLeast(nameof(config.HPandBatteryPrice), config.HPandBatteryPrice.Length, 2, "battery unit and HP point");
+        AtLeast(nameof(config.damages), config.damages.Length, 5, "needles, gas, fire, blue flame and electric");
+        AtLeast(nameof(config.hardness), config.hardness.Length, 9, "one per ground type");
+        AtLeast(nameof(config.possibleIndexesForStoneType), config.possibleIndexesForStoneType.Length, 9, "one per ground type");
+        AtLeast(nameof(config.teleportPrice), config.teleportPrice.Length, config.teleportDepth.Length, "one per teleport destination");
+
+        if (config.stoneDepth.Length > 9)
+        {
+            throw new InvalidDataException(
+                $"The tuning table stoneDepth has {config.stoneDepth.Length} entries but takes at most 9 (eight band bottoms give the nine ground types).");
+        }
+        for (var i = 1; i < config.stoneDepth.Length; i++)
+        {
+            // The band search stops at the first bottom the height is above, so a band out of order is never reached.
+            if (config.stoneDepth[i] >= config.stoneDepth[i - 1])
+                throw new InvalidDataException($"The tuning table stoneDepth must descend, but entry {i} ({config.stoneDepth[i]}) is not below entry {i - 1} ({config.stoneDepth[i - 1]}).");
+        }
+
+        for (var i = 0; i < 2; i++)
+        {
+            // A station sells as many units as the balance has money, one unit per unit of money, so any dearer
+            // unit would leave the player in debt after a full recharge or repair.
+            if (config.HPandBatteryPrice[i] > 1)
+                throw new InvalidDataException($"The tuning table HPandBatteryPrice has {config.HPandBatteryPrice[i]} at entry {i}; the stations need a unit price of at most 1.");
+        }
+    }
+
+    private static void Grades(string statTable, int grades, string component, params (string Name, int Length)[] perGrade)
+    {
+        AtLeast(statTable, grades, 1, $"at least one {component} grade");
+        foreach (var (name, length) in perGrade)
+            AtLeast(name, length, grades, $"one per {component} grade, as {statTable}");
+    }
+
+    private static void AtLeast(string table, int length, int needed, string why)
+    {
+        if (length < needed)
+            throw new InvalidDataException($"The tuning table {table} has {length} entries but needs at least {needed} ({why}).");
+    }
+
+    // The file's members carry the tables' own names, so a table reads the same in the file and in the code.
+    private sealed class TuningFile
+    {
+        public required float[] defaultBattryCost { get; init; }
+        public required float electricExplostionRecharge { get; init; }
+        public required int[] EngineEfficency { get; init; }
+        public required int[] BatteryCapacity { get; init; }
+        public required int[] SkeletonHp { get; init; }
+        public required int[] ThrusterPower { get; init; }
+        public required int[] ContainerCapacity { get; init; }
+        public required int[] drillPrice { get; init; }
+        public required int[] EnginePrice { get; init; }
+        public required int[] BatteryPrice { get; init; }
+        public required int[] skeletonPrice { get; init; }
+        public required int[] thrusterPrice { get; init; }
+        public required int[] containerPrice { get; init; }
+        public required int[] mineralPrice { get; init; }
+        public required int[] HPandBatteryPrice { get; init; }
+        public required float[] stoneDepth { get; init; }
+        public required float[] damages { get; init; }
+        public required float[] hardness { get; init; }
+        public required float[] weightOffset { get; init; }
+        public required float[] DrillSpeed { get; init; }
+        public required int[] teleportDepth { get; init; }
+        public required int[] teleportPrice { get; init; }
+        public required string[] possibleIndexesForStoneType { get; init; }
+    }
+}
