@@ -1,11 +1,222 @@
+using System.Numerics;
+
 namespace Strata.Engine.UI;
 
-/// <summary>The scene's interface tree. (Placeholder until the UI tree lands.)</summary>
+/// <summary>
+/// The scene's interface: a portrait canvas of 1080 × 1920 units under <see cref="Canvas"/>, scaled to the
+/// window so that all of it stays visible, the pointer and keyboard <see cref="Input"/>, and the routing of
+/// pointer gestures to the elements (see docs/engine-ui.md). Once per frame, before the updates, the canvas
+/// is placed on the camera's view and the queued input is applied.
+/// </summary>
 public sealed class UiRoot
 {
+    public const float ReferenceWidth = 1080f;
+    public const float ReferenceHeight = 1920f;
+
+    /// <summary>How far, in canvas units, the pointer must travel from its press before the gesture is a drag.</summary>
+    public const float DragThreshold = 10f;
+
     private readonly Scene scene;
+    private readonly PointerEventData eventData = new();
+    private UiElement? gestureTarget;
+    private Vector2 pressPoint;
+    private bool dragging;
 
-    internal UiRoot(Scene scene) => this.scene = scene;
+    internal UiRoot(Scene scene)
+    {
+        this.scene = scene;
+        Canvas = scene.CreateObject("Canvas");
+    }
 
-    internal void ProcessInput() => _ = scene;
+    public Input Input { get; } = new();
+
+    /// <summary>
+    /// The root of the interface tree. Its position and scale are managed here: they put the canvas on the
+    /// camera's view, so an element's world position is where it shows in the world.
+    /// </summary>
+    public GameObject Canvas { get; }
+
+    public UiInputField? FocusedField { get; private set; }
+
+    /// <summary>Window pixels per canvas unit: the smaller of the two ratios, so neither edge is cut off.</summary>
+    public float ScaleFactor => MathF.Min(Input.ScreenSize.X / ReferenceWidth, Input.ScreenSize.Y / ReferenceHeight);
+
+    public Vector2 PointerCanvasPosition => ScreenToCanvas(Input.PointerPosition);
+
+    /// <summary>The pointer's point on the canvas plane, in world units.</summary>
+    public Vector3 PointerWorldPosition => CanvasToWorld(PointerCanvasPosition);
+
+    /// <summary>A window pixel (y down from the top) to canvas units (origin at the centre, y up).</summary>
+    public Vector2 ScreenToCanvas(Vector2 pixel)
+    {
+        var s = ScaleFactor;
+        var half = Input.ScreenSize * 0.5f;
+        return new Vector2((pixel.X - half.X) / s, (half.Y - pixel.Y) / s);
+    }
+
+    public Vector2 CanvasToScreen(Vector2 canvas)
+    {
+        var s = ScaleFactor;
+        var half = Input.ScreenSize * 0.5f;
+        return new Vector2(half.X + canvas.X * s, half.Y - canvas.Y * s);
+    }
+
+    public Vector3 CanvasToWorld(Vector2 canvas) => Canvas.Position + Canvas.LossyScale * new Vector3(canvas, 0f);
+
+    /// <summary>The topmost visible element that catches the pointer at a canvas point, or null.</summary>
+    public UiElement? Raycast(Vector2 canvasPoint) =>
+        Canvas.ActiveInHierarchy ? RaycastIn(Canvas, Vector2.Zero, Vector2.One, canvasPoint) : null;
+
+    /// <summary>Gives the keyboard to a field, or to nobody.</summary>
+    public void Focus(UiInputField? field)
+    {
+        if (FocusedField == field) return;
+        FocusedField = field;
+        field?.BeginEditing();
+    }
+
+    internal void ProcessInput()
+    {
+        PlaceCanvas();
+        if (FocusedField is { IsActiveAndEnabled: false }) FocusedField = null;
+        Input.Apply(this);
+    }
+
+    internal void PointerDown()
+    {
+        var point = PointerCanvasPosition;
+        var hit = Raycast(point);
+        var target = hit is null ? null : HandlerFor(hit);
+        if (FocusedField is not null && target != FocusedField) Focus(null);
+        gestureTarget = target;
+        pressPoint = point;
+        dragging = false;
+        if (target is not null) Raise(target, point, static (e, d) => e.RaisePressed(d));
+    }
+
+    internal void PointerMoved()
+    {
+        if (!Input.IsPointerDown || gestureTarget is not { IsActiveAndEnabled: true } target) return;
+        var point = PointerCanvasPosition;
+        if (!dragging && Vector2.Distance(point, pressPoint) < DragThreshold) return;
+        dragging = true;
+        Raise(target, point, static (e, d) => e.RaiseDragged(d));
+    }
+
+    internal void PointerUp()
+    {
+        var target = gestureTarget;
+        gestureTarget = null;
+        if (target is null) return;
+        if (!target.IsActiveAndEnabled)
+        {
+            if (target is UiButton button) button.IsPressed = false;
+            return;
+        }
+        var point = PointerCanvasPosition;
+        Raise(target, point, static (e, d) => e.RaiseReleased(d));
+        if (dragging || !target.IsActiveAndEnabled) return;
+        var hit = Raycast(point);
+        if (hit is not null && HandlerFor(hit) == target) Raise(target, point, static (e, d) => e.RaiseClicked(d));
+    }
+
+    internal void KeyPressed(Key key) => FocusedField?.PressKey(key);
+
+    internal void Typed(char character) => FocusedField?.Type(character);
+
+    internal void Pasted(string text) => FocusedField?.Paste(text);
+
+    /// <summary>An object's pivot point in canvas units and its accumulated scale, from the canvas down.</summary>
+    internal static void CanvasTransform(GameObject obj, GameObject canvas, out Vector2 position, out Vector2 scale)
+    {
+        var local = obj.LocalPosition;
+        var localScale = obj.LocalScale;
+        if (obj == canvas)
+        {
+            position = Vector2.Zero;
+            scale = Vector2.One;
+            return;
+        }
+        if (obj.Parent is null)
+        {
+            position = new Vector2(local.X, local.Y);
+            scale = new Vector2(localScale.X, localScale.Y);
+            return;
+        }
+        CanvasTransform(obj.Parent, canvas, out var parentPosition, out var parentScale);
+        position = parentPosition + parentScale * new Vector2(local.X, local.Y);
+        scale = parentScale * new Vector2(localScale.X, localScale.Y);
+    }
+
+    /// <summary>
+    /// The canvas stands where the camera looks, one canvas unit as wide as the window pixels it covers,
+    /// so the pointer's world position and the elements' world positions agree with the picture. The
+    /// camera's place from the end of the last frame is the one the player saw when touching.
+    /// </summary>
+    private void PlaceCanvas()
+    {
+        var position = Vector3.Zero;
+        var unit = 1f;
+        if (scene.MainCamera is { } camera)
+        {
+            var size = Input.ScreenSize;
+            var centre = camera.ScreenToWorld(size * 0.5f, size);
+            position = new Vector3(centre, camera.GameObject.Position.Z);
+            unit = camera.View.Height / size.Y * ScaleFactor;
+        }
+        if (Canvas.LocalPosition != position) Canvas.LocalPosition = position;
+        var scale = new Vector3(unit, unit, 1f);
+        if (Canvas.LocalScale != scale) Canvas.LocalScale = scale;
+    }
+
+    /// <summary>Children draw over their parent and later siblings over earlier ones, so they are tried first.</summary>
+    private static UiElement? RaycastIn(GameObject obj, Vector2 position, Vector2 scale, Vector2 point)
+    {
+        for (var i = obj.ChildCount - 1; i >= 0; i--)
+        {
+            var child = obj.GetChild(i);
+            if (!child.ActiveSelf) continue;
+            var local = child.LocalPosition;
+            var localScale = child.LocalScale;
+            var hit = RaycastIn(child, position + scale * new Vector2(local.X, local.Y), scale * new Vector2(localScale.X, localScale.Y), point);
+            if (hit is not null) return hit;
+        }
+        var components = obj.Components;
+        for (var i = components.Count - 1; i >= 0; i--)
+        {
+            if (components[i] is not UiElement { Enabled: true, RaycastTarget: true } element) continue;
+            if (CanvasRect.FromPivot(position, element.Size * scale, element.Pivot).Contains(point)) return element;
+        }
+        return null;
+    }
+
+    /// <summary>A press on a label or an icon belongs to the nearest element above it that listens to the pointer.</summary>
+    private UiElement? HandlerFor(UiElement hit)
+    {
+        for (var obj = hit.GameObject; obj is not null && obj != Canvas; obj = obj.Parent)
+        {
+            var components = obj.Components;
+            for (var i = components.Count - 1; i >= 0; i--)
+                if (components[i] is UiElement { Enabled: true, HandlesPointer: true } element) return element;
+        }
+        return null;
+    }
+
+    private void Raise(UiElement target, Vector2 point, Action<UiElement, PointerEventData> raise)
+    {
+        eventData.Target = target;
+        eventData.ScreenPosition = Input.PointerPosition;
+        eventData.CanvasPosition = point;
+        eventData.WorldPosition = CanvasToWorld(point);
+        eventData.PressCanvasPosition = pressPoint;
+        eventData.IsDragging = dragging;
+        try
+        {
+            raise(target, eventData);
+        }
+        catch (Exception ex)
+        {
+            scene.ReportException(ex, target);
+        }
+    }
 }

@@ -1,0 +1,10 @@
+namespace Strata.Engine.UI;
+
+/// <summary>The edge a bar's fill grows from, and the way it grows.</summary>
+public enum BarDirection
+{
+    LeftToRight,
+    RightToLeft,
+    BottomToTop,
+    TopToBottom,
+}
