@@ -1,1 +1,14 @@
-﻿Console.WriteLine("Hello, World!");
+using Strata.Desktop.Commands;
+using Strata.Desktop.Hosting;
+
+namespace Strata.Desktop;
+
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        var root = HostCommandLine.Create(options => HostLauncher.Run(options, GameSetup.Build));
+        root.Add(SaveCommand.Create());
+        return root.Parse(args).Invoke();
+    }
+}

@@ -1,0 +1,26 @@
+using Strata.Desktop.Hosting;
+using Strata.Game.Scene;
+
+namespace Strata.Desktop;
+
+/// <summary>Fills the session's scene with the game, mapping the host's options onto the game's own.</summary>
+public static class GameSetup
+{
+    public static void Build(HostSession session)
+    {
+        var game = GameSceneBuilder.Build(session.Scene, new GameSceneOptions { DemoDescent = session.Options.DemoDescent });
+        var world = game.World;
+        session.Dump.Add("world", () => new
+        {
+            chunksGenerated = world.ChunksGenerated,
+            chunksKnown = world.data.Count,
+            chunksPlaced = world.ChunksPlaced,
+            chunksActive = world.activeIndexes.Count,
+            poolSize = world.TilesMade,
+            poolIdle = world.inactivePool.Count,
+            deepestBandSeen = world.DeepestBandSeen,
+        });
+        session.Dump.Add("camera", () => new { x = game.Camera.GameObject.Position.X, y = game.Camera.GameObject.Position.Y });
+        session.Dump.Add("mecha", () => new { x = game.Mecha.GameObject.Position.X, y = game.Mecha.GameObject.Position.Y });
+    }
+}

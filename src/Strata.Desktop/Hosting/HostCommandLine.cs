@@ -1,0 +1,115 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Strata.Desktop.Hosting;
+
+/// <summary>The game's command line: every option the player, the tests and scripted runs use.</summary>
+public static class HostCommandLine
+{
+    /// <summary>The root command; <paramref name="run"/> receives the parsed options and returns the exit code.</summary>
+    public static RootCommand Create(Func<HostOptions, int> run)
+    {
+        var frames = new Option<int?>("--frames")
+        {
+            Description = "Run this many frames, then exit with code 0.",
+            HelpName = "N",
+        };
+        frames.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--frames must not be negative.");
+        });
+        var screenshot = new Option<string?>("--screenshot")
+        {
+            Description = "Write the last frame drawn to this PNG file.",
+            HelpName = "FILE",
+        };
+        var uncapped = new Option<bool>("--uncapped")
+        {
+            Description = "Turn vsync and the fixed 60 Hz update off, to measure what a frame costs.",
+        };
+        var headless = new Option<bool>("--headless")
+        {
+            Description = "Run the same scene with no window, graphics or sound, at a fixed frame time, as fast as possible.",
+        };
+        var frameTime = new Option<float?>("--frame-time")
+        {
+            Description = "Step the scene by this many seconds per frame (headless default 0.02; windowed default: the real time).",
+            HelpName = "S",
+            CustomParser = ParseFrameTime,
+        };
+        var seed = new Option<int?>("--seed")
+        {
+            Description = "Seed the game's random source, so that a run can be replayed.",
+            HelpName = "N",
+        };
+        var dataDir = new Option<string?>("--data-dir")
+        {
+            Description = "Keep the save file and Player.log in this folder instead of the default one.",
+            HelpName = "DIR",
+        };
+        var dumpState = new Option<string?>("--dump-state")
+        {
+            Description = "Write a JSON snapshot of the game's state to this file at exit.",
+            HelpName = "FILE",
+        };
+        var window = new Option<WindowSize>("--window")
+        {
+            Description = "Window client size in pixels.",
+            HelpName = "WxH",
+            DefaultValueFactory = _ => WindowSize.Portrait,
+            CustomParser = ParseWindow,
+        };
+        var fullScreen = new Option<bool>("--fullscreen")
+        {
+            Description = "Start in full screen (F11 or Alt+Enter toggles it).",
+        };
+        var backend = new Option<string?>("--backend")
+        {
+            Description = "Address of the game backend, or 'off' to play without accounts.",
+            HelpName = "URL|off",
+        };
+        var demoDescent = new Option<bool>("--demo-descent")
+        {
+            Description = "Start with the scripted descent that shows the game off.",
+        };
+
+        var root = new RootCommand("Strata: steer a drilling mecha down into the ground, mine, sell and upgrade.")
+        {
+            frames, screenshot, uncapped, headless, frameTime, seed, dataDir, dumpState, window, fullScreen, backend, demoDescent,
+        };
+        root.SetAction(result => run(new HostOptions
+        {
+            Frames = result.GetValue(frames),
+            Screenshot = result.GetValue(screenshot),
+            Uncapped = result.GetValue(uncapped),
+            Headless = result.GetValue(headless),
+            FrameTime = result.GetValue(frameTime),
+            Seed = result.GetValue(seed),
+            DataDirectory = result.GetValue(dataDir),
+            DumpState = result.GetValue(dumpState),
+            Window = result.GetValue(window),
+            FullScreen = result.GetValue(fullScreen),
+            Backend = result.GetValue(backend),
+            DemoDescent = result.GetValue(demoDescent),
+        }));
+        return root;
+    }
+
+    private static WindowSize ParseWindow(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (WindowSize.TryParse(text, out var size)) return size;
+        result.AddError($"--window expects WIDTHxHEIGHT in pixels, such as 540x960, not '{text}'.");
+        return WindowSize.Portrait;
+    }
+
+    private static float? ParseFrameTime(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds > 0f && float.IsFinite(seconds))
+            return seconds;
+        result.AddError($"--frame-time expects a positive number of seconds, such as 0.02, not '{text}'.");
+        return null;
+    }
+}

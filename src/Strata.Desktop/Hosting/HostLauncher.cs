@@ -1,0 +1,40 @@
+namespace Strata.Desktop.Hosting;
+
+/// <summary>
+/// Runs the game once: opens the session, lets the scene setup fill the scene, runs it headless or in the
+/// window, then raises the quit event and writes the state snapshot.
+/// </summary>
+public static class HostLauncher
+{
+    public static int Run(HostOptions options, Action<HostSession> setup)
+    {
+        using var session = new HostSession(options);
+        using var stop = new CancellationTokenSource();
+        // Ctrl+C in the terminal ends the run the way closing the window does, so the quit save still happens.
+        ConsoleCancelEventHandler interrupt = (_, e) =>
+        {
+            e.Cancel = true;
+            stop.Cancel();
+        };
+        Console.CancelKeyPress += interrupt;
+        try
+        {
+            if (options.Headless)
+            {
+                setup(session);
+                HeadlessRunner.Run(session.Scene, options.Frames, options.SteppedFrameTime ?? HostOptions.DefaultHeadlessFrameTime, stop.Token);
+            }
+            else
+            {
+                WindowedRunner.Run(session, setup, stop.Token);
+            }
+            session.Scene.RaiseApplicationQuit();
+            if (options.DumpState is { } dumpPath) session.Dump.Write(session.Scene, dumpPath);
+            return 0;
+        }
+        finally
+        {
+            Console.CancelKeyPress -= interrupt;
+        }
+    }
+}

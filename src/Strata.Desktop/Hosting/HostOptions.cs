@@ -1,0 +1,46 @@
+namespace Strata.Desktop.Hosting;
+
+/// <summary>
+/// What the command line asked of one run. The scene setup reads the game's share of it (seed, data folder,
+/// backend, demo flags); the host reads the rest.
+/// </summary>
+public sealed record HostOptions
+{
+    /// <summary>The fixed frame time of a headless run when the command line names none.</summary>
+    public const float DefaultHeadlessFrameTime = 0.02f;
+
+    /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>PNG file that receives the last frame drawn.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>Vsync and the fixed 60 Hz update off, for measuring what a frame costs.</summary>
+    public bool Uncapped { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>A fixed frame time in seconds; a windowed run without it steps by the real elapsed time.</summary>
+    public float? FrameTime { get; init; }
+
+    public int? Seed { get; init; }
+
+    /// <summary>The player's data folder; null uses the default one.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>JSON file that receives the state snapshot at exit.</summary>
+    public string? DumpState { get; init; }
+
+    public WindowSize Window { get; init; } = WindowSize.Portrait;
+
+    public bool FullScreen { get; init; }
+
+    /// <summary>The backend's address, "off" for none, or null for the built-in default.</summary>
+    public string? Backend { get; init; }
+
+    /// <summary>Starts the game in its scripted descent for demonstrations.</summary>
+    public bool DemoDescent { get; init; }
+
+    /// <summary>The frame time the scene is stepped with, or null to follow the clock.</summary>
+    public float? SteppedFrameTime => Headless ? FrameTime ?? DefaultHeadlessFrameTime : FrameTime;
+}

@@ -1,0 +1,30 @@
+using Strata.Engine;
+using Strata.Engine.Platform;
+
+namespace Strata.Desktop.Hosting;
+
+/// <summary>
+/// One run of the game as the scene setup sees it: the parsed options, the player's data folder, the log,
+/// the scene to fill and the state snapshot to contribute to.
+/// </summary>
+public sealed class HostSession : IDisposable
+{
+    public HostSession(HostOptions options)
+    {
+        Options = options;
+        DataDirectory = Engine.Platform.DataDirectory.Prepare(options.DataDirectory);
+        Log = new GameLog(Path.Combine(DataDirectory, "Player.log"), toConsole: true);
+        Scene = new Scene(new GameRandom(options.Seed), Log);
+    }
+
+    public HostOptions Options { get; }
+
+    /// <summary>The full path of the player's data folder, created if it was missing.</summary>
+    public string DataDirectory { get; }
+
+    public GameLog Log { get; }
+    public Scene Scene { get; }
+    public StateDump Dump { get; } = new();
+
+    public void Dispose() => Log.Dispose();
+}

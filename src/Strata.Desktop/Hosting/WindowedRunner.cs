@@ -1,0 +1,14 @@
+namespace Strata.Desktop.Hosting;
+
+/// <summary>
+/// Runs the session in the game window. Kept apart from <see cref="HostLauncher"/> so that a headless run
+/// never loads the graphics libraries.
+/// </summary>
+public static class WindowedRunner
+{
+    public static void Run(HostSession session, Action<HostSession> setup, CancellationToken stop)
+    {
+        using var game = new StrataGame(session, setup, stop);
+        game.Run();
+    }
+}

@@ -1,0 +1,28 @@
+using System.Text.Json;
+
+namespace Strata.Desktop.Tests;
+
+public sealed class HeadlessRunTests
+{
+    [Theory]
+    [InlineData(new string[0], 600)]
+    [InlineData(new[] { "--frame-time", "0.04" }, 1200)]
+    [InlineData(new[] { "--frame-time", "0.01" }, 300)]
+    public void A_headless_run_steps_the_frames_asked_for_and_dumps_the_state(string[] extra, long physicsSteps)
+    {
+        using var folder = new TempFolder();
+        var dump = folder.File("state.json");
+        string[] arguments = ["--headless", "--frames", "600", "--seed", "7", "--backend", "off", "--data-dir", folder.File("data"), "--dump-state", dump, .. extra];
+
+        var run = HostProcess.Run(arguments);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        using var state = JsonDocument.Parse(File.ReadAllText(dump));
+        var root = state.RootElement;
+        Assert.Equal(600, root.GetProperty("frames").GetInt64());
+        Assert.Equal(physicsSteps, root.GetProperty("physicsSteps").GetInt64());
+        Assert.True(root.GetProperty("objects").GetInt32() > 0, "the scene has no objects");
+        Assert.True(root.GetProperty("bodies").GetInt32() > 0, "the scene has no physics bodies");
+        Assert.True(File.Exists(Path.Combine(folder.File("data"), "Player.log")), "no Player.log in the data directory");
+    }
+}

@@ -1,0 +1,36 @@
+using StbImageSharp;
+
+namespace Strata.Desktop.Tests;
+
+public sealed class RenderedRunTests
+{
+    [Fact]
+    public void A_rendered_run_writes_the_last_frame_as_a_picture_of_the_scene()
+    {
+        using var folder = new TempFolder();
+        var shot = folder.File("shot.png");
+        var offscreen = new Dictionary<string, string> { ["SDL_VIDEODRIVER"] = "offscreen" };
+
+        var run = HostProcess.Run(
+            ["--frames", "120", "--frame-time", "0.02", "--seed", "7", "--backend", "off", "--data-dir", folder.File("data"), "--screenshot", shot],
+            offscreen);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        var translucent = 0;
+        var top = new HashSet<uint>();
+        var bottom = new HashSet<uint>();
+        var data = image.Data;
+        for (var i = 0; i < data.Length; i += 4)
+        {
+            if (data[i + 3] != 255) translucent++;
+            var half = i / 4 / image.Width < image.Height / 2 ? top : bottom;
+            half.Add((uint)(data[i] | data[i + 1] << 8 | data[i + 2] << 16));
+        }
+        Assert.Equal(0, translucent);
+        // A picture read back from the wrong buffer comes out with one half blank.
+        Assert.True(top.Count > 32, $"the top half has only {top.Count} colours: the scene was not drawn there");
+        Assert.True(bottom.Count > 32, $"the bottom half has only {bottom.Count} colours: the scene was not drawn there");
+    }
+}
