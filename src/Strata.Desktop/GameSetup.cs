@@ -20,6 +20,7 @@ public static class GameSetup
             poolIdle = world.inactivePool.Count,
             deepestBandSeen = world.DeepestBandSeen,
         });
+        session.Dump.Add("backend", () => new { mode = session.Options.Backend ?? "embedded", loggedIn = session.Backend.Client.IsLoggedIn });
         session.Dump.Add("camera", () => new { x = game.Camera.GameObject.Position.X, y = game.Camera.GameObject.Position.Y });
         session.Dump.Add("mecha", () => new { x = game.Mecha.GameObject.Position.X, y = game.Mecha.GameObject.Position.Y });
     }

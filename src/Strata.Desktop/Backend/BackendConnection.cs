@@ -22,6 +22,11 @@ public sealed class BackendConnection : IAsyncDisposable
 
     public BackendClient Client { get; }
 
+    /// <summary>True for the values "--backend" accepts: "off" or an http or https URL.</summary>
+    public static bool IsValidOption(string value) =>
+        string.Equals(value, OffValue, StringComparison.OrdinalIgnoreCase) ||
+        (Uri.TryCreate(value, UriKind.Absolute, out var url) && (url.Scheme == Uri.UriSchemeHttp || url.Scheme == Uri.UriSchemeHttps));
+
     /// <summary>Returns at once; an embedded service finishes starting in the background while the first frames run.</summary>
     /// <exception cref="ArgumentException">The option is neither "off" nor an http or https URL.</exception>
     public static BackendConnection Open(string? backendOption, string dataDirectory, string titleId, MainThreadQueue mainThread)

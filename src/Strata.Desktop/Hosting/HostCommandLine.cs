@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Strata.Desktop.Backend;
 
 namespace Strata.Desktop.Hosting;
 
@@ -66,8 +67,14 @@ public static class HostCommandLine
         };
         var backend = new Option<string?>("--backend")
         {
-            Description = "Address of the game backend, or 'off' to play without accounts.",
+            Description = "Address of the game backend, or 'off' to play without accounts (default: run it inside the game).",
             HelpName = "URL|off",
+            CustomParser = ParseBackend,
+        };
+        var title = new Option<string>("--title")
+        {
+            Description = "The title identifier the game presents to the backend.",
+            DefaultValueFactory = _ => HostOptions.DefaultTitle,
         };
         var demoDescent = new Option<bool>("--demo-descent")
         {
@@ -76,7 +83,7 @@ public static class HostCommandLine
 
         var root = new RootCommand("Strata: steer a drilling mecha down into the ground, mine, sell and upgrade.")
         {
-            frames, screenshot, uncapped, headless, frameTime, seed, dataDir, dumpState, window, fullScreen, backend, demoDescent,
+            frames, screenshot, uncapped, headless, frameTime, seed, dataDir, dumpState, window, fullScreen, backend, title, demoDescent,
         };
         root.SetAction(result => run(new HostOptions
         {
@@ -91,9 +98,18 @@ public static class HostCommandLine
             Window = result.GetValue(window),
             FullScreen = result.GetValue(fullScreen),
             Backend = result.GetValue(backend),
+            Title = result.GetValue(title)!,
             DemoDescent = result.GetValue(demoDescent),
         }));
         return root;
+    }
+
+    private static string? ParseBackend(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (BackendConnection.IsValidOption(text)) return text;
+        result.AddError($"--backend expects \"{BackendConnection.OffValue}\" or an http(s) URL, not '{text}'.");
+        return null;
     }
 
     private static WindowSize ParseWindow(ArgumentResult result)

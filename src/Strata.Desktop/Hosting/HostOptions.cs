@@ -38,6 +38,12 @@ public sealed record HostOptions
     /// <summary>The backend's address, "off" for none, or null for the built-in default.</summary>
     public string? Backend { get; init; }
 
+    /// <summary>The title identifier a backend accepts unless told otherwise.</summary>
+    public const string DefaultTitle = "strata";
+
+    /// <summary>The title identifier presented to the backend.</summary>
+    public string Title { get; init; } = DefaultTitle;
+
     /// <summary>Starts the game in its scripted descent for demonstrations.</summary>
     public bool DemoDescent { get; init; }
 

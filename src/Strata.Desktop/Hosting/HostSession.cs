@@ -1,3 +1,4 @@
+using Strata.Desktop.Backend;
 using Strata.Engine;
 using Strata.Engine.Platform;
 
@@ -15,6 +16,7 @@ public sealed class HostSession : IDisposable
         DataDirectory = Engine.Platform.DataDirectory.Prepare(options.DataDirectory);
         Log = new GameLog(Path.Combine(DataDirectory, "Player.log"), toConsole: true);
         Scene = new Scene(new GameRandom(options.Seed), Log);
+        Backend = BackendConnection.Open(options.Backend, DataDirectory, options.Title, Scene.MainThread);
     }
 
     public HostOptions Options { get; }
@@ -26,5 +28,12 @@ public sealed class HostSession : IDisposable
     public Scene Scene { get; }
     public StateDump Dump { get; } = new();
 
-    public void Dispose() => Log.Dispose();
+    /// <summary>The game backend this run talks to; its client answers on the scene's main thread.</summary>
+    public BackendConnection Backend { get; }
+
+    public void Dispose()
+    {
+        Backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        Log.Dispose();
+    }
 }

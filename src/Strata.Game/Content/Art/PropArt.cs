@@ -1,0 +1,194 @@
+using System.Numerics;
+using Strata.Engine.Rendering;
+
+namespace Strata.Game.Content.Art;
+
+/// <summary>
+/// The surface strip's props, painted in code: the sky, the station pads, the portal home, the stand-in probe the
+/// camera follows until the mecha arrives, the supply crate, its dust, and the on-screen knob.
+/// </summary>
+public sealed class PropArt
+{
+    private PropArt(Sprite sky, Sprite[] pads, Sprite portal, Sprite probe, Sprite crate, Sprite dust, Sprite knob, Sprite knobBase, Sprite white)
+    {
+        Sky = sky;
+        StationPads = pads;
+        Portal = portal;
+        Probe = probe;
+        Crate = crate;
+        Dust = dust;
+        Knob = knob;
+        KnobBase = knobBase;
+        White = white;
+    }
+
+    /// <summary>A vertical strip from the sky's zenith to its horizon, one world unit wide and high; scale it to fit.</summary>
+    public Sprite Sky { get; }
+
+    /// <summary>One pad per station place, each with its own signal colour.</summary>
+    public Sprite[] StationPads { get; }
+
+    public Sprite Portal { get; }
+    public Sprite Probe { get; }
+    public Sprite Crate { get; }
+    public Sprite Dust { get; }
+    public Sprite Knob { get; }
+    public Sprite KnobBase { get; }
+
+    /// <summary>A plain white pixel for flat shapes tinted by their renderer.</summary>
+    public Sprite White { get; }
+
+    /// <summary>Signal colours of the five station places: recharge, repair, mineral buyer, shop, teleport.</summary>
+    public static readonly Color[] StationColors =
+    [
+        Color.FromHex("#ffd23f"), Color.FromHex("#ff5d5d"), Color.FromHex("#5dd39e"), Color.FromHex("#5aa9ff"), Color.FromHex("#c77dff"),
+    ];
+
+    public static PropArt Create(Color skyTop, Color skyHorizon)
+    {
+        var pads = new Sprite[StationColors.Length];
+        for (var i = 0; i < pads.Length; i++) pads[i] = Make($"pad-{i + 1}", PaintPad(StationColors[i]), GroundArt.PixelsPerUnit);
+        return new PropArt(
+            Make("sky", PaintSky(skyTop, skyHorizon), 64f),
+            pads,
+            Make("portal", PaintPortal(), GroundArt.PixelsPerUnit),
+            Make("probe", PaintProbe(), GroundArt.PixelsPerUnit),
+            Make("crate", PaintCrate(), GroundArt.PixelsPerUnit),
+            Make("dust", PaintDust(), 32f),
+            Make("knob", PaintDisc(96, Color.FromHex("#f2f5f7"), Color.FromHex("#9aa7b1")), 1f),
+            Make("knob-base", PaintRing(240), 1f),
+            Make("white", Solid(1, 1, Color.White), 1f));
+    }
+
+    private static Sprite Make(string name, PixelCanvas canvas, float pixelsPerUnit)
+    {
+        var texture = new Texture(name, canvas.Width, canvas.Height);
+        canvas.CopyTo(texture.Pixels, texture.Width, 0, 0);
+        return new Sprite(name, texture, pixelsPerUnit);
+    }
+
+    private static PixelCanvas Solid(int w, int h, Color color)
+    {
+        var canvas = new PixelCanvas(w, h);
+        for (var y = 0; y < h; y++)
+        for (var x = 0; x < w; x++)
+            canvas[x, y] = color;
+        return canvas;
+    }
+
+    private static PixelCanvas PaintSky(Color top, Color horizon)
+    {
+        var canvas = new PixelCanvas(1, 64);
+        for (var y = 0; y < 64; y++) canvas[0, y] = Color.Lerp(top, horizon, MathF.Pow(y / 63f, 1.6f));
+        return canvas;
+    }
+
+    // A riveted steel deck three cells wide with hazard chevrons in the station's colour.
+    private static PixelCanvas PaintPad(Color signal)
+    {
+        const int w = 96, h = 12;
+        var canvas = new PixelCanvas(w, h);
+        var deck = new PixelMask(w, h).Polygon([new(0, 2), new(w, 2), new(w - 3, h), new(3, h)]);
+        canvas.FillOutlined(deck, Color.FromHex("#1b1f24"), Color.FromHex("#3c444d"), Color.FromHex("#69747f"), Color.FromHex("#a9b4bd"));
+        for (var x = 6; x < w - 6; x++)
+        {
+            if ((x / 4) % 2 == 0) canvas.Blend(x, 4, signal);
+            if ((x / 4) % 2 == 0) canvas.Blend(x, 5, signal.WithAlpha(0.7f));
+        }
+        for (var x = 8; x < w - 6; x += 16)
+        {
+            canvas.Blend(x, 8, Color.FromHex("#d9e1e7"));
+            canvas.Blend(x + 1, 9, Color.FromHex("#20262c"));
+        }
+        for (var x = 2; x < w - 2; x++) canvas.Blend(x, 1, signal.WithAlpha(0.55f));
+        return canvas;
+    }
+
+    // A ring of light with a dark heart, so it reads as a hole in the world rather than a coin.
+    private static PixelCanvas PaintPortal()
+    {
+        const int s = 40;
+        var canvas = new PixelCanvas(s, s);
+        for (var y = 0; y < s; y++)
+        for (var x = 0; x < s; x++)
+        {
+            var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(s / 2f, s / 2f)) / (s / 2f);
+            if (d > 1f) continue;
+            var ring = MathF.Exp(-MathF.Pow((d - 0.78f) / 0.1f, 2f));
+            var heart = Color.FromHex("#12062a").WithAlpha(MathF.Min(1f, (1f - d) * 3f) * 0.85f);
+            canvas[x, y] = heart;
+            canvas.Blend(x, y, Color.Lerp(Color.FromHex("#7a3cff"), Color.FromHex("#c8f7ff"), ring).WithAlpha(MathF.Min(1f, ring * 1.3f)));
+        }
+        return canvas;
+    }
+
+    // A round scout drone with a lamp: just enough to show where the camera is looking.
+    private static PixelCanvas PaintProbe()
+    {
+        const int s = 24;
+        var canvas = new PixelCanvas(s, s);
+        var hull = new PixelMask(s, s).Circle(12, 11, 8.5f);
+        canvas.FillOutlined(hull, Color.FromHex("#15181c"), Color.FromHex("#c4571b"), Color.FromHex("#f08a24"), Color.FromHex("#ffc46b"));
+        var visor = new PixelMask(s, s).Ellipse(13.5f, 10, 4.5f, 3f);
+        canvas.FillShaded(visor, Color.FromHex("#0d3b4f"), Color.FromHex("#1f8fb8"), Color.FromHex("#9ff0ff"));
+        var skid = new PixelMask(s, s).Line(5, 21, 19, 21, 1.2f);
+        canvas.FillOutlined(skid, Color.FromHex("#15181c"), Color.FromHex("#3c444d"), Color.FromHex("#69747f"), Color.FromHex("#a9b4bd"));
+        return canvas;
+    }
+
+    private static PixelCanvas PaintCrate()
+    {
+        const int s = 28;
+        var canvas = new PixelCanvas(s, s);
+        var box = new PixelMask(s, s).Polygon([new(1, 1), new(s - 1, 1), new(s - 1, s - 1), new(1, s - 1)]);
+        canvas.FillOutlined(box, Color.FromHex("#2a1a0c"), Color.FromHex("#7a4a1f"), Color.FromHex("#a8692e"), Color.FromHex("#d9964a"));
+        var brace = new PixelMask(s, s).Line(4, 4, s - 5, s - 5, 1.4f).Union(new PixelMask(s, s).Line(s - 5, 4, 4, s - 5, 1.4f));
+        canvas.FillShaded(brace, Color.FromHex("#5c3715"), Color.FromHex("#8a5424"), Color.FromHex("#c17f3b"));
+        var band = new PixelMask(s, s).Line(2, 13.5f, s - 3, 13.5f, 1.6f);
+        canvas.FillShaded(band, Color.FromHex("#3c444d"), Color.FromHex("#69747f"), Color.FromHex("#c9d2d9"));
+        return canvas;
+    }
+
+    private static PixelCanvas PaintDust()
+    {
+        const int s = 16;
+        var canvas = new PixelCanvas(s, s);
+        for (var y = 0; y < s; y++)
+        for (var x = 0; x < s; x++)
+        {
+            var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(8, 8)) / 8f;
+            if (d < 1f) canvas[x, y] = Color.White.WithAlpha(MathF.Pow(1f - d, 1.5f));
+        }
+        return canvas;
+    }
+
+    private static PixelCanvas PaintDisc(int s, Color face, Color rim)
+    {
+        var canvas = new PixelCanvas(s, s);
+        var r = s / 2f;
+        for (var y = 0; y < s; y++)
+        for (var x = 0; x < s; x++)
+        {
+            var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(r, r)) / r;
+            if (d > 1f) continue;
+            var edge = Math.Clamp((1f - d) * r, 0f, 1f);
+            canvas[x, y] = Color.Lerp(rim, face, Math.Clamp((0.92f - d) * 8f, 0f, 1f)).WithAlpha(edge);
+        }
+        return canvas;
+    }
+
+    private static PixelCanvas PaintRing(int s)
+    {
+        var canvas = new PixelCanvas(s, s);
+        var r = s / 2f;
+        for (var y = 0; y < s; y++)
+        for (var x = 0; x < s; x++)
+        {
+            var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(r, r)) / r;
+            if (d > 1f) continue;
+            var ring = MathF.Exp(-MathF.Pow((d - 0.93f) / 0.04f, 2f));
+            canvas[x, y] = Color.White.WithAlpha(0.18f + 0.6f * ring);
+        }
+        return canvas;
+    }
+}

@@ -1,0 +1,19 @@
+using Strata.Engine.Rendering;
+using Strata.Game.Data;
+using Strata.Game.Mecha;
+using Strata.Game.UI;
+using Strata.Game.World;
+
+namespace Strata.Game.Scene;
+
+/// <summary>The components of a built scene that hosts, tests and the state snapshot reach for.</summary>
+public sealed class GameWorld
+{
+    public required ConfigManager Config { get; init; }
+    public required EnvrionmentManager World { get; init; }
+    public required Camera Camera { get; init; }
+    public required MechaMovement Mecha { get; init; }
+    public required StandInPilot Pilot { get; init; }
+    public required UIManager Interface { get; init; }
+    public required teleportBack Portal { get; init; }
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace Strata.Game.Scene;
+
+/// <summary>
+/// Where things stand in the world and how the camera frames them. World units: one ground cell is 1.2 units,
+/// the surface line is y = 0 and the top row of ground has its cell centres on it.
+/// </summary>
+public static class SceneLayout
+{
+    /// <summary>Half the view's height: twelve cells top to bottom, about seven across on a portrait screen.</summary>
+    public const float CameraHalfHeight = 7.2f;
+
+    /// <summary>How far above the surface line the camera may look: enough sky to frame the stations.</summary>
+    public const float SkyLimit = 6.0f;
+
+    /// <summary>The inner faces of the walls that bound the mine: 23 cells wide, centred on the spawn column.</summary>
+    public const float WallInnerLeft = -13.8f;
+    public const float WallInnerRight = 13.8f;
+
+    /// <summary>How much of each wall the camera may show, so the player sees the boundary instead of bumping into air.</summary>
+    public const float WallVisibleWidth = 1.2f;
+
+    /// <summary>The walls run far below the deepest band; nobody digs 2 km.</summary>
+    public const float WallHeight = 2400f;
+
+    /// <summary>The top face of the top row of ground.</summary>
+    public const float GroundTop = 0.6f;
+
+    public static readonly Vector3 Spawn = new(0f, 3f, 0f);
+
+    /// <summary>Station places on the surface, left to right: recharge, repair, mineral buyer, shop, teleport.</summary>
+    public static readonly float[] StationX = [-10.8f, -6.0f, 4.8f, 8.4f, 12.0f];
+
+    /// <summary>Each pad covers three cells.</summary>
+    public const float StationPadWidth = 3.6f;
+}

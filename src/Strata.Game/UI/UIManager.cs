@@ -1,0 +1,73 @@
+using System.Collections;
+using System.Numerics;
+using Strata.Engine;
+using Strata.Engine.Audio;
+using Strata.Game.Mecha;
+using Strata.Game.World;
+
+namespace Strata.Game.UI;
+
+/// <summary>
+/// The interface component: the one UI sound player every panel, station and flow uses, the glide and shake
+/// routines of the controls, and the return through the portal. The joystick, HUD, panels and the start,
+/// death and restart flows join it.
+/// </summary>
+public sealed class UIManager : Component
+{
+    public EnvrionmentManager envrionmentManager = null!;
+    public MechaMovement mechaMovement = null!;
+    public AudioSource UIsoundSource = null!;
+    public AudioClip[] UISounds = [];
+
+    /// <summary>Plays a UI sound on the single UI source, cutting off whichever one is still playing.</summary>
+    public void playUISound(int index)
+    {
+        UIsoundSource.Clip = UISounds[index];
+        UIsoundSource.Play();
+    }
+
+    /// <summary>Glides <paramref name="target"/> onto <paramref name="endPosition"/> over <paramref name="time"/> seconds.</summary>
+    public IEnumerator smoothDampPosition(float time, GameObject target, GameObject endPosition)
+    {
+        var velocity = Vector3.Zero;
+        var elapsed = 0f;
+        while (elapsed < time)
+        {
+            target.Position = SmoothDamp.Step(target.Position, endPosition.Position, ref velocity, time * 0.25f, Scene.Time.DeltaTime);
+            elapsed += Scene.Time.DeltaTime;
+            yield return null;
+        }
+        target.Position = endPosition.Position;
+    }
+
+    /// <summary>Jiggles an element harder and harder for <paramref name="time"/> seconds, then puts it back: "no".</summary>
+    public IEnumerator shake2(GameObject toShake, float time)
+    {
+        var rest = toShake.LocalPosition;
+        var elapsed = 0f;
+        while (elapsed < time)
+        {
+            toShake.LocalPosition = rest + Scene.Random.InsideUnitSphere() * elapsed * 10f;
+            elapsed += Scene.Time.DeltaTime;
+            yield return null;
+        }
+        toShake.LocalPosition = rest;
+    }
+
+    /// <summary>Brings the mecha home from a teleport destination and rebuilds the world around the surface.</summary>
+    public void teleportBack()
+    {
+        Scene.Log.Write("teleportback");
+        playUISound(7);
+        StartCoroutine(returnHome());
+    }
+
+    // The full restart flow (fade, sound, mecha reset) replaces this with the game flows; the order of a mecha
+    // placed first and the world reset half a second later is the one the world manager relies on.
+    private IEnumerator returnHome()
+    {
+        mechaMovement.GameObject.Position = new Vector3(0f, 3f, 0f);
+        yield return new WaitForSeconds(0.5f);
+        envrionmentManager.restart();
+    }
+}
