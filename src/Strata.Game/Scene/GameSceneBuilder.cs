@@ -5,6 +5,7 @@ using Strata.Engine.Physics;
 using Strata.Engine.Platform;
 using Strata.Engine.Rendering;
 using Strata.Game.Content.Art;
+using Strata.Game.Content.Sound;
 using Strata.Game.Data;
 using Strata.Game.Mecha;
 using Strata.Game.UI;
@@ -33,6 +34,7 @@ public static class GameSceneBuilder
 
         var art = GroundArt.Create();
         var props = PropArt.Create(art.SkyTop, art.SkyHorizon);
+        var sounds = SoundBank.Create();
 
         var pilotObject = scene.CreateObject("Mecha");
         pilotObject.Position = SceneLayout.Spawn;
@@ -42,13 +44,14 @@ public static class GameSceneBuilder
 
         var (camera, confiner) = BuildCamera(scene, pilotObject);
         var background = scene.CreateObject("Background").AddComponent(new GradientBackground());
-        BuildSurface(scene, art, props);
+        BuildSurface(scene, art, props, sounds);
 
         var interfaceObject = scene.CreateObject("Interface");
         var ui = interfaceObject.AddComponent(new UIManager
         {
             mechaMovement = mecha,
             UIsoundSource = interfaceObject.AddComponent<AudioSource>(),
+            UISounds = sounds.UISounds,
         });
 
         var worldObject = scene.CreateObject("World");
@@ -91,7 +94,7 @@ public static class GameSceneBuilder
         return (camera, confiner);
     }
 
-    private static void BuildSurface(Engine.Scene scene, GroundArt art, PropArt props)
+    private static void BuildSurface(Engine.Scene scene, GroundArt art, PropArt props, SoundBank sounds)
     {
         var surface = scene.CreateObject("Surface");
 
@@ -149,7 +152,8 @@ public static class GameSceneBuilder
             PlayOnEnable = false,
             DeactivateWhenDone = true,
         });
-        crate.AddComponent(new SupplyCrate { dust = dust });
+        var thud = crate.AddComponent(new AudioSource { Clip = sounds.MechaSounds[0], Volume = 0.8f });
+        crate.AddComponent(new SupplyCrate { dust = dust, thud = thud });
     }
 
     /// <summary>

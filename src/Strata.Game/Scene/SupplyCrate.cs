@@ -1,4 +1,5 @@
 using Strata.Engine;
+using Strata.Engine.Audio;
 using Strata.Engine.Physics;
 using Strata.Engine.Rendering;
 
@@ -11,6 +12,7 @@ public sealed class SupplyCrate : Component
     public float DustSpeed = 2f;
 
     public ParticleSystem? dust;
+    public AudioSource? thud;
 
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
@@ -18,6 +20,7 @@ public sealed class SupplyCrate : Component
         if (speed < DustSpeed || dust is null) return;
         dust.GameObject.SetActive(true);
         dust.Play();
+        thud?.Play();
         Scene.Log.Write($"supply crate landed at {speed:0.00} units/s");
     }
 }

@@ -1,0 +1,131 @@
+using Strata.Engine.Audio;
+
+namespace Strata.Game.Content.Sound;
+
+/// <summary>
+/// The interface's sounds. They sit high and short, above the rumble of the mecha, and each has one gesture a
+/// player learns at once: yes rises, no buzzes low, money rings.
+/// </summary>
+internal static class InterfaceSounds
+{
+    /// <summary>By the index the interface plays them with.</summary>
+    public static AudioClip[] Create() =>
+        [Accepted(), Tick(), Warning(), SaleStarts(), Bought(), Refused(), ChargeStarts(), Teleport(), Equipped()];
+
+    // A rising fifth, A5 to E6: the most agreeable interval there is.
+    private static AudioClip Accepted()
+    {
+        var clip = new ClipBuilder(0.5f, seed: 101);
+        SoundParts.Chime(clip, 0f, 880f, 0.3f, 0.55f);
+        SoundParts.Chime(clip, 0.085f, 1318.5f, 0.4f, 0.6f);
+        return clip.Build("ui-accepted", peak: 0.7f);
+    }
+
+    // Played on every slider and toggle, so it stays small enough to repeat without tiring the ear.
+    private static AudioClip Tick()
+    {
+        var clip = new ClipBuilder(0.05f, seed: 102);
+        clip.Tone(0f, Envelope.Hit(0.0005f, 0.03f), Waveform.Sine, new Sweep(3400f, 2500f), 0.6f);
+        clip.Noise(0f, Envelope.Hit(0.0003f, 0.008f), Sweep.Hold(9000f), 0.35f, highPassHertz: 2500f);
+        return clip.Build("ui-tick", peak: 0.4f);
+    }
+
+    // Hi-lo-hi-lo like a siren cut short: urgent, but over in half a second because it can come often.
+    private static AudioClip Warning()
+    {
+        var clip = new ClipBuilder(0.52f, seed: 103);
+        var beep = new Envelope(0.003f, 0.03f, 0.75f, 0.065f, 0.015f);
+        for (var k = 0; k < 4; k++)
+        {
+            var hertz = k % 2 == 0 ? 988f : 740f;
+            var at = k * 0.128f;
+            clip.Tone(at, beep, Waveform.Square, Sweep.Hold(hertz), 0.45f, lowPass: Sweep.Hold(3200f));
+            clip.Tone(at, beep, Waveform.Sine, Sweep.Hold(hertz), 0.4f);
+        }
+        return clip.Build("ui-warning", peak: 0.75f, drive: 1f);
+    }
+
+    // Coins tumbling onto a pile: quick at first, then the last few trickling in.
+    private static AudioClip SaleStarts()
+    {
+        var clip = new ClipBuilder(1.1f, seed: 104);
+        var scatter = new NoiseSource(1104);
+        const int coins = 12;
+        for (var k = 0; k < coins; k++)
+        {
+            var share = k / (float)coins;
+            var at = 0.75f * MathF.Pow(share, 1.4f) + scatter.Range(0f, 0.02f);
+            var gain = scatter.Range(0.6f, 1f) * (1f - 0.5f * share);
+            SoundParts.Metal(clip, at, scatter.Range(2000f, 2900f), scatter.Range(0.14f, 0.26f), gain * 0.5f);
+            clip.Noise(at, Envelope.Hit(0.0003f, 0.006f), Sweep.Hold(12000f), gain * 0.3f, highPassHertz: 4000f);
+        }
+        return clip.Build("ui-sale", peak: 0.7f, drive: 1.2f);
+    }
+
+    // The register's drawer knocks open, the bell rings a bright major chord, and a little glitter falls after.
+    private static AudioClip Bought()
+    {
+        var clip = new ClipBuilder(1.0f, seed: 105);
+        var scatter = new NoiseSource(1105);
+        clip.Noise(0f, Envelope.Hit(0.001f, 0.045f), Sweep.Hold(2500f), 0.7f, highPassHertz: 300f);
+        clip.Tone(0f, Envelope.Hit(0.001f, 0.06f), Waveform.Sine, new Sweep(190f, 120f), 0.5f);
+        clip.Noise(0.035f, Envelope.Hit(0.0003f, 0.01f), Sweep.Hold(8000f), 0.5f, highPassHertz: 2000f);
+        const float ching = 0.07f;
+        clip.Noise(ching, Envelope.Hit(0.0005f, 0.02f), Sweep.Hold(14000f), 0.3f, highPassHertz: 5000f);
+        SoundParts.Chime(clip, ching, 2093f, 0.7f, 0.4f);
+        SoundParts.Chime(clip, ching + 0.01f, 2637f, 0.65f, 0.32f);
+        SoundParts.Chime(clip, ching + 0.02f, 3136f, 0.6f, 0.28f);
+        SoundParts.Sparkle(clip, ref scatter, 0.14f, 0.55f, 9, 4200f, 7600f, 0.18f);
+        return clip.Build("ui-purchase", peak: 0.75f, drive: 1f);
+    }
+
+    // Two detuned low oscillators beat against each other: the flat, slightly rude "nope".
+    private static AudioClip Refused()
+    {
+        var clip = new ClipBuilder(0.28f, seed: 106);
+        var buzz = Envelope.Swell(0.006f, 0.17f, 0.06f);
+        clip.Tone(0f, buzz, Waveform.Square, new Sweep(104f, 92f), 0.5f, duty: 0.35f, lowPass: Sweep.Hold(1100f));
+        clip.Tone(0f, buzz, Waveform.Saw, new Sweep(110f, 97f), 0.45f, lowPass: Sweep.Hold(900f));
+        return clip.Build("ui-refused", peak: 0.7f, drive: 1.5f);
+    }
+
+    // Capacitors filling up: a hum that climbs two octaves and opens up as it goes.
+    private static AudioClip ChargeStarts()
+    {
+        var clip = new ClipBuilder(1.15f, seed: 107);
+        var hum = Envelope.Swell(0.08f, 0.8f, 0.25f);
+        var climb = new Sweep(110f, 440f, 0.8f);
+        var opening = new Sweep(500f, 3500f);
+        clip.Tone(0f, hum, Waveform.Saw, climb, 0.35f, lowPass: opening, tremoloHertz: 14f, tremoloDepth: 0.3f);
+        clip.Tone(0f, hum, Waveform.Saw, new Sweep(110.8f, 443f, 0.8f), 0.3f, lowPass: opening);
+        clip.Tone(0f, hum, Waveform.Sine, new Sweep(55f, 220f, 0.8f), 0.35f);
+        clip.Tone(0.8f, Envelope.Hit(0.02f, 0.3f), Waveform.Sine, Sweep.Hold(1760f), 0.15f);
+        return clip.Build("ui-charge", peak: 0.7f, drive: 1f);
+    }
+
+    // Air rushes in and out while a warbling tone shoots up: leaving one place, arriving in another.
+    private static AudioClip Teleport()
+    {
+        var clip = new ClipBuilder(1.3f, seed: 108);
+        var scatter = new NoiseSource(1108);
+        clip.Noise(0f, Envelope.Swell(0.45f, 0.05f, 0.05f), new Sweep(300f, 6000f, 1.5f), 0.8f, highPassHertz: 200f, poles: 2);
+        clip.Noise(0.5f, Envelope.Hit(0.01f, 0.75f), new Sweep(6000f, 400f, 0.6f), 0.8f, highPassHertz: 200f, poles: 2);
+        var rise = Envelope.Swell(0.3f, 0.45f, 0.35f);
+        clip.Tone(0f, rise, Waveform.Sine, new Sweep(220f, 1760f, 1.3f), 0.35f, vibratoHertz: 11f, vibratoDepth: 0.04f);
+        clip.Tone(0f, rise, Waveform.Triangle, new Sweep(330f, 2640f, 1.3f), 0.15f, vibratoHertz: 11f, vibratoDepth: 0.04f);
+        SoundParts.Sparkle(clip, ref scatter, 0.55f, 0.5f, 10, 3000f, 6500f, 0.15f);
+        return clip.Build("ui-teleport", peak: 0.7f, drive: 1f);
+    }
+
+    // A heavy part seats with a clunk and the latch clicks home right after.
+    private static AudioClip Equipped()
+    {
+        var clip = new ClipBuilder(0.32f, seed: 109);
+        SoundParts.Thud(clip, 0f, 120f, 55f, 0.14f, 0.7f);
+        SoundParts.Metal(clip, 0f, 310f, 0.09f, 0.25f);
+        const float latch = 0.11f;
+        clip.Noise(latch, Envelope.Hit(0.0003f, 0.007f), Sweep.Hold(10000f), 0.45f, highPassHertz: 3000f);
+        clip.Tone(latch, Envelope.Hit(0.0005f, 0.02f), Waveform.Sine, Sweep.Hold(2800f), 0.25f);
+        return clip.Build("ui-equipped", peak: 0.75f, drive: 1.5f);
+    }
+}

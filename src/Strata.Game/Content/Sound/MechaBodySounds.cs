@@ -1,0 +1,120 @@
+using Strata.Engine.Audio;
+
+namespace Strata.Game.Content.Sound;
+
+/// <summary>
+/// The mecha's own sounds: its steps and landings, the drill and thruster loops, and its death. They live low and
+/// heavy, so the mecha feels like tonnes of steel under the interface's bright chimes.
+/// </summary>
+internal static class MechaBodySounds
+{
+    public const float LoopSeconds = 1f;
+
+    // Long enough for the noise layers to blend across the seam without an audible dip.
+    private const float LoopOverlap = 0.08f;
+
+    /// <summary>
+    /// The landing first, then six body sounds that the animation picks among at random: four steps and two servo
+    /// moves, each a little different so a walk never sounds like one sample repeated.
+    /// </summary>
+    public static AudioClip[] Create() =>
+    [
+        Landing(),
+        Footstep("mecha-step-1", 201, servoHertz: 380f, thudHertz: 105f),
+        Footstep("mecha-step-2", 202, servoHertz: 430f, thudHertz: 95f),
+        Footstep("mecha-step-3", 203, servoHertz: 340f, thudHertz: 115f),
+        Footstep("mecha-step-4", 204, servoHertz: 460f, thudHertz: 100f),
+        Servo("mecha-servo-1", 205, fromHertz: 280f, toHertz: 420f),
+        Servo("mecha-servo-2", 206, fromHertz: 400f, toHertz: 300f),
+    ];
+
+    public static AudioClip Landing()
+    {
+        var clip = new ClipBuilder(0.75f, seed: 210);
+        var scatter = new NoiseSource(1210);
+        SoundParts.Thud(clip, 0f, 80f, 36f, 0.38f, 1f);
+        SoundParts.Metal(clip, 0f, 170f, 0.14f, 0.12f);
+        SoundParts.Debris(clip, ref scatter, 0.03f, 0.45f, 10, 0.22f, 3500f);
+        return clip.Build("mecha-landing", peak: 0.9f, drive: 2f);
+    }
+
+    // A landing that bends the frame: the thud goes deeper, plates crumple with a ring and shards rain down.
+    public static AudioClip HardLanding()
+    {
+        var clip = new ClipBuilder(1.1f, seed: 211);
+        var scatter = new NoiseSource(1211);
+        SoundParts.Thud(clip, 0f, 70f, 28f, 0.5f, 1f);
+        clip.Noise(0f, Envelope.Hit(0.001f, 0.25f), new Sweep(4000f, 500f, 0.5f), 0.7f, highPassHertz: 300f, poles: 2);
+        clip.Crackle(0f, Envelope.Hit(0.002f, 0.25f), 500f, 0.9f, 6000f, 800f);
+        SoundParts.Metal(clip, 0f, 233f, 0.35f, 0.22f);
+        SoundParts.Metal(clip, 0.02f, 547f, 0.2f, 0.14f);
+        SoundParts.Metal(clip, 0.05f, 389f, 0.25f, 0.1f);
+        SoundParts.Debris(clip, ref scatter, 0.04f, 0.8f, 16, 0.3f, 4500f);
+        return clip.Build("mecha-hard-landing", peak: 0.92f, drive: 2.5f);
+    }
+
+    // The actuator whines as the leg lifts, then the foot comes down.
+    private static AudioClip Footstep(string name, uint seed, float servoHertz, float thudHertz)
+    {
+        var clip = new ClipBuilder(0.32f, seed);
+        var scatter = new NoiseSource(seed + 1000);
+        var lift = Envelope.Swell(0.012f, 0.05f, 0.04f);
+        clip.Tone(0f, lift, Waveform.Saw, new Sweep(servoHertz, servoHertz * 1.35f), 0.22f, lowPass: Sweep.Hold(1800f));
+        clip.Tone(0f, lift, Waveform.Square, new Sweep(servoHertz * 0.5f, servoHertz * 0.68f), 0.12f, duty: 0.3f, lowPass: Sweep.Hold(1200f));
+        const float footfall = 0.09f;
+        SoundParts.Thud(clip, footfall, thudHertz, thudHertz * 0.5f, 0.12f, 0.9f);
+        SoundParts.Metal(clip, footfall, thudHertz * 2.1f, 0.06f, 0.08f);
+        SoundParts.Debris(clip, ref scatter, footfall + 0.01f, 0.12f, 3, 0.12f, 3000f);
+        return clip.Build(name, peak: 0.8f, drive: 1.8f);
+    }
+
+    // A joint turning with a puff from its hydraulics.
+    private static AudioClip Servo(string name, uint seed, float fromHertz, float toHertz)
+    {
+        var clip = new ClipBuilder(0.3f, seed);
+        var turn = Envelope.Swell(0.02f, 0.16f, 0.08f);
+        clip.Tone(0f, turn, Waveform.Square, new Sweep(fromHertz, toHertz), 0.3f, duty: 0.3f, lowPass: Sweep.Hold(1500f), vibratoHertz: 40f, vibratoDepth: 0.01f);
+        clip.Tone(0f, turn, Waveform.Saw, new Sweep(fromHertz * 2f, toHertz * 2f), 0.12f, lowPass: Sweep.Hold(2500f));
+        clip.Noise(0.12f, Envelope.Hit(0.01f, 0.15f), Sweep.Hold(7000f), 0.15f, highPassHertz: 2000f);
+        clip.Tone(0.24f, Envelope.Hit(0.0005f, 0.03f), Waveform.Sine, Sweep.Hold(1900f), 0.1f);
+        return clip.Build(name, peak: 0.7f, drive: 1.2f);
+    }
+
+    // The motor's tones and wobbles all make whole cycles in the loop, so they meet themselves exactly at the seam;
+    // the bit's grinding is noise chopped at 30 Hz plus scattered grit.
+    public static AudioClip DrillLoop()
+    {
+        var clip = ClipBuilder.Loop(LoopSeconds, LoopOverlap, seed: 220);
+        var all = Envelope.Steady(clip.Seconds);
+        clip.Tone(0f, all, Waveform.Saw, Sweep.Hold(60f), 0.5f, lowPass: Sweep.Hold(700f));
+        clip.Tone(0f, all, Waveform.Square, Sweep.Hold(120f), 0.25f, duty: 0.3f, lowPass: Sweep.Hold(1000f), tremoloHertz: 15f, tremoloDepth: 0.3f);
+        clip.Tone(0f, all, Waveform.Sine, Sweep.Hold(960f), 0.05f, tremoloHertz: 5f, tremoloDepth: 0.5f);
+        clip.Noise(0f, all, Sweep.Hold(3500f), 0.8f, highPassHertz: 700f, poles: 2, tremoloHertz: 30f, tremoloDepth: 0.6f);
+        clip.Crackle(0f, all, 250f, 0.5f, 7000f, 1500f);
+        return clip.Build("drill-loop", peak: 0.7f, drive: 1.5f);
+    }
+
+    // A steady jet: a dark roar with a fluttering flame, a rumble under it and a breath of hiss on top.
+    public static AudioClip ThrusterLoop()
+    {
+        var clip = ClipBuilder.Loop(LoopSeconds, LoopOverlap, seed: 221);
+        var all = Envelope.Steady(clip.Seconds);
+        clip.Noise(0f, all, Sweep.Hold(750f), 1f, highPassHertz: 40f, poles: 2, tremoloHertz: 11f, tremoloDepth: 0.15f);
+        clip.Noise(0f, all, Sweep.Hold(120f), 0.9f, highPassHertz: 25f);
+        clip.Noise(0f, all, Sweep.Hold(9000f), 0.12f, highPassHertz: 3000f);
+        return clip.Build("thruster-loop", peak: 0.7f, drive: 1.5f);
+    }
+
+    // The mecha's end: a blast, a second one as the battery goes, and every system winding down under the debris.
+    public static AudioClip Destroyed()
+    {
+        var clip = new ClipBuilder(2.4f, seed: 230);
+        var scatter = new NoiseSource(1230);
+        SoundParts.Blast(clip, ref scatter, 0f, 1.2f, 1f);
+        SoundParts.Blast(clip, ref scatter, 0.28f, 0.8f, 0.6f);
+        var windDown = Envelope.Swell(0.05f, 1.2f, 0.6f);
+        clip.Tone(0.15f, windDown, Waveform.Saw, new Sweep(520f, 35f, 0.7f), 0.3f, lowPass: new Sweep(4000f, 200f), vibratoHertz: 6f, vibratoDepth: 0.02f);
+        clip.Tone(0.15f, windDown, Waveform.Sine, new Sweep(260f, 18f, 0.7f), 0.3f);
+        return clip.Build("mecha-destroyed", peak: 0.95f, drive: 3f);
+    }
+}

@@ -1,0 +1,79 @@
+namespace Strata.Game.Content.Sound;
+
+/// <summary>The gestures several sounds share: a struck bell, a heavy thud, scattered debris and sparkles.</summary>
+internal static class SoundParts
+{
+    // Partials of a small struck plate: not a harmonic series, which is what makes metal sound like metal.
+    private static readonly float[] MetalRatios = [1f, 2.76f, 5.40f, 8.93f];
+
+    /// <summary>A clean, pitched chime: the fundamental with a soft octave and a short bright twelfth on top.</summary>
+    public static void Chime(ClipBuilder clip, float at, float hertz, float decay, float gain)
+    {
+        clip.Tone(at, Envelope.Hit(0.002f, decay), Waveform.Sine, Sweep.Hold(hertz), gain);
+        clip.Tone(at, Envelope.Hit(0.002f, decay * 0.5f), Waveform.Sine, Sweep.Hold(hertz * 2f), gain * 0.3f);
+        clip.Tone(at, Envelope.Hit(0.001f, decay * 0.2f), Waveform.Triangle, Sweep.Hold(hertz * 3f), gain * 0.1f);
+    }
+
+    /// <summary>
+    /// Struck metal: inharmonic partials whose higher members die first, as they do on a real plate.
+    /// </summary>
+    public static void Metal(ClipBuilder clip, float at, float hertz, float decay, float gain)
+    {
+        for (var k = 0; k < MetalRatios.Length; k++)
+        {
+            var partial = hertz * MetalRatios[k];
+            if (partial > 16_000f) break;
+            clip.Tone(at, Envelope.Hit(0.0008f, decay / (1f + k * 0.8f)), Waveform.Sine, Sweep.Hold(partial), gain / (1f + k * 0.6f));
+        }
+    }
+
+    /// <summary>
+    /// A body hitting the ground: a sine that falls in pitch like a drum's skin, and a dull burst of low noise.
+    /// </summary>
+    public static void Thud(ClipBuilder clip, float at, float fromHertz, float toHertz, float decay, float gain)
+    {
+        clip.Tone(at, Envelope.Hit(0.001f, decay), Waveform.Sine, new Sweep(fromHertz, toHertz, 0.5f), gain);
+        clip.Noise(at, Envelope.Hit(0.001f, decay * 0.5f), new Sweep(fromHertz * 8f, fromHertz * 2f), gain * 0.8f, poles: 2);
+    }
+
+    /// <summary>
+    /// Pebbles and splinters landing after an impact: short bursts of filtered noise that thin out and soften.
+    /// </summary>
+    public static void Debris(
+        ClipBuilder clip, ref NoiseSource scatter, float at, float spread, int count, float gain, float brightness)
+    {
+        for (var k = 0; k < count; k++)
+        {
+            var share = k / (float)count;
+            var when = at + spread * share * share + scatter.Range(0f, spread / count);
+            var cutoff = brightness * scatter.Range(0.5f, 1.2f) * (1f - 0.5f * share);
+            var hit = Envelope.Hit(0.0005f, scatter.Range(0.01f, 0.035f));
+            clip.Noise(when, hit, Sweep.Hold(cutoff), gain * scatter.Range(0.5f, 1f) * (1f - 0.7f * share), highPassHertz: cutoff * 0.25f, poles: 2);
+        }
+    }
+
+    /// <summary>Tiny high pings scattered over a stretch of time: glitter, magic, a fresh mineral.</summary>
+    public static void Sparkle(
+        ClipBuilder clip, ref NoiseSource scatter, float at, float spread, int count, float lowHertz, float highHertz, float gain)
+    {
+        for (var k = 0; k < count; k++)
+        {
+            var when = at + spread * k / count + scatter.Range(0f, spread / count);
+            var hertz = scatter.Range(lowHertz, highHertz);
+            var fading = 1f - 0.6f * k / count;
+            clip.Tone(when, Envelope.Hit(0.001f, scatter.Range(0.05f, 0.1f)), Waveform.Sine, Sweep.Hold(hertz), gain * fading);
+        }
+    }
+
+    /// <summary>
+    /// An explosion of <paramref name="size"/> seconds: a falling boom, a roar that darkens as it spreads, the
+    /// crackle of the fireball and the debris coming down after it.
+    /// </summary>
+    public static void Blast(ClipBuilder clip, ref NoiseSource scatter, float at, float size, float gain)
+    {
+        Thud(clip, at, 65f, 26f, size * 0.8f, gain);
+        clip.Noise(at, Envelope.Hit(0.002f, size), new Sweep(5000f, 120f, 0.4f), gain, highPassHertz: 30f, poles: 2);
+        clip.Crackle(at, Envelope.Hit(0.005f, size * 0.45f), 350f, gain * 0.6f, 7000f, 600f);
+        Debris(clip, ref scatter, at + 0.1f, size * 0.9f, 12, gain * 0.25f, 4000f);
+    }
+}

@@ -1,0 +1,9 @@
+namespace Strata.Game.Content.Sound;
+
+internal enum Waveform
+{
+    Sine,
+    Triangle,
+    Square,
+    Saw,
+}
