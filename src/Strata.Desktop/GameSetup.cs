@@ -1,5 +1,5 @@
 using Strata.Desktop.Hosting;
-using Strata.Game.Scene;
+using Strata.Game.SceneSetup;
 
 namespace Strata.Desktop;
 

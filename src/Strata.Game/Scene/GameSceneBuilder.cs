@@ -11,7 +11,7 @@ using Strata.Game.Mecha;
 using Strata.Game.UI;
 using Strata.Game.World;
 
-namespace Strata.Game.Scene;
+namespace Strata.Game.SceneSetup;
 
 /// <summary>
 /// Builds the game's scene: the tuning tables and texts, the camera and its confining area, the sky and the

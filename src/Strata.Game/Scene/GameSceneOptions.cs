@@ -1,4 +1,4 @@
-namespace Strata.Game.Scene;
+namespace Strata.Game.SceneSetup;
 
 /// <summary>What a run asks of the scene: a scripted flight for demonstrations, and where the content lives.</summary>
 public sealed record GameSceneOptions

@@ -4,7 +4,7 @@ using Strata.Game.Mecha;
 using Strata.Game.UI;
 using Strata.Game.World;
 
-namespace Strata.Game.Scene;
+namespace Strata.Game.SceneSetup;
 
 /// <summary>The components of a built scene that hosts, tests and the state snapshot reach for.</summary>
 public sealed class GameWorld

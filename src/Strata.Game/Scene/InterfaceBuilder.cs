@@ -6,7 +6,7 @@ using Strata.Game.Content.Art;
 using Strata.Game.Data;
 using Strata.Game.UI;
 
-namespace Strata.Game.Scene;
+namespace Strata.Game.SceneSetup;
 
 /// <summary>
 /// The interface on the canvas (1080 × 1920, origin at the centre, y up): the depth gauge at the top, the

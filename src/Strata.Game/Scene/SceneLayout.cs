@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Strata.Game.Scene;
+namespace Strata.Game.SceneSetup;
 
 /// <summary>
 /// Where things stand in the world and how the camera frames them. World units: one ground cell is 1.2 units,

@@ -2,7 +2,7 @@ using System.Numerics;
 using Strata.Engine;
 using Strata.Engine.UI;
 
-namespace Strata.Game.Scene;
+namespace Strata.Game.SceneSetup;
 
 /// <summary>
 /// Flies the camera's target through the ground until the mecha takes over: the arrow keys (or WASD) and the

@@ -3,7 +3,7 @@ using Strata.Engine;
 using Strata.Engine.UI;
 using Strata.Game.UI;
 
-namespace Strata.Game.Scene;
+namespace Strata.Game.SceneSetup;
 
 /// <summary>
 /// The on-screen knob: dragged within its ring it steers the camera's target, and let go it glides home.

@@ -3,7 +3,7 @@ using Strata.Engine;
 using Strata.Engine.Rendering;
 using Strata.Game.World;
 
-namespace Strata.Game.Scene;
+namespace Strata.Game.SceneSetup;
 
 /// <summary>
 /// Draws the bounding walls as a column of undrillable rock in the band's own ground, only the rows the camera

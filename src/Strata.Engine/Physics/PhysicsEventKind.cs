@@ -1,0 +1,7 @@
+namespace Strata.Engine.Physics;
+
+internal enum PhysicsEventKind
+{
+    TriggerExit,
+    CollisionEnter,
+}
