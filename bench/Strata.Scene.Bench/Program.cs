@@ -1,0 +1,26 @@
+using System.Diagnostics;
+using Strata.Engine;
+using Strata.Game.SceneSetup;
+
+// What one frame of the game's scene costs headless, and what it allocates, at the surface and during the
+// scripted descent through every band. Run with: dotnet run -c Release --project bench/Strata.Scene.Bench
+const float frameTime = 0.02f;
+
+Measure("at the surface, idle", demo: false, warmFrames: 500, frames: 5000);
+Measure("scripted descent, all bands", demo: true, warmFrames: 0, frames: 3000);
+// The way back up crosses ground already generated: the streaming step should then allocate nothing.
+Measure("scripted descent, the climb back", demo: true, warmFrames: 1500, frames: 1400);
+
+static void Measure(string name, bool demo, int warmFrames, int frames)
+{
+    var scene = new Scene(new GameRandom(7));
+    GameSceneBuilder.Build(scene, new GameSceneOptions { DemoDescent = demo });
+    for (var i = 0; i < warmFrames; i++) scene.Step(frameTime);
+
+    var bytes = GC.GetAllocatedBytesForCurrentThread();
+    var clock = Stopwatch.StartNew();
+    for (var i = 0; i < frames; i++) scene.Step(frameTime);
+    clock.Stop();
+    bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+    Console.WriteLine($"{name,-36} {clock.Elapsed.TotalMicroseconds / frames,8:0.0} µs/frame {bytes / (double)frames,9:0.0} B/frame");
+}
