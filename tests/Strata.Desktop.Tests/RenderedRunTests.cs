@@ -32,5 +32,26 @@ public sealed class RenderedRunTests
         // A picture read back from the wrong buffer comes out with one half blank.
         Assert.True(top.Count > 32, $"the top half has only {top.Count} colours: the scene was not drawn there");
         Assert.True(bottom.Count > 32, $"the bottom half has only {bottom.Count} colours: the scene was not drawn there");
+
+        // At the spawn point the camera frames sky over the surface and the first band's soil below it.
+        var sky = Average(image, 40, 300, 460, 40);
+        Assert.True(sky.B > sky.R + 40 && sky.B > 150, $"the sky reads as {sky}, not blue");
+        var ground = Average(image, 40, 560, 340, 140);
+        Assert.True(ground.R > ground.B + 30 && ground.R > 70, $"the ground reads as {ground}, not the brown of the first band");
+    }
+
+    private static (int R, int G, int B) Average(ImageResult image, int left, int top, int width, int height)
+    {
+        long r = 0, g = 0, b = 0;
+        for (var y = top; y < top + height; y++)
+        for (var x = left; x < left + width; x++)
+        {
+            var i = (y * image.Width + x) * 4;
+            r += image.Data[i];
+            g += image.Data[i + 1];
+            b += image.Data[i + 2];
+        }
+        var n = width * height;
+        return ((int)(r / n), (int)(g / n), (int)(b / n));
     }
 }
