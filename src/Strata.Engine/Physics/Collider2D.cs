@@ -127,6 +127,6 @@ public abstract class Collider2D : Component
     private protected void RebuildShape()
     {
         ShapeOutdated = true;
-        if (GameObject is not null && ActiveIndex >= 0) Scene.Physics.Refresh(this);
+        if (ActiveIndex >= 0) Scene.Physics.Refresh(this);
     }
 }

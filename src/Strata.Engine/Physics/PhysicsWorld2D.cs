@@ -439,7 +439,7 @@ public sealed class PhysicsWorld2D
         var trigger = c.IsTrigger;
         // Triggers are ordinary fixtures whose contacts are switched off before the solver sees them (see
         // OnPreSolve): Aether's sensor overlap test allocates on every step, its polygon manifold does not.
-        // With no skin radius a trigger starts touching when the shapes meet, not 0.01 before.
+        // A trigger has no skin of its own, so two triggers meet only when they overlap.
         var shape = c.CreateShape(trigger ? 0f : c.Density, trigger ? 0f : nkast.Aether.Physics2D.Settings.PolygonRadius);
         c.FixtureIsTrigger = trigger;
         return new Fixture(shape)
@@ -462,8 +462,17 @@ public sealed class PhysicsWorld2D
 
     private void SyncCollider(Collider2D c)
     {
+        var rb = FindRigidbody(c.GameObject);
+        if (rb != c.AttachedRigidbody)
+        {
+            // Moved under another body (or out from under one): the fixture changes bodies, which ends its
+            // contacts at once, so it waits while messages are being sent.
+            if (dispatching) Defer(c);
+            else Refresh(c);
+            return;
+        }
         c.SyncedVersion = c.GameObject.TransformVersion;
-        if (c.AttachedRigidbody is null && c.OwnBody is not null) MoveOwnBody(c);
+        if (rb is null && c.OwnBody is not null) MoveOwnBody(c);
         UpdateShape(c, force: false);
     }
 

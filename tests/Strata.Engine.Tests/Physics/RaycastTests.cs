@@ -1,0 +1,142 @@
+using System.Numerics;
+using Strata.Engine.Physics;
+
+namespace Strata.Engine.Tests.Physics;
+
+public class RaycastTests
+{
+    private readonly Scene scene = PhysicsScene.New();
+
+    [Fact]
+    public void A_ray_that_starts_inside_a_collider_meets_it_at_its_start()
+    {
+        var tile = scene.StaticBox("tile", new Vector2(0f, -1.2f), new Vector2(1.2f, 1.2f));
+
+        // The spec's ground test: from the centre of the cell below, straight down, 0.1 long.
+        var hit = scene.Physics.Raycast(new Vector2(0f, -1.2f), -Vector2.UnitY, 0.1f, 1 << 0);
+
+        Assert.True(hit);
+        Assert.Same(tile, hit.Collider);
+        Assert.Equal(new Vector2(0f, -1.2f), hit.Point);
+        Assert.Equal(Vector2.UnitY, hit.Normal);
+        Assert.Equal(0f, hit.Distance);
+        Assert.Equal(0f, hit.Fraction);
+    }
+
+    [Fact]
+    public void A_ray_from_outside_meets_the_nearest_collider_whatever_order_they_were_made_in()
+    {
+        scene.StaticBox("far", new Vector2(0f, -4f), Vector2.One);
+        scene.StaticBox("near", new Vector2(0f, -2f), Vector2.One);
+        scene.StaticBox("farther", new Vector2(0f, -6f), Vector2.One);
+
+        var hit = scene.Physics.Raycast(Vector2.Zero, new Vector2(0f, -2f), 10f);
+
+        Assert.Equal("near", hit.Collider!.Name);
+        Assert.Equal(-1.5f, hit.Point.Y, 4);
+        Assert.Equal(1.5f, hit.Distance, 4);
+        Assert.Equal(0.15f, hit.Fraction, 4);
+        Assert.Equal(Vector2.UnitY, hit.Normal);
+        Assert.Null(hit.Rigidbody);
+    }
+
+    [Fact]
+    public void A_ray_too_short_or_pointing_away_meets_nothing()
+    {
+        scene.StaticBox("tile", new Vector2(0f, -2f), Vector2.One);
+
+        Assert.False(scene.Physics.Raycast(Vector2.Zero, -Vector2.UnitY, 1.4f));
+        Assert.False(scene.Physics.Raycast(Vector2.Zero, Vector2.UnitY));
+        Assert.True(scene.Physics.Raycast(Vector2.Zero, -Vector2.UnitY));
+        Assert.Null(scene.Physics.Raycast(Vector2.Zero, Vector2.UnitY).Collider);
+    }
+
+    [Theory]
+    [InlineData(1 << 0, "ground")]
+    [InlineData(1 << 8, "sensor")]
+    [InlineData((1 << 0) | (1 << 8), "sensor")]
+    [InlineData(1 << 3, null)]
+    [InlineData(PhysicsWorld2D.AllLayers, "sensor")]
+    public void The_layer_mask_picks_the_colliders_a_ray_can_meet(int mask, string? expected)
+    {
+        scene.StaticBox("ground", new Vector2(0f, -3f), Vector2.One, layer: 0);
+        scene.StaticBox("sensor", new Vector2(0f, -1f), Vector2.One, trigger: true, layer: 8);
+        scene.StaticBox("top", new Vector2(0f, -5f), Vector2.One, layer: 31);
+
+        var hit = scene.Physics.Raycast(Vector2.Zero, -Vector2.UnitY, 10f, mask);
+
+        Assert.Equal(expected, hit.Collider?.Name);
+    }
+
+    [Fact]
+    public void Layer_31_and_the_inside_rule_work_with_masks_too()
+    {
+        scene.StaticBox("deep", Vector2.Zero, Vector2.One, layer: 31);
+
+        Assert.True(scene.Physics.Raycast(Vector2.Zero, Vector2.UnitX, 1f, 1 << 31));
+        Assert.False(scene.Physics.Raycast(Vector2.Zero, Vector2.UnitX, 1f, ~(1 << 31)));
+    }
+
+    [Fact]
+    public void Triggers_are_met_unless_queries_are_told_to_skip_them()
+    {
+        scene.StaticBox("zone", new Vector2(0f, -1f), Vector2.One, trigger: true);
+        scene.StaticBox("ground", new Vector2(0f, -3f), Vector2.One);
+
+        Assert.Equal("zone", scene.Physics.Raycast(Vector2.Zero, -Vector2.UnitY).Collider!.Name);
+        scene.Physics.QueriesHitTriggers = false;
+        Assert.Equal("ground", scene.Physics.Raycast(Vector2.Zero, -Vector2.UnitY).Collider!.Name);
+        Assert.Equal("ground", scene.Physics.Raycast(new Vector2(0f, -1f), -Vector2.UnitY).Collider!.Name);
+    }
+
+    [Fact]
+    public void Inactive_colliders_are_not_met_and_a_resized_one_is_met_as_it_is_now()
+    {
+        var tile = scene.StaticBox("tile", Vector2.Zero, Vector2.One);
+        Assert.True(scene.Physics.Raycast(new Vector2(0.4f, 0f), Vector2.UnitX, 0.01f));
+
+        tile.Size = new Vector2(0.5f, 1f);
+        tile.Offset = new Vector2(-0.25f, 0f);
+        Assert.False(scene.Physics.Raycast(new Vector2(0.1f, 0f), Vector2.UnitX, 0.01f));
+        Assert.True(scene.Physics.Raycast(new Vector2(-0.4f, 0f), Vector2.UnitX, 0.01f));
+
+        tile.Size = new Vector2(3f, 1f);
+        Assert.True(scene.Physics.Raycast(new Vector2(1.1f, 0f), Vector2.UnitX, 0.01f));
+
+        tile.GameObject.SetActive(false);
+        Assert.False(scene.Physics.Raycast(new Vector2(-0.4f, 0f), Vector2.UnitX, 1f));
+    }
+
+    [Fact]
+    public void A_lone_collider_moved_by_code_is_met_at_its_new_place_after_the_next_step()
+    {
+        var tile = scene.StaticBox("tile", Vector2.Zero, Vector2.One);
+        tile.GameObject.Position = new Vector3(5f, 0f, 0f);
+
+        Assert.True(scene.Physics.Raycast(Vector2.Zero, Vector2.UnitX, 0.1f));
+        scene.Steps(1);
+        Assert.False(scene.Physics.Raycast(Vector2.Zero, Vector2.UnitX, 0.1f));
+        Assert.True(scene.Physics.Raycast(new Vector2(5f, 0f), Vector2.UnitX, 0.1f));
+
+        tile.GameObject.Position = Vector3.Zero;
+        scene.Physics.SyncTransforms();
+        Assert.True(scene.Physics.Raycast(Vector2.Zero, Vector2.UnitX, 0.1f));
+    }
+
+    [Fact]
+    public void Child_colliders_mirror_with_their_body_when_its_scale_flips()
+    {
+        var mecha = scene.CreateObject("mecha");
+        mecha.AddComponent(new Rigidbody2D { GravityScale = 0f });
+        var drill = scene.CreateObject("drill", mecha);
+        drill.LocalPosition = new Vector3(1f, 0f, 0f);
+        drill.AddComponent(new BoxCollider2D { Size = new Vector2(0.5f, 0.5f), Offset = new Vector2(0.5f, 0f), IsTrigger = true });
+
+        Assert.True(scene.Physics.Raycast(new Vector2(1.5f, 0f), Vector2.UnitX, 0.01f));
+        mecha.LocalScale = new Vector3(-1f, 1f, 1f);
+        scene.Steps(1);
+
+        Assert.False(scene.Physics.Raycast(new Vector2(1.5f, 0f), Vector2.UnitX, 0.01f));
+        Assert.True(scene.Physics.Raycast(new Vector2(-1.5f, 0f), Vector2.UnitX, 0.01f));
+    }
+}
