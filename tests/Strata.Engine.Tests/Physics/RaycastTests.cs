@@ -12,7 +12,7 @@ public class RaycastTests
     {
         var tile = scene.StaticBox("tile", new Vector2(0f, -1.2f), new Vector2(1.2f, 1.2f));
 
-        // The spec's ground test: from the centre of the cell below, straight down, 0.1 long.
+        // The drill's ground test: from the centre of the cell below, straight down, 0.1 long.
         var hit = scene.Physics.Raycast(new Vector2(0f, -1.2f), -Vector2.UnitY, 0.1f, 1 << 0);
 
         Assert.True(hit);
