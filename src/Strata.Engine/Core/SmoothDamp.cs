@@ -8,12 +8,17 @@ namespace Strata.Engine;
 /// </summary>
 public static class SmoothDamp
 {
+    /// <summary>The spring's stiffness and its decay over one step, an approximation of e^-(omega dt).</summary>
+    private static (float Omega, float Decay) Spring(float smoothTime, float deltaTime)
+    {
+        var omega = 2f / MathF.Max(0.0001f, smoothTime);
+        var x = omega * deltaTime;
+        return (omega, 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x));
+    }
+
     public static float Step(float current, float target, ref float velocity, float smoothTime, float deltaTime)
     {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        var omega = 2f / smoothTime;
-        var x = omega * deltaTime;
-        var e = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var (omega, e) = Spring(smoothTime, deltaTime);
         var change = current - target;
         var temp = (velocity + omega * change) * deltaTime;
         velocity = (velocity - omega * temp) * e;
@@ -28,10 +33,7 @@ public static class SmoothDamp
 
     public static Vector3 Step(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float deltaTime)
     {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        var omega = 2f / smoothTime;
-        var x = omega * deltaTime;
-        var e = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var (omega, e) = Spring(smoothTime, deltaTime);
         var change = current - target;
         var temp = (velocity + omega * change) * deltaTime;
         velocity = (velocity - omega * temp) * e;
