@@ -120,7 +120,9 @@ public static class GameSceneBuilder
             var sprite = props.StationPads[i];
             pad.Position = new Vector3(SceneLayout.StationX[i], SceneLayout.GroundTop + sprite.Size.Y / 2f, PadDepth);
             pad.AddComponent(new SpriteRenderer { Sprite = sprite });
-            pad.AddComponent(new BoxCollider2D { Size = sprite.Size });
+            // The deck starts two pixels below the sprite's top, under the signal light's glow.
+            var glow = 2f / sprite.PixelsPerUnit;
+            pad.AddComponent(new BoxCollider2D { Size = sprite.Size - new Vector2(0f, glow), Offset = new Vector2(0f, -glow / 2f) });
             var zone = scene.CreateObject("Arrival Zone", pad);
             zone.LocalPosition = new Vector3(0f, 1.2f, 0f);
             zone.AddComponent(new BoxCollider2D { Size = new Vector2(SceneLayout.StationPadWidth, 2f), IsTrigger = true });
@@ -128,23 +130,26 @@ public static class GameSceneBuilder
         }
 
         var crate = scene.CreateObject("Supply Crate", surface);
-        crate.Position = new Vector3(SceneLayout.StationX[2], 14f, PropDepth);
+        // Dropped onto the near end of the mineral buyer's pad, where the opening view can see it land.
+        crate.Position = new Vector3(SceneLayout.StationX[2] - SceneLayout.StationPadWidth / 2f + 0.3f, 14f, PropDepth);
         crate.AddComponent(new Rigidbody2D { BodyType = RigidbodyType2D.Dynamic, FreezeRotation = true, SleepingAllowed = false });
         crate.AddComponent(new BoxCollider2D { Size = props.Crate.Size * 0.95f, CornerBevel = 0.04f, Friction = 0.6f });
         crate.AddComponent(new SpriteRenderer { Sprite = props.Crate });
         var dustObject = scene.CreateObject("Dust", crate, active: false);
-        dustObject.LocalPosition = new Vector3(0f, -props.Crate.Size.Y / 2f, -0.1f);
+        dustObject.LocalPosition = new Vector3(0f, -props.Crate.Size.Y / 2f, 0.1f);
         var dust = dustObject.AddComponent(new ParticleSystem(48)
         {
+            // Dust hides what is behind it rather than glowing, and billows out low from under the crate.
+            Material = new Material("Dust", MaterialShader.Sprite),
             Sprite = props.Dust,
             Rate = 0f,
             Burst = 28,
             Duration = 0.1f,
             Lifetime = 0.9f,
-            Speed = 2.2f,
+            Speed = 2.4f,
             Direction = 90f,
-            SpreadAngle = 80f,
-            Gravity = -2.5f,
+            SpreadAngle = 160f,
+            Gravity = 1.5f,
             StartColor = Color.FromHex("#c9a878").WithAlpha(0.85f),
             EndColor = Color.FromHex("#8a6e4b").WithAlpha(0f),
             StartSize = 0.35f,
