@@ -34,7 +34,7 @@ public sealed class RenderedRunTests
         Assert.True(bottom.Count > 32, $"the bottom half has only {bottom.Count} colours: the scene was not drawn there");
 
         // At the spawn point the camera frames sky over the surface and the first band's soil below it.
-        var sky = Average(image, 40, 300, 460, 40);
+        var sky = Average(image, 40, 100, 460, 50);
         Assert.True(sky.B > sky.R + 40 && sky.B > 150, $"the sky reads as {sky}, not blue");
         var ground = Average(image, 40, 560, 340, 140);
         Assert.True(ground.R > ground.B + 30 && ground.R > 70, $"the ground reads as {ground}, not the brown of the first band");
