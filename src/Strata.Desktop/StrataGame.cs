@@ -18,7 +18,6 @@ namespace Strata.Desktop;
 public sealed class StrataGame : Microsoft.Xna.Framework.Game
 {
     private readonly HostSession session;
-    private readonly Action<HostSession> setup;
     private readonly CancellationToken stop;
     private readonly GraphicsDeviceManager graphics;
     private readonly float? fixedFrameTime;
@@ -35,10 +34,9 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
     private bool resizePending;
     private Point windowedSize;
 
-    public StrataGame(HostSession session, Action<HostSession> setup, CancellationToken stop)
+    public StrataGame(HostSession session, CancellationToken stop)
     {
         this.session = session;
-        this.setup = setup;
         this.stop = stop;
         var options = session.Options;
         fixedFrameTime = options.SteppedFrameTime;
@@ -70,7 +68,6 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
         Scene.Audio.Backend = audio;
         input = new DesktopInput(Window);
         base.Initialize();
-        setup(session);
     }
 
     protected override void LoadContent()

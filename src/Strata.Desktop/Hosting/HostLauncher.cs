@@ -19,15 +19,21 @@ public static class HostLauncher
         Console.CancelKeyPress += interrupt;
         try
         {
-            if (options.Headless)
+            // The scene is built before any window opens, so that broken game data stops the start with its
+            // message instead of a window that closes again.
+            try
             {
                 setup(session);
-                HeadlessRunner.Run(session.Scene, options.Frames, options.SteppedFrameTime ?? HostOptions.DefaultHeadlessFrameTime, stop.Token);
             }
-            else
+            catch (InvalidDataException e)
             {
-                WindowedRunner.Run(session, setup, stop.Token);
+                session.Log.Write($"Strata cannot start: {e.Message}");
+                return 1;
             }
+            if (options.Headless)
+                HeadlessRunner.Run(session.Scene, options.Frames, options.SteppedFrameTime ?? HostOptions.DefaultHeadlessFrameTime, stop.Token);
+            else
+                WindowedRunner.Run(session, stop.Token);
             session.Scene.RaiseApplicationQuit();
             if (options.DumpState is { } dumpPath) session.Dump.Write(session.Scene, dumpPath);
             return 0;

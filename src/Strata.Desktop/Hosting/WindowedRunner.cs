@@ -6,9 +6,9 @@ namespace Strata.Desktop.Hosting;
 /// </summary>
 public static class WindowedRunner
 {
-    public static void Run(HostSession session, Action<HostSession> setup, CancellationToken stop)
+    public static void Run(HostSession session, CancellationToken stop)
     {
-        using var game = new StrataGame(session, setup, stop);
+        using var game = new StrataGame(session, stop);
         game.Run();
     }
 }

@@ -113,6 +113,8 @@ public static class GameSceneBuilder
             turf.AddComponent(new SpriteRenderer { Sprite = art.SurfaceEdge });
         }
 
+        scene.CreateObject("Spawn Point", surface).Position = SceneLayout.Spawn;
+
         string[] names = ["Recharge", "Repair", "Mineral buyer", "Shop", "Teleport"];
         for (var i = 0; i < SceneLayout.StationX.Length; i++)
         {

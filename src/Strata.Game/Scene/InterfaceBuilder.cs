@@ -52,7 +52,15 @@ public static class InterfaceBuilder
         button.Clicked += _ =>
         {
             language = language % 4 + 1;
-            config.setLanguage(language);
+            try
+            {
+                config.setLanguage(language);
+            }
+            catch (InvalidDataException e)
+            {
+                // A damaged language file leaves the texts it could not replace as they were.
+                scene.Log.Write(e.Message);
+            }
             caption.Text = Caption(config);
             if (ui.UISounds.Length > 1) ui.playUISound(1);
         };
