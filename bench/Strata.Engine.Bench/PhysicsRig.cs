@@ -1,5 +1,4 @@
 using System.Numerics;
-using Strata.Engine;
 using Strata.Engine.Physics;
 
 namespace Strata.Engine.Bench;

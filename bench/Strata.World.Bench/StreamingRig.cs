@@ -14,46 +14,46 @@ namespace Strata.World.Bench;
 /// </summary>
 internal sealed class StreamingRig
 {
-    public const float StepTime = 0.02f;
+    private const float StepTime = 0.02f;
 
+    private readonly Scene scene;
     private readonly Camera camera;
     private readonly GameObject mecha;
 
     public StreamingRig(int seed)
     {
-        Scene = new Scene(new GameRandom(seed));
-        camera = Scene.CreateObject("Camera").AddComponent(new Camera { OrthographicSize = 6f, Aspect = 9f / 16f });
-        Scene.MainCamera = camera;
+        scene = new Scene(new GameRandom(seed));
+        camera = scene.CreateObject("Camera").AddComponent(new Camera { OrthographicSize = 6f, Aspect = 9f / 16f });
+        scene.MainCamera = camera;
 
         var config = new ConfigManager();
         TuningTables.Load(config);
-        mecha = Scene.CreateObject("Mecha");
+        mecha = scene.CreateObject("Mecha");
         var movement = mecha.AddComponent(new MechaMovement());
 
         var tile = new Template("Tile", t =>
         {
             t.AddComponent(new SpriteRenderer(new Material("Ground", MaterialShader.SpriteClip)));
             t.AddComponent(new BoxCollider2D { Size = new Vector2(1.2f, 1.2f) });
-            Scene.CreateObject("Overlay", t).AddComponent(new SpriteRenderer(new Material("Overlay", MaterialShader.SpriteClip)));
+            scene.CreateObject("Overlay", t).AddComponent(new SpriteRenderer(new Material("Overlay", MaterialShader.SpriteClip)));
             t.AddComponent(new LandBehaviour());
         }, active: false);
 
-        Manager = Scene.CreateObject("World").AddComponent(new EnvrionmentManager
+        Manager = scene.CreateObject("World").AddComponent(new EnvrionmentManager
         {
             mecha = movement,
-            confiner = Scene.CreateObject("Confiner"),
+            confiner = scene.CreateObject("Confiner"),
             config = config,
             prefabes = [tile],
             landtypes = Sprites("ground", 9),
             materialTypes = Sprites("overlay", 15),
             overlayColor = Enumerable.Repeat(Color.White, 9).ToArray(),
             backgroundColors = Enumerable.Repeat(Color.Black, 9).ToArray(),
-            transitionBackground = Scene.CreateObject("Background").AddComponent(new GradientBackground()),
+            transitionBackground = scene.CreateObject("Background").AddComponent(new GradientBackground()),
         });
         DeepestBandBottom = config.stoneDepth[^1];
     }
 
-    public Scene Scene { get; }
     public EnvrionmentManager Manager { get; }
 
     /// <summary>The last band's top: a descent to below it has crossed every band.</summary>
@@ -69,7 +69,7 @@ internal sealed class StreamingRig
         mecha.Position = new Vector3(x, y, 0f);
     }
 
-    public void Step() => Scene.Step(StepTime);
+    public void Step() => scene.Step(StepTime);
 
     /// <summary>
     /// Grows the pool to <paramref name="tiles"/> objects that have each been placed once, so that their one-time

@@ -8,7 +8,7 @@ internal static class HostProcess
     /// <summary>Long enough for a slow machine; a host that hangs is killed rather than stalling the suite.</summary>
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
 
-    public static string HostAssembly => Path.Combine(AppContext.BaseDirectory, "Strata.dll");
+    private static string HostAssembly => Path.Combine(AppContext.BaseDirectory, "Strata.dll");
 
     public static Result Run(IReadOnlyList<string> arguments, IReadOnlyDictionary<string, string>? environment = null)
     {

@@ -83,7 +83,7 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
         return effect;
     }
 
-    internal static byte[] PcmBytes(short[] samples)
+    private static byte[] PcmBytes(short[] samples)
     {
         var bytes = new byte[samples.Length * 2];
         for (var i = 0; i < samples.Length; i++)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Strata.Backend;
 using Strata.Engine.Backend;
 using Strata.Engine.Platform;
@@ -23,9 +24,7 @@ public sealed class BackendConnection : IAsyncDisposable
     public BackendClient Client { get; }
 
     /// <summary>True for the values "--backend" accepts: "off" or an http or https URL.</summary>
-    public static bool IsValidOption(string value) =>
-        string.Equals(value, OffValue, StringComparison.OrdinalIgnoreCase) ||
-        (Uri.TryCreate(value, UriKind.Absolute, out var url) && (url.Scheme == Uri.UriSchemeHttp || url.Scheme == Uri.UriSchemeHttps));
+    public static bool IsValidOption(string value) => IsOff(value) || TryParseServiceUrl(value, out _);
 
     /// <summary>Returns at once; an embedded service finishes starting in the background while the first frames run.</summary>
     /// <exception cref="ArgumentException">The option is neither "off" nor an http or https URL.</exception>
@@ -37,9 +36,9 @@ public sealed class BackendConnection : IAsyncDisposable
             var address = embedded.ContinueWith(started => started.Result.BaseUrl, TaskScheduler.Default);
             return new BackendConnection(new BackendClient(address, titleId, mainThread, BackendClient.DefaultTimeout), embedded);
         }
-        if (string.Equals(backendOption, OffValue, StringComparison.OrdinalIgnoreCase))
+        if (IsOff(backendOption))
             return new BackendConnection(BackendClient.Offline(mainThread), null);
-        if (Uri.TryCreate(backendOption, UriKind.Absolute, out var url) && (url.Scheme == Uri.UriSchemeHttp || url.Scheme == Uri.UriSchemeHttps))
+        if (TryParseServiceUrl(backendOption, out var url))
             return new BackendConnection(new BackendClient(Task.FromResult(url), titleId, mainThread, BackendClient.DefaultTimeout), null);
         throw new ArgumentException($"--backend takes \"{OffValue}\" or an http(s) URL, not \"{backendOption}\".", nameof(backendOption));
     }
@@ -58,4 +57,9 @@ public sealed class BackendConnection : IAsyncDisposable
             // It never started; every call has already reported why.
         }
     }
+
+    private static bool IsOff(string value) => string.Equals(value, OffValue, StringComparison.OrdinalIgnoreCase);
+
+    private static bool TryParseServiceUrl(string value, [NotNullWhen(true)] out Uri? url) =>
+        Uri.TryCreate(value, UriKind.Absolute, out url) && (url.Scheme == Uri.UriSchemeHttp || url.Scheme == Uri.UriSchemeHttps);
 }

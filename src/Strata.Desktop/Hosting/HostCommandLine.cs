@@ -106,7 +106,7 @@ public static class HostCommandLine
 
     private static string? ParseBackend(ArgumentResult result)
     {
-        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        var text = SingleToken(result);
         if (BackendConnection.IsValidOption(text)) return text;
         result.AddError($"--backend expects \"{BackendConnection.OffValue}\" or an http(s) URL, not '{text}'.");
         return null;
@@ -114,7 +114,7 @@ public static class HostCommandLine
 
     private static WindowSize ParseWindow(ArgumentResult result)
     {
-        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        var text = SingleToken(result);
         if (WindowSize.TryParse(text, out var size)) return size;
         result.AddError($"--window expects WIDTHxHEIGHT in pixels, such as 540x960, not '{text}'.");
         return WindowSize.Portrait;
@@ -122,10 +122,12 @@ public static class HostCommandLine
 
     private static float? ParseFrameTime(ArgumentResult result)
     {
-        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        var text = SingleToken(result);
         if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds > 0f && float.IsFinite(seconds))
             return seconds;
         result.AddError($"--frame-time expects a positive number of seconds, such as 0.02, not '{text}'.");
         return null;
     }
+
+    private static string SingleToken(ArgumentResult result) => result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
 }

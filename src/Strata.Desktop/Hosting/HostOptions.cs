@@ -9,6 +9,9 @@ public sealed record HostOptions
     /// <summary>The fixed frame time of a headless run when the command line names none.</summary>
     public const float DefaultHeadlessFrameTime = 0.02f;
 
+    /// <summary>The title identifier a backend accepts unless told otherwise.</summary>
+    public const string DefaultTitle = "strata";
+
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
     public int? Frames { get; init; }
 
@@ -37,9 +40,6 @@ public sealed record HostOptions
 
     /// <summary>The backend's address, "off" for none, or null for the built-in default.</summary>
     public string? Backend { get; init; }
-
-    /// <summary>The title identifier a backend accepts unless told otherwise.</summary>
-    public const string DefaultTitle = "strata";
 
     /// <summary>The title identifier presented to the backend.</summary>
     public string Title { get; init; } = DefaultTitle;

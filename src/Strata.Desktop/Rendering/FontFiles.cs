@@ -4,10 +4,10 @@ namespace Strata.Desktop.Rendering;
 public static class FontFiles
 {
     /// <summary>The face the game ships: Latin, Chinese and kana in one file.</summary>
-    public static string Bundled => Path.Combine(AppContext.BaseDirectory, "Content", "Font", "Strata.ttf");
+    private static string Bundled => Path.Combine(AppContext.BaseDirectory, "Content", "Font", "Strata.ttf");
 
     /// <summary>Debian's default sans face, for a build made before the bundled face was added.</summary>
-    public const string SystemFallback = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+    private const string SystemFallback = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
 
     public static string Find()
     {

@@ -36,9 +36,6 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
 
     public GraphicsDevice GraphicsDevice { get; }
 
-    /// <summary>Draw calls issued since the batch was made.</summary>
-    public long DrawCalls { get; private set; }
-
     /// <summary>Starts a frame whose pixel coordinates run from the top-left of a target of this size.</summary>
     public void Begin(int width, int height)
     {
@@ -89,7 +86,6 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         effect.Texture = texture;
         effect.CurrentTechnique.Passes[0].Apply();
         device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, quads * 4, Indices, 0, quads * 2);
-        DrawCalls++;
         quads = 0;
     }
 

@@ -43,8 +43,6 @@ public sealed class SceneRenderer : IDisposable
         particleDot = ParticleDot.Create(device);
     }
 
-    public TextureCache Textures => textures;
-
     /// <summary>Gives the scene's camera the window's shape; its height in world units stays as the game set it.</summary>
     public static void FitCamera(Scene scene, int width, int height)
     {
@@ -144,7 +142,7 @@ public sealed class SceneRenderer : IDisposable
         var pixelSize = (int)MathF.Round(mesh.Size * pixelsPerUnit);
         if (pixelSize < 1 || pixelSize > targetHeight) return;
         var font = fonts.GetFont(pixelSize);
-        var layout = layouts.Get(mesh, font, pixelSize);
+        var layout = layouts.Get(mesh, mesh.Text, font, pixelSize);
         var position = mesh.GameObject.Position;
         var x = (position.X - view.X) * pixelsPerUnit;
         var top = (view.Top - position.Y) * pixelsPerUnit - layout.Height * 0.5f;

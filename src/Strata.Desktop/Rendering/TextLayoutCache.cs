@@ -1,22 +1,22 @@
 using FontStashSharp;
-using Strata.Engine.Rendering;
 
 namespace Strata.Desktop.Rendering;
 
 /// <summary>
-/// The lines of each world text and their widths at the size it is drawn, worked out again only when the text
-/// or its size changes, so a steady frame measures and splits nothing.
+/// The lines of each drawn text and their widths at the size it is drawn, kept per owner (a world text or an
+/// interface element) and worked out again only when the text or its size changes, so a steady frame measures
+/// and splits nothing.
 /// </summary>
 public sealed class TextLayoutCache
 {
-    private readonly Dictionary<TextMesh, TextLayout> layouts = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<object, TextLayout> layouts = new(ReferenceEqualityComparer.Instance);
 
-    public TextLayout Get(TextMesh mesh, SpriteFontBase font, int pixelSize)
+    public TextLayout Get(object owner, string text, SpriteFontBase font, int pixelSize)
     {
-        if (layouts.TryGetValue(mesh, out var layout) && ReferenceEquals(layout.Text, mesh.Text) && layout.PixelSize == pixelSize)
+        if (layouts.TryGetValue(owner, out var layout) && ReferenceEquals(layout.Text, text) && layout.PixelSize == pixelSize)
             return layout;
-        layout = TextLayout.Measure(mesh.Text, font, pixelSize);
-        layouts[mesh] = layout;
+        layout = TextLayout.Measure(text, font, pixelSize);
+        layouts[owner] = layout;
         return layout;
     }
 }

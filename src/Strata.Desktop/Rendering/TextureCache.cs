@@ -15,9 +15,6 @@ public sealed class TextureCache : IDisposable
 
     public TextureCache(GraphicsDevice device) => this.device = device;
 
-    /// <summary>Textures uploaded so far, first uploads and repaints alike.</summary>
-    public int Uploads { get; private set; }
-
     public Texture2D Get(Texture texture)
     {
         var known = entries.TryGetValue(texture, out var entry);
@@ -40,7 +37,6 @@ public sealed class TextureCache : IDisposable
         if (scratch.Length < pixels.Length) scratch = new uint[pixels.Length];
         for (var i = 0; i < pixels.Length; i++) scratch[i] = Premultiply(pixels[i]);
         gpu.SetData(scratch, 0, pixels.Length);
-        Uploads++;
     }
 
     internal static uint Premultiply(uint rgba)

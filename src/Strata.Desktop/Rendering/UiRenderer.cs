@@ -23,7 +23,7 @@ public sealed class UiRenderer : IDisposable
     private readonly FontSystem fonts;
     private readonly Texture2D white;
     private readonly TextureCache textures;
-    private readonly Dictionary<UiElement, TextLayout> layouts = new(ReferenceEqualityComparer.Instance);
+    private readonly TextLayoutCache layouts = new();
     private readonly Dictionary<UiInputField, CaretPlace> carets = new(ReferenceEqualityComparer.Instance);
     private readonly StringBuilder prefix = new(64);
     private float scale;
@@ -122,7 +122,7 @@ public sealed class UiRenderer : IDisposable
         if (text.Text.Length == 0 || text.Color.A <= 0f) return;
         var pixelSize = PixelSize(text.FontSize * objScale);
         var font = fonts.GetFont(pixelSize);
-        var layout = Layout(text, text.Text, font, pixelSize);
+        var layout = layouts.Get(text, text.Text, font, pixelSize);
         var topLeft = TopLeft(rect);
         var box = rect.Size * scale;
         var column = (int)text.Alignment % 3;
@@ -162,15 +162,6 @@ public sealed class UiRenderer : IDisposable
         var offset = index == 0 ? 0f : font.MeasureString(prefix).X;
         carets[field] = new CaretPlace(shown, index, pixelSize, offset);
         return offset;
-    }
-
-    private TextLayout Layout(UiElement element, string text, SpriteFontBase font, int pixelSize)
-    {
-        if (layouts.TryGetValue(element, out var layout) && ReferenceEquals(layout.Text, text) && layout.PixelSize == pixelSize)
-            return layout;
-        layout = TextLayout.Measure(text, font, pixelSize);
-        layouts[element] = layout;
-        return layout;
     }
 
     private void Fill(SpriteBatch batch, CanvasRect rect, EngineColor color)

@@ -14,7 +14,7 @@ namespace Strata.Engine.Physics;
 public sealed class BoxCollider2D : Collider2D
 {
     /// <summary>The smallest half width or height the shape takes, however small the size set.</summary>
-    public const float MinimumHalfExtent = 0.005f;
+    private const float MinimumHalfExtent = 0.005f;
 
     private const float TemplateBevel = 0.15f;
 

@@ -84,9 +84,6 @@ public abstract class Collider2D : Component
     /// <summary>The body this collider moves with, or null when it stands on a static body of its own.</summary>
     public Rigidbody2D? AttachedRigidbody { get; internal set; }
 
-    /// <summary>The object's physics layer; a change takes effect at the next physics step.</summary>
-    public int Layer => GameObject.Layer;
-
     internal Fixture? Fixture { get; set; }
 
     /// <summary>The static body used while no rigid body carries this collider; made on first need, then kept.</summary>

@@ -15,13 +15,13 @@ namespace Strata.Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld2D
 {
-    public const int LayerCount = 32;
+    private const int LayerCount = 32;
 
     /// <summary>A layer mask with every layer.</summary>
     public const int AllLayers = -1;
 
     /// <summary>The longest ray cast; an infinite distance is cut to this.</summary>
-    public const float MaxRayDistance = 100_000f;
+    private const float MaxRayDistance = 100_000f;
 
     private const float StartProbeHalfSize = 1e-4f;
 
@@ -84,7 +84,7 @@ public sealed class PhysicsWorld2D
         set => world.Gravity = value.ToAether();
     }
 
-    /// <summary>Whether ray casts meet triggers (true by default, as in the established engines).</summary>
+    /// <summary>Whether ray casts meet triggers (true by default).</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
     /// <summary>Bodies in the world now (rigid bodies and the static bodies of lone colliders).</summary>

@@ -163,9 +163,8 @@ public sealed class Rigidbody2D : Component
 
     /// <summary>
     /// True sweeps the body through each step so that, however fast, it cannot pass through a thin collider.
-    /// Off by default (the established engines' discrete mode): a body moving less than the thickness of what
-    /// it meets in one step needs no sweep, and Aether's sweep allocates about 110 bytes per touching contact
-    /// on every step.
+    /// Off by default: a body moving less than the thickness of what it meets in one step needs no sweep, and
+    /// Aether's sweep allocates about 110 bytes per touching contact on every step.
     /// </summary>
     public bool ContinuousCollision
     {

@@ -6,7 +6,6 @@ namespace Strata.Engine.Tests.Physics;
 internal sealed class ContactRecorder : Component
 {
     public List<string> Messages { get; } = new();
-    public List<Collision2D> Collisions { get; } = new();
     public List<float> ImpactSpeeds { get; } = new();
     public List<System.Numerics.Vector2> Normals { get; } = new();
     public Action<Collider2D>? OnEnter { get; set; }

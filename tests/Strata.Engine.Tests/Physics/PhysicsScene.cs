@@ -19,8 +19,7 @@ internal static class PhysicsScene
         var go = scene.CreateObject(name, parent);
         go.Layer = layer;
         go.Position = new Vector3(position, 0f);
-        var box = go.AddComponent(new BoxCollider2D { Size = size, IsTrigger = trigger });
-        return box;
+        return go.AddComponent(new BoxCollider2D { Size = size, IsTrigger = trigger });
     }
 
     public static Rigidbody2D DynamicBox(this Scene scene, string name, Vector2 position, Vector2 size, int layer = 0, bool sleep = true)
