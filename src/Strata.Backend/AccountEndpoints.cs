@@ -42,8 +42,9 @@ internal static class AccountEndpoints
     {
         if (request.TitleId != options.TitleId) return UnknownTitle();
         var displayName = request.DisplayName ?? "";
-        if (displayName.Length is < MinDisplayName or > MaxDisplayName)
-            return Invalid($"The display name needs {MinDisplayName} to {MaxDisplayName} characters.");
+        // PostgreSQL's text cannot hold NUL, so both databases refuse it alike.
+        if (displayName.Length is < MinDisplayName or > MaxDisplayName || displayName.Contains('\0'))
+            return Invalid($"The display name needs {MinDisplayName} to {MaxDisplayName} characters, none of them NUL.");
         if (!IsPlausibleEmail(request.Email))
             return Invalid("The e-mail address is not valid.");
         if (request.Password is not { Length: >= MinPassword and <= MaxPassword })

@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Data.Sqlite;
 
 namespace Strata.Backend;
@@ -41,8 +42,15 @@ public sealed class EmbeddedBackend : IAsyncDisposable
                     ["Logging:LogLevel:Default"] = "Warning",
                 },
                 AppContext.BaseDirectory,
-                // Ctrl+C and SIGTERM belong to the game, which stops the service itself.
-                services => services.AddSingleton<IHostLifetime, EmbeddedLifetime>());
+                services =>
+                {
+                    // Ctrl+C and SIGTERM belong to the game, which stops the service itself.
+                    services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+                    // Endpoints from a "Kestrel" section (an environment variable, a studio's deployment
+                    // settings in the appsettings.json beside the game) would replace the loopback address
+                    // and open the player's accounts to the network; only "Urls" above may say where to listen.
+                    services.Configure<KestrelServerOptions>(kestrel => kestrel.Configure(new ConfigurationBuilder().Build()));
+                });
             try
             {
                 await app.StartAsync(cancellation);

@@ -32,8 +32,9 @@ internal static class PlayerDataEndpoints
         var values = new Dictionary<string, string>(request.Data.Count, StringComparer.Ordinal);
         foreach (var (key, value) in request.Data)
         {
-            if (key.Length == 0 || value is null)
-                return ErrorBody.Result(StatusCodes.Status400BadRequest, ErrorCodes.InvalidInput, "Keys must be non-empty and values text.");
+            // PostgreSQL's text cannot hold NUL; refusing it here keeps both databases taking the same data.
+            if (key.Length == 0 || value is null || key.Contains('\0') || value.Contains('\0'))
+                return ErrorBody.Result(StatusCodes.Status400BadRequest, ErrorCodes.InvalidInput, "Keys must be non-empty and values text, without NUL.");
             if (key.Length > options.MaxKeyLength) return TooLarge($"Keys have at most {options.MaxKeyLength} characters.");
             if (value.Length > options.MaxValueLength) return TooLarge($"Values have at most {options.MaxValueLength} characters.");
             values[key] = value;
@@ -52,6 +53,8 @@ internal static class PlayerDataEndpoints
         if (playerId is null) return NotAuthenticated();
         if (keys?.Length > options.MaxKeysPerPlayer)
             return TooLarge($"At most {options.MaxKeysPerPlayer} keys per request.");
+        if (keys is not null && keys.Any(key => key.Contains('\0')))
+            return ErrorBody.Result(StatusCodes.Status400BadRequest, ErrorCodes.InvalidInput, "Keys have no NUL.");
 
         var rows = await store.GetDataAsync(playerId, keys is { Length: > 0 } ? keys : null, cancellation);
         return Results.Ok(new DataResponse(ToResponse(rows)));

@@ -40,6 +40,57 @@ public sealed class LimitTests(ServerPool pool) : IClassFixture<ServerPool>
         Assert.Equal(kind == "keys per player" ? 128 : 0, stored.EnumerateObject().Count());
     }
 
+    [Theory, MemberData(nameof(Databases))]
+    public async Task Updates_racing_each_other_never_take_a_player_past_the_key_cap(string database)
+    {
+        var server = await pool.Get(database);
+        // Several players, because a race that slips through may by chance go right once.
+        for (var player = 0; player < 4; player++)
+        {
+            var (_, ticket) = await server.RegisterAsync();
+
+            // 32 updates of 32 new keys at once; the cap of 128 takes exactly four of them.
+            var answers = await Task.WhenAll(Enumerable.Range(0, 32).Select(update =>
+                server.UpdateDataAsync(ticket, Enumerable.Range(update * 32, 32).ToDictionary(i => $"key{i}", _ => "v"))));
+
+            Assert.Equal(4, answers.Count(answer => answer.Status == HttpStatusCode.OK));
+            Assert.All(answers.Where(answer => answer.Status != HttpStatusCode.OK),
+                answer => answer.AssertError(HttpStatusCode.RequestEntityTooLarge, 1041));
+            var stored = (await server.GetAsync("/v1/player/data", ticket)).Body.GetProperty("data");
+            Assert.Equal(128, stored.EnumerateObject().Count());
+        }
+    }
+
+    public static TheoryData<string, string> NulTexts()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var database in BackendServer.Databases())
+            foreach (var field in new[] { "display name", "key", "value", "asked key" })
+                data.Add(database, field);
+        return data;
+    }
+
+    [Theory, MemberData(nameof(NulTexts))]
+    public async Task Text_with_a_nul_is_refused_as_invalid_input_and_not_stored(string database, string field)
+    {
+        var server = await pool.Get(database);
+        var (_, ticket) = await server.RegisterAsync();
+        var email = BackendServer.NewEmail();
+
+        var refused = field switch
+        {
+            "display name" => await server.PostAsync("/v1/accounts/register",
+                new { titleId = BackendServer.TitleId, displayName = "Dig\0ger", email, password = "secret1" }),
+            "key" => await server.UpdateDataAsync(ticket, new Dictionary<string, string> { ["mo\0ney"] = "300" }),
+            "value" => await server.UpdateDataAsync(ticket, new Dictionary<string, string> { ["money"] = "300\0" }),
+            _ => await server.GetAsync("/v1/player/data?keys=mo%00ney", ticket),
+        };
+
+        refused.AssertError(HttpStatusCode.BadRequest, 1000);
+        (await server.LoginWithEmailAsync(email, "secret1")).AssertError(HttpStatusCode.NotFound, 1001);
+        Assert.Empty((await server.GetAsync("/v1/player/data", ticket)).Body.GetProperty("data").EnumerateObject());
+    }
+
     [Fact]
     public async Task Account_calls_from_one_address_are_limited_but_data_calls_are_not()
     {

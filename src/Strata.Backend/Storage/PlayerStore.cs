@@ -60,6 +60,12 @@ internal abstract class PlayerStore : IAsyncDisposable
     /// <summary>Held around every write; SQLite takes one writer at a time, and waiting here is fairer than its busy retries.</summary>
     protected virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancellation) => ValueTask.FromResult<IDisposable?>(null);
 
+    /// <summary>
+    /// Makes two updates of one player's data, on connections of their own, take turns until commit, so
+    /// neither counts keys without the other's; SQLite's write lock already does.
+    /// </summary>
+    protected virtual Task LockPlayerAsync(DbConnection connection, DbTransaction transaction, string playerId) => Task.CompletedTask;
+
     public abstract ValueTask DisposeAsync();
 
     public async Task MigrateAsync(CancellationToken cancellation)
@@ -179,6 +185,7 @@ internal abstract class PlayerStore : IAsyncDisposable
         using var writing = await EnterWriteAsync(cancellation);
         await using var connection = await OpenAsync(cancellation);
         await using var transaction = await connection.BeginTransactionAsync(cancellation);
+        await LockPlayerAsync(connection, transaction, playerId);
         await connection.ExecuteAsync(
             """
             INSERT INTO player_data (player_id, data_key, data_value, updated_at) VALUES (@playerId, @key, @value, @now)

@@ -23,5 +23,9 @@ internal sealed class PostgresPlayerStore : PlayerStore
     protected override Task LockSchemaAsync(DbConnection connection, DbTransaction transaction) =>
         connection.ExecuteAsync("SELECT pg_advisory_xact_lock(@SchemaLockKey)", new { SchemaLockKey }, transaction);
 
+    // NO KEY UPDATE leaves the key-share locks of inserts that reference the account (tickets, data) free.
+    protected override Task LockPlayerAsync(DbConnection connection, DbTransaction transaction, string playerId) =>
+        connection.ExecuteAsync("SELECT 1 FROM accounts WHERE player_id = @playerId FOR NO KEY UPDATE", new { playerId }, transaction);
+
     public override ValueTask DisposeAsync() => dataSource.DisposeAsync();
 }
