@@ -149,7 +149,15 @@ public sealed class Animator : Component
             var t = events[i].Time;
             if (t > to) break;
             if (t < from || (t == from && !fromIncluded)) continue;
-            events[i].Callback();
+            try
+            {
+                events[i].Callback();
+            }
+            catch (Exception ex) when (!Scene.RethrowExceptions)
+            {
+                // The clip goes on past a faulty event; stopping here would fire and fail it again every frame.
+                Scene.ReportException(ex, this);
+            }
             if (entries != entry) return false;
         }
         return true;

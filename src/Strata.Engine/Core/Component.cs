@@ -25,7 +25,8 @@ public abstract class Component
         {
             if (enabled == value) return;
             enabled = value;
-            if (!GameObject.ActiveInHierarchy || !Awakened) return;
+            // The scene builder may switch a component off before attaching it; attaching then reads the flag.
+            if (GameObject is null || !GameObject.ActiveInHierarchy || !Awakened) return;
             if (value) Scene.EnableComponent(this);
             else Scene.DisableComponent(this);
         }

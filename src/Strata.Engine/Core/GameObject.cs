@@ -116,16 +116,15 @@ public sealed class GameObject
         var now = activeSelf && (Parent?.ActiveInHierarchy ?? true);
         if (now == ActiveInHierarchy) return;
         ActiveInHierarchy = now;
-        if (now)
+        // A hook may flip the object back (an effect that hides itself in OnEnable when it has nothing to show).
+        // That inner pass has already brought every component and child to the new state, so this one stops
+        // rather than waking or enabling the rest on an object that is no longer active.
+        for (var i = 0; i < components.Count && ActiveInHierarchy == now; i++)
         {
-            for (var i = 0; i < components.Count; i++) Scene.ActivateComponent(components[i]);
-            for (var i = 0; i < children.Count; i++) children[i].RefreshActive();
+            if (now) Scene.ActivateComponent(components[i]);
+            else Scene.DeactivateComponent(components[i]);
         }
-        else
-        {
-            for (var i = 0; i < components.Count; i++) Scene.DeactivateComponent(components[i]);
-            for (var i = 0; i < children.Count; i++) children[i].RefreshActive();
-        }
+        for (var i = 0; i < children.Count && ActiveInHierarchy == now; i++) children[i].RefreshActive();
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());

@@ -35,12 +35,6 @@ public sealed class RoutineScheduler
             if (running[i].Owner == owner) running[i].IsDone = true;
     }
 
-    internal void StopAllOn(GameObject gameObject)
-    {
-        for (var i = 0; i < running.Count; i++)
-            if (running[i].Owner.GameObject == gameObject) running[i].IsDone = true;
-    }
-
     /// <summary>Resumes the routines waiting for the physics step that just ran.</summary>
     internal void ResumeAfterFixedStep()
     {
@@ -69,7 +63,7 @@ public sealed class RoutineScheduler
             {
                 RoutineWait.NextFrame => true,
                 RoutineWait.Seconds => now >= r.ResumeAt,
-                RoutineWait.Condition => r.Condition!(),
+                RoutineWait.Condition => ConditionHolds(r),
                 RoutineWait.Routine => r.Awaited!.IsDone,
                 _ => false,
             };
@@ -77,6 +71,21 @@ public sealed class RoutineScheduler
         }
         inRoutinePhase = false;
         Sweep();
+    }
+
+    /// <summary>A condition that throws would throw again every frame, so its routine ends as if its own code had thrown.</summary>
+    private bool ConditionHolds(Coroutine handle)
+    {
+        try
+        {
+            return handle.Condition!();
+        }
+        catch (Exception ex)
+        {
+            handle.IsDone = true;
+            scene.ReportException(ex, handle.Owner);
+            return false;
+        }
     }
 
     private void Advance(Coroutine handle)

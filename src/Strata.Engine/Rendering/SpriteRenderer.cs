@@ -52,7 +52,22 @@ public sealed class SpriteRenderer : Renderer
         var y = position.Y - sprite.Pivot.Y * height + (FlipY ? up : 0f) * height;
         var world = new RectF(x, y, keptWidth * width, keptHeight * height);
 
-        quad = new SpriteQuad(sprite.Texture, source, world, Color * Material.Color, FlipX, FlipY, position.Z);
+        // A negative scale mirrors the sprite (the mecha turns round that way). The host gets an upright
+        // rectangle and the mirror as a flip, so its culling and its corners mean what they say.
+        var flipX = FlipX;
+        var flipY = FlipY;
+        if (world.Width < 0f)
+        {
+            world = world with { X = world.Right, Width = -world.Width };
+            flipX = !flipX;
+        }
+        if (world.Height < 0f)
+        {
+            world = world with { Y = world.Top, Height = -world.Height };
+            flipY = !flipY;
+        }
+
+        quad = new SpriteQuad(sprite.Texture, source, world, Color * Material.Color, flipX, flipY, position.Z);
         return true;
     }
 }

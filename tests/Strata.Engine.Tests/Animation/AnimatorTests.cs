@@ -1,4 +1,5 @@
 using Strata.Engine.Animation;
+using Strata.Engine.Platform;
 using Strata.Engine.Rendering;
 
 namespace Strata.Engine.Tests.Animation;
@@ -223,6 +224,27 @@ public class AnimatorTests
         scene.Step(Frame);
 
         Assert.Equal(["enter", "reset", "enter"], fired);
+    }
+
+    [Fact]
+    public void A_faulty_event_is_logged_once_and_the_clip_plays_on()
+    {
+        var log = new GameLog();
+        var scene = new Scene(new GameRandom(1), log);
+        var faulty = 0;
+        var later = 0;
+        var controller = new AnimatorController("c");
+        controller.AddState("swing", new AnimationClip("swing", 1f, false)
+            .AddEvent(Frame, () => { faulty++; throw new InvalidOperationException("no target"); })
+            .AddEvent(3 * Frame, () => later++));
+        var animator = Attach(scene, controller);
+
+        for (var i = 0; i < 6; i++) scene.Step(Frame);
+
+        Assert.Equal(1, faulty);
+        Assert.Equal(1, later);
+        Assert.Equal(5 * Frame, animator.ClipTime);
+        Assert.Contains("no target", Assert.Single(log.Lines));
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using Strata.Engine.Rendering;
+
 namespace Strata.Engine.Tests.Core;
 
 public class FrameLoopTests
@@ -57,6 +59,39 @@ public class FrameLoopTests
     }
 
     [Fact]
+    public void A_component_that_hides_its_object_in_OnEnable_leaves_its_siblings_disabled()
+    {
+        var scene = NewScene();
+        var effect = scene.CreateObject("effect");
+        var hider = effect.AddComponent<HidesOnEnable>();
+        var probe = effect.AddComponent<Probe>();
+        effect.AddComponent<SpriteRenderer>();
+        effect.SetActive(false);
+
+        hider.Armed = true;
+        effect.SetActive(true);
+
+        Assert.False(effect.ActiveInHierarchy);
+        Assert.Equal(0, scene.Renderers.Count);
+        Assert.Equal(new[] { "awake", "enable", "disable" }, probe.Calls);
+        effect.SetActive(true);
+        Assert.Equal(new[] { "awake", "enable", "disable", "enable" }, probe.Calls);
+        Assert.Equal(1, scene.Renderers.Count);
+    }
+
+    [Fact]
+    public void A_component_switched_off_before_it_is_attached_wakes_without_enabling()
+    {
+        var scene = NewScene();
+        var probe = scene.CreateObject("probe").AddComponent(new Probe { Enabled = false });
+        scene.Step(0.02f);
+        Assert.Equal(new[] { "awake" }, probe.Calls);
+        probe.Enabled = true;
+        scene.Step(0.02f);
+        Assert.Equal(new[] { "awake", "enable", "start", "fixed", "update", "late" }, probe.Calls);
+    }
+
+    [Fact]
     public void Template_clones_keep_the_templates_active_state_and_wake_once_built()
     {
         var scene = NewScene();
@@ -97,6 +132,19 @@ public class FrameLoopTests
         Assert.Null(root.GetComponentInChildren<DeltaRecorder>());
         Assert.Same(hiddenProbe, root.GetComponentInChildren<DeltaRecorder>(includeInactive: true));
         Assert.Same(probe, child.GetComponentInParent<Probe>());
+    }
+
+    /// <summary>Hides its object the next time it is enabled, as a pooled effect with nothing to show does.</summary>
+    private sealed class HidesOnEnable : Component
+    {
+        public bool Armed { get; set; }
+
+        protected internal override void OnEnable()
+        {
+            if (!Armed) return;
+            Armed = false;
+            GameObject.SetActive(false);
+        }
     }
 
     private sealed class DeltaRecorder : Component

@@ -1,4 +1,5 @@
 using System.Collections;
+using Strata.Engine.Platform;
 
 namespace Strata.Engine.Tests.Core;
 
@@ -79,6 +80,29 @@ public class RoutineTests
         scene.Step(0.02f);
         Assert.Equal(3, tests);
         Assert.Equal(new[] { "through" }, log);
+    }
+
+    [Fact]
+    public void A_condition_that_throws_is_logged_once_and_ends_its_routine_while_the_frame_goes_on()
+    {
+        var log = new GameLog();
+        var quiet = new Scene(new GameRandom(1), log);
+        var waiter = quiet.CreateObject("waiter").AddComponent<Probe>();
+        var tests = 0;
+        IEnumerator Gate()
+        {
+            yield return new WaitUntil(() => { tests++; throw new InvalidOperationException("no door"); });
+            log.Write("through");
+        }
+        waiter.Run(Gate());
+
+        quiet.Step(0.02f);
+        quiet.Step(0.02f);
+
+        Assert.Equal(1, tests);
+        Assert.Equal(0, quiet.Routines.Count);
+        Assert.Contains("no door", Assert.Single(log.Lines));
+        Assert.Equal(2, waiter.Calls.Count(c => c == "late"));
     }
 
     [Fact]

@@ -54,6 +54,27 @@ public class SpriteRendererTests
         AssertRect(new RectF(sx, sy, sw, sh), quad.Source);
     }
 
+    /// <summary>A quarter clipped from the left, under a mirroring scale: the same upright rectangle a flip would give.</summary>
+    [Theory]
+    [InlineData(-1f, 1f, false, 9f, true, false)]
+    [InlineData(1f, -1f, false, 9.5f, false, true)]
+    [InlineData(-1f, -1f, true, 9.5f, false, true)]
+    public void A_negative_scale_mirrors_the_sprite_as_a_flip_of_an_upright_rectangle(
+        float scaleX, float scaleY, bool flipX, float wx, bool expectedFlipX, bool expectedFlipY)
+    {
+        var renderer = Tile(MaterialShader.SpriteClip);
+        renderer.GameObject.LocalScale = new Vector3(scaleX, scaleY, 1f);
+        renderer.FlipX = flipX;
+        renderer.Material.SetFloat(Material.ClipUvLeft, 0.25f);
+
+        Assert.True(renderer.TryGetQuad(out var quad));
+
+        AssertRect(new RectF(wx, -5.5f, 1.5f, 1f), quad.World);
+        AssertRect(new RectF(9f, 2f, 15f, 10f), quad.Source);
+        Assert.Equal(expectedFlipX, quad.FlipX);
+        Assert.Equal(expectedFlipY, quad.FlipY);
+    }
+
     [Fact]
     public void A_fully_clipped_sprite_is_not_drawn_and_other_shaders_ignore_clip_parameters()
     {
