@@ -51,8 +51,19 @@ public sealed class RoutineScheduler
     internal void ResumeFrameWaits()
     {
         inRoutinePhase = true;
-        var frame = scene.Time.FrameCount;
-        var now = scene.Time.Time;
+        try
+        {
+            ResumeDue(scene.Time.FrameCount, scene.Time.Time);
+        }
+        finally
+        {
+            inRoutinePhase = false;
+        }
+        Sweep();
+    }
+
+    private void ResumeDue(long frame, float now)
+    {
         var count = running.Count;
         for (var i = 0; i < count; i++)
         {
@@ -69,8 +80,6 @@ public sealed class RoutineScheduler
             };
             if (resume) Advance(r);
         }
-        inRoutinePhase = false;
-        Sweep();
     }
 
     /// <summary>A condition that throws would throw again every frame, so its routine ends as if its own code had thrown.</summary>
@@ -108,8 +117,10 @@ public sealed class RoutineScheduler
             if (!more)
             {
                 handle.Stack.Pop();
-                if (handle.Stack.Count == 0) handle.IsDone = true;
-                continue;
+                if (handle.Stack.Count > 0) continue;
+                handle.IsDone = true;
+                ResumeWaitersOf(handle);
+                return;
             }
             switch (top.Current)
             {
@@ -140,6 +151,17 @@ public sealed class RoutineScheduler
                     SetWait(handle, RoutineWait.NextFrame);
                     return;
             }
+        }
+    }
+
+    /// <summary>A routine that waits for another goes on the moment that one runs to its end, not a frame later.</summary>
+    private void ResumeWaitersOf(Coroutine finished)
+    {
+        var count = running.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = running[i];
+            if (!r.IsDone && r.Wait == RoutineWait.Routine && r.Awaited == finished) Advance(r);
         }
     }
 

@@ -18,6 +18,7 @@ public sealed class Scene
     private readonly List<Component> lateUpdaters = new();
     private readonly List<Component> animators = new();
     private readonly List<Component> all = new();
+    private readonly Action<Exception> reportOutsideFailure;
     private float accumulator;
 
     public Scene(GameRandom? random = null, GameLog? log = null)
@@ -27,6 +28,7 @@ public sealed class Scene
         Routines = new RoutineScheduler(this);
         Physics = new PhysicsWorld2D(this);
         Ui = new UI.UiRoot(this);
+        reportOutsideFailure = ReportOutsideFailure;
     }
 
     public GameTime Time { get; } = new();
@@ -80,13 +82,13 @@ public sealed class Scene
         while (accumulator >= fixedStep - 1e-6f)
         {
             accumulator -= fixedStep;
-            RunStarts();
             Time.InFixedStep = true;
             Time.DeltaTime = fixedStep;
             Time.FixedTime += fixedStep;
             var frameClock = Time.Time;
             Time.Time = Time.FixedTime;
             Time.FixedStepCount++;
+            RunStarts();
             Run(fixedUpdaters, static c => c.FixedUpdate());
             Physics.Step(fixedStep);
             Routines.ResumeAfterFixedStep();
@@ -97,7 +99,7 @@ public sealed class Scene
 
         Time.DeltaTime = frameTime;
         Time.Time += frameTime;
-        MainThread.RunPending();
+        MainThread.RunPending(reportOutsideFailure);
         Ui.ProcessInput();
         RunStarts();
         Run(updaters, static c => c.Update());
@@ -128,6 +130,12 @@ public sealed class Scene
                 ReportException(ex, c);
             }
         }
+    }
+
+    private void ReportOutsideFailure(Exception ex)
+    {
+        if (RethrowExceptions) throw new InvalidOperationException("an answer of an outside service failed", ex);
+        Log.Write($"an answer of an outside service failed: {ex}");
     }
 
     internal void ReportException(Exception ex, Component source)

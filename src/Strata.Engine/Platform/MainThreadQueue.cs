@@ -12,11 +12,23 @@ public sealed class MainThreadQueue
 
     public void Post(Action action) => pending.Enqueue(action);
 
-    /// <summary>Runs the actions posted before this call; actions they post wait for the next frame.</summary>
-    public void RunPending()
+    /// <summary>
+    /// Runs the actions posted before this call; actions they post wait for the next frame. One that throws is
+    /// handed to <paramref name="onFailure"/> and the rest still run; without a handler the exception escapes.
+    /// </summary>
+    public void RunPending(Action<Exception>? onFailure = null)
     {
         var count = pending.Count;
         for (var i = 0; i < count && pending.TryDequeue(out var action); i++)
-            action();
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception ex) when (onFailure is not null)
+            {
+                onFailure(ex);
+            }
+        }
     }
 }

@@ -143,6 +143,20 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_routine_waiting_for_another_goes_on_in_the_frame_that_one_ends()
+    {
+        var parentFrame = -1L;
+        IEnumerator Parent()
+        {
+            yield return owner.StartCoroutine(Steps(null, 2));
+            parentFrame = scene.Time.FrameCount;
+        }
+        owner.Run(Parent());
+        for (var i = 0; i < 4; i++) scene.Step(0.02f);
+        Assert.Equal(2, parentFrame); // the child's last step ran in frame 2
+    }
+
+    [Fact]
     public void A_routine_can_wait_for_another()
     {
         var first = owner.Run(Steps(null, 2));
