@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Strata.Engine.Backend;
 
 public sealed record LoginWithEmailRequest
@@ -11,4 +13,11 @@ public sealed record LoginWithEmailRequest
 
     /// <summary>Return the player's key/value data with the result.</summary>
     public bool IncludePlayerData { get; init; }
+
+    // The password never reaches a log line, whoever prints the request.
+    private bool PrintMembers(StringBuilder builder)
+    {
+        builder.Append($"Email = {Email}, Password = ***, IncludeProfile = {IncludeProfile}, IncludePlayerData = {IncludePlayerData}");
+        return true;
+    }
 }
