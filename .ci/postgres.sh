@@ -53,7 +53,8 @@ strata_pg_start() {
     fi
 
     export STRATA_TEST_POSTGRES="Host=127.0.0.1;Port=$port;Database=strata_test;Username=strata;Password=$password"
-    echo "STRATA_TEST_POSTGRES=$STRATA_TEST_POSTGRES"
+    # The connection string is exported, not printed: CI logs are no place for even a throw-away password.
+    echo "postgres.sh: PostgreSQL ready on 127.0.0.1:$port, database strata_test; STRATA_TEST_POSTGRES is set"
 }
 
 strata_pg_start || { echo "postgres.sh: could not start PostgreSQL" >&2; return 1 2>/dev/null || exit 1; }
