@@ -22,11 +22,13 @@ public sealed class LandBehaviour : Component
     public int jIndex;
     public FourByFourData? belongTo;
     private Vector2 orginalSize;
+    // The needle hazard's sound routine while the tile is drilled; nothing starts it until tiles can be drilled.
+#pragma warning disable CS0169
     private Coroutine? needleSounds;
+#pragma warning restore CS0169
 
     internal EnvrionmentManager? Manager => manger;
     internal Vector2 OriginalSize => orginalSize;
-    internal Coroutine? NeedleSounds { get => needleSounds; set => needleSounds = value; }
 
     protected override void Awake()
     {
