@@ -4,30 +4,29 @@ using Texture = Strata.Engine.Rendering.Texture;
 namespace Strata.Desktop.Rendering;
 
 /// <summary>
-/// GPU copies of the engine's textures, kept by identity and uploaded again when the game repaints one.
+/// GPU copies of the engine's textures, uploaded once and kept by identity: the game paints its art at start-up.
 /// Pixels go up with premultiplied alpha, the blending every scene pass uses.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
     private readonly GraphicsDevice device;
-    private readonly Dictionary<Texture, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Texture, Texture2D> entries = new(ReferenceEqualityComparer.Instance);
     private uint[] scratch = [];
 
     public TextureCache(GraphicsDevice device) => this.device = device;
 
     public Texture2D Get(Texture texture)
     {
-        var known = entries.TryGetValue(texture, out var entry);
-        if (known && entry.Version == texture.Version) return entry.Gpu;
-        var gpu = known ? entry.Gpu : new Texture2D(device, texture.Width, texture.Height, false, SurfaceFormat.Color);
+        if (entries.TryGetValue(texture, out var known)) return known;
+        var gpu = new Texture2D(device, texture.Width, texture.Height, false, SurfaceFormat.Color);
         Upload(texture, gpu);
-        entries[texture] = new Entry(gpu, texture.Version);
+        entries.Add(texture, gpu);
         return gpu;
     }
 
     public void Dispose()
     {
-        foreach (var entry in entries.Values) entry.Gpu.Dispose();
+        foreach (var gpu in entries.Values) gpu.Dispose();
         entries.Clear();
     }
 
@@ -48,6 +47,4 @@ public sealed class TextureCache : IDisposable
         var b = ((rgba >> 16) & 0xFF) * a / 255;
         return r | (g << 8) | (b << 16) | (a << 24);
     }
-
-    private readonly record struct Entry(Texture2D Gpu, int Version);
 }

@@ -29,7 +29,6 @@ public sealed class GameObject
     public string Name { get; set; }
     public GameObject? Parent { get; private set; }
     public int Layer { get; set; }
-    public object? Tag { get; set; }
 
     public IReadOnlyList<GameObject> Children => children;
     public int ChildCount => children.Count;
@@ -165,13 +164,6 @@ public sealed class GameObject
         return null;
     }
 
-    /// <summary>The child with that name, or null.</summary>
-    public GameObject? Find(string childName)
-    {
-        for (var i = 0; i < children.Count; i++)
-            if (children[i].Name == childName) return children[i];
-        return null;
-    }
 
     public override string ToString() => Name;
 }

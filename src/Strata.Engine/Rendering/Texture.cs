@@ -2,7 +2,7 @@ namespace Strata.Engine.Rendering;
 
 /// <summary>
 /// An image made in code: RGBA pixels, row by row from the top, each packed as 0xAABBGGRR
-/// (see <see cref="Color.ToPackedRgba"/>). The host uploads it once and keeps the GPU copy by identity.
+/// (see <see cref="Color.ToPackedRgba"/>). The host uploads it once and keeps the GPU copy by identity, so it is painted before it is first drawn.
 /// </summary>
 public sealed class Texture
 {
@@ -21,9 +21,4 @@ public sealed class Texture
     public int Width { get; }
     public int Height { get; }
     public uint[] Pixels { get; }
-
-    /// <summary>Raised by code that repaints the pixels after the host has uploaded them.</summary>
-    public int Version { get; private set; }
-
-    public void MarkChanged() => Version++;
 }

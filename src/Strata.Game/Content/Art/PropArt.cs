@@ -105,22 +105,12 @@ public sealed class PropArt
     }
 
     // A ring of light with a dark heart, so it reads as a hole in the world rather than a coin.
-    private static PixelCanvas PaintPortal()
+    private static PixelCanvas PaintPortal() => PaintRadial(40, (canvas, x, y, d) =>
     {
-        const int s = 40;
-        var canvas = new PixelCanvas(s, s);
-        for (var y = 0; y < s; y++)
-        for (var x = 0; x < s; x++)
-        {
-            var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(s / 2f, s / 2f)) / (s / 2f);
-            if (d > 1f) continue;
-            var ring = MathF.Exp(-MathF.Pow((d - 0.78f) / 0.1f, 2f));
-            var heart = Color.FromHex("#12062a").WithAlpha(MathF.Min(1f, (1f - d) * 3f) * 0.85f);
-            canvas[x, y] = heart;
-            canvas.Blend(x, y, Color.Lerp(Color.FromHex("#7a3cff"), Color.FromHex("#c8f7ff"), ring).WithAlpha(MathF.Min(1f, ring * 1.3f)));
-        }
-        return canvas;
-    }
+        var ring = MathF.Exp(-MathF.Pow((d - 0.78f) / 0.1f, 2f));
+        canvas[x, y] = Color.FromHex("#12062a").WithAlpha(MathF.Min(1f, (1f - d) * 3f) * 0.85f);
+        canvas.Blend(x, y, Color.Lerp(Color.FromHex("#7a3cff"), Color.FromHex("#c8f7ff"), ring).WithAlpha(MathF.Min(1f, ring * 1.3f)));
+    });
 
     // A round scout drone with a lamp: just enough to show where the camera is looking.
     private static PixelCanvas PaintProbe()
@@ -149,45 +139,31 @@ public sealed class PropArt
         return canvas;
     }
 
-    private static PixelCanvas PaintDust()
-    {
-        const int s = 16;
-        var canvas = new PixelCanvas(s, s);
-        for (var y = 0; y < s; y++)
-        for (var x = 0; x < s; x++)
-        {
-            var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(8, 8)) / 8f;
-            if (d < 1f) canvas[x, y] = Color.White.WithAlpha(MathF.Pow(1f - d, 1.5f));
-        }
-        return canvas;
-    }
+    private static PixelCanvas PaintDust() => PaintRadial(16, (canvas, x, y, d) =>
+        canvas[x, y] = Color.White.WithAlpha(MathF.Pow(1f - d, 1.5f)));
 
-    private static PixelCanvas PaintDisc(int s, Color face, Color rim)
+    private static PixelCanvas PaintDisc(int s, Color face, Color rim) => PaintRadial(s, (canvas, x, y, d) =>
     {
-        var canvas = new PixelCanvas(s, s);
-        var r = s / 2f;
-        for (var y = 0; y < s; y++)
-        for (var x = 0; x < s; x++)
+        var edge = Math.Clamp((1f - d) * s / 2f, 0f, 1f);
+        canvas[x, y] = Color.Lerp(rim, face, Math.Clamp((0.92f - d) * 8f, 0f, 1f)).WithAlpha(edge);
+    });
+
+    private static PixelCanvas PaintRing(int s) => PaintRadial(s, (canvas, x, y, d) =>
+    {
+        var ring = MathF.Exp(-MathF.Pow((d - 0.93f) / 0.04f, 2f));
+        canvas[x, y] = Color.White.WithAlpha(0.18f + 0.6f * ring);
+    });
+
+    /// <summary>Paints the round props: every pixel inside the circle, with its distance from the centre (0..1).</summary>
+    private static PixelCanvas PaintRadial(int size, Action<PixelCanvas, int, int, float> paint)
+    {
+        var canvas = new PixelCanvas(size, size);
+        var r = size / 2f;
+        for (var y = 0; y < size; y++)
+        for (var x = 0; x < size; x++)
         {
             var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(r, r)) / r;
-            if (d > 1f) continue;
-            var edge = Math.Clamp((1f - d) * r, 0f, 1f);
-            canvas[x, y] = Color.Lerp(rim, face, Math.Clamp((0.92f - d) * 8f, 0f, 1f)).WithAlpha(edge);
-        }
-        return canvas;
-    }
-
-    private static PixelCanvas PaintRing(int s)
-    {
-        var canvas = new PixelCanvas(s, s);
-        var r = s / 2f;
-        for (var y = 0; y < s; y++)
-        for (var x = 0; x < s; x++)
-        {
-            var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(r, r)) / r;
-            if (d > 1f) continue;
-            var ring = MathF.Exp(-MathF.Pow((d - 0.93f) / 0.04f, 2f));
-            canvas[x, y] = Color.White.WithAlpha(0.18f + 0.6f * ring);
+            if (d < 1f) paint(canvas, x, y, d);
         }
         return canvas;
     }
