@@ -1,9 +1,9 @@
 using System.Numerics;
 using Strata.Engine;
+using Strata.Game.SceneSetup;
 using Strata.Engine.Rendering;
-using Strata.Game.World;
 
-namespace Strata.Game.SceneSetup;
+namespace Strata.Game.World;
 
 /// <summary>
 /// Draws the bounding walls as a column of undrillable rock in the band's own ground, only the rows the camera

@@ -1,6 +1,7 @@
 using Strata.Engine.Rendering;
 using Strata.Game.Data;
 using Strata.Game.Mecha;
+using Strata.Game.Stations;
 using Strata.Game.UI;
 using Strata.Game.World;
 

@@ -4,7 +4,10 @@ using Strata.Engine.Rendering;
 using Strata.Engine.UI;
 using Strata.Game.Content.Art;
 using Strata.Game.Data;
+using Strata.Game.Mecha;
+using Strata.Game.Stations;
 using Strata.Game.UI;
+using Strata.Game.World;
 
 namespace Strata.Game.SceneSetup;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Strata.Engine;
+using Strata.Game.SceneSetup;
 using Strata.Engine.UI;
 
-namespace Strata.Game.SceneSetup;
+namespace Strata.Game.Mecha;
 
 /// <summary>
 /// Flies the camera's target through the ground until the mecha takes over: the arrow keys (or WASD) and the

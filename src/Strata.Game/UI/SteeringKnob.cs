@@ -1,9 +1,9 @@
 using System.Numerics;
 using Strata.Engine;
 using Strata.Engine.UI;
-using Strata.Game.UI;
+using Strata.Game.Mecha;
 
-namespace Strata.Game.SceneSetup;
+namespace Strata.Game.UI;
 
 /// <summary>
 /// The on-screen knob: dragged within its ring it steers the camera's target, and let go it glides home.

@@ -8,6 +8,7 @@ using Strata.Game.Content.Art;
 using Strata.Game.Content.Sound;
 using Strata.Game.Data;
 using Strata.Game.Mecha;
+using Strata.Game.Stations;
 using Strata.Game.UI;
 using Strata.Game.World;
 

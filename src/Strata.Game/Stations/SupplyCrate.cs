@@ -3,7 +3,7 @@ using Strata.Engine.Audio;
 using Strata.Engine.Physics;
 using Strata.Engine.Rendering;
 
-namespace Strata.Game.SceneSetup;
+namespace Strata.Game.Stations;
 
 /// <summary>A crate dropped on the surface at start: it falls, lands with a puff of dust, and lies there.</summary>
 public sealed class SupplyCrate : Component

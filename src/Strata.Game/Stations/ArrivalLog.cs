@@ -1,7 +1,7 @@
 using Strata.Engine;
 using Strata.Engine.Physics;
 
-namespace Strata.Game.SceneSetup;
+namespace Strata.Game.Stations;
 
 /// <summary>Writes a line when something arrives on a station place; the station itself will answer here later.</summary>
 public sealed class ArrivalLog : Component

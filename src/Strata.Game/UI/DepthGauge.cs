@@ -2,7 +2,7 @@ using Strata.Engine;
 using Strata.Engine.UI;
 using Strata.Game.Data;
 
-namespace Strata.Game.SceneSetup;
+namespace Strata.Game.UI;
 
 /// <summary>
 /// Shows how deep the camera's target is, as a bar over the depth of the deepest band and as a number in the
