@@ -1,5 +1,6 @@
 using System.Numerics;
 using Strata.Engine;
+using Strata.Engine.Audio;
 using Strata.Game.Mecha;
 using Strata.Game.SceneSetup;
 using Strata.Game.World;
@@ -15,12 +16,18 @@ internal sealed class MechaScene
 {
     public const float FrameTime = 0.02f;
 
-    public MechaScene(int seed = 7)
+    /// <param name="plainGround">Every cell plain ground of its band, so the tests place what they need.</param>
+    public MechaScene(bool plainGround = true, int seed = 7)
     {
         Scene = new Engine.Scene(new GameRandom(seed)) { RethrowExceptions = true };
+        Scene.Audio.Backend = Recorder;
         Game = GameSceneBuilder.Build(Scene, new GameSceneOptions());
+        if (plainGround) Game.Config.possibleIndexesForStoneType = Enumerable.Repeat("0.1", 9).ToArray();
+        // The mecha drops from the spawn point onto the surface and settles.
         Step(90);
     }
+
+    public AudioRecorder Recorder { get; } = new();
 
     public Engine.Scene Scene { get; }
     public GameWorld Game { get; }
@@ -47,6 +54,37 @@ internal sealed class MechaScene
     }
 
     public void Send(int entry, bool value) => Movement.Send(entry, value);
+
+    /// <summary>Gives the placed tile of the cell at (x, y) another tile code, as the generation would have.</summary>
+    public LandBehaviour SetTile(float x, float y, int code)
+    {
+        var tile = TileAt(x, y) ?? throw new InvalidOperationException($"no tile at ({x}, {y})");
+        var w = World;
+        var g = code % 10 - 1;
+        var overlay = code < 10 ? null : w.materialTypes[code / 10 - 1];
+        tile.createType(code, w.landtypes[g], w.overlayColor[g], w.config.hardness[g], overlay);
+        tile.belongTo!.squireData[tile.iIndex][tile.jIndex] = code;
+        return tile;
+    }
+
+    /// <summary>Empties the cell at (x, y) for good, as a finished drilling pass does.</summary>
+    public void ClearCell(float x, float y)
+    {
+        var tile = TileAt(x, y) ?? throw new InvalidOperationException($"no tile at ({x}, {y})");
+        tile.belongTo!.squireData[tile.iIndex][tile.jIndex] = 0;
+        tile.belongTo.squares.Remove(tile.GameObject);
+        tile.GameObject.SetActive(false);
+        World.inactivePool.Enqueue(tile.GameObject);
+        Scene.Physics.SyncTransforms();
+    }
+
+    /// <summary>Puts the mecha down standing at x on the ground whose top is at <paramref name="groundTop"/>.</summary>
+    public void Place(float x, float groundTop)
+    {
+        Movement.body.Position = new Vector2(x, groundTop + MechaBuilder.BodySize.Y / 2f + 0.02f);
+        Movement.body.Velocity = Vector2.Zero;
+        Step(10);
+    }
 
     /// <summary>The placed tile whose cell holds the point, or null.</summary>
     public LandBehaviour? TileAt(float x, float y)
