@@ -118,7 +118,7 @@ public static class MechaBuilder
         });
 
         var flame = scene.CreateObject("Thruster Flame", mecha);
-        var flameRenderer = flame.AddComponent(new SpriteRenderer(new Material("Flame", MaterialShader.Additive)) { Enabled = false });
+        var flameRenderer = flame.AddComponent(new SpriteRenderer(new Material("Flame")) { Enabled = false });
         flame.AddComponent(new ThrusterFlame { movement = movement, look = look, flame = flameRenderer, leans = art.Flames, nozzle = MechaArt.NozzleOffset });
 
         return new Parts(mecha, movement, state, drill.Trigger, animator, body, shake);
