@@ -26,6 +26,7 @@ public static class GameSetup
         });
         session.Dump.Add("backend", () => new { mode = session.Options.Backend ?? "embedded", loggedIn = session.Backend.Client.IsLoggedIn });
         session.Dump.Add("camera", () => new { x = game.Camera.GameObject.Position.X, y = game.Camera.GameObject.Position.Y });
+        session.Dump.Add("adverts", () => new { loaded = game.Adverts.isloadedReward(), showing = adverts.Overlay.IsShowing });
         session.Dump.Add("mecha", () => new { x = game.Mecha.GameObject.Position.X, y = game.Mecha.GameObject.Position.Y });
     }
 }
