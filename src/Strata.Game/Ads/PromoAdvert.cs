@@ -33,8 +33,8 @@ public sealed class PromoAdvert : Component
     private static readonly Color Accent = Color.FromHex("#ffb347");
     private static readonly Color Spark = Color.FromHex("#ffd23f");
 
-    private readonly RowView[] rows = new RowView[Rows];
-    private readonly GemView[] gems = new GemView[5];
+    private readonly PromoRow[] rows = new PromoRow[Rows];
+    private readonly PromoGem[] gems = new PromoGem[5];
     private readonly UiImage[] sparks = new UiImage[Sparks];
     private readonly string[] counterTexts = new string[MaxShownMinerals + 1];
     private PromoArt art = null!;
@@ -56,7 +56,7 @@ public sealed class PromoAdvert : Component
         for (var i = 0; i <= MaxShownMinerals; i++) promo.counterTexts[i] = "× " + i.ToString(CultureInfo.InvariantCulture);
 
         var ground = scene.CreateObject("Ground", area);
-        for (var r = 0; r < Rows; r++) promo.rows[r] = RowView.Create(scene, ground, Columns, Tile);
+        for (var r = 0; r < Rows; r++) promo.rows[r] = new PromoRow(scene, ground, Columns, Tile);
 
         for (var i = 0; i < Sparks; i++)
         {
@@ -65,7 +65,7 @@ public sealed class PromoAdvert : Component
         }
         promo.mecha = Image(scene, area, "Mecha", promo.art.Mecha, 6f);
         for (var i = 0; i < promo.gems.Length; i++)
-            promo.gems[i] = new GemView(Element<UiImage>(scene, area, "Gem", DrillTip, new Vector2(96f, 96f)));
+            promo.gems[i] = new PromoGem(Element<UiImage>(scene, area, "Gem", DrillTip, new Vector2(96f, 96f)));
 
         var banner = Element<UiImage>(scene, area, "Banner", new Vector2(0f, 640f), new Vector2(UiRoot.ReferenceWidth, 250f));
         banner.Color = Color.FromHex("#0e1621").WithAlpha(0.72f);
@@ -174,7 +174,7 @@ public sealed class PromoAdvert : Component
         }
     }
 
-    private void MoveGem(ref GemView gem)
+    private void MoveGem(ref PromoGem gem)
     {
         if (!gem.Flying) return;
         var t = (time - gem.LaunchedAt) / GemFlightSeconds;
@@ -193,7 +193,7 @@ public sealed class PromoAdvert : Component
         gem.Image.Size = new Vector2(size, size);
     }
 
-    private void FillRow(RowView row, int index)
+    private void FillRow(PromoRow row, int index)
     {
         var band = Math.Min(art.Ground.LandTypes.Length, 1 + (int)(index / RowsPerBand));
         var ground = art.Ground.LandTypes[band - 1];
@@ -237,61 +237,12 @@ public sealed class PromoAdvert : Component
         return image;
     }
 
-    private static T Element<T>(Scene scene, GameObject parent, string name, Vector2 position, Vector2 size) where T : UiElement, new()
+    internal static T Element<T>(Scene scene, GameObject parent, string name, Vector2 position, Vector2 size) where T : UiElement, new()
     {
         var o = scene.CreateObject(name, parent);
         o.LocalPosition = new Vector3(position, 0f);
         var element = o.AddComponent(new T());
         element.Size = size;
         return element;
-    }
-
-    /// <summary>One row of ground: the shaft's background behind it, a tile per column and a mineral over each tile.</summary>
-    private sealed class RowView
-    {
-        public GameObject Root = null!;
-        public UiImage Shaft = null!;
-        public UiImage[] Tiles = [];
-        public UiImage[] Overlays = [];
-        public int ShaftMineral;
-
-        public static RowView Create(Scene scene, GameObject parent, int columns, float tile)
-        {
-            var row = new RowView { Root = scene.CreateObject("Row", parent), Tiles = new UiImage[columns], Overlays = new UiImage[columns] };
-            var left = -(columns - 1) * tile / 2f;
-            row.Shaft = Element<UiImage>(scene, row.Root, "Shaft", Vector2.Zero, new Vector2(tile, tile));
-            row.Shaft.RaycastTarget = false;
-            for (var c = 0; c < columns; c++)
-            {
-                // A hair over the tile's size, so the scaled sprites leave no seams between them.
-                row.Tiles[c] = Element<UiImage>(scene, row.Root, "Tile", new Vector2(left + c * tile, 0f), new Vector2(tile + 1f, tile + 1f));
-                row.Tiles[c].RaycastTarget = false;
-                row.Overlays[c] = Element<UiImage>(scene, row.Tiles[c].GameObject, "Mineral", Vector2.Zero, new Vector2(tile + 1f, tile + 1f));
-                row.Overlays[c].RaycastTarget = false;
-            }
-            return row;
-        }
-    }
-
-    /// <summary>A mineral on its way from the drill to the counter.</summary>
-    private struct GemView(UiImage image)
-    {
-        public readonly UiImage Image = image;
-        public float LaunchedAt;
-        public bool Flying;
-
-        public void Start(Sprite sprite, float now)
-        {
-            Image.Sprite = sprite;
-            Image.GameObject.SetActive(true);
-            LaunchedAt = now;
-            Flying = true;
-        }
-
-        public void Hide()
-        {
-            Image.GameObject.SetActive(false);
-            Flying = false;
-        }
     }
 }
