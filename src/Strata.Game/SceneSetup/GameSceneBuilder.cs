@@ -84,10 +84,7 @@ public static class GameSceneBuilder
             rewardedAdUnitId = options.RewardedAdUnitId,
         });
 
-        return new GameWorld
-        {
-            Config = config, World = world, Camera = camera, Mecha = mecha, Pilot = pilot, Interface = ui, Portal = portal, Adverts = adverts,
-        };
+        return new GameWorld { Config = config, World = world, Camera = camera, Mecha = mecha, Pilot = pilot, Interface = ui, Portal = portal, Adverts = adverts };
     }
 
     private static (Camera Camera, GameObject Confiner) BuildCamera(Engine.Scene scene, GameObject target)
