@@ -29,6 +29,7 @@ public sealed class AdvertOverlay : Component
     private float elapsed;
     private int shownSeconds;
     private bool rewarded;
+    private bool appPaused;
 
     /// <summary>The part that shows: everything but the overlay's own always-active root.</summary>
     public GameObject Screen { get; private set; } = null!;
@@ -94,9 +95,12 @@ public sealed class AdvertOverlay : Component
         Screen.SetActive(true);
     }
 
+    // As a network's player does, the countdown holds while the game is in the background: the reward is for watching.
+    protected internal override void OnApplicationPause(bool paused) => appPaused = paused;
+
     protected internal override void Update()
     {
-        if (current is null || rewarded) return;
+        if (current is null || rewarded || appPaused) return;
         elapsed += Scene.Time.DeltaTime;
         if (elapsed >= RewardSeconds)
         {

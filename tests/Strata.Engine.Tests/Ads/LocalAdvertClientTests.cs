@@ -78,6 +78,28 @@ public sealed class LocalAdvertClientTests
     }
 
     [Fact]
+    public void The_countdown_holds_while_the_game_is_in_the_background()
+    {
+        var ads = new AdvertFixture(LocalAdFill.Fill);
+        var events = new AdvertEvents();
+        var ad = events.Watch(ads.Client.CreateRewardedAd(Unit));
+        ad.LoadAd(new AdRequest());
+        ads.Run(2f);
+        ad.Show();
+        ads.Run(2.1f);
+
+        ads.Scene.RaiseApplicationPause(true);
+        ads.Run(10f);
+        Assert.Equal("Reward in 4", ads.Client.Overlay.Countdown.Text);
+        ads.Scene.RaiseApplicationPause(false);
+        ads.Run(3.7f);
+        Assert.Equal(new[] { "loaded", "opening" }, events.Names);
+        ads.Run(0.4f);
+
+        Assert.Equal(new[] { "loaded", "opening", "reward" }, events.Names);
+    }
+
+    [Fact]
     public void Loading_takes_a_moment_and_an_advert_shown_before_it_has_loaded_fails_to_show()
     {
         var ads = new AdvertFixture(LocalAdFill.Fill);
