@@ -22,8 +22,7 @@ public sealed class DemoDescent : Component
 
     private float descentTime;
 
-    /// <summary>True once the descent has come back to the surface.</summary>
-    public bool DescentFinished => descentTime >= DescentDuration;
+    private bool DescentFinished => descentTime >= DescentDuration;
 
     protected override void Start() => body.BodyType = RigidbodyType2D.Kinematic;
 

@@ -49,7 +49,7 @@ public static class GameSceneBuilder
 
         var mecha = MechaBuilder.Build(scene, SceneLayout.Spawn, config, ui, art, sounds);
         ui.mechaMovement = mecha.Movement;
-        var descent = options.DemoDescent ? mecha.Object.AddComponent(new DemoDescent { body = mecha.Body }) : null;
+        if (options.DemoDescent) mecha.Object.AddComponent(new DemoDescent { body = mecha.Body });
 
         var (camera, confiner) = BuildCamera(scene, mecha.Object);
         mecha.Shake.camera = camera;
@@ -85,7 +85,7 @@ public static class GameSceneBuilder
 
         return new GameWorld
         {
-            Config = config, World = world, Camera = camera, Mecha = mecha.Movement, State = mecha.State, Descent = descent,
+            Config = config, World = world, Camera = camera, Mecha = mecha.Movement, State = mecha.State,
             Interface = ui, Portal = portal, Adverts = adverts,
         };
     }

@@ -284,16 +284,16 @@ public static class MechaBuilder
         var feet = -BodySize.Y / 2f;
         m.drillMaterials = new Material[ground.LandTypes.Length];
         for (var i = 0; i < m.drillMaterials.Length; i++)
-            m.drillMaterials[i] = new Material($"Drill Dust {i + 1}") { Color = Color.Lerp(MechaEffectArt.AverageColor(ground.LandTypes[i]), Color.White, 0.2f) };
+            m.drillMaterials[i] = new Material($"Drill Dust {i + 1}") { Color = Color.Lerp(MechaEffectArt.AverageColor(ground.LandTypes[i]), Color.White, 0.4f) };
         m.mineralMaterial = new Material[9];
         for (var i = 0; i < m.mineralMaterial.Length; i++)
             m.mineralMaterial[i] = new Material($"Mineral Sparkle {i + 1}", MaterialShader.Additive) { Color = Color.Lerp(MechaEffectArt.AverageColor(ground.MaterialTypes[i]), Color.White, 0.35f) };
 
         m.drillingEffect = Effect(scene, mecha, "Drilling Dust", new Vector2(0f, feet), new ParticleSystem(80)
         {
-            Material = m.drillMaterials[0], Sprite = art.Puff, Rate = 40f, Looping = true, Lifetime = 0.7f, Speed = 2.2f,
-            Direction = 90f, SpreadAngle = 150f, Gravity = 2f, StartColor = Color.White.WithAlpha(0.9f), EndColor = Color.White.WithAlpha(0f),
-            StartSize = 0.25f, EndSize = 0.6f,
+            Material = m.drillMaterials[0], Sprite = art.Puff, Rate = 50f, Looping = true, Lifetime = 0.8f, Speed = 2.4f,
+            Direction = 90f, SpreadAngle = 160f, Gravity = 2f, StartColor = Color.White, EndColor = Color.White.WithAlpha(0f),
+            StartSize = 0.35f, EndSize = 0.8f,
         });
         m.mineralEffect = Effect(scene, mecha, "Mineral Sparkle", new Vector2(0f, feet), new ParticleSystem(40)
         {
