@@ -15,7 +15,8 @@ namespace Strata.Game.SceneSetup;
 /// <summary>
 /// Builds the mecha: its body and the tuning that decides how it walks, flies and follows a shrinking tile, its
 /// sensors, its animation controller, its effects, sounds and warning sign. The tuning below was set by playing:
-/// a walk of three units a second, a climb that still lifts a full container, and falls that hurt from two cells.
+/// a walk of about three units a second, a climb that still lifts a full container, and falls that hurt from two
+/// cells but not from one.
 /// </summary>
 public static class MechaBuilder
 {
@@ -26,14 +27,14 @@ public static class MechaBuilder
     public const float Mass = 1f;
     public const float GravityScale = 1.2f;
 
-    /// <summary>Damping that caps a climb with an empty container near 9 units a second and a free fall near 8.</summary>
-    public const float Drag = 1.5f;
+    /// <summary>Damping that caps a climb with an empty container near 11 units a second and a free fall near 10.</summary>
+    public const float Drag = 1.2f;
 
     /// <summary>Horizontal smoothing: long enough for the sideways thrust to carry, short enough that walking feels direct.</summary>
     public const float MovementSmoothing = 0.12f;
 
     /// <summary>Movement amounts: the speed is amount × 10 × the physics step (0.2 × amount at 50 steps a second).</summary>
-    public const float WalkAmount = 15f;
+    public const float WalkAmount = 16f;
     public const float CentringAmount = 8f;
 
     public static readonly string[] Keywords =
@@ -173,12 +174,11 @@ public static class MechaBuilder
         var walkRight = c.AddState("Walk Right", Walk("walk-right", art, () => m.moveHorizontal(WalkAmount), m));
         var autoLeft = c.AddState("Auto Walk Left", Walk("auto-walk-left", art, () => m.moveHorizontal(-CentringAmount), m));
         var autoRight = c.AddState("Auto Walk Right", Walk("auto-walk-right", art, () => m.moveHorizontal(CentringAmount), m));
-        // Take-off forgets a touchdown the walk never played out, so a bump in the air is not taken for a landing.
-        var fly = c.AddState("Fly", Frames("fly", 0.1f, false, art.Fly)
-            .AddEvent(0f, () => m.animator.SetBool(k[MechaEntry.Landing], false)).AddEvent(0f, m.Fly));
-        var landing = c.AddState("Landing", Frames("landing", 0.25f, false, art.Landing)
-            // Only a touchdown counts as a landing: the hit listener ignores bumps once the knees have taken it.
-            .AddEvent(0.25f, () => m.animator.SetBool(k[MechaEntry.Landing], false)));
+        var fly = c.AddState("Fly", Frames("fly", 0.1f, false, art.Fly).AddEvent(0f, m.Fly));
+        // Standing once the mecha has touched down in this run. The landing parameter stays on from the first
+        // touchdown until a restart, and with it the hit listener counts every hard strike: the sensor at the
+        // feet meets the ground in the very step the body does, too late to raise the parameter for that strike.
+        var landing = c.AddState("Landing", Frames("landing", 1.2f, true, art.Idle));
 
         // Each drilling begins in a short state that aims the sensor and calls Drill once, then spins in a state
         // that does not, so no drilling sequence ever calls Drill twice.
@@ -201,24 +201,24 @@ public static class MechaBuilder
 
         c.AddAnyStateTransition(die).When(MechaEntry.Die, true);
 
-        // The free states: standing and walking. Each leaves for the first of these whose parameter is on.
-        (AnimatorState State, int Entry)[] free =
+        // The free states: standing and walking. Each leaves for the first of these whose parameter is on; a
+        // walk that ends goes back to standing, and standing becomes the landed stance once the mecha has landed.
+        (AnimatorState State, int Entry)[] moves =
         [
             (drillDown, MechaEntry.DrillDown), (drillLeft, MechaEntry.DrillLeft), (drillRight, MechaEntry.DrillRight),
-            (fly, MechaEntry.Fly), (landing, MechaEntry.Landing),
-            (autoLeft, MechaEntry.AutoWalkLeft), (autoRight, MechaEntry.AutoWalkRight),
+            (fly, MechaEntry.Fly), (autoLeft, MechaEntry.AutoWalkLeft), (autoRight, MechaEntry.AutoWalkRight),
             (walkLeft, MechaEntry.WalkLeft), (walkRight, MechaEntry.WalkRight),
         ];
-        foreach (var (from, own) in new[] { (idle, -1), (walkLeft, MechaEntry.WalkLeft), (walkRight, MechaEntry.WalkRight), (autoLeft, MechaEntry.AutoWalkLeft), (autoRight, MechaEntry.AutoWalkRight) })
+        foreach (var (from, own) in new[] { (idle, -1), (landing, -1), (walkLeft, MechaEntry.WalkLeft), (walkRight, MechaEntry.WalkRight), (autoLeft, MechaEntry.AutoWalkLeft), (autoRight, MechaEntry.AutoWalkRight) })
         {
-            foreach (var (to, entry) in free)
+            foreach (var (to, entry) in moves)
                 if (to != from) from.AddTransition(to).When(k[entry], true);
             if (own >= 0) from.AddTransition(idle).When(k[own], false);
         }
+        idle.AddTransition(landing).When(k[MechaEntry.Landing], true);
         // Flight holds until the fly parameter drops: every entry into the fly state starts another thrust
         // routine, so leaving and coming back mid-flight would double the thrust.
         fly.AddTransition(idle).When(k[MechaEntry.Fly], false);
-        landing.AddTransition(idle).ExitTime = 0.25f;
 
         SidePass(drillLeft, drillLeftSpin, gapLeft, idle, k[MechaEntry.DrillLeft], k[MechaEntry.DrillLeftOverGap]);
         SidePass(drillRight, drillRightSpin, gapRight, idle, k[MechaEntry.DrillRight], k[MechaEntry.DrillRightOverGap]);

@@ -17,7 +17,7 @@ public class AnimationControllerTests
 
         Assert.InRange(s.Position.X, 0.75f, 1.65f); // inside the drilled cell, not left behind in the pit
         Assert.False(s.Movement.inHorizontalMove);
-        Assert.Equal("Idle", s.StateName);
+        Assert.Equal("Landing", s.StateName); // standing, landed since the start of the run
     }
 
     [Fact]
@@ -47,6 +47,22 @@ public class AnimationControllerTests
     }
 
     [Fact]
+    public void The_landing_stays_raised_after_a_touchdown_so_every_later_strike_counts()
+    {
+        Assert.True(s.Movement.IsOn(MechaEntry.Landing)); // the drop from the spawn point
+        s.Send(MechaEntry.WalkRight, true);
+        s.Step(20);
+        s.Send(MechaEntry.WalkRight, false);
+        s.Movement.controller.angle = MathF.PI / 2f;
+        s.Send(MechaEntry.Fly, true);
+        s.Step(20);
+        s.Send(MechaEntry.Fly, false);
+        s.Step(60);
+        Assert.True(s.Movement.IsOn(MechaEntry.Landing));
+        Assert.Equal("Landing", s.StateName);
+    }
+
+    [Fact]
     public void The_mecha_is_destroyed_from_any_state_and_a_restart_brings_it_back()
     {
         s.Send(MechaEntry.WalkLeft, true);
@@ -57,7 +73,7 @@ public class AnimationControllerTests
 
         s.Movement.restart(false);
         s.Step(2);
-        Assert.Equal("Idle", s.StateName);
+        Assert.Equal("Idle", s.StateName); // not landed until the next touchdown
         Assert.False(s.Movement.animator.GetBool(MechaEntry.Die));
     }
 }

@@ -123,9 +123,11 @@ public class SensorTests
     {
         Weightless();
         s.Movement.animator.SetBool(s.Movement.keywords[MechaEntry.Landing], false);
-        s.Movement.body.Position = new Vector2(0f, 1.12f + 0.3f);
+        s.Movement.body.Position = new Vector2(0f, 1.12f + 0.6f);
         s.Movement.body.Velocity = new Vector2(0f, -speed);
-        Assert.Equal(raised, s.StepUntil(() => On(MechaEntry.Landing), 0.6f));
+        Assert.False(s.Movement.inLand, "a touchdown still watched for before the test began");
+        Assert.Equal(raised, s.StepUntil(() => On(MechaEntry.Landing), 0.8f));
+        s.Step(30);
         Assert.InRange(s.Position.Y, 1.1f, 1.15f); // it did come down either way
     }
 
