@@ -1,7 +1,7 @@
 using System.Numerics;
 using Strata.Engine;
 using Strata.Game.SceneSetup;
-using Strata.Engine.UI;
+using Strata.Engine.Input;
 
 namespace Strata.Game.Mecha;
 
@@ -40,7 +40,7 @@ public sealed class StandInPilot : Component
             return;
         }
 
-        var input = Scene.Ui.Input;
+        var input = Scene.Input;
         var direction = Steering;
         if (input.IsKeyDown(Key.Left) || input.IsKeyDown(Key.A)) direction.X -= 1f;
         if (input.IsKeyDown(Key.Right) || input.IsKeyDown(Key.D)) direction.X += 1f;
