@@ -1,11 +1,232 @@
+using System.Collections;
 using Strata.Engine;
+using Strata.Engine.Rendering;
+using Strata.Game.Data;
+using Strata.Game.Persistence;
+using Strata.Game.UI;
 
 namespace Strata.Game.Mecha;
 
 /// <summary>
-/// The mecha's numbers (battery, HP, load, money, equipment). The world manager holds it so that drilled tiles can
-/// hand over their mineral; its fields and rules build on this component.
+/// The mecha's numbers: money, the record depth, HP, battery, the load, the equipment and the player's identity,
+/// language and volume. Turns equipment grades into working numbers, spends battery, takes damage, collects
+/// minerals, shows warnings and starts the death animation.
 /// </summary>
 public sealed class MechaState : Component
 {
+    public const int FullContainerMessage = 0;
+    public const int EmptyMessage = 1;
+    public const int LowBatteryMessage = 2;
+    public const int LowHpMessage = 3;
+
+    /// <summary>Battery units and HP points at which the low warnings start, whatever the maxima.</summary>
+    public const float LowThreshold = 5f;
+
+    /// <summary>However heavy the load, the thrusters never push with less than this.</summary>
+    public const float MinimumJumpForce = 14f;
+
+    /// <summary>Seconds after an accepted one-off hit during which further one-off hits are dropped.</summary>
+    public const float HitRecovery = 0.2f;
+
+    private static readonly WaitForSeconds HitRecoveryWait = new(HitRecovery);
+
+    public ConfigManager config = null!;
+    public int money;
+    public int maxFt;
+    public float maxHP;
+    public float currentHP;
+    public float maxBattery;
+    public float currentBattry;
+    public float maxLoad;
+    public UIManager manager = null!;
+    public float[] batteryCost = new float[3];
+    public List<int> loadContainer = new();
+    public float flystengthMax = 25f;
+    public float flyStrength = 25f;
+    public float weightOffset;
+    public float sharpness;
+    public SpriteRenderer[] damagedEffects = [];
+    public GameObject? warning;
+    public TextMesh? warningText;
+    public int[] equipped = [1, 1, 1, 1, 1, 1];
+    public List<int> owned = new();
+    public string displayedName = "-";
+    public string customerId = "-";
+    public int languageIndex = 1;
+    public float soundVolume = 1f;
+    private bool loaded;
+    private bool indamage;
+    public bool flashingWarning;
+
+    /// <summary>True once the save has been read at scene start; the pause and resume saves wait for it.</summary>
+    public bool Loaded => loaded;
+
+    /// <summary>True while a one-off hit is being applied and further one-off hits are dropped.</summary>
+    public bool InDamage => indamage;
+
+    private MechaMovement Movement => GetComponent<MechaMovement>()
+        ?? throw new InvalidOperationException($"'{Name}' needs its movement beside its state");
+
+    protected override void Start()
+    {
+        Scene.Log.Write("Start Game");
+        loadData();
+        for (var i = 0; i < equipped.Length; i++) updateEquip(i + 1, equipped[i], false);
+        restart(true);
+    }
+
+    /// <summary>Sets the saved fields; until the save file is wired in, every start is a new player's.</summary>
+    public void loadData()
+    {
+        var data = PlayerData.NewPlayer();
+        money = data.Money;
+        maxFt = data.MaxFt;
+        equipped = (int[])data.equipped.Clone();
+        owned = new List<int>(data.owned);
+        displayedName = data.displayedName ?? "-";
+        customerId = data.customerId ?? "-";
+        soundVolume = data.volume;
+        loaded = true;
+    }
+
+    /// <summary>Writes the save file; the save wiring fills this in.</summary>
+    public void SaveState()
+    {
+    }
+
+    public void updateEquip(int type, int index, bool save)
+    {
+        equipped[type - 1] = index;
+        var g = index - 1;
+        switch (type)
+        {
+            case 1:
+                sharpness = config.DrillSpeed[g];
+                break;
+            case 2:
+                var efficiency = config.EngineEfficency[g];
+                for (var i = 0; i < batteryCost.Length; i++)
+                {
+                    var d = config.defaultBattryCost[i];
+                    batteryCost[i] = d + d * (efficiency - 100) / -1000f;
+                }
+                break;
+            case 3:
+                maxBattery = config.BatteryCapacity[g];
+                break;
+            case 4:
+                maxHP = config.SkeletonHp[g];
+                break;
+            case 5:
+                flystengthMax = config.ThrusterPower[g];
+                weightOffset = config.weightOffset[g];
+                flyStrength = flystengthMax - weightOffset * loadContainer.Count;
+                setFlyStrenth();
+                break;
+            case 6:
+                maxLoad = config.ContainerCapacity[g];
+                break;
+        }
+        if (save) SaveState();
+    }
+
+    public void restart(bool clearLoad)
+    {
+        flashingWarning = false;
+        currentHP = maxHP;
+        currentBattry = maxBattery;
+        if (!clearLoad) return;
+        loadContainer.Clear();
+        flyStrength = flystengthMax;
+        setFlyStrenth();
+    }
+
+    public void setFlyStrenth() => Movement.controller.m_JumpForce = MathF.Max(MinimumJumpForce, flyStrength);
+
+    public void consumeBattry(float amount)
+    {
+        currentBattry -= amount;
+        if (currentBattry <= 0f) showWarningText(2f, config.warningMessages[EmptyMessage]);
+        else if (currentBattry <= LowThreshold) showWarningText(2f, config.warningMessages[LowBatteryMessage]);
+    }
+
+    public void materialGathered(int index)
+    {
+        if (loadContainer.Count >= maxLoad) return;
+        loadContainer.Add(index);
+        flyStrength -= weightOffset;
+        setFlyStrenth();
+        if (loadContainer.Count == maxLoad) showWarningText(2f, config.warningMessages[FullContainerMessage]);
+    }
+
+    public void damaged(float damage, bool continous)
+    {
+        if (!continous)
+        {
+            if (indamage) return;
+            indamage = true;
+            StartCoroutine(damageRoutine(damage));
+            return;
+        }
+        LoseHp(damage);
+    }
+
+    private IEnumerator damageRoutine(float damage)
+    {
+        LoseHp(damage);
+        yield return HitRecoveryWait;
+        indamage = false;
+    }
+
+    private void LoseHp(float damage)
+    {
+        currentHP -= damage;
+        if (currentHP <= 0f) showWarningText(2f, config.warningMessages[EmptyMessage]);
+        else if (currentHP <= LowThreshold) showWarningText(2f, config.warningMessages[LowHpMessage]);
+    }
+
+    public void warningStart(float time) => StartCoroutine(warningRoutine(time));
+
+    private IEnumerator warningRoutine(float time)
+    {
+        warning?.SetActive(true);
+        yield return new WaitForSeconds(time);
+        warning?.SetActive(false);
+    }
+
+    public void showWarningText(float time, string text)
+    {
+        if (warningText is not null) warningText.Text = text;
+        if (flashingWarning) return;
+        manager.playUISound(2);
+        flashingWarning = true;
+        StartCoroutine(warningMessageFlash(time));
+    }
+
+    private IEnumerator warningMessageFlash(float time)
+    {
+        var colour = (warningText?.Color ?? Color.White).WithAlpha(0f);
+        var t = 0f;
+        var from = 0f;
+        var to = 1f;
+        while (flashingWarning)
+        {
+            t += Scene.Time.FixedDeltaTime / time;
+            if (t > 1f)
+            {
+                (from, to) = (to, from);
+                t = 0f;
+            }
+            if (warningText is not null) warningText.Color = colour.WithAlpha(from + (to - from) * t);
+            yield return null;
+        }
+        if (warningText is not null) warningText.Color = colour;
+    }
+
+    public void die()
+    {
+        manager.controloff = true;
+        manager.controlUp();
+        Movement.animator.SetBool(MechaEntry.Die, true);
+    }
 }

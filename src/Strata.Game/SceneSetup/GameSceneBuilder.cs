@@ -39,7 +39,7 @@ public static class GameSceneBuilder
 
         var pilotObject = scene.CreateObject("Mecha");
         pilotObject.Position = SceneLayout.Spawn;
-        var mecha = pilotObject.AddComponent<MechaMovement>();
+        var mecha = pilotObject.AddComponent(new MechaMovement { Enabled = false });
         var pilot = pilotObject.AddComponent(new StandInPilot { DemoDescent = options.DemoDescent });
         pilotObject.AddComponent(new SpriteRenderer { Sprite = props.Probe });
 

@@ -19,6 +19,20 @@ public sealed class UIManager : Component
     public AudioSource UIsoundSource = null!;
     public AudioClip[] UISounds = [];
 
+    /// <summary>The joystick's movement parameter now; "nil" when the joystick rests.</summary>
+    public string currentMovement = "nil";
+
+    /// <summary>While set, the joystick is ignored (the mecha is destroyed or a station holds it).</summary>
+    public bool controloff;
+
+    /// <summary>Lets go of the joystick: the knob returns and the movement parameter is cleared.</summary>
+    public void controlUp() => currentMovement = "nil";
+
+    /// <summary>Replays the joystick movement chosen while the drill was busy; the joystick fills this in.</summary>
+    public void cachedAction(bool flyOnly)
+    {
+    }
+
     /// <summary>Plays a UI sound on the single UI source, cutting off whichever one is still playing.</summary>
     public void playUISound(int index)
     {
