@@ -12,23 +12,22 @@ using Strata.Game.World;
 namespace Strata.Game.SceneSetup;
 
 /// <summary>
-/// The interface on the canvas (1080 × 1920, origin at the centre, y up): the depth gauge at the top, the
-/// language button and the steering knob at the bottom.
+/// The interface on the canvas (1080 × 1920, origin at the centre, y up): the depth gauge at the top and the
+/// language button at the bottom.
 /// </summary>
 public static class InterfaceBuilder
 {
     private static readonly Color Panel = Color.FromHex("#0e1621").WithAlpha(0.72f);
     private static readonly Color Accent = Color.FromHex("#ffb347");
 
-    public static void Build(Engine.Scene scene, ConfigManager config, UIManager ui, StandInPilot pilot, PropArt props)
+    public static void Build(Engine.Scene scene, ConfigManager config, UIManager ui, GameObject mecha)
     {
         var canvas = scene.Ui.Canvas;
-        BuildDepthGauge(scene, canvas, config, pilot);
+        BuildDepthGauge(scene, canvas, config, mecha);
         BuildLanguageButton(scene, canvas, config, ui);
-        BuildKnob(scene, canvas, ui, pilot, props);
     }
 
-    private static void BuildDepthGauge(Engine.Scene scene, GameObject canvas, ConfigManager config, StandInPilot pilot)
+    private static void BuildDepthGauge(Engine.Scene scene, GameObject canvas, ConfigManager config, GameObject mecha)
     {
         var frame = Element<UiImage>(scene, canvas, "Depth Gauge", new Vector2(0f, 860f), new Vector2(980f, 120f));
         frame.Color = Panel;
@@ -39,7 +38,7 @@ public static class InterfaceBuilder
         label.FontSize = 52f;
         label.Alignment = UiTextAlignment.Center;
         scene.CreateObject("Depth Readout", frame.GameObject)
-            .AddComponent(new DepthGauge { target = pilot.GameObject, config = config, bar = bar, label = label });
+            .AddComponent(new DepthGauge { target = mecha, config = config, bar = bar, label = label });
     }
 
     // Cycles the four languages. Its caption says "Language" in three of them at once, so whoever picked up the
@@ -70,17 +69,6 @@ public static class InterfaceBuilder
     }
 
     private static string Caption(ConfigManager config) => config.componentKeywords[10] + "\nLanguage · 语言 · 言語";
-
-    private static void BuildKnob(Engine.Scene scene, GameObject canvas, UIManager ui, StandInPilot pilot, PropArt props)
-    {
-        var ring = Element<UiImage>(scene, canvas, "Knob Ring", new Vector2(260f, -720f), new Vector2(300f, 300f));
-        ring.Sprite = props.KnobBase;
-        ring.RaycastTarget = false;
-        var knob = Element<UiImage>(scene, canvas, "Knob", new Vector2(260f, -720f), new Vector2(130f, 130f));
-        knob.Sprite = props.Knob;
-        scene.CreateObject("Knob Control", canvas)
-            .AddComponent(new SteeringKnob { knob = knob, home = ring.GameObject, pilot = pilot, ui = ui });
-    }
 
     private static T Element<T>(Engine.Scene scene, GameObject parent, string name, Vector2 position, Vector2 size) where T : UiElement, new()
     {
