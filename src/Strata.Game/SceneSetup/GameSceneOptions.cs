@@ -3,7 +3,7 @@ namespace Strata.Game.SceneSetup;
 /// <summary>What a run asks of the scene: a scripted flight for demonstrations, where the content lives and where the player's files are kept.</summary>
 public sealed record GameSceneOptions
 {
-    /// <summary>The stand-in flies down to the deepest band and back by itself.</summary>
+    /// <summary>The mecha is carried down to the deepest band and back by itself.</summary>
     public bool DemoDescent { get; init; }
 
     /// <summary>The content folder; null uses the one shipped beside the game.</summary>

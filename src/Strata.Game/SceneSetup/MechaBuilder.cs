@@ -171,17 +171,22 @@ public static class MechaBuilder
         var walkRight = c.AddState("Walk Right", Walk("walk-right", art, () => m.moveHorizontal(WalkAmount), m));
         var autoLeft = c.AddState("Auto Walk Left", Walk("auto-walk-left", art, () => m.moveHorizontal(-CentringAmount), m));
         var autoRight = c.AddState("Auto Walk Right", Walk("auto-walk-right", art, () => m.moveHorizontal(CentringAmount), m));
-        var fly = c.AddState("Fly", Frames("fly", 0.1f, false, art.Fly).AddEvent(0f, m.Fly));
+        // Take-off forgets a touchdown the walk never played out, so a bump in the air is not taken for a landing.
+        var fly = c.AddState("Fly", Frames("fly", 0.1f, false, art.Fly)
+            .AddEvent(0f, () => m.animator.SetBool(k[MechaEntry.Landing], false)).AddEvent(0f, m.Fly));
         var landing = c.AddState("Landing", Frames("landing", 0.25f, false, art.Landing)
-            .AddEvent(0f, m.shakeCamera)
             // Only a touchdown counts as a landing: the hit listener ignores bumps once the knees have taken it.
             .AddEvent(0.25f, () => m.animator.SetBool(k[MechaEntry.Landing], false)));
 
         // Each drilling begins in a short state that aims the sensor and calls Drill once, then spins in a state
         // that does not, so no drilling sequence ever calls Drill twice.
-        var drillLeft = c.AddState("Drill Left", Drilling("drill-left", art.DrillSide, m).AddEvent(0f, () => Aim(drill, m, DrillAimedLeft)).AddEvent(0f, m.Drill));
+        // A side drilling may start from a standstill (pressed against a shaft's wall), so it starts its own
+        // move toward the tile; one already running that way goes on unchanged.
+        var drillLeft = c.AddState("Drill Left", Drilling("drill-left", art.DrillSide, m)
+            .AddEvent(0f, () => Aim(drill, m, DrillAimedLeft)).AddEvent(0f, () => m.moveHorizontal(-WalkAmount)).AddEvent(0f, m.Drill));
         var drillLeftSpin = c.AddState("Drill Left Spin", Drilling("drill-left-spin", art.DrillSide, m, true));
-        var drillRight = c.AddState("Drill Right", Drilling("drill-right", art.DrillSide, m).AddEvent(0f, () => Aim(drill, m, DrillAimedRight)).AddEvent(0f, m.Drill));
+        var drillRight = c.AddState("Drill Right", Drilling("drill-right", art.DrillSide, m)
+            .AddEvent(0f, () => Aim(drill, m, DrillAimedRight)).AddEvent(0f, () => m.moveHorizontal(WalkAmount)).AddEvent(0f, m.Drill));
         var drillRightSpin = c.AddState("Drill Right Spin", Drilling("drill-right-spin", art.DrillSide, m, true));
         var gapLeft = c.AddState("Drill Left Over Gap", Drilling("drill-left-gap", art.DrillSide, m, true));
         var gapRight = c.AddState("Drill Right Over Gap", Drilling("drill-right-gap", art.DrillSide, m, true));
@@ -194,7 +199,7 @@ public static class MechaBuilder
 
         c.AddAnyStateTransition(die).When(MechaEntry.Die, true);
 
-        // The free states: standing, walking, flying. Each leaves for the first of these whose parameter is on.
+        // The free states: standing and walking. Each leaves for the first of these whose parameter is on.
         (AnimatorState State, int Entry)[] free =
         [
             (drillDown, MechaEntry.DrillDown), (drillLeft, MechaEntry.DrillLeft), (drillRight, MechaEntry.DrillRight),
@@ -202,12 +207,15 @@ public static class MechaBuilder
             (autoLeft, MechaEntry.AutoWalkLeft), (autoRight, MechaEntry.AutoWalkRight),
             (walkLeft, MechaEntry.WalkLeft), (walkRight, MechaEntry.WalkRight),
         ];
-        foreach (var (from, own) in new[] { (idle, -1), (walkLeft, MechaEntry.WalkLeft), (walkRight, MechaEntry.WalkRight), (autoLeft, MechaEntry.AutoWalkLeft), (autoRight, MechaEntry.AutoWalkRight), (fly, MechaEntry.Fly) })
+        foreach (var (from, own) in new[] { (idle, -1), (walkLeft, MechaEntry.WalkLeft), (walkRight, MechaEntry.WalkRight), (autoLeft, MechaEntry.AutoWalkLeft), (autoRight, MechaEntry.AutoWalkRight) })
         {
             foreach (var (to, entry) in free)
                 if (to != from) from.AddTransition(to).When(k[entry], true);
             if (own >= 0) from.AddTransition(idle).When(k[own], false);
         }
+        // Flight holds until the fly parameter drops: every entry into the fly state starts another thrust
+        // routine, so leaving and coming back mid-flight would double the thrust.
+        fly.AddTransition(idle).When(k[MechaEntry.Fly], false);
         landing.AddTransition(idle).ExitTime = 0.25f;
 
         SidePass(drillLeft, drillLeftSpin, gapLeft, idle, k[MechaEntry.DrillLeft], k[MechaEntry.DrillLeftOverGap]);

@@ -65,6 +65,9 @@ public sealed class LandBehaviour : Component
     public const int FromLeft = 3;
 
     private const float GroundRayLength = 0.1f;
+
+    /// <summary>The thinnest a drilled tile's box gets before the tile goes.</summary>
+    public const float MinimumThickness = 0.12f;
     private const int GroundMask = 1 << 0;
 
     private static readonly WaitForSeconds MineralSoundDelay = new(0.3f);
@@ -199,8 +202,7 @@ public sealed class LandBehaviour : Component
         {
             percent += increment;
             elapsed += dt;
-            box.Size -= reduction;
-            box.Offset -= offsetStep;
+            ShrinkBox(reduction, offsetStep);
             material?.SetFloat(effect, percent);
             if (overlayOn)
             {
@@ -218,6 +220,17 @@ public sealed class LandBehaviour : Component
         }
         mecha.needleImpact.GameObject.SetActive(false);
         resetSquare();
+    }
+
+    // The box shrinks by a step each physics step, but never below a tenth of a cell: thinner than a step of
+    // the mecha's fall, the solver would shove the mecha through the sliver into the ground beneath. The last
+    // sliver goes with the tile at the end of the pass.
+    private void ShrinkBox(Vector2 reduction, Vector2 offsetStep)
+    {
+        var size = box!.Size - reduction;
+        if (size.X < MinimumThickness || size.Y < MinimumThickness) return;
+        box.Size = size;
+        box.Offset -= offsetStep;
     }
 
     private void Burst(Template explosion, MechaMovement mecha)
