@@ -1,6 +1,8 @@
 using System.Globalization;
 using Strata.Desktop.Hosting;
 using Strata.Desktop.Scripting;
+using Strata.Engine.Ads;
+using Strata.Game.Ads;
 using Strata.Game.SceneSetup;
 
 namespace Strata.Desktop;
@@ -11,9 +13,12 @@ public static class GameSetup
     public static void Build(HostSession session)
     {
         var options = session.Options;
+        // No advertising network is reachable from the desktop: the local client plays the game's own advert.
+        var adverts = new LocalAdvertClient(session.Scene, options.Ads, PromoAdvert.Build);
         var game = GameSceneBuilder.Build(session.Scene, new GameSceneOptions
         {
             DemoDescent = options.DemoDescent,
+            Adverts = adverts,
             DataDirectory = session.DataDirectory,
         });
         var world = game.World;
@@ -29,6 +34,7 @@ public static class GameSetup
         });
         session.Dump.Add("backend", () => new { mode = options.Backend ?? "embedded", loggedIn = session.Backend.Client.IsLoggedIn });
         session.Dump.Add("camera", () => new { x = game.Camera.GameObject.Position.X, y = game.Camera.GameObject.Position.Y });
+        session.Dump.Add("adverts", () => new { loaded = game.Adverts.isloadedReward(), showing = adverts.Overlay.IsShowing });
         session.Dump.Add("mecha", () => new { x = game.Mecha.GameObject.Position.X, y = game.Mecha.GameObject.Position.Y });
         MechaDump.Add(session.Dump, game);
         if (options.Input is { } script) PlayScript(session, game, script);

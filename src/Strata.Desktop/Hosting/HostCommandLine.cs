@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Strata.Desktop.Backend;
+using Strata.Engine.Ads;
 
 namespace Strata.Desktop.Hosting;
 
@@ -90,10 +91,16 @@ public static class HostCommandLine
         {
             Description = "Start with the scripted descent that shows the game off.",
         };
+        var ads = new Option<LocalAdFill>("--ads")
+        {
+            Description = "How the adverts behave: 'fill' (the default) loads and shows them, 'no-fill' finds none, 'fail-show' loads them but cannot show them.",
+            HelpName = "fill|no-fill|fail-show",
+            CustomParser = ParseAds,
+        };
 
         var root = new RootCommand("Strata: steer a drilling mecha down into the ground, mine, sell and upgrade.")
         {
-            frames, screenshot, uncapped, headless, frameTime, seed, dataDir, dumpState, window, fullScreen, backend, title, input, record, demoDescent,
+            frames, screenshot, uncapped, headless, frameTime, seed, dataDir, dumpState, window, fullScreen, backend, title, input, record, demoDescent, ads,
         };
         root.Validators.Add(r =>
         {
@@ -117,6 +124,7 @@ public static class HostCommandLine
             Input = result.GetValue(input),
             Record = result.GetValue(record),
             DemoDescent = result.GetValue(demoDescent),
+            Ads = result.GetValue(ads),
         }));
         return root;
     }
@@ -127,6 +135,19 @@ public static class HostCommandLine
         if (BackendConnection.IsValidOption(text)) return text;
         result.AddError($"--backend expects \"{BackendConnection.OffValue}\" or an http(s) URL, not '{text}'.");
         return null;
+    }
+
+    private static LocalAdFill ParseAds(ArgumentResult result)
+    {
+        var text = SingleToken(result);
+        switch (text)
+        {
+            case "fill": return LocalAdFill.Fill;
+            case "no-fill": return LocalAdFill.NoFill;
+            case "fail-show": return LocalAdFill.FailShow;
+        }
+        result.AddError($"--ads expects fill, no-fill or fail-show, not '{text}'.");
+        return LocalAdFill.Fill;
     }
 
     private static WindowSize ParseWindow(ArgumentResult result)

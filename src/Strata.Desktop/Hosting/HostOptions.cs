@@ -1,3 +1,5 @@
+using Strata.Engine.Ads;
+
 namespace Strata.Desktop.Hosting;
 
 /// <summary>
@@ -52,6 +54,9 @@ public sealed record HostOptions
 
     /// <summary>Starts the game in its scripted descent for demonstrations.</summary>
     public bool DemoDescent { get; init; }
+
+    /// <summary>Whether the local advertising client's adverts load and show.</summary>
+    public LocalAdFill Ads { get; init; } = LocalAdFill.Fill;
 
     /// <summary>The frame time of a recorded windowed run when the command line names none: the window's own rate.</summary>
     public const float DefaultRecordedFrameTime = 1f / 60f;

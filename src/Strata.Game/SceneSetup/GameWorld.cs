@@ -1,4 +1,5 @@
 using Strata.Engine.Rendering;
+using Strata.Game.Ads;
 using Strata.Game.Data;
 using Strata.Game.Mecha;
 using Strata.Game.Stations;
@@ -20,4 +21,5 @@ public sealed class GameWorld
     public DemoDescent? Descent { get; init; }
     public required UIManager Interface { get; init; }
     public required teleportBack Portal { get; init; }
+    public required AdmobManager Adverts { get; init; }
 }

@@ -43,7 +43,9 @@ public sealed partial class UIManager
     /// <summary>Lets go of the joystick: the knob glides home and the movement stops, unless the drill is busy.</summary>
     public void controlUp()
     {
-        controlerMovement = StartCoroutine(smoothDampPosition(0.3f, controlButton.GameObject, originalControlPosition));
+        // A scene without the on-screen knob (a test of the mecha's rules) still clears the movement.
+        if (controlButton is not null)
+            controlerMovement = StartCoroutine(smoothDampPosition(0.3f, controlButton.GameObject, originalControlPosition));
         if (!mechaMovement.drilling)
         {
             SendOff(currentMovement);
