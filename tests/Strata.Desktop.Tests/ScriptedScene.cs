@@ -16,8 +16,10 @@ internal sealed class ScriptedScene : IDisposable
     private readonly TempFolder folder = new();
     private bool quit;
 
-    public ScriptedScene(int seed = 17)
+    /// <param name="prepare">Fills the data folder before the scene is built, as an earlier run would have.</param>
+    public ScriptedScene(int seed = 17, Action<string>? prepare = null)
     {
+        prepare?.Invoke(folder.Path);
         Log = new GameLog();
         Scene = new Scene(new GameRandom(seed), Log);
         Game = GameSceneBuilder.Build(Scene, new GameSceneOptions { DataDirectory = folder.Path });
@@ -27,6 +29,9 @@ internal sealed class ScriptedScene : IDisposable
     public Scene Scene { get; }
     public GameLog Log { get; }
     public GameWorld Game { get; }
+
+    /// <summary>The player's data folder of this scene.</summary>
+    public string DataDirectory => folder.Path;
 
     public Vector3 MechaPosition => Game.Mecha.GameObject.Position;
 

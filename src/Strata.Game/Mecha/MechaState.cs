@@ -136,7 +136,14 @@ public sealed class MechaState : Component
         if (loaded) SaveState();
     }
 
-    protected override void OnApplicationQuit() => SaveState();
+    /// <summary>
+    /// The quit save. A game closed before its first frame has not read the save yet: writing then would replace
+    /// the player's progress with a blank record, so it writes nothing.
+    /// </summary>
+    protected override void OnApplicationQuit()
+    {
+        if (loaded) SaveState();
+    }
 
     // A volume that is not a number would silence or break the sound; the progress beside it is still the player's.
     private float PlayableVolume(float volume)
