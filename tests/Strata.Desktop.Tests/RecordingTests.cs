@@ -45,6 +45,28 @@ public sealed class RecordingTests
         Assert.Contains("\"languageIndex\":2", replayed);
     }
 
+    [Fact]
+    public void Recording_a_headless_run_is_refused_at_once()
+    {
+        using var folder = new TempFolder();
+        var run = HostProcess.Run(["--headless", "--frames", "5", "--backend", "off", "--data-dir", folder.File("data"), "--record", folder.File("r.txt")]);
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains("--record records a windowed run", run.Output + run.Error);
+        Assert.False(File.Exists(folder.File("r.txt")));
+    }
+
+    [Fact]
+    public void A_recording_that_cannot_be_written_stops_the_start_with_one_line()
+    {
+        using var folder = new TempFolder();
+        var target = folder.File(Path.Combine("missing", "r.txt"));
+        var offscreen = new Dictionary<string, string> { ["SDL_VIDEODRIVER"] = "offscreen" };
+        var run = HostProcess.Run(["--frames", "5", "--backend", "off", "--data-dir", folder.File("data"), "--record", target], offscreen);
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains($"--record {target} cannot be written", run.Output);
+        Assert.DoesNotContain("   at ", run.Output + run.Error);
+    }
+
     /// <summary>The snapshot without the host's own figures: the backend section names no window.</summary>
     private static string Snapshot(string path)
     {
