@@ -7,9 +7,9 @@ namespace Strata.Desktop.Scripting;
 
 /// <summary>
 /// Writes the player's input of a run as an input script, so that the run replays headless with the same seed and
-/// frame time: key presses of the script's keys, the stick, typed text, drags and releases of the knob, clicks on
-/// the buttons and fields the interface had at the start, and the quit. The first line is a comment that names the
-/// seed, the frame time and the window size the run had.
+/// frame time: key presses of the script's keys, the stick, text typed into a field, drags and releases of the
+/// knob, clicks on the buttons and fields the interface had at the start, and the quit. The first line is a
+/// comment that names the seed, the frame time and the window size the run had.
 /// </summary>
 public sealed class InputRecorder : IDisposable
 {
@@ -62,7 +62,8 @@ public sealed class InputRecorder : IDisposable
             case InputEventKind.Stick:
                 Write($"stick {InputScript.Format(e.Position.X)} {InputScript.Format(e.Position.Y)}");
                 break;
-            case InputEventKind.Text:
+            // Typing reaches only a focused field; a held letter's repeats elsewhere change nothing and are left out.
+            case InputEventKind.Text when scene.Ui.FocusedField is not null:
                 Write("text " + e.Character);
                 break;
         }
