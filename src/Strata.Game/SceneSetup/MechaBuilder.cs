@@ -118,7 +118,7 @@ public static class MechaBuilder
         });
 
         var flame = scene.CreateObject("Thruster Flame", mecha);
-        var flameRenderer = flame.AddComponent(new SpriteRenderer(new Material("Flame", MaterialShader.Additive)) { Enabled = false });
+        var flameRenderer = flame.AddComponent(new SpriteRenderer(new Material("Flame")) { Enabled = false });
         flame.AddComponent(new ThrusterFlame { movement = movement, look = look, flame = flameRenderer, leans = art.Flames, nozzle = MechaArt.NozzleOffset });
 
         return new Parts(mecha, movement, state, drill.Trigger, animator, body, shake);
@@ -128,12 +128,14 @@ public static class MechaBuilder
     {
         var feet = -BodySize.Y / 2f;
         // The side detectors stand 0.95 above the feet, so their ray (from 1 below, 0.1 long) starts just inside
-        // the ground the mecha stands on and misses it once the mecha is off the ground by more than a hair.
+        // the ground the mecha stands on and misses it once the mecha is off the ground by more than a hair. They
+        // stand just inside the body's edges, so the ray looks under the mecha and not down the face of the wall
+        // it presses against; their boxes reach out past the body to meet that wall.
         foreach (var right in new[] { false, true })
         {
             var side = right ? 1f : -1f;
-            var detector = Sensor(scene, mecha, right ? "Right Detector" : "Left Detector", new Vector2(side * 0.52f, feet + 0.95f));
-            detector.AddComponent(new BoxCollider2D { Size = new Vector2(0.16f, 0.5f), Offset = new Vector2(0f, -0.25f), IsTrigger = true });
+            var detector = Sensor(scene, mecha, right ? "Right Detector" : "Left Detector", new Vector2(side * 0.38f, feet + 0.95f));
+            detector.AddComponent(new BoxCollider2D { Size = new Vector2(0.16f, 0.5f), Offset = new Vector2(side * 0.14f, -0.25f), IsTrigger = true });
             detector.AddComponent(new DrillDetector { movement = movement, right = right });
         }
 

@@ -242,10 +242,11 @@ public sealed class MechaArt
         var exhaust = new Vector2(-MathF.Cos(thrustAngle), MathF.Sin(thrustAngle));
         var side = new Vector2(-exhaust.Y, exhaust.X);
         var origin = new Vector2(c, c);
-        var length = 13f + 3f * flicker;
-        PaintPlume(canvas, origin, exhaust, side, length, 3.2f, Color.FromHex("#ff5a1f").WithAlpha(0.8f));
-        PaintPlume(canvas, origin, exhaust, side, length * 0.7f, 2.2f, Color.FromHex("#ffb43a").WithAlpha(0.95f));
-        PaintPlume(canvas, origin, exhaust, side, length * 0.4f, 1.2f, Color.FromHex("#fff6d0"));
+        var length = 15f + 3f * flicker;
+        PaintPlume(canvas, origin, exhaust, side, length * 1.1f, 4.2f, Color.FromHex("#ff3a10").WithAlpha(0.45f));
+        PaintPlume(canvas, origin, exhaust, side, length, 3.4f, Color.FromHex("#ff6a1f").WithAlpha(0.9f));
+        PaintPlume(canvas, origin, exhaust, side, length * 0.7f, 2.4f, Color.FromHex("#ffc13a"));
+        PaintPlume(canvas, origin, exhaust, side, length * 0.4f, 1.3f, Color.FromHex("#fff6d0"));
         return Make(name, canvas);
     }
 
