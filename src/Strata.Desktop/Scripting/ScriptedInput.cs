@@ -33,9 +33,6 @@ public sealed class ScriptedInput
         scene.Input.Applying += Play;
     }
 
-    /// <summary>True once every command has been played.</summary>
-    public bool Finished => next >= commands.Count;
-
     private void Play(GameInput input)
     {
         // A command belongs to the first frame whose clock has reached it; half a frame of slack absorbs the

@@ -28,9 +28,6 @@ public sealed partial class UIManager
     private Vector2 virtualPull;
     private bool virtualHeld;
 
-    /// <summary>The knob's reach from its rest point, in world units.</summary>
-    public float ControlLimit => controlLimit;
-
     /// <summary>The knob follows the finger: bound to its drag event.</summary>
     public void controlDragged(PointerEventData data)
     {
