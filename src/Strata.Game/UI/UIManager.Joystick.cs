@@ -79,6 +79,8 @@ public sealed partial class UIManager
     {
         Scene.Input.Move.ReleaseKnob();
         controlUp();
+        // Keys or the stick still held take over again at the next frame.
+        virtualHeld = false;
     }
 
     private void DragKnobTo(Vector3 point)

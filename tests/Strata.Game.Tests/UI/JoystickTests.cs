@@ -241,4 +241,17 @@ public class JoystickTests
         rig.Step();
         Assert.Empty(rig.On());
     }
+
+    [Fact]
+    public void Keys_held_through_a_finger_on_the_knob_steer_again_when_the_finger_lets_go()
+    {
+        rig.Scene.Input.QueueKeyDown(Key.Right);
+        rig.Step();
+        rig.Drag(180f, 0.5f);
+        Assert.Equal(["walkLeft"], rig.On());
+        rig.Ui.KnobReleased(new Strata.Engine.UI.PointerEventData());
+        Assert.Empty(rig.On());
+        rig.Step();
+        Assert.Equal(["walkRight"], rig.On());
+    }
 }
