@@ -90,7 +90,11 @@ public static class GameSceneBuilder
             rewardedAdUnitId = options.RewardedAdUnitId,
         });
 
-        return new GameWorld { Config = config, World = world, Camera = camera, Mecha = mecha.Movement, State = mecha.State, Descent = descent, Interface = ui, Portal = portal, Adverts = adverts };
+        return new GameWorld
+        {
+            Config = config, World = world, Camera = camera, Mecha = mecha.Movement, State = mecha.State, Descent = descent,
+            Interface = ui, Portal = portal, Adverts = adverts,
+        };
     }
 
     private static (Camera Camera, GameObject Confiner) BuildCamera(Engine.Scene scene, GameObject target)

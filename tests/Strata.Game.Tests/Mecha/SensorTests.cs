@@ -1,5 +1,6 @@
 using System.Numerics;
 using Strata.Game.Mecha;
+using Strata.Game.SceneSetup;
 using Strata.Game.World;
 
 namespace Strata.Game.Tests.Mecha;
@@ -170,5 +171,15 @@ public class SensorTests
         s.Step(1);
         Assert.False(On(MechaEntry.DrillRight));
         Assert.True(s.Movement.infly);
+    }
+
+    [Fact]
+    public void A_station_feels_the_mecha_once_and_never_its_sensors()
+    {
+        s.Movement.body.Position = new Vector2(SceneLayout.StationX[0], 4f);
+        s.Step(100);
+
+        var arrivals = s.Scene.Log.Lines.Where(l => l.Contains("arrived")).ToArray();
+        Assert.Equal(["Recharge: Mecha arrived"], arrivals);
     }
 }
