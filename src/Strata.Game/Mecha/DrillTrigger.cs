@@ -31,6 +31,9 @@ public sealed class DrillTrigger : Component
     private bool starteddown;
     private float calculatedTime = 1f;
 
+    /// <summary>True while the tiles below are being gathered for a downward pass.</summary>
+    public bool Collecting => starteddown;
+
     /// <summary>The pass time for a tile of <paramref name="hardness"/> seconds under a drill of <paramref name="sharpness"/>.</summary>
     public static float PassTime(float hardness, float sharpness) => MathF.Max(ShortestPass, hardness - sharpness);
 

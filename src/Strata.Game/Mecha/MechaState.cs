@@ -58,6 +58,9 @@ public sealed class MechaState : Component
     private bool indamage;
     public bool flashingWarning;
 
+    /// <summary>The save file's store; null in scenes that keep nothing, such as tests of the rules.</summary>
+    public PlayerDataStore? store;
+
     /// <summary>True once the save has been read at scene start; the pause and resume saves wait for it.</summary>
     public bool Loaded => loaded;
 
@@ -75,23 +78,93 @@ public sealed class MechaState : Component
         restart(true);
     }
 
-    /// <summary>Sets the saved fields; until the save file is wired in, every start is a new player's.</summary>
+    /// <summary>
+    /// Reads the save file into the saved fields, or starts a new player and writes their first save. A damaged
+    /// file is the store's to set aside and log; the player then starts from the backup or as a new player.
+    /// </summary>
     public void loadData()
     {
-        var data = PlayerData.NewPlayer();
-        money = data.Money;
-        maxFt = data.MaxFt;
-        equipped = (int[])data.equipped.Clone();
-        owned = new List<int>(data.owned);
-        displayedName = data.displayedName ?? "-";
-        customerId = data.customerId ?? "-";
-        soundVolume = data.volume;
+        var data = store?.Load();
+        if (data is not null)
+        {
+            Scene.Log.Write(data.Money.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            money = data.Money;
+            equipped = data.equipped;
+            owned = data.owned;
+            maxFt = data.MaxFt;
+            displayedName = data.displayedName ?? "-";
+            customerId = data.customerId ?? "-";
+            languageIndex = data.languageIndex;
+            soundVolume = PlayableVolume(data.volume);
+            Scene.Audio.MasterVolume = soundVolume;
+            LoadLanguage(languageIndex);
+            Scene.Log.Write("loading");
+        }
+        else
+        {
+            var player = PlayerData.NewPlayer();
+            soundVolume = player.volume;
+            Scene.Audio.MasterVolume = soundVolume;
+            manager.showStart();
+            displayedName = "-";
+            customerId = "-";
+            money = player.Money;
+            maxFt = player.MaxFt;
+            equipped = player.equipped;
+            owned = player.owned;
+            SaveState();
+        }
         loaded = true;
     }
 
-    /// <summary>Writes the save file; the save wiring fills this in.</summary>
-    public void SaveState()
+    /// <summary>Writes the whole save file from the saved fields; a scene without a store keeps nothing.</summary>
+    public void SaveState() => store?.Save(new PlayerData
     {
+        Money = money,
+        MaxFt = maxFt,
+        languageIndex = languageIndex,
+        equipped = equipped,
+        owned = owned,
+        displayedName = displayedName,
+        customerId = customerId,
+        volume = soundVolume,
+    });
+
+    /// <summary>The pause and resume saves wait for the load, so a pause during the start cannot write over the save.</summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (loaded) SaveState();
+    }
+
+    /// <summary>
+    /// The quit save. A game closed before its first frame has not read the save yet: writing then would replace
+    /// the player's progress with a blank record, so it writes nothing.
+    /// </summary>
+    protected override void OnApplicationQuit()
+    {
+        if (loaded) SaveState();
+    }
+
+    // A volume that is not a number would silence or break the sound; the progress beside it is still the player's.
+    private float PlayableVolume(float volume)
+    {
+        if (float.IsFinite(volume)) return volume;
+        var fallback = PlayerData.NewPlayer().volume;
+        Scene.Log.Write($"the saved volume {volume} is not a number; using {fallback}");
+        return fallback;
+    }
+
+    // A language file that does not read leaves the scene's texts as they were; the save still loads.
+    private void LoadLanguage(int index)
+    {
+        try
+        {
+            config.setLanguage(index);
+        }
+        catch (InvalidDataException e)
+        {
+            Scene.Log.Write(e.Message);
+        }
     }
 
     public void updateEquip(int type, int index, bool save)

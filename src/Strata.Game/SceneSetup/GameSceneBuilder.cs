@@ -10,6 +10,7 @@ using Strata.Game.Content.Art;
 using Strata.Game.Content.Sound;
 using Strata.Game.Data;
 using Strata.Game.Mecha;
+using Strata.Game.Persistence;
 using Strata.Game.Stations;
 using Strata.Game.UI;
 using Strata.Game.World;
@@ -49,6 +50,12 @@ public static class GameSceneBuilder
 
         var mecha = MechaBuilder.Build(scene, SceneLayout.Spawn, config, ui, art, sounds);
         ui.mechaMovement = mecha.Movement;
+        ui.mechaState = mecha.State;
+        if (options.DataDirectory is { } data)
+        {
+            mecha.State.store = new PlayerDataStore(data, scene.Log);
+            scene.Input.Move.Bindings = ControlSettings.Load(data, scene.Log);
+        }
         if (options.DemoDescent) mecha.Object.AddComponent(new DemoDescent { body = mecha.Body });
 
         var (camera, confiner) = BuildCamera(scene, mecha.Object);
@@ -75,7 +82,7 @@ public static class GameSceneBuilder
         var portal = BuildPortal(scene, props, world, ui);
         world.teleportbackObject = portal;
         BuildWalls(scene, world, camera, art);
-        InterfaceBuilder.Build(scene, config, ui, mecha.Object);
+        InterfaceBuilder.Build(scene, config, ui, props);
 
         var adverts = scene.CreateObject("Adverts").AddComponent(new AdmobManager
         {

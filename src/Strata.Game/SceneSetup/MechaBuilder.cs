@@ -148,8 +148,10 @@ public static class MechaBuilder
         airborne.AddComponent(new BoxCollider2D { Size = new Vector2(0.7f, 0.12f), IsTrigger = true });
         airborne.AddComponent(new inflyTrigger { movement = movement });
 
+        // The landing sensor reaches further down than a step of the fastest fall, so the landing is raised before
+        // the body strikes the ground and even the first hard landing of a run counts.
         var landing = Sensor(scene, mecha, "Landing Sensor", new Vector2(0f, feet));
-        landing.AddComponent(new BoxCollider2D { Size = new Vector2(0.7f, 0.12f), IsTrigger = true });
+        landing.AddComponent(new BoxCollider2D { Size = new Vector2(0.7f, 0.4f), Offset = new Vector2(0f, -0.15f), IsTrigger = true });
         landing.AddComponent(new LandTrigger { movement = movement });
         return (trigger, box);
     }
@@ -176,8 +178,7 @@ public static class MechaBuilder
         var autoRight = c.AddState("Auto Walk Right", Walk("auto-walk-right", art, () => m.moveHorizontal(CentringAmount), m));
         var fly = c.AddState("Fly", Frames("fly", 0.1f, false, art.Fly).AddEvent(0f, m.Fly));
         // Standing once the mecha has touched down in this run. The landing parameter stays on from the first
-        // touchdown until a restart, and with it the hit listener counts every hard strike: the sensor at the
-        // feet meets the ground in the very step the body does, too late to raise the parameter for that strike.
+        // touchdown until a restart, and with it the hit listener counts every hard strike, in flight too.
         var landing = c.AddState("Landing", Frames("landing", 1.2f, true, art.Idle));
 
         // Each drilling begins in a short state that aims the sensor and calls Drill once, then spins in a state

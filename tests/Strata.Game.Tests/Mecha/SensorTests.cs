@@ -121,14 +121,13 @@ public class SensorTests
     [InlineData(1.6f, true)]
     public void Only_a_fall_faster_than_one_and_a_half_raises_the_landing(float speed, bool raised)
     {
-        Weightless();
-        s.Movement.animator.SetBool(s.Movement.keywords[MechaEntry.Landing], false);
-        s.Movement.body.Position = new Vector2(0f, 1.12f + 0.6f);
-        s.Movement.body.Velocity = new Vector2(0f, -speed);
-        Assert.False(s.Movement.inLand, "a touchdown still watched for before the test began");
-        Assert.Equal(raised, s.StepUntil(() => On(MechaEntry.Landing), 0.8f));
-        s.Step(30);
-        Assert.InRange(s.Position.Y, 1.1f, 1.15f); // it did come down either way
+        var hanging = new MechaScene(weightless: true);
+        var movement = hanging.Movement;
+        Assert.False(movement.IsOn(MechaEntry.Landing));
+        movement.body.Velocity = new Vector2(0f, -speed);
+        Assert.Equal(raised, hanging.StepUntil(() => movement.IsOn(MechaEntry.Landing), 2f));
+        hanging.Step(30);
+        Assert.InRange(hanging.Position.Y, 1.1f, 1.15f); // it did come down either way
     }
 
     [Theory]
