@@ -100,7 +100,7 @@ public static class MechaBuilder
 
         var drill = BuildSensors(scene, mecha, movement, state);
         movement.drillTrigger = drill.Trigger;
-        BuildEffects(scene, mecha, movement, ground, effects);
+        BuildEffects(scene, mecha, movement, ground, effects, shake);
         BuildWarning(scene, mecha, state, effects);
 
         var animator = new Animator(Controller(movement, art, drill.Box)) { SpriteTarget = renderer };
@@ -280,7 +280,7 @@ public static class MechaBuilder
     private static AnimationClip Drilling(string name, Sprite[] spin, MechaMovement m, bool loop = false) =>
         Frames(name, loop ? 0.15f : 0.1f, loop, spin).BindBool(value => m.drilling = value);
 
-    private static void BuildEffects(Engine.Scene scene, GameObject mecha, MechaMovement m, GroundArt ground, MechaEffectArt art)
+    private static void BuildEffects(Engine.Scene scene, GameObject mecha, MechaMovement m, GroundArt ground, MechaEffectArt art, CameraShakeSource shake)
     {
         var feet = -BodySize.Y / 2f;
         m.drillMaterials = new Material[ground.LandTypes.Length];
@@ -314,11 +314,12 @@ public static class MechaBuilder
             Speed = 3f, Direction = 90f, SpreadAngle = 170f, Gravity = 3f, StartColor = Color.FromHex("#ffb070").WithAlpha(0.95f),
             EndColor = Color.FromHex("#3a3a3a").WithAlpha(0f), StartSize = 0.2f, EndSize = 0.5f, DeactivateWhenDone = true,
         });
+        m.landdamageeffect.GameObject.AddComponent(new ShakeOnShow { source = shake, Strength = 0.2f });
 
-        m.gasExpostion = Explosion("Gas Explosion", art.Puff, MaterialShader.Sprite, "#c8ff6a", "#5a7a2a", 1.1f);
-        m.fireExplosion = Explosion("Fire Explosion", art.Ember, MaterialShader.Additive, "#ffe08a", "#ff3a10", 0.9f);
-        m.blueExplosion = Explosion("Blue Flame Explosion", art.Ember, MaterialShader.Additive, "#d8f4ff", "#2a6aff", 0.9f);
-        m.electicExplosion = Explosion("Electric Explosion", art.Glint, MaterialShader.Additive, "#ffffff", "#40e0ff", 0.5f);
+        m.gasExpostion = Explosion("Gas Explosion", art.Puff, MaterialShader.Sprite, "#c8ff6a", "#5a7a2a", 1.1f, shake);
+        m.fireExplosion = Explosion("Fire Explosion", art.Ember, MaterialShader.Additive, "#ffe08a", "#ff3a10", 0.9f, shake);
+        m.blueExplosion = Explosion("Blue Flame Explosion", art.Ember, MaterialShader.Additive, "#d8f4ff", "#2a6aff", 0.9f, shake);
+        m.electicExplosion = Explosion("Electric Explosion", art.Glint, MaterialShader.Additive, "#ffffff", "#40e0ff", 0.5f, shake);
     }
 
     private static ParticleSystem Effect(Engine.Scene scene, GameObject mecha, string name, Vector2 at, ParticleSystem system)
@@ -328,14 +329,18 @@ public static class MechaBuilder
         return o.AddComponent(system);
     }
 
-    // A hazard's burst: plays once where the tile was, then hides itself until the next hazard reuses it.
-    private static Template Explosion(string name, Sprite sprite, MaterialShader shader, string hot, string cool, float size) => new(name, o =>
+    // A hazard's burst: plays once where the tile was with a kick of the camera, then hides itself until the next
+    // hazard reuses it.
+    private static Template Explosion(string name, Sprite sprite, MaterialShader shader, string hot, string cool, float size, CameraShakeSource shake) => new(name, o =>
+    {
         o.AddComponent(new ParticleSystem(60)
         {
             Material = new Material(name, shader), Sprite = sprite, Rate = 0f, Burst = 50, Duration = 0.1f, Lifetime = 0.8f, Speed = 4.5f,
             Direction = 90f, SpreadAngle = 360f, Gravity = 1f, StartColor = Color.FromHex(hot), EndColor = Color.FromHex(cool).WithAlpha(0f),
             StartSize = size * 0.5f, EndSize = size, DeactivateWhenDone = true,
-        }));
+        });
+        o.AddComponent(new ShakeOnShow { source = shake, Strength = 0.35f });
+    });
 
     private static void BuildWarning(Engine.Scene scene, GameObject mecha, MechaState state, MechaEffectArt art)
     {

@@ -114,6 +114,7 @@ public class SensorTests
         var thuds = s.Recorder.PlayedOn(s.Movement.MechasoundSource).Skip(before).Count(c => c == s.Movement.MechaSounds[0]);
         Assert.Equal(thud ? 1 : 0, thuds);
         Assert.Equal(damage > 0f, s.Movement.landdamageeffect.GameObject.ActiveSelf);
+        Assert.Equal(damage > 0f, s.Game.Camera.ShakeAmplitude > 0.1f);
     }
 
     [Theory]
