@@ -1,0 +1,51 @@
+using System.Globalization;
+using Strata.Engine.Audio;
+using Strata.Game.Content.Sound;
+
+namespace Strata.Tools.SoundReport;
+
+/// <summary>
+/// Prints every clip of the sound bank with its loudness, what a small speaker leaves of it, its peak, its fizz
+/// above 8 kHz and the clip it sounds most like.
+/// </summary>
+internal static class Program
+{
+    private const double TwinLimit = 0.8;
+
+    public static void Main()
+    {
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        var bank = SoundBank.Create();
+        var clips = bank.UISounds.Concat(bank.MechaSounds).Concat(bank.DrillSounds).Concat(
+            [bank.DrillLoop, bank.ThrusterLoop, bank.HardLanding, bank.MechaDestroyed, bank.TileBreak, bank.Explosion]).ToArray();
+        var profiles = clips.Select(ClipMeasures.Profile).ToArray();
+
+        Console.WriteLine($"{"clip",-20} {"LUFS",6} {"small",6} {"loss",5} {"peak",6} {">8k",6}  nearest twin");
+        for (var i = 0; i < clips.Length; i++)
+        {
+            var clip = clips[i];
+            var loudness = ClipMeasures.Loudness(clip);
+            var small = ClipMeasures.SmallSpeakerLoudness(clip);
+            var twin = -1;
+            for (var j = 0; j < clips.Length; j++)
+                if (j != i && (twin < 0 || ClipMeasures.Similarity(profiles[i], profiles[j]) > ClipMeasures.Similarity(profiles[i], profiles[twin])))
+                    twin = j;
+            Console.WriteLine(
+                $"{clip.Name,-20} {loudness,6:F1} {small,6:F1} {loudness - small,5:F1} {ClipMeasures.PeakDecibels(clip),6:F1} " +
+                $"{ClipMeasures.EnergyAboveDecibels(clip, 8000),6:F1}  {clips[twin].Name} {ClipMeasures.Similarity(profiles[i], profiles[twin]):F2}");
+        }
+
+        Console.WriteLine();
+        Console.WriteLine($"Clips of different meanings more alike than {TwinLimit}:");
+        var twins = 0;
+        for (var i = 0; i < clips.Length; i++)
+        for (var j = i + 1; j < clips.Length; j++)
+        {
+            var similarity = ClipMeasures.Similarity(profiles[i], profiles[j]);
+            if (similarity <= TwinLimit || ClipMeasures.MeaningOf(clips[i].Name) == ClipMeasures.MeaningOf(clips[j].Name)) continue;
+            Console.WriteLine($"  {clips[i].Name,-20} {clips[j].Name,-20} {similarity:F2}");
+            twins++;
+        }
+        if (twins == 0) Console.WriteLine("  none");
+    }
+}
