@@ -1,4 +1,5 @@
 using System.Globalization;
+using Strata.Desktop.Audio;
 using Strata.Engine.Audio;
 using Strata.Game.Content.Sound;
 
@@ -47,5 +48,28 @@ internal static class Program
             twins++;
         }
         if (twins == 0) Console.WriteLine("  none");
+
+        Console.WriteLine();
+        PrintCut(bank.ThrusterLoop);
+    }
+
+    // What the speaker gets when a steady sound is cut by another on the same source, as the desktop output mixes it.
+    private static void PrintCut(AudioClip steady)
+    {
+        var mixer = new SourceMixer(steady.SampleRate);
+        var before = new short[steady.SampleRate / 2];
+        var after = new short[steady.SampleRate / 10];
+        mixer.Play(steady, 1f, loop: true);
+        mixer.Render(before);
+        mixer.Play(new AudioClip("silence", steady.SampleRate, new short[steady.SampleRate]), 1f, loop: false);
+        mixer.Render(after);
+        var last = Array.FindLastIndex(after, s => s != 0);
+        var largest = Math.Abs(after[0] - before[^1]);
+        for (var i = 1; i < after.Length; i++) largest = Math.Max(largest, Math.Abs(after[i] - after[i - 1]));
+        var playing = 0;
+        for (var i = 1; i < before.Length; i++) playing = Math.Max(playing, Math.Abs(before[i] - before[i - 1]));
+        Console.WriteLine(
+            $"Cut of {steady.Name}: silent after {1000.0 * (last + 1) / steady.SampleRate:F1} ms, " +
+            $"largest step {largest} in the fade against {playing} while it played");
     }
 }
