@@ -19,6 +19,10 @@ public static class ClipMeasures
     /// <summary>Band edges a third of an octave apart, from the lowest a speaker gives to the top of the bank's range.</summary>
     private static readonly double[] BandEdges = ThirdOctaves(45, 10_000);
 
+    /// <summary>The middle of each band of a <see cref="Profile"/>.</summary>
+    public static IReadOnlyList<double> BandCentres { get; } =
+        BandEdges.Take(BandEdges.Length - 1).Select((edge, b) => Math.Sqrt(edge * BandEdges[b + 1])).ToArray();
+
     public static double Loudness(AudioClip clip) => LoudnessMeter.MomentaryMax(clip.Samples, clip.SampleRate);
 
     /// <summary>The loudness left after a high-pass standing in for a small speaker.</summary>

@@ -13,7 +13,8 @@ internal static class Program
 {
     private const double TwinLimit = 0.8;
 
-    public static void Main()
+    /// <param name="args">Names of clips whose band profiles to print as well, to see where two twins meet.</param>
+    public static void Main(string[] args)
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         var bank = SoundBank.Create();
@@ -51,6 +52,23 @@ internal static class Program
 
         Console.WriteLine();
         PrintCut(bank.ThrusterLoop);
+
+        if (args.Length == 0) return;
+        Console.WriteLine();
+        Console.WriteLine($"Band profiles, third octaves from {ClipMeasures.BandCentres[0]:F0} Hz, in dB under the clip's loudest band:");
+        Console.WriteLine($"{"",-20} {string.Join(" ", ClipMeasures.BandCentres.Select(c => c >= 1000 ? $"{c / 1000:F1}k".PadLeft(4) : $"{c:F0}".PadLeft(4)))}");
+        foreach (var name in args)
+        {
+            var index = Array.FindIndex(clips, c => c.Name == name);
+            if (index < 0)
+            {
+                Console.WriteLine($"{name,-20} no such clip");
+                continue;
+            }
+            var profile = profiles[index];
+            var top = profile.Max();
+            Console.WriteLine($"{name,-20} {string.Join(" ", profile.Select(v => $"{20 * Math.Log10(Math.Max(v / top, 1e-3)),4:F0}"))}");
+        }
     }
 
     // What the speaker gets when a steady sound is cut by another on the same source, as the desktop output mixes it.

@@ -121,6 +121,38 @@ internal sealed class ClipBuilder
     }
 
     /// <summary>
+    /// White noise held to one register by two resonant band-passes in a row, whose centre can sweep: narrow (a
+    /// high <paramref name="q"/>) for the whine of a jet, wide for the roar of a flame or the rush of air. Two
+    /// sections fall off steeply enough to keep the sound out of its neighbours' registers.
+    /// </summary>
+    public ClipBuilder Band(
+        float at, Envelope envelope, Sweep centre, float q, float gain, float tremoloHertz = 0f, float tremoloDepth = 0f)
+    {
+        var (first, count) = Span(at, envelope.Length);
+        var filter = new BandPassFilter();
+        var second = new BandPassFilter();
+        var source = noise;
+        var level = Level(envelope, 0, gain, tremoloHertz, tremoloDepth);
+        for (var block = 0; block < count; block += Block)
+        {
+            var end = Math.Min(block + Block, count);
+            var hertz = centre.At(block / (float)SampleRate / envelope.Length);
+            filter.Tune(hertz, q);
+            second.Tune(hertz, q);
+            var next = Level(envelope, end, gain, tremoloHertz, tremoloDepth);
+            var slope = (next - level) / (end - block);
+            for (var i = block; i < end; i++)
+            {
+                mix[first + i] += second.Next(filter.Next(source.Next())) * level;
+                level += slope;
+            }
+            level = next;
+        }
+        noise = source;
+        return this;
+    }
+
+    /// <summary>
     /// Sparks of noise scattered at random, <paramref name="perSecond"/> of them on average, each dying within a
     /// few milliseconds: the crackle of fire and electricity and the grit of a drill bit.
     /// </summary>

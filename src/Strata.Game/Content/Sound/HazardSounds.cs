@@ -21,8 +21,8 @@ internal static class HazardSounds
         BlueFlame(),
         Gas(),
         Fire(),
-        Mineral("mineral-1", 307, [1661f, 2217f]),
-        Mineral("mineral-2", 308, [1480f, 1976f]),
+        Mineral("mineral-1", 307, [1397f, 1865f]),
+        Mineral("mineral-2", 308, [1245f, 1661f]),
     ];
 
     // The stab repeats every half second while a needle tile is drilled, so it rings out well within that.
@@ -46,12 +46,12 @@ internal static class HazardSounds
         {
             var length = scatter.Range(0.008f, 0.03f);
             var fading = 1f - at / 0.5f;
-            clip.Tone(at, Envelope.Swell(0.001f, length, 0.002f), Waveform.Square, Sweep.Hold(scatter.Range(1200f, 3600f)), 0.3f * fading, duty: scatter.Range(0.2f, 0.5f), lowPass: Sweep.Hold(5000f));
+            clip.Tone(at, Envelope.Swell(0.001f, length, 0.002f), Waveform.Square, Sweep.Hold(scatter.Range(1800f, 3200f)), 0.15f * fading, duty: scatter.Range(0.2f, 0.5f), lowPass: Sweep.Hold(5000f));
             at += length;
         }
         var buzz = Envelope.Hit(0.005f, 0.5f);
-        clip.Tone(0f, buzz, Waveform.Saw, Sweep.Hold(100f), 0.2f, lowPass: Sweep.Hold(3000f), tremoloHertz: 50f, tremoloDepth: 0.7f);
-        clip.Crackle(0f, Envelope.Hit(0.002f, 0.55f), 400f, 1f, 6000f, 2000f);
+        clip.Tone(0f, buzz, Waveform.Saw, Sweep.Hold(100f), 0.5f, lowPass: Sweep.Hold(1000f), tremoloHertz: 50f, tremoloDepth: 0.7f);
+        clip.Crackle(0f, Envelope.Hit(0.002f, 0.55f), 400f, 1f, 6000f, 3000f);
         return clip.Build("hazard-electric", LoudnessPlan.Hazard, drive: 2f);
     }
 
@@ -60,9 +60,8 @@ internal static class HazardSounds
     {
         var clip = new ClipBuilder(0.85f, seed: 304);
         var jet = new Envelope(0.03f, 0.2f, 0.6f, 0.3f, 0.3f);
-        clip.Noise(0f, jet, new Sweep(1500f, 2500f, 0.5f), 0.9f, highPassHertz: 900f, poles: 2, tremoloHertz: 23f, tremoloDepth: 0.35f);
-        clip.Tone(0f, jet, Waveform.Sine, new Sweep(1400f, 1900f, 0.5f), 0.2f, vibratoHertz: 7f, vibratoDepth: 0.01f);
-        clip.Tone(0f, jet, Waveform.Sine, new Sweep(2100f, 2850f, 0.5f), 0.08f, vibratoHertz: 7f, vibratoDepth: 0.01f);
+        clip.Band(0f, jet, new Sweep(1050f, 1200f, 0.5f), 3f, 1f, tremoloHertz: 23f, tremoloDepth: 0.35f);
+        clip.Tone(0f, jet, Waveform.Sine, new Sweep(1100f, 1200f, 0.5f), 0.15f, vibratoHertz: 7f, vibratoDepth: 0.01f);
         return clip.Build("hazard-blue-flame", LoudnessPlan.Hazard, drive: 1.5f);
     }
 
@@ -71,7 +70,7 @@ internal static class HazardSounds
     {
         var clip = new ClipBuilder(0.65f, seed: 305);
         clip.Noise(0f, Envelope.Hit(0.003f, 0.05f), Sweep.Hold(900f), 0.5f, highPassHertz: 300f, poles: 2);
-        clip.Noise(0f, Envelope.Hit(0.015f, 0.6f), new Sweep(6000f, 4500f), 0.8f, highPassHertz: 3000f, poles: 2, tremoloHertz: 9f, tremoloDepth: 0.4f);
+        clip.Band(0f, Envelope.Hit(0.015f, 0.6f), new Sweep(5000f, 4000f), 1.2f, 0.8f, tremoloHertz: 9f, tremoloDepth: 0.4f);
         return clip.Build("hazard-gas", LoudnessPlan.Hazard, drive: 1.2f);
     }
 
@@ -79,8 +78,8 @@ internal static class HazardSounds
     private static AudioClip Fire()
     {
         var clip = new ClipBuilder(0.95f, seed: 306);
-        clip.Noise(0f, Envelope.Swell(0.1f, 0.02f, 0.04f), new Sweep(250f, 700f), 0.7f, highPassHertz: 200f, poles: 2);
-        clip.Noise(0.1f, Envelope.Hit(0.01f, 0.8f), new Sweep(800f, 400f, 0.6f), 1f, highPassHertz: 220f, poles: 2, tremoloHertz: 7f, tremoloDepth: 0.3f);
+        clip.Band(0f, Envelope.Swell(0.1f, 0.02f, 0.04f), new Sweep(450f, 700f), 1.5f, 0.7f);
+        clip.Band(0.1f, Envelope.Hit(0.01f, 0.8f), new Sweep(720f, 620f, 0.6f), 1.5f, 1f, tremoloHertz: 7f, tremoloDepth: 0.3f);
         clip.Crackle(0.1f, Envelope.Hit(0.05f, 0.75f), 40f, 0.5f, 2500f, 900f);
         return clip.Build("hazard-fire", LoudnessPlan.Hazard, drive: 2f);
     }
@@ -104,10 +103,10 @@ internal static class HazardSounds
     {
         var clip = new ClipBuilder(0.6f, seed: 310);
         var scatter = new NoiseSource(1310);
-        SoundParts.Thud(clip, 0f, 260f, 160f, 0.08f, 0.6f);
+        SoundParts.Thud(clip, 0f, 300f, 200f, 0.06f, 0.12f);
         clip.Noise(0f, Envelope.Hit(0.0005f, 0.02f), Sweep.Hold(5000f), 0.6f, highPassHertz: 800f);
-        clip.Noise(0.01f, Envelope.Hit(0.01f, 0.35f), new Sweep(2000f, 400f), 0.3f, highPassHertz: 200f, poles: 2);
-        SoundParts.Debris(clip, ref scatter, 0.02f, 0.45f, 14, 0.5f, 2500f);
+        clip.Band(0.01f, Envelope.Hit(0.01f, 0.35f), new Sweep(1600f, 1000f), 1.2f, 0.4f);
+        SoundParts.Debris(clip, ref scatter, 0.02f, 0.45f, 14, 0.5f, 1600f);
         return clip.Build("tile-break", LoudnessPlan.TileBreak, drive: 1.5f);
     }
 

@@ -62,11 +62,10 @@ internal static class InterfaceSounds
         return clip.Build("ui-sale", LoudnessPlan.Interface, drive: 1.2f);
     }
 
-    // The register's drawer knocks open, the bell rings a bright major chord, and a little glitter falls after.
+    // The register's drawer knocks open and the bell rings a bright major chord.
     private static AudioClip Bought()
     {
         var clip = new ClipBuilder(1.0f, seed: 105);
-        var scatter = new NoiseSource(1105);
         clip.Noise(0f, Envelope.Hit(0.001f, 0.045f), Sweep.Hold(2500f), 0.7f, highPassHertz: 300f);
         clip.Tone(0f, Envelope.Hit(0.001f, 0.06f), Waveform.Sine, new Sweep(330f, 240f), 0.5f);
         clip.Noise(0.035f, Envelope.Hit(0.0003f, 0.01f), Sweep.Hold(6000f), 0.5f, highPassHertz: 2000f);
@@ -75,7 +74,6 @@ internal static class InterfaceSounds
         SoundParts.Chime(clip, ching, 2093f, 0.7f, 0.4f);
         SoundParts.Chime(clip, ching + 0.01f, 2637f, 0.65f, 0.32f);
         SoundParts.Chime(clip, ching + 0.02f, 3136f, 0.6f, 0.28f);
-        SoundParts.Sparkle(clip, ref scatter, 0.14f, 0.55f, 9, 3500f, 5800f, 0.18f);
         return clip.Build("ui-purchase", LoudnessPlan.Interface, drive: 1f);
     }
 
@@ -85,8 +83,8 @@ internal static class InterfaceSounds
     {
         var clip = new ClipBuilder(0.28f, seed: 106);
         var buzz = Envelope.Swell(0.006f, 0.17f, 0.06f);
-        clip.Tone(0f, buzz, Waveform.Square, new Sweep(208f, 185f), 0.5f, duty: 0.35f, lowPass: Sweep.Hold(2200f));
-        clip.Tone(0f, buzz, Waveform.Saw, new Sweep(220f, 194f), 0.45f, lowPass: Sweep.Hold(1800f));
+        clip.Tone(0f, buzz, Waveform.Square, new Sweep(440f, 392f), 0.5f, duty: 0.35f, lowPass: Sweep.Hold(2500f));
+        clip.Tone(0f, buzz, Waveform.Saw, new Sweep(466f, 415f), 0.45f, lowPass: Sweep.Hold(2200f));
         return clip.Build("ui-refused", LoudnessPlan.Interface, drive: 1.5f);
     }
 
@@ -95,11 +93,9 @@ internal static class InterfaceSounds
     {
         var clip = new ClipBuilder(1.15f, seed: 107);
         var hum = Envelope.Swell(0.08f, 0.8f, 0.25f);
-        var climb = new Sweep(330f, 1320f, 0.8f);
-        var opening = new Sweep(900f, 4000f);
-        clip.Tone(0f, hum, Waveform.Saw, climb, 0.35f, lowPass: opening, tremoloHertz: 14f, tremoloDepth: 0.3f);
-        clip.Tone(0f, hum, Waveform.Saw, new Sweep(332f, 1328f, 0.8f), 0.3f, lowPass: opening);
-        clip.Tone(0f, hum, Waveform.Sine, new Sweep(165f, 660f, 0.8f), 0.35f);
+        var climb = new Sweep(660f, 2640f, 1.2f);
+        clip.Tone(0f, hum, Waveform.Triangle, climb, 0.4f, tremoloHertz: 14f, tremoloDepth: 0.3f);
+        clip.Tone(0f, hum, Waveform.Sine, new Sweep(664f, 2656f, 1.2f), 0.3f);
         clip.Tone(0.8f, Envelope.Hit(0.02f, 0.3f), Waveform.Sine, Sweep.Hold(2637f), 0.15f);
         return clip.Build("ui-charge", LoudnessPlan.Interface, drive: 1f);
     }
@@ -109,11 +105,10 @@ internal static class InterfaceSounds
     {
         var clip = new ClipBuilder(1.3f, seed: 108);
         var scatter = new NoiseSource(1108);
-        clip.Noise(0f, Envelope.Swell(0.45f, 0.05f, 0.05f), new Sweep(300f, 6000f, 1.5f), 0.8f, highPassHertz: 200f, poles: 2);
-        clip.Noise(0.5f, Envelope.Hit(0.01f, 0.75f), new Sweep(6000f, 400f, 0.6f), 0.8f, highPassHertz: 200f, poles: 2);
+        clip.Band(0f, Envelope.Swell(0.45f, 0.05f, 0.05f), new Sweep(3000f, 5500f, 1.5f), 1.5f, 0.8f);
+        clip.Band(0.5f, Envelope.Hit(0.01f, 0.75f), new Sweep(5500f, 3500f, 0.6f), 1.5f, 0.8f);
         var rise = Envelope.Swell(0.3f, 0.45f, 0.35f);
-        clip.Tone(0f, rise, Waveform.Sine, new Sweep(220f, 1760f, 1.3f), 0.35f, vibratoHertz: 11f, vibratoDepth: 0.04f);
-        clip.Tone(0f, rise, Waveform.Triangle, new Sweep(330f, 2640f, 1.3f), 0.15f, vibratoHertz: 11f, vibratoDepth: 0.04f);
+        clip.Tone(0f, rise, Waveform.Sine, new Sweep(880f, 1760f, 0.8f), 0.2f, vibratoHertz: 11f, vibratoDepth: 0.04f);
         SoundParts.Sparkle(clip, ref scatter, 0.55f, 0.5f, 10, 3000f, 5800f, 0.15f);
         return clip.Build("ui-teleport", LoudnessPlan.Interface, drive: 1f);
     }
@@ -122,7 +117,7 @@ internal static class InterfaceSounds
     private static AudioClip Equipped()
     {
         var clip = new ClipBuilder(0.32f, seed: 109);
-        SoundParts.Metal(clip, 0f, 440f, 0.12f, 0.4f);
+        SoundParts.Metal(clip, 0f, 660f, 0.12f, 0.4f);
         SoundParts.Click(clip, 0f, 0.5f);
         const float latch = 0.09f;
         SoundParts.Click(clip, latch, 0.6f);

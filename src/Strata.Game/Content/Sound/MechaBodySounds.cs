@@ -20,10 +20,10 @@ internal static class MechaBodySounds
     public static AudioClip[] Create() =>
     [
         Landing(),
-        Footstep("mecha-step-1", 201, servoHertz: 380f, thudHertz: 220f),
-        Footstep("mecha-step-2", 202, servoHertz: 430f, thudHertz: 200f),
-        Footstep("mecha-step-3", 203, servoHertz: 340f, thudHertz: 240f),
-        Footstep("mecha-step-4", 204, servoHertz: 460f, thudHertz: 210f),
+        Footstep("mecha-step-1", 201, servoHertz: 480f, thudHertz: 290f),
+        Footstep("mecha-step-2", 202, servoHertz: 530f, thudHertz: 270f),
+        Footstep("mecha-step-3", 203, servoHertz: 440f, thudHertz: 310f),
+        Footstep("mecha-step-4", 204, servoHertz: 560f, thudHertz: 280f),
         Servo("mecha-servo-1", 205, fromHertz: 280f, toHertz: 420f),
         Servo("mecha-servo-2", 206, fromHertz: 400f, toHertz: 300f),
     ];
@@ -32,7 +32,7 @@ internal static class MechaBodySounds
     {
         var clip = new ClipBuilder(0.75f, seed: 210);
         var scatter = new NoiseSource(1210);
-        SoundParts.Thud(clip, 0f, 190f, 120f, 0.3f, 1f);
+        SoundParts.Thud(clip, 0f, 220f, 150f, 0.3f, 1f);
         SoundParts.Metal(clip, 0f, 340f, 0.14f, 0.12f);
         SoundParts.Debris(clip, ref scatter, 0.03f, 0.45f, 10, 0.22f, 3000f);
         return clip.Build("mecha-landing", LoudnessPlan.Landing, drive: 2f);
@@ -43,8 +43,8 @@ internal static class MechaBodySounds
     {
         var clip = new ClipBuilder(1.1f, seed: 211);
         var scatter = new NoiseSource(1211);
-        SoundParts.Thud(clip, 0f, 150f, 95f, 0.45f, 1f);
-        clip.Noise(0f, Envelope.Hit(0.001f, 0.25f), new Sweep(4000f, 500f, 0.5f), 0.7f, highPassHertz: 300f, poles: 2);
+        SoundParts.Thud(clip, 0f, 250f, 180f, 0.4f, 0.08f);
+        clip.Band(0f, Envelope.Hit(0.001f, 0.3f), new Sweep(3600f, 2500f, 0.5f), 1.2f, 1.5f);
         clip.Crackle(0f, Envelope.Hit(0.002f, 0.25f), 500f, 0.9f, 6000f, 800f);
         SoundParts.Metal(clip, 0f, 233f, 0.35f, 0.22f);
         SoundParts.Metal(clip, 0.02f, 547f, 0.2f, 0.14f);
@@ -59,7 +59,7 @@ internal static class MechaBodySounds
     {
         var clip = new ClipBuilder(0.3f, seed);
         var scatter = new NoiseSource(seed + 1000);
-        SoundParts.Thud(clip, 0f, thudHertz, thudHertz * 0.6f, 0.12f, 0.9f);
+        SoundParts.Thud(clip, 0f, thudHertz, thudHertz * 0.75f, 0.12f, 0.9f);
         SoundParts.Metal(clip, 0f, thudHertz * 2.1f, 0.06f, 0.08f);
         SoundParts.Debris(clip, ref scatter, 0.01f, 0.12f, 3, 0.12f, 3000f);
         const float whine = 0.04f;
@@ -88,10 +88,9 @@ internal static class MechaBodySounds
     {
         var clip = ClipBuilder.Loop(LoopSeconds, LoopOverlap, seed: 220);
         var all = Envelope.Steady(clip.Seconds);
-        clip.Tone(0f, all, Waveform.Saw, Sweep.Hold(180f), 0.45f, lowPass: Sweep.Hold(1200f));
-        clip.Tone(0f, all, Waveform.Square, Sweep.Hold(360f), 0.2f, duty: 0.3f, lowPass: Sweep.Hold(1500f), tremoloHertz: 15f, tremoloDepth: 0.3f);
-        clip.Tone(0f, all, Waveform.Sine, Sweep.Hold(1200f), 0.08f, tremoloHertz: 5f, tremoloDepth: 0.5f);
-        clip.Noise(0f, all, Sweep.Hold(4000f), 0.6f, highPassHertz: 1000f, poles: 2, tremoloHertz: 30f, tremoloDepth: 0.8f);
+        clip.Tone(0f, all, Waveform.Sine, Sweep.Hold(1200f), 0.15f, tremoloHertz: 5f, tremoloDepth: 0.5f);
+        clip.Tone(0f, all, Waveform.Triangle, Sweep.Hold(600f), 0.12f);
+        clip.Band(0f, all, Sweep.Hold(3200f), 2f, 1f, tremoloHertz: 30f, tremoloDepth: 0.8f);
         clip.Crackle(0f, all, 250f, 0.5f, 6000f, 1500f);
         return clip.Build("drill-loop", LoudnessPlan.Loop, drive: 1.5f);
     }
@@ -101,22 +100,22 @@ internal static class MechaBodySounds
     {
         var clip = ClipBuilder.Loop(LoopSeconds, LoopOverlap, seed: 221);
         var all = Envelope.Steady(clip.Seconds);
-        clip.Noise(0f, all, Sweep.Hold(1000f), 1f, highPassHertz: 250f, poles: 2, tremoloHertz: 11f, tremoloDepth: 0.15f);
-        clip.Noise(0f, all, Sweep.Hold(400f), 0.6f, highPassHertz: 150f, poles: 2);
-        clip.Noise(0f, all, Sweep.Hold(6000f), 0.12f, highPassHertz: 3000f);
+        clip.Band(0f, all, Sweep.Hold(400f), 1f, 1f, tremoloHertz: 11f, tremoloDepth: 0.15f);
+        clip.Band(0f, all, Sweep.Hold(5000f), 0.8f, 0.15f);
         return clip.Build("thruster-loop", LoudnessPlan.Loop, drive: 1.5f);
     }
 
-    // The mecha's end: a blast as the battery goes, sparks from the torn wiring, and every system winding down.
+    // The mecha's end, high and jagged where an explosion is a low roar: the frame bangs and rings as it tears,
+    // sparks spit from the torn wiring and parts rain down.
     public static AudioClip Destroyed()
     {
         var clip = new ClipBuilder(2.4f, seed: 230);
         var scatter = new NoiseSource(1230);
-        SoundParts.Blast(clip, ref scatter, 0f, 0.9f, 0.7f);
-        clip.Crackle(0.2f, Envelope.Hit(0.01f, 1.2f), 300f, 0.6f, 6000f, 2000f);
-        var windDown = Envelope.Swell(0.05f, 1.2f, 0.6f);
-        clip.Tone(0.15f, windDown, Waveform.Saw, new Sweep(620f, 90f, 0.7f), 0.4f, lowPass: new Sweep(4000f, 600f), vibratoHertz: 6f, vibratoDepth: 0.02f);
-        clip.Tone(0.15f, windDown, Waveform.Square, new Sweep(310f, 60f, 0.7f), 0.2f, duty: 0.3f, lowPass: new Sweep(2500f, 400f));
+        SoundParts.Thud(clip, 0f, 220f, 160f, 0.2f, 0.5f);
+        SoundParts.Debris(clip, ref scatter, 0.05f, 1f, 10, 0.3f, 3500f);
+        SoundParts.Metal(clip, 0.02f, 547f, 0.6f, 0.3f);
+        SoundParts.Metal(clip, 0.06f, 733f, 0.4f, 0.2f);
+        clip.Crackle(0.05f, Envelope.Hit(0.01f, 1.6f), 300f, 1.2f, 4000f, 2500f);
         return clip.Build("mecha-destroyed", LoudnessPlan.Impact, drive: 3f);
     }
 }

@@ -10,6 +10,8 @@ internal static class SoundParts
     /// The highest partial a voice may add: above half the sample rate a sine folds back down as a shrill alias, and
     /// the last stretch below it is where the band-limiting of the output already bites.
     /// </summary>
+    private static readonly float[] HarmonicGains = [1f, 0.8f, 0.6f];
+
     public const float PartialLimit = 0.45f * ClipBuilder.SampleRate;
 
     /// <summary>A clean, pitched chime: the fundamental with a soft octave and a short bright twelfth on top.</summary>
@@ -43,7 +45,7 @@ internal static class SoundParts
         for (var harmonic = 1; harmonic <= 3; harmonic++)
         {
             var fall = new Sweep(fromHertz * harmonic, toHertz * harmonic, 0.5f);
-            clip.Tone(at, Envelope.Hit(0.001f, decay / (1f + 0.6f * (harmonic - 1))), Waveform.Sine, fall, gain / harmonic);
+            clip.Tone(at, Envelope.Hit(0.001f, decay / (1f + 0.6f * (harmonic - 1))), Waveform.Sine, fall, gain * HarmonicGains[harmonic - 1]);
         }
         clip.Noise(at, Envelope.Hit(0.001f, decay * 0.5f), new Sweep(fromHertz * 8f, fromHertz * 3f), gain * 0.5f, highPassHertz: fromHertz, poles: 2);
         Click(clip, at, gain * 0.5f);
@@ -88,8 +90,8 @@ internal static class SoundParts
     /// </summary>
     public static void Blast(ClipBuilder clip, ref NoiseSource scatter, float at, float size, float gain)
     {
-        Thud(clip, at, 150f, 65f, size * 0.6f, gain * 0.7f);
-        clip.Noise(at, Envelope.Hit(0.002f, size), new Sweep(5000f, 300f, 0.4f), gain, highPassHertz: 120f, poles: 2);
+        Thud(clip, at, 190f, 150f, size * 0.5f, gain * 0.3f);
+        clip.Band(at, Envelope.Hit(0.002f, size), new Sweep(900f, 350f, 0.5f), 0.6f, gain * 1.2f);
         clip.Crackle(at, Envelope.Hit(0.005f, size * 0.45f), 350f, gain * 0.6f, 6000f, 600f);
         Debris(clip, ref scatter, at + 0.1f, size * 0.9f, 12, gain * 0.25f, 4000f);
     }
