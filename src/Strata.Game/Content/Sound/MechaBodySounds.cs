@@ -20,10 +20,10 @@ internal static class MechaBodySounds
     public static AudioClip[] Create() =>
     [
         Landing(),
-        Footstep("mecha-step-1", 201, servoHertz: 480f, thudHertz: 290f),
-        Footstep("mecha-step-2", 202, servoHertz: 530f, thudHertz: 270f),
-        Footstep("mecha-step-3", 203, servoHertz: 440f, thudHertz: 310f),
-        Footstep("mecha-step-4", 204, servoHertz: 560f, thudHertz: 280f),
+        Footstep("mecha-step-1", 201, servoHertz: 560f, thudHertz: 350f),
+        Footstep("mecha-step-2", 202, servoHertz: 610f, thudHertz: 330f),
+        Footstep("mecha-step-3", 203, servoHertz: 520f, thudHertz: 370f),
+        Footstep("mecha-step-4", 204, servoHertz: 640f, thudHertz: 340f),
         Servo("mecha-servo-1", 205, fromHertz: 280f, toHertz: 420f),
         Servo("mecha-servo-2", 206, fromHertz: 400f, toHertz: 300f),
     ];
@@ -32,9 +32,9 @@ internal static class MechaBodySounds
     {
         var clip = new ClipBuilder(0.75f, seed: 210);
         var scatter = new NoiseSource(1210);
-        SoundParts.Thud(clip, 0f, 220f, 150f, 0.3f, 1f);
-        SoundParts.Metal(clip, 0f, 340f, 0.14f, 0.12f);
-        SoundParts.Debris(clip, ref scatter, 0.03f, 0.45f, 10, 0.22f, 3000f);
+        SoundParts.Thud(clip, 0f, 270f, 175f, 0.3f, 1f);
+        SoundParts.Metal(clip, 0f, 340f, 0.14f, 0.25f);
+        SoundParts.Debris(clip, ref scatter, 0.03f, 0.45f, 10, 0.3f, 3000f);
         return clip.Build("mecha-landing", LoudnessPlan.Landing, drive: 2f);
     }
 
