@@ -6,19 +6,19 @@ public class ClipBuilderTests
 {
     private const int Rate = ClipBuilder.SampleRate;
 
-    // Struck metal at 3 kHz has partials at 3000, 8280, 16200 and 26790 Hz. Only the first two are under the
-    // 11,025 Hz limit; the others would fold back to 22050 − 16200 = 5850 Hz and 26790 − 22050 = 4740 Hz.
+    // Struck metal at 2.5 kHz has partials at 2500, 6900, 13500 and 22325 Hz. Only the first two are under the
+    // 11,025 Hz limit; the third would fold back to 22050 − 13500 = 8550 Hz and shrill, the fourth to 275 Hz.
     [Theory]
-    [InlineData(5850)]
-    [InlineData(4740)]
+    [InlineData(8550)]
+    [InlineData(275)]
     public void Metal_adds_no_partial_that_would_fold_back_under_the_sample_rate(double alias)
     {
         var clip = new ClipBuilder(0.5f, seed: 1);
-        SoundParts.Metal(clip, 0f, 3000f, 0.4f, 0.5f);
+        SoundParts.Metal(clip, 0f, 2500f, 0.4f, 0.5f);
         var samples = clip.Build("metal", -16f).Samples;
 
-        var fundamental = Level(samples, 3000);
-        Assert.True(Level(samples, 8280) > fundamental / 100, "the second partial is missing");
+        var fundamental = Level(samples, 2500);
+        Assert.True(Level(samples, 6900) > fundamental / 100, "the second partial is missing");
         Assert.True(Level(samples, alias) < fundamental / 300, $"an alias at {alias} Hz");
     }
 
