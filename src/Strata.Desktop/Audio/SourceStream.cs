@@ -4,13 +4,13 @@ namespace Strata.Desktop.Audio;
 
 /// <summary>
 /// Feeds one source's mix to the sound card in short blocks. The card asks for the next block on the main thread
-/// while a few are still queued, so a new sound is heard a couple of frames after it starts and a late frame does
-/// not run the queue dry.
+/// while a few are still queued: what is queued is how much later than a one-shot sound effect a new sound is
+/// heard (30 to 45 ms), and also how long a frame may take before the queue runs dry.
 /// </summary>
 internal sealed class SourceStream : IDisposable
 {
-    // A little over a frame at 60 Hz; three queued is what the card keeps before it asks for more.
-    private const int BlockSamples = 384;
+    // Under a frame at 60 Hz; three queued is what the card keeps before it asks for more.
+    private const int BlockSamples = 320;
     private const int QueuedBlocks = 3;
 
     private readonly DynamicSoundEffectInstance instance;
