@@ -31,18 +31,6 @@ internal sealed class SourceMixer
 
     public int SampleRate => sampleRate;
 
-    /// <summary>True while any sound of this source is still audible, a fading one included.</summary>
-    public bool IsSounding
-    {
-        get
-        {
-            if (current.Clip is not null) return true;
-            foreach (var voice in fading)
-                if (voice.Clip is not null) return true;
-            return false;
-        }
-    }
-
     /// <summary>Starts <paramref name="clip"/> from its beginning; the sound playing until now fades out.</summary>
     public void Play(AudioClip clip, float volume, bool loop)
     {

@@ -80,7 +80,6 @@ public class SourceMixerTests
 
         Assert.Equal([100, 200, 300, 400, 100, 200, 300, 400, 100, 200], looped);
         Assert.Equal([100, 200, 300, 400, 0, 0, 0, 0, 0, 0], once);
-        Assert.False(mixer.IsSounding);
     }
 
     [Fact]
