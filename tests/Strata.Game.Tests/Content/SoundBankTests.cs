@@ -46,7 +46,8 @@ public class SoundBankTests
 
     /// <summary>
     /// How loud each clip is planned to be, in LUFS: what it should be heard at plus what the volume the game plays
-    /// it with takes away (steps at 0.25, landing, stabs and sparkles at 0.5, hazards at 0.4, the interface at 1).
+    /// it with takes away (steps at 0.25, landing, stabs and sparkles at 0.5, hazards at 0.4, the drill loop at 0.3,
+    /// the thruster loop at 0.25, the interface at 1).
     /// </summary>
     private static readonly Dictionary<string, double> PlannedLoudness = new()
     {
@@ -56,7 +57,7 @@ public class SoundBankTests
         ["needle-stab-1"] = -15, ["needle-stab-2"] = -15, ["mineral-1"] = -20, ["mineral-2"] = -20,
         ["mecha-step-1"] = -16, ["mecha-step-2"] = -16, ["mecha-step-3"] = -16, ["mecha-step-4"] = -16,
         ["mecha-servo-1"] = -16, ["mecha-servo-2"] = -16, ["mecha-landing"] = -14,
-        ["drill-loop"] = -18, ["thruster-loop"] = -18, ["tile-break"] = -18,
+        ["drill-loop"] = -13, ["thruster-loop"] = -13, ["tile-break"] = -18,
         ["mecha-hard-landing"] = -13, ["explosion"] = -13, ["mecha-destroyed"] = -13,
     };
 

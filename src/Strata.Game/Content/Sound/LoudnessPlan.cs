@@ -2,10 +2,11 @@ namespace Strata.Game.Content.Sound;
 
 /// <summary>
 /// How loud each group of clips is made, in LUFS of the clip itself. The mecha plays its clips at source volumes of
-/// its own (the steps at a quarter, the landing and the drill's stabs and sparkles at a half, the hazards at 0.4),
-/// so each figure here is what the group should be heard at plus what its volume takes away: the interface and the
-/// warning heard on top, the hazards just under them, the mecha's landing and the drill a step further back, the
-/// steps and the mineral sparkles that repeat all the time quietest of all.
+/// its own (the steps at a quarter, the landing and the drill's stabs and sparkles at a half, the hazards at 0.4,
+/// the drill loop at 0.3 and the thruster loop at 0.25), so each figure here is what the group should be heard at
+/// plus what its volume takes away: the interface and the warning heard on top, the hazards just under them, the
+/// mecha's landing a step further back, the running loops under that, and the steps and the mineral sparkles that
+/// repeat all the time quietest of all.
 /// </summary>
 internal static class LoudnessPlan
 {
@@ -33,8 +34,11 @@ internal static class LoudnessPlan
     /// <summary>The landing at 0.5: heard at −20.</summary>
     public const float Landing = -14f;
 
-    /// <summary>The drill and thruster loops, steady sounds that go on for as long as the player holds the stick.</summary>
-    public const float Loop = -18f;
+    /// <summary>
+    /// The drill and thruster loops, steady sounds that go on for as long as the player holds the stick: heard at
+    /// −23 (drill, 0.3) and −25 (thrusters, 0.25), under every event but over the steps.
+    /// </summary>
+    public const float Loop = -13f;
 
     /// <summary>The big events: a hard landing, an explosion, the mecha's end.</summary>
     public const float Impact = -13f;
