@@ -51,6 +51,8 @@ internal static class Program
         if (twins == 0) Console.WriteLine("  none");
 
         Console.WriteLine();
+        PrintSeam(bank.DrillLoop);
+        PrintSeam(bank.ThrusterLoop);
         PrintCut(bank.ThrusterLoop);
 
         if (args.Length == 0) return;
@@ -69,6 +71,27 @@ internal static class Program
             var top = profile.Max();
             Console.WriteLine($"{name,-20} {string.Join(" ", profile.Select(v => $"{20 * Math.Log10(Math.Max(v / top, 1e-3)),4:F0}"))}");
         }
+    }
+
+    // A loop should hold its level all the way round; a crossfade with the wrong law dips once a turn at the seam.
+    private static void PrintSeam(AudioClip loop)
+    {
+        var samples = loop.Samples;
+        var window = loop.SampleRate * 8 / 100;
+        double total = 0;
+        foreach (var s in samples) total += (double)s * s;
+        var quietest = double.MaxValue;
+        for (var start = 0; start < samples.Length; start += loop.SampleRate / 100)
+        {
+            double sum = 0;
+            for (var i = 0; i < window; i++)
+            {
+                double s = samples[(start + i) % samples.Length];
+                sum += s * s;
+            }
+            quietest = Math.Min(quietest, sum / window);
+        }
+        Console.WriteLine($"Loop {loop.Name}: its quietest 80 ms is {10 * Math.Log10(quietest / (total / samples.Length)):F1} dB against its mean");
     }
 
     // What the speaker gets when a steady sound is cut by another on the same source, as the desktop output mixes it.
