@@ -20,7 +20,7 @@ public sealed class Coroutine
     internal Stack<IEnumerator> Stack { get; } = new(2);
 
     internal RoutineWait Wait { get; set; }
-    internal float ResumeAt { get; set; }
+    internal double ResumeAt { get; set; }
     internal Func<bool>? Condition { get; set; }
     internal Coroutine? Awaited { get; set; }
 

@@ -13,6 +13,12 @@ public sealed class RoutineScheduler
     private readonly List<Coroutine> running = new();
     private bool inRoutinePhase;
 
+    /// <summary>
+    /// Frame times arrive in single precision, a hair off their decimal values, so a sum of 25 frames of 0.02 s
+    /// can fall just short of 0.5 s; a timed wait counts as over within this slack, far below any frame.
+    /// </summary>
+    private const double WaitSlack = 1e-5;
+
     internal RoutineScheduler(Scene scene) => this.scene = scene;
 
     public int Count => running.Count;
@@ -53,7 +59,7 @@ public sealed class RoutineScheduler
         inRoutinePhase = true;
         try
         {
-            ResumeDue(scene.Time.FrameCount, scene.Time.Time);
+            ResumeDue(scene.Time.FrameCount, scene.Time.TimeAsDouble);
         }
         finally
         {
@@ -62,7 +68,7 @@ public sealed class RoutineScheduler
         Sweep();
     }
 
-    private void ResumeDue(long frame, float now)
+    private void ResumeDue(long frame, double now)
     {
         var count = running.Count;
         for (var i = 0; i < count; i++)
@@ -73,7 +79,7 @@ public sealed class RoutineScheduler
             var resume = r.Wait switch
             {
                 RoutineWait.NextFrame => true,
-                RoutineWait.Seconds => now >= r.ResumeAt,
+                RoutineWait.Seconds => now >= r.ResumeAt - WaitSlack,
                 RoutineWait.Condition => ConditionHolds(r),
                 RoutineWait.Routine => r.Awaited!.IsDone,
                 _ => false,
@@ -132,7 +138,7 @@ public sealed class RoutineScheduler
                     return;
                 case WaitForSeconds seconds:
                     SetWait(handle, RoutineWait.Seconds);
-                    handle.ResumeAt = scene.Time.Time + seconds.Seconds;
+                    handle.ResumeAt = scene.Time.TimeAsDouble + seconds.Seconds;
                     return;
                 case WaitUntil until:
                     SetWait(handle, RoutineWait.Condition);

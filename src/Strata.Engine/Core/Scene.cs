@@ -19,7 +19,7 @@ public sealed class Scene
     private readonly List<Component> animators = new();
     private readonly List<Component> all = new();
     private readonly Action<Exception> reportOutsideFailure;
-    private float accumulator;
+    private double accumulator;
 
     public Scene(GameRandom? random = null, GameLog? log = null)
     {
@@ -84,21 +84,21 @@ public sealed class Scene
             accumulator -= fixedStep;
             Time.InFixedStep = true;
             Time.DeltaTime = fixedStep;
-            Time.FixedTime += fixedStep;
-            var frameClock = Time.Time;
-            Time.Time = Time.FixedTime;
+            Time.FixedTimeAsDouble += fixedStep;
+            var frameClock = Time.TimeAsDouble;
+            Time.TimeAsDouble = Time.FixedTimeAsDouble;
             Time.FixedStepCount++;
             RunStarts();
             Run(fixedUpdaters, static c => c.FixedUpdate());
             Physics.Step(fixedStep);
             Routines.ResumeAfterFixedStep();
-            Time.Time = frameClock;
+            Time.TimeAsDouble = frameClock;
             Time.InFixedStep = false;
         }
-        if (accumulator < 0f) accumulator = 0f;
+        if (accumulator < 0) accumulator = 0;
 
         Time.DeltaTime = frameTime;
-        Time.Time += frameTime;
+        Time.TimeAsDouble += frameTime;
         MainThread.RunPending(reportOutsideFailure);
         Ui.ProcessInput();
         RunStarts();
