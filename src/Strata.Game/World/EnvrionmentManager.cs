@@ -78,7 +78,7 @@ public sealed class EnvrionmentManager : Component
         var depths = config.stoneDepth;
         for (var i = 0; i < depths.Length; i++)
             if (y >= depths[i]) return i + 1;
-        return 9;
+        return TileCode.GroundTypeCount;
     }
 
     public int determinematerial(float y, int[] possibleList) => possibleList[Scene.Random.Range(0, possibleList.Length)];
@@ -107,7 +107,7 @@ public sealed class EnvrionmentManager : Component
                     continue;
                 }
                 var m = determinematerial(y, list);
-                newdata.squireData[i][j] = Math.Max(0, t + 10 * m);
+                newdata.squireData[i][j] = Math.Max(TileCode.Empty, TileCode.Of(t, m));
             }
         }
     }
@@ -138,13 +138,13 @@ public sealed class EnvrionmentManager : Component
             for (var j = 0; j < 5; j++)
             {
                 var c = inputData.squireData[i][j];
-                if (c == 0) continue;
+                if (c == TileCode.Empty) continue;
                 var tile = getFromPool();
                 var land = tile.GetComponent<LandBehaviour>()!;
                 land.belongTo = inputData;
                 inputData.squares.Add(tile);
-                var g = c % 10 - 1;
-                var overlay = c < 10 ? null : materialTypes[c / 10 - 1];
+                var g = TileCode.GroundType(c) - 1;
+                var overlay = TileCode.HasOverlay(c) ? materialTypes[TileCode.OverlayIndex(c)] : null;
                 land.createType(c, landtypes[g], overlayColor[g], config.hardness[g], overlay);
                 land.iIndex = i;
                 land.jIndex = j;
@@ -153,7 +153,20 @@ public sealed class EnvrionmentManager : Component
             }
         }
         ChunksPlaced++;
-        return indexOfChunk.TryGetValue(inputData, out var index) ? index : -1;
+        return IndexOf(inputData);
+    }
+
+    /// <summary>
+    /// The chunk's index in <see cref="data"/>. The streaming step's own chunks are found at once; a chunk put in
+    /// the public list by other code is searched for, so every caller gets its index.
+    /// </summary>
+    private int IndexOf(FourByFourData chunk)
+    {
+        if (indexOfChunk.TryGetValue(chunk, out var index) && index < data.Count && ReferenceEquals(data[index], chunk))
+            return index;
+        for (var n = 0; n < data.Count; n++)
+            if (ReferenceEquals(data[n], chunk)) return n;
+        return -1;
     }
 
     /// <summary>

@@ -56,6 +56,6 @@ public sealed class LandBehaviour : Component
         }
         hardness = inputHardness;
         index = type;
-        canBeDrilled = type is < 100 or > 109;
+        canBeDrilled = !TileCode.IsRock(type);
     }
 }
