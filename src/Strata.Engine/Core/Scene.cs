@@ -120,15 +120,7 @@ public sealed class Scene
         for (var i = 0; i < all.Count; i++)
         {
             var c = all[i];
-            if (!c.IsActiveAndEnabled) continue;
-            try
-            {
-                hook(c);
-            }
-            catch (Exception ex) when (!RethrowExceptions)
-            {
-                ReportException(ex, c);
-            }
+            if (c.IsActiveAndEnabled) Guard(c, hook);
         }
     }
 
@@ -151,15 +143,7 @@ public sealed class Scene
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (!c.IsActiveAndEnabled) continue;
-            try
-            {
-                message(c);
-            }
-            catch (Exception ex) when (!RethrowExceptions)
-            {
-                ReportException(ex, c);
-            }
+            if (c.IsActiveAndEnabled) Guard(c, message);
         }
     }
 

@@ -170,4 +170,60 @@ public class RoutineTests
         Assert.Equal("second", log[^1]);
         Assert.Equal(log.IndexOf("end") + 1, log.IndexOf("second"));
     }
+
+    private sealed class StartsInUpdate : Component
+    {
+        public Func<IEnumerator>? Routine;
+
+        protected internal override void Update()
+        {
+            if (Routine is null) return;
+            StartCoroutine(Routine());
+            Routine = null;
+        }
+    }
+
+    [Theory]
+    [InlineData("frame")]
+    [InlineData("condition")]
+    [InlineData("seconds")]
+    public void A_wait_begun_in_an_update_is_not_over_in_that_same_frame(string kind)
+    {
+        object? Wait() => kind switch
+        {
+            "frame" => null,
+            "condition" => new WaitUntil(() => true),
+            _ => new WaitForSeconds(0f),
+        };
+        IEnumerator Routine()
+        {
+            log.Add($"before {scene.Time.FrameCount}");
+            yield return Wait();
+            log.Add($"after {scene.Time.FrameCount}");
+        }
+        scene.CreateObject("starter").AddComponent(new StartsInUpdate { Routine = Routine });
+
+        scene.Step(0.02f);
+        scene.Step(0.02f);
+
+        Assert.Equal(new[] { "before 1", "after 2" }, log);
+    }
+
+    [Fact]
+    public void A_frame_wait_begun_in_a_physics_step_resumes_in_the_next_frame()
+    {
+        IEnumerator Routine()
+        {
+            yield return WaitForFixedUpdate.Instance;
+            log.Add($"stepped {scene.Time.FrameCount}");
+            yield return null;
+            log.Add($"next frame {scene.Time.FrameCount}");
+        }
+        owner.Run(Routine());
+
+        scene.Step(0.02f);
+        scene.Step(0.02f);
+
+        Assert.Equal(new[] { "stepped 1", "next frame 2" }, log);
+    }
 }
