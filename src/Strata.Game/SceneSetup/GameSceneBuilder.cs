@@ -185,7 +185,9 @@ public static class GameSceneBuilder
         var portalObject = scene.CreateObject("Portal Home", active: false);
         portalObject.AddComponent(new SpriteRenderer(new Material("Portal", MaterialShader.Additive)) { Sprite = props.Portal });
         portalObject.AddComponent(new BoxCollider2D { Size = new Vector2(1.2f, 1.2f), IsTrigger = true });
-        return portalObject.AddComponent(new teleportBack { manager = world, uiManager = ui });
+        var portal = portalObject.AddComponent(new teleportBack { manager = world });
+        portal.Entered += ui.teleportBack;
+        return portal;
     }
 
     private static void BuildWalls(Engine.Scene scene, EnvrionmentManager world, Camera camera, GroundArt art)
