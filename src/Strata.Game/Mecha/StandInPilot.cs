@@ -14,8 +14,8 @@ public sealed class StandInPilot : Component
     /// <summary>Units per second under the player's hand: a chunk in about a second.</summary>
     public float Speed = 7.5f;
 
-    /// <summary>Where the scripted descent turns back, a little below the top of the deepest band.</summary>
-    public float DescentDepth = -612f;
+    /// <summary>Where the scripted descent turns back, a little below the top of the deepest band; the scene sets it from the tuning.</summary>
+    public float DescentDepth;
 
     /// <summary>Seconds the scripted descent takes down and back up again.</summary>
     public float DescentDuration = 60f;

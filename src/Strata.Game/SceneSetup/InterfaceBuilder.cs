@@ -65,11 +65,11 @@ public static class InterfaceBuilder
                 scene.Log.Write(e.Message);
             }
             caption.Text = Caption(config);
-            if (ui.UISounds.Length > 1) ui.playUISound(1);
+            if (ui.UISounds.Length > UISound.Tick) ui.playUISound(UISound.Tick);
         };
     }
 
-    private static string Caption(ConfigManager config) => config.componentKeywords[10] + "\nLanguage · 语言 · 言語";
+    private static string Caption(ConfigManager config) => config.componentKeywords[ComponentText.LanguageLabel] + "\nLanguage · 语言 · 言語";
 
     private static void BuildKnob(Engine.Scene scene, GameObject canvas, UIManager ui, StandInPilot pilot, PropArt props)
     {

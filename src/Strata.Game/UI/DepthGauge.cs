@@ -25,7 +25,7 @@ public sealed class DepthGauge : Component
         var y = target.Position.Y;
         bar.Value = y / deepest;
         var depth = (int)MathF.Max(0f, -y);
-        var unit = config.componentKeywords[6];
+        var unit = config.componentKeywords[ComponentText.DepthUnit];
         if (depth == shownDepth && ReferenceEquals(unit, shownUnit)) return;
         shownDepth = depth;
         shownUnit = unit;

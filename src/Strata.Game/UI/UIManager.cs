@@ -58,7 +58,7 @@ public sealed class UIManager : Component
     public void teleportBack()
     {
         Scene.Log.Write("teleportback");
-        playUISound(7);
+        playUISound(UISound.Teleport);
         StartCoroutine(returnHome());
     }
 

@@ -148,7 +148,7 @@ public sealed class EnvrionmentManager : Component
                 land.createType(c, landtypes[g], overlayColor[g], config.hardness[g], overlay);
                 land.iIndex = i;
                 land.jIndex = j;
-                tile.Position = new Vector3(x + DISTANCE * i, y - DISTANCE * j, 2.0f + 0.1f * (5 * i + j));
+                tile.Position = new Vector3(x + DISTANCE * i, y - DISTANCE * j, DrawDepth.Tile(i, j));
                 tile.SetActive(true);
             }
         }
