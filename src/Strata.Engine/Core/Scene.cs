@@ -20,6 +20,7 @@ public sealed class Scene
     private readonly List<Component> all = new();
     private readonly Action<Exception> reportOutsideFailure;
     private double accumulator;
+    private long physicsTicks;
 
     public Scene(GameRandom? random = null, GameLog? log = null)
     {
@@ -55,6 +56,12 @@ public sealed class Scene
 
     public IReadOnlyList<GameObject> Roots => roots;
 
+    /// <summary>
+    /// Time spent in physics steps (fixed updates, the physics world and its messages) since the scene started,
+    /// in <see cref="System.Diagnostics.Stopwatch"/> ticks; the benchmarks set it beside a bare physics step.
+    /// </summary>
+    internal long PhysicsTicks => physicsTicks;
+
     /// <summary>Every component ever attached, in the order attached; hosts walk it to find renderers.</summary>
     public IReadOnlyList<Component> AllComponents => all;
 
@@ -82,6 +89,7 @@ public sealed class Scene
         while (accumulator >= fixedStep - 1e-6f)
         {
             accumulator -= fixedStep;
+            var stepStart = System.Diagnostics.Stopwatch.GetTimestamp();
             Time.InFixedStep = true;
             Time.DeltaTime = fixedStep;
             Time.FixedTimeAsDouble += fixedStep;
@@ -94,6 +102,7 @@ public sealed class Scene
             Routines.ResumeAfterFixedStep();
             Time.TimeAsDouble = frameClock;
             Time.InFixedStep = false;
+            physicsTicks += System.Diagnostics.Stopwatch.GetTimestamp() - stepStart;
         }
         if (accumulator < 0) accumulator = 0;
 

@@ -39,6 +39,9 @@ public sealed partial class PhysicsWorld2D
         reportRayHit = ReportRayHit;
     }
 
+    /// <summary>The Aether world itself, for the benchmark that steps a raw copy of the same bodies beside the game.</summary>
+    internal World AetherWorld => world;
+
     /// <summary>Units per second squared; (0, -9.81) by default.</summary>
     public Vector2 Gravity
     {
