@@ -11,6 +11,7 @@ public sealed class RoutineScheduler
 {
     private readonly Scene scene;
     private readonly List<Coroutine> running = new();
+    private readonly Stack<Stack<IEnumerator>> spareParents = new();
     private bool inRoutinePhase;
 
     /// <summary>
@@ -107,7 +108,7 @@ public sealed class RoutineScheduler
     {
         while (!handle.IsDone)
         {
-            var top = handle.Stack.Peek();
+            var top = handle.Current;
             bool more;
             try
             {
@@ -122,8 +123,11 @@ public sealed class RoutineScheduler
             if (handle.IsDone) return;
             if (!more)
             {
-                handle.Stack.Pop();
-                if (handle.Stack.Count > 0) continue;
+                if (handle.Parents is { Count: > 0 } parents)
+                {
+                    handle.Current = parents.Pop();
+                    continue;
+                }
                 handle.IsDone = true;
                 ResumeWaitersOf(handle);
                 return;
@@ -145,7 +149,8 @@ public sealed class RoutineScheduler
                     handle.Condition = until.Condition;
                     return;
                 case IEnumerator nested:
-                    handle.Stack.Push(nested);
+                    (handle.Parents ??= spareParents.Count > 0 ? spareParents.Pop() : new Stack<IEnumerator>(2)).Push(top);
+                    handle.Current = nested;
                     continue;
                 case Coroutine other:
                     if (other.IsDone) continue;
@@ -180,6 +185,25 @@ public sealed class RoutineScheduler
     private void Sweep()
     {
         if (inRoutinePhase) return;
-        running.RemoveAll(static r => r.IsDone);
+        var kept = 0;
+        for (var i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
+            if (!r.IsDone)
+            {
+                running[kept++] = r;
+                continue;
+            }
+            // A finished routine keeps its handle for whoever holds it, but lets go of what it ran and waited on.
+            if (r.Parents is { } parents)
+            {
+                parents.Clear();
+                spareParents.Push(parents);
+                r.Parents = null;
+            }
+            r.Condition = null;
+            r.Awaited = null;
+        }
+        running.RemoveRange(kept, running.Count - kept);
     }
 }

@@ -39,6 +39,9 @@ public sealed class EnvrionmentManager : Component
     public teleportBack? teleportbackObject;
     private Vector2 teleportedPosition = new(0f, 10f);
 
+    /// <summary>The portal's arming delay; a wait reads its time when yielded, so one instance serves every teleport.</summary>
+    private static readonly WaitForSeconds ArmingDelay = new(10f);
+
     // Beside the lists above, so that a chunk is found and its state known without searching them:
     // the chunk index by grid cell, whether each chunk is placed, and the step in which each was last in the window.
     private readonly Dictionary<(int Column, int Row), int> chunkAt = new();
@@ -288,7 +291,7 @@ public sealed class EnvrionmentManager : Component
     /// <summary>The portal home arms itself ten seconds after a teleport, so the mecha does not bounce straight back.</summary>
     public IEnumerator turnOnTeleport()
     {
-        yield return new WaitForSeconds(10f);
+        yield return ArmingDelay;
         teleportbackActive = true;
     }
 }

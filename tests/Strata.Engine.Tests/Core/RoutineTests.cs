@@ -226,4 +226,54 @@ public class RoutineTests
 
         Assert.Equal(new[] { "stepped 1", "next frame 2" }, log);
     }
+
+    [Fact]
+    public void One_kept_wait_serves_every_pass_with_the_time_it_holds_when_yielded()
+    {
+        var wait = new WaitForSeconds(0.1f);
+        IEnumerator Routine()
+        {
+            for (var pass = 1; pass <= 3; pass++)
+            {
+                wait.Seconds = 0.1f * pass;
+                yield return wait;
+                log.Add($"pass {pass} frame {scene.Time.FrameCount}");
+            }
+        }
+        owner.Run(Routine());
+
+        for (var i = 0; i < 40; i++) scene.Step(0.02f);
+
+        // Waits of 0.1, 0.2 and 0.3 s at 0.02 s a frame end after 5, 10 and 15 more frames.
+        Assert.Equal(new[] { "pass 1 frame 5", "pass 2 frame 15", "pass 3 frame 30" }, log);
+    }
+
+    [Fact]
+    public void Routines_nested_two_deep_unwind_in_order_and_a_later_routine_nests_afresh()
+    {
+        IEnumerator Inner(string name)
+        {
+            log.Add($"{name} inner");
+            yield return null;
+        }
+        IEnumerator Middle(string name)
+        {
+            yield return Inner(name);
+            log.Add($"{name} middle");
+        }
+        IEnumerator Outer(string name)
+        {
+            yield return Middle(name);
+            log.Add($"{name} outer");
+        }
+
+        owner.Run(Outer("first"));
+        scene.Step(0.02f);
+        scene.Step(0.02f);
+        owner.Run(Outer("second"));
+        scene.Step(0.02f);
+
+        Assert.Equal(new[] { "first inner", "first middle", "first outer", "second inner", "second middle", "second outer" }, log);
+        Assert.Equal(0, scene.Routines.Count);
+    }
 }
