@@ -10,26 +10,43 @@ public sealed partial class PhysicsWorld2D
 {
     private readonly List<Component> deferred = new();
     private readonly List<Collider2D> scratch = new();
+    private readonly List<GameObject> moved = new();
 
     /// <summary>
     /// Moves the bodies of objects moved by code and applies layer changes now instead of at the next step,
-    /// for a ray cast that must see them.
+    /// for a ray cast that must see them. Only objects that moved or changed layer since the last sync are
+    /// looked at, so a still scene costs nothing here however many colliders it holds.
     /// </summary>
     public void SyncTransforms()
     {
-        for (var i = 0; i < activeBodies.Count; i++)
+        for (var i = 0; i < moved.Count; i++)
         {
-            var rb = activeBodies[i];
-            if (rb.GameObject.TransformVersion != rb.SyncedVersion) Teleport(rb);
+            var components = moved[i].Components;
+            for (var k = 0; k < components.Count; k++)
+                if (components[k] is Rigidbody2D { ActiveIndex: >= 0 } rb && rb.GameObject.TransformVersion != rb.SyncedVersion) Teleport(rb);
         }
-        for (var i = 0; i < activeColliders.Count; i++)
+        for (var i = 0; i < moved.Count; i++)
         {
-            var c = activeColliders[i];
-            var go = c.GameObject;
-            if (go.Layer != c.AppliedLayer) ApplyFilter(c, go.Layer);
-            if (go.TransformVersion != c.SyncedVersion) SyncCollider(c);
+            var go = moved[i];
+            go.QueuedForPhysicsSync = false;
+            var components = go.Components;
+            for (var k = 0; k < components.Count; k++)
+            {
+                if (components[k] is not Collider2D { ActiveIndex: >= 0 } c) continue;
+                if (go.Layer != c.AppliedLayer) ApplyFilter(c, go.Layer);
+                if (go.TransformVersion != c.SyncedVersion) SyncCollider(c);
+            }
         }
+        moved.Clear();
         if (needsFlush) Flush();
+    }
+
+    /// <summary>Remembers an object with physics components that moved or changed layer, for the next sync.</summary>
+    internal void NoteMoved(GameObject gameObject)
+    {
+        if (gameObject.QueuedForPhysicsSync) return;
+        gameObject.QueuedForPhysicsSync = true;
+        moved.Add(gameObject);
     }
 
     /// <summary>Brings a collider in line with its enabled state, its body and its object.</summary>
