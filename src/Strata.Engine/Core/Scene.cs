@@ -13,10 +13,10 @@ public sealed class Scene
 {
     private readonly List<GameObject> roots = new();
     private readonly List<Component> pendingStart = new();
-    private readonly List<Component> fixedUpdaters = new();
-    private readonly List<Component> updaters = new();
-    private readonly List<Component> lateUpdaters = new();
-    private readonly List<Component> animators = new();
+    private readonly HookList fixedUpdaters = new();
+    private readonly HookList updaters = new();
+    private readonly HookList lateUpdaters = new();
+    private readonly HookList animators = new();
     private readonly List<Component> all = new();
     private readonly Action<Exception> reportOutsideFailure;
     private double accumulator;
@@ -158,12 +158,26 @@ public sealed class Scene
 
     internal void RegisterComponent(Component component)
     {
+        component.AttachOrder = all.Count;
         all.Add(component);
+    }
+
+    private void JoinHooks(Component component)
+    {
         var hooks = Hooks.Of(component.GetType());
-        if (hooks.FixedUpdate) fixedUpdaters.Add(component);
-        if (hooks.Update) updaters.Add(component);
-        if (hooks.LateUpdate) lateUpdaters.Add(component);
-        if (hooks.Animation) animators.Add(component);
+        if (hooks.FixedUpdate) fixedUpdaters.Join(component);
+        if (hooks.Update) updaters.Join(component);
+        if (hooks.LateUpdate) lateUpdaters.Join(component);
+        if (hooks.Animation) animators.Join(component);
+    }
+
+    private void LeaveHooks(Component component)
+    {
+        var hooks = Hooks.Of(component.GetType());
+        if (hooks.FixedUpdate) fixedUpdaters.Leave(component);
+        if (hooks.Update) updaters.Leave(component);
+        if (hooks.LateUpdate) lateUpdaters.Leave(component);
+        if (hooks.Animation) animators.Leave(component);
     }
 
     internal void ActivateComponent(Component component)
@@ -187,6 +201,7 @@ public sealed class Scene
     {
         if (component.EnabledHookCalled) return;
         component.EnabledHookCalled = true;
+        JoinHooks(component);
         Guard(component, static c => c.OnEnable());
         if (!component.Started && !pendingStart.Contains(component)) pendingStart.Add(component);
     }
@@ -195,6 +210,7 @@ public sealed class Scene
     {
         if (!component.EnabledHookCalled) return;
         component.EnabledHookCalled = false;
+        LeaveHooks(component);
         Guard(component, static c => c.OnDisable());
     }
 
@@ -211,13 +227,21 @@ public sealed class Scene
         pendingStart.RemoveAll(static c => c.Started);
     }
 
-    private void Run(List<Component> items, Action<Component> hook)
+    private void Run(HookList items, Action<Component> hook)
     {
-        for (var i = 0; i < items.Count; i++)
+        items.BeginWalk();
+        try
         {
-            var c = items[i];
-            if (!c.Started || !c.IsActiveAndEnabled) continue;
-            Guard(c, hook);
+            for (var i = 0; i < items.Count; i++)
+            {
+                var c = items[i];
+                if (!c.Started || !c.IsActiveAndEnabled) continue;
+                Guard(c, hook);
+            }
+        }
+        finally
+        {
+            items.EndWalk();
         }
     }
 
