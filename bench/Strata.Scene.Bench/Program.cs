@@ -11,8 +11,8 @@ const int Runs = 3;
 
 Console.WriteLine("| run | µs/frame | B/frame | × real time | physics µs/step | raw Aether µs/step | physics ÷ raw |");
 Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|");
-// Long enough for the tiered JIT to settle; not shown.
-Measure(demo: true, warmFrames: 0, frames: 3000);
+// Long enough for the tiered JIT to settle on its optimised code; not shown.
+for (var i = 0; i < 4; i++) Measure(demo: true, warmFrames: 0, frames: 3000);
 Report("at the surface, idle", demo: false, warmFrames: 500, frames: 5000);
 Report("scripted descent, all bands", demo: true, warmFrames: 0, frames: 3000);
 // The way back up crosses ground already generated: the streaming step should then allocate nothing.
