@@ -26,7 +26,7 @@ public sealed partial class PhysicsWorld2D
     {
         this.scene = scene;
         Array.Fill(layerMasks, uint.MaxValue);
-        world = new World(new AetherVector2(0f, -9.81f));
+        world = new World(new SplitBroadPhase()) { Gravity = new AetherVector2(0f, -9.81f) };
         world.ContactManager.BeginContact = OnBeginContact;
         world.ContactManager.EndContact = OnEndContact;
         world.ContactManager.PreSolve = OnPreSolve;
