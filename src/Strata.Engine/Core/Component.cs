@@ -42,6 +42,9 @@ public abstract class Component
     /// <summary>The component's place in the order of attachment, which the per-frame hooks follow.</summary>
     internal long AttachOrder { get; set; }
 
+    /// <summary>The per-frame hooks this component's type overrides.</summary>
+    internal ComponentHooks Hooks { get; set; }
+
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 
     /// <summary>Runs the routine at once up to its first wait; the frame loop resumes it from then on.</summary>

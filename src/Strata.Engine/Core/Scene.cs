@@ -1,4 +1,3 @@
-using System.Reflection;
 using Strata.Engine.Physics;
 using Strata.Engine.Platform;
 
@@ -159,12 +158,13 @@ public sealed class Scene
     internal void RegisterComponent(Component component)
     {
         component.AttachOrder = all.Count;
+        component.Hooks = ComponentHooks.Of(component.GetType());
         all.Add(component);
     }
 
     private void JoinHooks(Component component)
     {
-        var hooks = Hooks.Of(component.GetType());
+        var hooks = component.Hooks;
         if (hooks.FixedUpdate) fixedUpdaters.Join(component);
         if (hooks.Update) updaters.Join(component);
         if (hooks.LateUpdate) lateUpdaters.Join(component);
@@ -173,7 +173,7 @@ public sealed class Scene
 
     private void LeaveHooks(Component component)
     {
-        var hooks = Hooks.Of(component.GetType());
+        var hooks = component.Hooks;
         if (hooks.FixedUpdate) fixedUpdaters.Leave(component);
         if (hooks.Update) updaters.Leave(component);
         if (hooks.LateUpdate) lateUpdaters.Leave(component);
@@ -254,33 +254,6 @@ public sealed class Scene
         catch (Exception ex) when (!RethrowExceptions)
         {
             ReportException(ex, component);
-        }
-    }
-
-    /// <summary>Which hooks a component type overrides, worked out once per type.</summary>
-    private readonly record struct Hooks(bool FixedUpdate, bool Update, bool LateUpdate, bool Animation)
-    {
-        private static readonly Dictionary<Type, Hooks> Cache = new();
-
-        public static Hooks Of(Type type)
-        {
-            lock (Cache)
-            {
-                if (Cache.TryGetValue(type, out var known)) return known;
-                var hooks = new Hooks(
-                    Overrides(type, nameof(Component.FixedUpdate)),
-                    Overrides(type, nameof(Component.Update)),
-                    Overrides(type, nameof(Component.LateUpdate)),
-                    Overrides(type, nameof(Component.AnimationUpdate)));
-                Cache[type] = hooks;
-                return hooks;
-            }
-        }
-
-        private static bool Overrides(Type type, string name)
-        {
-            var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-            return method is not null && method.DeclaringType != typeof(Component);
         }
     }
 }
