@@ -4,8 +4,9 @@ using Strata.Game.SceneSetup;
 using Strata.Scene.Bench;
 
 // What one frame of the game's scene costs headless, what it allocates, and how it compares with a bare Aether
-// step of the same bodies, at the surface and during the scripted descent through every band. Each frame is
-// 0.02 s, exactly one physics step. Run with: dotnet run -c Release --project bench/Strata.Scene.Bench
+// step of the same bodies: at the surface, during the scripted descent through every band, and while the
+// revive's advert plays over the game. Each frame is 0.02 s, exactly one physics step.
+// Run with: dotnet run -c Release --project bench/Strata.Scene.Bench
 const float frameTime = 0.02f;
 const int Runs = 3;
 
@@ -17,26 +18,33 @@ Report("at the surface, idle", demo: false, warmFrames: 500, frames: 5000);
 Report("scripted descent, all bands", demo: true, warmFrames: 0, frames: 3000);
 // The way back up crosses ground already generated: the streaming step should then allocate nothing.
 Report("scripted descent, the climb back", demo: true, warmFrames: 1500, frames: 1400);
+// Asked for once it has loaded; the advert plays its countdown and then on until closed.
+Report("the advert playing", demo: false, warmFrames: 100, frames: 1000, showAdvert: true);
 Console.WriteLine();
 Console.WriteLine($"Median of {Runs} runs. raw Aether: a bare Aether world holding copies of the game's enabled bodies, taken");
 Console.WriteLine("every 50 frames and stepped 50 times; physics is the game's physics step (fixed updates,");
 Console.WriteLine("the physics world and its messages); physics ÷ raw compares the same stretches of the run.");
 return;
 
-static void Report(string name, bool demo, int warmFrames, int frames)
+static void Report(string name, bool demo, int warmFrames, int frames, bool showAdvert = false)
 {
-    var runs = Enumerable.Range(0, Runs).Select(_ => Measure(demo, warmFrames, frames)).OrderBy(r => r.Micros).ToArray();
+    var runs = Enumerable.Range(0, Runs).Select(_ => Measure(demo, warmFrames, frames, showAdvert)).OrderBy(r => r.Micros).ToArray();
     var r = runs[Runs / 2];
     Console.WriteLine(
         $"| {name} | {r.Micros:0.0} | {r.Bytes:0.0} | {frameTime * 1e6 / r.Micros:0} | {r.PhysicsMicros:0.0} | {r.RawMicros:0.0} | {r.PhysicsMicros / r.RawMicros:0.00} |");
 }
 
-static Result Measure(bool demo, int warmFrames, int frames)
+static Result Measure(bool demo, int warmFrames, int frames, bool showAdvert = false)
 {
     const int stretch = 50;
     var scene = new Scene(new GameRandom(7));
-    GameSceneBuilder.Build(scene, new GameSceneOptions { DemoDescent = demo });
+    var game = GameSceneBuilder.Build(scene, new GameSceneOptions { DemoDescent = demo });
     for (var i = 0; i < warmFrames; i++) scene.Step(frameTime);
+    if (showAdvert)
+    {
+        game.Adverts.ShowRewardedAd();
+        for (var i = 0; i < 10; i++) scene.Step(frameTime);
+    }
 
     double gameTicks = 0, rawTicks = 0, physicsTicks = 0;
     long bytes = 0;
