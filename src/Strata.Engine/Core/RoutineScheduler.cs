@@ -30,6 +30,7 @@ public sealed class RoutineScheduler
             throw new InvalidOperationException($"'{owner.Name}' is inactive and cannot start a routine");
         var handle = new Coroutine(owner, routine);
         running.Add(handle);
+        owner.RoutineCount++;
         Advance(handle);
         return handle;
     }
@@ -38,6 +39,7 @@ public sealed class RoutineScheduler
 
     internal void StopAll(Component owner)
     {
+        if (owner.RoutineCount == 0) return;
         for (var i = 0; i < running.Count; i++)
             if (running[i].Owner == owner) running[i].IsDone = true;
     }
@@ -194,6 +196,7 @@ public sealed class RoutineScheduler
                 running[kept++] = r;
                 continue;
             }
+            r.Owner.RoutineCount--;
             // A finished routine keeps its handle for whoever holds it, but lets go of what it ran and waited on.
             if (r.Parents is { } parents)
             {

@@ -276,4 +276,23 @@ public class RoutineTests
         Assert.Equal(new[] { "first inner", "first middle", "first outer", "second inner", "second middle", "second outer" }, log);
         Assert.Equal(0, scene.Routines.Count);
     }
+
+    [Fact]
+    public void Hiding_the_owner_still_ends_a_routine_started_after_earlier_ones_finished_or_were_stopped()
+    {
+        owner.Run(Steps(null, 1));
+        var stopped = owner.Run(Steps(null, 5));
+        owner.StopCoroutine(stopped);
+        scene.Step(0.02f);
+        scene.Step(0.02f);
+        owner.Run(Steps(null, 5));
+        log.Clear();
+
+        owner.GameObject.SetActive(false);
+        owner.GameObject.SetActive(true);
+        scene.Step(0.02f);
+
+        Assert.Empty(log);
+        Assert.Equal(0, scene.Routines.Count);
+    }
 }
