@@ -5,25 +5,29 @@ using nkast.Aether.Physics2D.Dynamics;
 namespace Strata.Engine.Physics;
 
 /// <summary>
-/// Aether's broad phase with the fixtures of dynamic bodies in one tree and all the others in a second. Only
-/// pairs with a dynamic side can ever touch, so a moved or newly placed tile is checked against the few dynamic
-/// fixtures alone instead of the ground around it: placing, releasing and shrinking tiles then costs the same
-/// however much ground lies around them. Proxy ids are the broad phase's own, stable while a fixture changes tree
-/// (a body that turns dynamic moves its fixtures over when Aether touches their proxies).
+/// Aether's broad phase with the fixtures of dynamic bodies in one tree, the small fixtures of all other bodies
+/// (the ground's tiles) in a grid, and the large ones (walls, pads) in a second tree. Only pairs with a dynamic
+/// side can ever touch, so a moved or newly placed tile is checked against the few dynamic fixtures alone instead
+/// of the ground around it, and filing it in the grid costs the same wherever it goes: placing, releasing, moving
+/// and shrinking tiles then cost the same however much ground lies around them. Proxy ids are the broad phase's
+/// own, stable while a fixture changes place (a body that turns dynamic moves its fixtures over when Aether
+/// touches their proxies).
 /// </summary>
 internal sealed class SplitBroadPhase : IBroadPhase
 {
     private const int NullProxy = -1;
     private const int Moving = 0;
     private const int Still = 1;
+    private const int Ground = 2;
 
     private static readonly Comparison<(int A, int B)> PairOrder =
         static (x, y) => x.A != y.A ? x.A.CompareTo(y.A) : x.B.CompareTo(y.B);
 
     private readonly DynamicTree<FixtureProxy>[] trees = [new(), new()];
-    // For each tree, the broad-phase id of each of its nodes; and for each id, its tree and node.
-    private readonly int[][] idOfNode = [new int[64], new int[64]];
-    private int[] treeOf = new int[64];
+    private readonly StillGrid grid = new();
+    // For each place, the broad-phase id of each of its nodes; and for each id, its place and node.
+    private readonly int[][] idOfNode = [new int[64], new int[64], new int[64]];
+    private int[] placeOf = new int[64];
     private int[] nodeOf = new int[64];
     private readonly Stack<int> freeIds = new();
     private int nextId;
@@ -33,7 +37,6 @@ internal sealed class SplitBroadPhase : IBroadPhase
     private (int A, int B)[] pairs = new (int, int)[64];
     private int pairCount;
     private int queryId;
-    private int queryTree;
 
     private BroadPhaseQueryCallback? userQuery;
     private bool queryGoesOn;
@@ -45,9 +48,19 @@ internal sealed class SplitBroadPhase : IBroadPhase
 
     public SplitBroadPhase()
     {
-        pairQueries = [id => AddPair(Moving, id), id => AddPair(Still, id)];
-        forwardQueries = [id => queryGoesOn = userQuery!(idOfNode[Moving][id]), id => queryGoesOn = userQuery!(idOfNode[Still][id])];
-        forwardRayCasts = [(ref RayCastInput input, int id) => ForwardRayCast(ref input, Moving, id), (ref RayCastInput input, int id) => ForwardRayCast(ref input, Still, id)];
+        pairQueries = [node => AddPair(Moving, node), node => AddPair(Still, node), node => AddPair(Ground, node)];
+        forwardQueries =
+        [
+            node => queryGoesOn = userQuery!(idOfNode[Moving][node]),
+            node => queryGoesOn = userQuery!(idOfNode[Still][node]),
+            node => queryGoesOn = userQuery!(idOfNode[Ground][node]),
+        ];
+        forwardRayCasts =
+        [
+            (ref RayCastInput input, int node) => ForwardRayCast(ref input, Moving, node),
+            (ref RayCastInput input, int node) => ForwardRayCast(ref input, Still, node),
+            (ref RayCastInput input, int node) => ForwardRayCast(ref input, Ground, node),
+        ];
     }
 
     public int ProxyCount { get; private set; }
@@ -66,31 +79,41 @@ internal sealed class SplitBroadPhase : IBroadPhase
     public void RemoveProxy(int proxyId)
     {
         UnBufferMove(proxyId);
-        trees[treeOf[proxyId]].RemoveProxy(nodeOf[proxyId]);
+        Unplace(proxyId);
         freeIds.Push(proxyId);
         ProxyCount--;
     }
 
     public void MoveProxy(int proxyId, ref AABB aabb, Vector2 displacement)
     {
-        if (FollowBodyType(proxyId)) return;
-        if (trees[treeOf[proxyId]].MoveProxy(nodeOf[proxyId], ref aabb, displacement)) BufferMove(proxyId);
+        if (FollowBodyType(proxyId, ref aabb)) return;
+        var node = nodeOf[proxyId];
+        var refiled = placeOf[proxyId] == Ground
+            ? grid.Move(node, ref aabb)
+            : trees[placeOf[proxyId]].MoveProxy(node, ref aabb, displacement);
+        if (refiled) BufferMove(proxyId);
     }
 
     public void TouchProxy(int proxyId)
     {
-        if (!FollowBodyType(proxyId)) BufferMove(proxyId);
+        var proxy = GetProxy(proxyId);
+        if (!FollowBodyType(proxyId, ref proxy.AABB)) BufferMove(proxyId);
     }
 
     public void SetProxy(int proxyId, ref FixtureProxy proxy)
     {
-        trees[treeOf[proxyId]].SetUserData(nodeOf[proxyId], proxy);
-        FollowBodyType(proxyId);
+        SetUserData(proxyId, proxy);
+        FollowBodyType(proxyId, ref proxy.AABB);
     }
 
-    public FixtureProxy GetProxy(int proxyId) => trees[treeOf[proxyId]].GetUserData(nodeOf[proxyId]);
+    public FixtureProxy GetProxy(int proxyId) =>
+        placeOf[proxyId] == Ground ? grid.GetUserData(nodeOf[proxyId]) : trees[placeOf[proxyId]].GetUserData(nodeOf[proxyId]);
 
-    public void GetFatAABB(int proxyId, out AABB aabb) => trees[treeOf[proxyId]].GetFatAABB(nodeOf[proxyId], out aabb);
+    public void GetFatAABB(int proxyId, out AABB aabb)
+    {
+        if (placeOf[proxyId] == Ground) grid.GetFatAABB(nodeOf[proxyId], out aabb);
+        else trees[placeOf[proxyId]].GetFatAABB(nodeOf[proxyId], out aabb);
+    }
 
     public bool TestOverlap(int proxyIdA, int proxyIdB)
     {
@@ -107,10 +130,11 @@ internal sealed class SplitBroadPhase : IBroadPhase
             queryId = moveBuffer[i];
             if (queryId == NullProxy) continue;
             GetFatAABB(queryId, out var fat);
-            queryTree = treeOf[queryId];
             trees[Moving].Query(pairQueries[Moving], ref fat);
-            // Still fixtures meet moving ones only: a still proxy that moved looks in the moving tree alone.
-            if (queryTree == Moving) trees[Still].Query(pairQueries[Still], ref fat);
+            // Other fixtures meet moving ones only: one of them that moved looks among the moving ones alone.
+            if (placeOf[queryId] != Moving) continue;
+            trees[Still].Query(pairQueries[Still], ref fat);
+            grid.Query(pairQueries[Ground], ref fat);
         }
         moveCount = 0;
 
@@ -130,6 +154,7 @@ internal sealed class SplitBroadPhase : IBroadPhase
         queryGoesOn = true;
         trees[Moving].Query(forwardQueries[Moving], ref aabb);
         if (queryGoesOn) trees[Still].Query(forwardQueries[Still], ref aabb);
+        if (queryGoesOn) grid.Query(forwardQueries[Ground], ref aabb);
         userQuery = null;
     }
 
@@ -137,68 +162,87 @@ internal sealed class SplitBroadPhase : IBroadPhase
     {
         userRayCast = callback;
         rayClip = input.MaxFraction;
-        trees[Moving].RayCast(forwardRayCasts[Moving], ref input);
+        // Each place casts the ray as the nearer hits of the ones before it have clipped it.
+        var clipped = input;
+        trees[Moving].RayCast(forwardRayCasts[Moving], ref clipped);
         if (rayClip > 0f)
         {
-            // The nearer hits of the first tree clip the ray through the second.
-            var clipped = input;
             clipped.MaxFraction = rayClip;
             trees[Still].RayCast(forwardRayCasts[Still], ref clipped);
+        }
+        if (rayClip > 0f)
+        {
+            clipped.MaxFraction = rayClip;
+            grid.RayCast(forwardRayCasts[Ground], ref clipped);
         }
         userRayCast = null;
     }
 
-    public void ShiftOrigin(Vector2 newOrigin)
-    {
-        trees[Moving].ShiftOrigin(newOrigin);
-        trees[Still].ShiftOrigin(newOrigin);
-    }
+    public void ShiftOrigin(Vector2 newOrigin) =>
+        throw new NotSupportedException("the game's world keeps its origin");
 
-    private float ForwardRayCast(ref RayCastInput input, int tree, int node)
+    private float ForwardRayCast(ref RayCastInput input, int place, int node)
     {
-        var value = userRayCast!(ref input, idOfNode[tree][node]);
+        var value = userRayCast!(ref input, idOfNode[place][node]);
         if (value >= 0f && value < rayClip) rayClip = value;
         return value;
     }
 
-    private bool AddPair(int tree, int node)
+    private bool AddPair(int place, int node)
     {
-        var other = idOfNode[tree][node];
+        var other = idOfNode[place][node];
         if (other == queryId) return true;
         if (pairCount == pairs.Length) Array.Resize(ref pairs, pairs.Length * 2);
         pairs[pairCount++] = (Math.Min(queryId, other), Math.Max(queryId, other));
         return true;
     }
 
-    /// <summary>Moves the proxy to the tree its body's type calls for; true when it moved (and was buffered).</summary>
-    private bool FollowBodyType(int proxyId)
+    /// <summary>
+    /// Moves the proxy to where its body's type and its size call for; true when it moved (and was buffered).
+    /// </summary>
+    private bool FollowBodyType(int proxyId, ref AABB aabb)
     {
-        var tree = treeOf[proxyId];
-        var proxy = trees[tree].GetUserData(nodeOf[proxyId]);
+        var place = placeOf[proxyId];
+        var proxy = GetProxy(proxyId);
         if (proxy.Fixture?.Body is not { } body) return false;
-        var wanted = body.BodyType == BodyType.Dynamic ? Moving : Still;
-        if (wanted == tree) return false;
-        trees[tree].RemoveProxy(nodeOf[proxyId]);
-        Place(proxyId, wanted, ref proxy.AABB);
-        trees[wanted].SetUserData(nodeOf[proxyId], proxy);
+        var wanted = body.BodyType == BodyType.Dynamic ? Moving
+            : place == Ground || StillGrid.Fits(aabb) ? Ground
+            : Still;
+        if (wanted == place) return false;
+        Unplace(proxyId);
+        proxy.AABB = aabb;
+        Place(proxyId, wanted, ref aabb);
+        SetUserData(proxyId, proxy);
         BufferMove(proxyId);
         return true;
     }
 
-    private void Place(int proxyId, int tree, ref AABB aabb)
+    private void SetUserData(int proxyId, FixtureProxy proxy)
     {
-        var node = trees[tree].AddProxy(ref aabb);
-        if (node >= idOfNode[tree].Length) Array.Resize(ref idOfNode[tree], Math.Max(node + 1, idOfNode[tree].Length * 2));
-        idOfNode[tree][node] = proxyId;
-        treeOf[proxyId] = tree;
+        if (placeOf[proxyId] == Ground) grid.SetUserData(nodeOf[proxyId], proxy);
+        else trees[placeOf[proxyId]].SetUserData(nodeOf[proxyId], proxy);
+    }
+
+    private void Place(int proxyId, int place, ref AABB aabb)
+    {
+        var node = place == Ground ? grid.Add(ref aabb) : trees[place].AddProxy(ref aabb);
+        if (node >= idOfNode[place].Length) Array.Resize(ref idOfNode[place], Math.Max(node + 1, idOfNode[place].Length * 2));
+        idOfNode[place][node] = proxyId;
+        placeOf[proxyId] = place;
         nodeOf[proxyId] = node;
+    }
+
+    private void Unplace(int proxyId)
+    {
+        if (placeOf[proxyId] == Ground) grid.Remove(nodeOf[proxyId]);
+        else trees[placeOf[proxyId]].RemoveProxy(nodeOf[proxyId]);
     }
 
     private void EnsureIdCapacity(int id)
     {
-        if (id < treeOf.Length) return;
-        var size = Math.Max(id + 1, treeOf.Length * 2);
-        Array.Resize(ref treeOf, size);
+        if (id < placeOf.Length) return;
+        var size = Math.Max(id + 1, placeOf.Length * 2);
+        Array.Resize(ref placeOf, size);
         Array.Resize(ref nodeOf, size);
     }
 
