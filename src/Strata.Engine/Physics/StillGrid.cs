@@ -7,7 +7,7 @@ namespace Strata.Engine.Physics;
 /// <summary>
 /// Small fixtures that do not move by themselves (the ground's tiles), filed by the square cells of a uniform grid
 /// their fattened boxes cover. Filing, moving and removing one costs the same however many lie around it, which a
-/// tree's rebalancing does not. Cells are kept once made, like the ground they were made for.
+/// tree's rebalancing does not. Only occupied cells are held; an emptied cell's list is kept for the next one.
 /// </summary>
 internal sealed class StillGrid
 {
@@ -17,6 +17,7 @@ internal sealed class StillGrid
     private static readonly float Margin = nkast.Aether.Physics2D.Settings.AABBExtension;
 
     private readonly Dictionary<long, List<int>> cells = new();
+    private readonly Stack<List<int>> spareLists = new();
     private readonly Stack<int> freeNodes = new();
     private Node[] nodes = new Node[64];
     private int nodeCount;
@@ -168,7 +169,7 @@ internal sealed class StillGrid
             var key = Key(x, y);
             if (!cells.TryGetValue(key, out var list))
             {
-                list = new List<int>(4);
+                list = spareLists.Count > 0 ? spareLists.Pop() : new List<int>(4);
                 cells.Add(key, list);
             }
             list.Add(node);
@@ -180,7 +181,14 @@ internal sealed class StillGrid
         ref var n = ref nodes[node];
         for (var x = n.MinX; x <= n.MaxX; x++)
         for (var y = n.MinY; y <= n.MaxY; y++)
-            cells[Key(x, y)].Remove(node);
+        {
+            var key = Key(x, y);
+            var list = cells[key];
+            list.Remove(node);
+            if (list.Count > 0) continue;
+            cells.Remove(key);
+            spareLists.Push(list);
+        }
     }
 
     private static int Cell(float coordinate) => (int)MathF.Floor(coordinate / CellSize);
