@@ -1,11 +1,12 @@
 using System.Diagnostics;
 using Strata.Engine;
+using Strata.Game.Mecha;
 using Strata.Game.SceneSetup;
 using Strata.Scene.Bench;
 
 // What one frame of the game's scene costs headless, what it allocates, and how it compares with a bare Aether
-// step of the same bodies: at the surface, during the scripted descent through every band, and while the
-// revive's advert plays over the game. Each frame is 0.02 s, exactly one physics step.
+// step of the same bodies: at the surface, during the scripted descent through every band, while the mecha drills
+// its way down, and while the revive's advert plays over the game. Each frame is 0.02 s, exactly one physics step.
 // Run with: dotnet run -c Release --project bench/Strata.Scene.Bench
 const float frameTime = 0.02f;
 const int Runs = 3;
@@ -18,6 +19,9 @@ Report("at the surface, idle", demo: false, warmFrames: 500, frames: 5000);
 Report("scripted descent, all bands", demo: true, warmFrames: 0, frames: 3000);
 // The way back up crosses ground already generated: the streaming step should then allocate nothing.
 Report("scripted descent, the climb back", demo: true, warmFrames: 1500, frames: 1400);
+// Drill down whenever the drill is free again: pass after pass through the first bands, hazards and minerals
+// included. The first passes warm the routines and effects up.
+Report("drilling down, pass after pass", demo: false, warmFrames: 300, frames: 3000, drill: true);
 // Asked for once it has loaded; the advert plays its countdown and then on until closed.
 Report("the advert playing", demo: false, warmFrames: 100, frames: 1000, showAdvert: true);
 Console.WriteLine();
@@ -26,20 +30,26 @@ Console.WriteLine("every 50 frames and stepped 50 times; physics is the game's p
 Console.WriteLine("the physics world and its messages); physics ÷ raw compares the same stretches of the run.");
 return;
 
-static void Report(string name, bool demo, int warmFrames, int frames, bool showAdvert = false)
+static void Report(string name, bool demo, int warmFrames, int frames, bool showAdvert = false, bool drill = false)
 {
-    var runs = Enumerable.Range(0, Runs).Select(_ => Measure(demo, warmFrames, frames, showAdvert)).OrderBy(r => r.Micros).ToArray();
+    var runs = Enumerable.Range(0, Runs).Select(_ => Measure(demo, warmFrames, frames, showAdvert, drill)).OrderBy(r => r.Micros).ToArray();
     var r = runs[Runs / 2];
     Console.WriteLine(
         $"| {name} | {r.Micros:0.0} | {r.Bytes:0.0} | {frameTime * 1e6 / r.Micros:0} | {r.PhysicsMicros:0.0} | {r.RawMicros:0.0} | {r.PhysicsMicros / r.RawMicros:0.00} |");
 }
 
-static Result Measure(bool demo, int warmFrames, int frames, bool showAdvert = false)
+static Result Measure(bool demo, int warmFrames, int frames, bool showAdvert = false, bool drill = false)
 {
     const int stretch = 50;
     var scene = new Scene(new GameRandom(7));
     var game = GameSceneBuilder.Build(scene, new GameSceneOptions { DemoDescent = demo });
-    for (var i = 0; i < warmFrames; i++) scene.Step(frameTime);
+    var mecha = game.Mecha;
+    void Frame()
+    {
+        if (drill && !mecha.drilling && mecha.drillTrigger.active && !mecha.IsOn(MechaEntry.DrillDown)) mecha.Send(MechaEntry.DrillDown, true);
+        scene.Step(frameTime);
+    }
+    for (var i = 0; i < warmFrames; i++) Frame();
     if (showAdvert)
     {
         game.Adverts.ShowRewardedAd();
@@ -53,7 +63,7 @@ static Result Measure(bool demo, int warmFrames, int frames, bool showAdvert = f
         var before = GC.GetAllocatedBytesForCurrentThread();
         var physicsBefore = scene.PhysicsTicks;
         var clock = Stopwatch.StartNew();
-        for (var i = 0; i < stretch; i++) scene.Step(frameTime);
+        for (var i = 0; i < stretch; i++) Frame();
         clock.Stop();
         bytes += GC.GetAllocatedBytesForCurrentThread() - before;
         gameTicks += clock.Elapsed.Ticks;
