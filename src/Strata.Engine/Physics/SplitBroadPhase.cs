@@ -67,10 +67,11 @@ internal sealed class SplitBroadPhase : IBroadPhase
 
     public int AddProxy(ref AABB aabb)
     {
-        // The fixture arrives with SetProxy, right after; until then the proxy waits among the still ones.
+        // The fixture arrives with SetProxy, right after, and takes the proxy where its body calls for; until then
+        // it waits where a still fixture of its size would go, which is where most of them stay.
         var id = freeIds.Count > 0 ? freeIds.Pop() : nextId++;
         EnsureIdCapacity(id);
-        Place(id, Still, ref aabb);
+        Place(id, StillGrid.Fits(aabb) ? Ground : Still, ref aabb);
         ProxyCount++;
         BufferMove(id);
         return id;
