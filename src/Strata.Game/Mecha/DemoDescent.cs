@@ -12,8 +12,8 @@ namespace Strata.Game.Mecha;
 /// </summary>
 public sealed class DemoDescent : Component
 {
-    /// <summary>Where the descent turns back, a little below the top of the deepest band.</summary>
-    public float DescentDepth = -612f;
+    /// <summary>Where the descent turns back, a little below the top of the deepest band; the scene sets it from the tuning.</summary>
+    public float DescentDepth;
 
     /// <summary>Seconds the descent takes down and back up again.</summary>
     public float DescentDuration = 60f;
