@@ -40,6 +40,7 @@ public static class BackendApp
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(CreateStore(options.Database, builder.Environment.ContentRootPath));
         builder.Services.AddHostedService<SchemaMigration>();
+        builder.Services.AddScoped<RequestConnection>();
         builder.Services.AddSingleton<SessionTickets>();
         builder.Services.AddSingleton<PasswordHasher<string>>();
         builder.Services.Configure<RouteHandlerOptions>(route => route.ThrowOnBadRequest = true);
@@ -63,9 +64,9 @@ public static class BackendApp
         app.UseMiddleware<RequestGuard>();
         app.UseRateLimiter();
         app.MapOpenApi();
-        app.MapGet("/healthz", async (PlayerStore store, CancellationToken cancellation) =>
+        app.MapGet("/healthz", async (RequestConnection database, CancellationToken cancellation) =>
         {
-            await store.PingAsync(cancellation);
+            await PlayerStore.PingAsync(await database.OpenAsync(cancellation));
             return Results.Ok(new { status = "ok" });
         });
         AccountEndpoints.Map(app);
