@@ -36,6 +36,14 @@ internal sealed class BackendOptions
 
     public int MaxRequestBytes { get; set; } = 64 * 1024;
 
+    /// <summary>The request target (path and query) at most; longer ones get 414.</summary>
+    public int MaxUrlBytes { get; set; } = 8 * 1024;
+
+    /// <summary>All header names and values together at most; more gets 431.</summary>
+    public int MaxHeaderBytes { get; set; } = 32 * 1024;
+
+    public int MaxHeaderCount { get; set; } = 100;
+
     public int MaxKeysPerUpdate { get; set; } = 32;
 
     public int MaxKeysPerPlayer { get; set; } = 128;

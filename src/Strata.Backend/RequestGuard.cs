@@ -10,6 +10,11 @@ internal sealed class RequestGuard(RequestDelegate next, BackendOptions options,
     {
         try
         {
+            if (TooLargeHead(context.Request) is { } refusal)
+            {
+                await WriteAsync(context, refusal.Status, ErrorCodes.PayloadTooLarge, refusal.Text);
+                return;
+            }
             if (!await BufferBodyAsync(context.Request))
             {
                 await WriteAsync(context, StatusCodes.Status413PayloadTooLarge, ErrorCodes.PayloadTooLarge,
@@ -31,6 +36,28 @@ internal sealed class RequestGuard(RequestDelegate next, BackendOptions options,
         }
     }
 
+    /// <summary>
+    /// The service's own limits on the request line and the headers. The server's limits sit above them
+    /// (see <see cref="BackendApp"/>), so a request between the two is refused here, with the error body.
+    /// </summary>
+    private (int Status, string Text)? TooLargeHead(HttpRequest request)
+    {
+        var target = request.HttpContext.Features.Get<Microsoft.AspNetCore.Http.Features.IHttpRequestFeature>()?.RawTarget ?? "";
+        if (target.Length > options.MaxUrlBytes)
+            return (StatusCodes.Status414UriTooLong, $"Paths and queries have at most {options.MaxUrlBytes} characters.");
+        if (request.Headers.Count > options.MaxHeaderCount)
+            return (StatusCodes.Status431RequestHeaderFieldsTooLarge, $"Requests have at most {options.MaxHeaderCount} headers.");
+        var total = 0L;
+        foreach (var (name, values) in request.Headers)
+        {
+            total += name.Length + 4;
+            foreach (var value in values) total += value?.Length ?? 0;
+        }
+        return total > options.MaxHeaderBytes
+            ? (StatusCodes.Status431RequestHeaderFieldsTooLarge, $"Headers have at most {options.MaxHeaderBytes} bytes in all.")
+            : null;
+    }
+
     /// <summary>Reads the body into memory, at most the limit; false when it is longer.</summary>
     private async Task<bool> BufferBodyAsync(HttpRequest request)
     {
@@ -50,9 +77,5 @@ internal sealed class RequestGuard(RequestDelegate next, BackendOptions options,
         return true;
     }
 
-    private static Task WriteAsync(HttpContext context, int status, int code, string text)
-    {
-        context.Response.StatusCode = status;
-        return context.Response.WriteAsJsonAsync(new ErrorBody(code, text));
-    }
+    private static Task WriteAsync(HttpContext context, int status, int code, string text) => ErrorBody.WriteAsync(context, status, code, text);
 }

@@ -17,7 +17,7 @@ public sealed class BackendClientTests(EmbeddedService service) : IClassFixture<
     [Fact]
     public void Account_and_data_calls_answer_on_the_main_thread_at_a_frame()
     {
-        using var client = Client(service.Backend.BaseUrl);
+        using var client = Client(service.Backend);
         var email = BackendServer.NewEmail();
 
         var registered = Call<LoginResult>((ok, fail) =>
@@ -34,7 +34,7 @@ public sealed class BackendClientTests(EmbeddedService service) : IClassFixture<
         Assert.Equal(["MaxFt"], some.Data.Keys);
         Assert.Equal("-57", some.Data["MaxFt"].Value);
 
-        using var secondDevice = Client(service.Backend.BaseUrl);
+        using var secondDevice = Client(service.Backend);
         var login = Call<LoginResult>((ok, fail) => secondDevice.LoginWithEmail(
             new LoginWithEmailRequest { Email = email, Password = "secret1", IncludeProfile = true, IncludePlayerData = true }, ok, fail));
         var all = Call<GetPlayerDataResult>((ok, fail) => secondDevice.GetPlayerData(new GetPlayerDataRequest(), ok, fail));
@@ -42,7 +42,7 @@ public sealed class BackendClientTests(EmbeddedService service) : IClassFixture<
         Assert.Equal("300", all.Data["money"].Value);
         Assert.Equal("300", login.Data!["money"].Value);
 
-        using var returning = Client(service.Backend.BaseUrl);
+        using var returning = Client(service.Backend);
         var silent = Call<LoginResult>((ok, fail) =>
             returning.LoginWithCustomId(new LoginWithCustomIdRequest { CustomId = customId, CreateAccount = true }, ok, fail));
         Assert.Equal(registered.PlayerId, silent.PlayerId);
@@ -54,11 +54,11 @@ public sealed class BackendClientTests(EmbeddedService service) : IClassFixture<
     [InlineData("wrong password", 1142)]
     public void Service_errors_reach_the_error_callback_with_their_code(string mistake, int code)
     {
-        using var client = Client(service.Backend.BaseUrl);
+        using var client = Client(service.Backend);
         var email = BackendServer.NewEmail();
         Call<LoginResult>((ok, fail) => client.Register(new RegisterRequest { DisplayName = "Digger", Email = email, Password = "secret1" }, ok, fail));
 
-        using var other = Client(service.Backend.BaseUrl);
+        using var other = Client(service.Backend);
         var error = Fail<LoginResult>((ok, fail) => other.LoginWithEmail(new LoginWithEmailRequest
         {
             Email = mistake == "unknown address" ? BackendServer.NewEmail() : email,
@@ -81,10 +81,10 @@ public sealed class BackendClientTests(EmbeddedService service) : IClassFixture<
         using var client = situation switch
         {
             // The listener's backlog takes the connection, but nobody ever answers it.
-            "silent server" => new BackendClient(Task.FromResult(new Uri($"http://127.0.0.1:{((IPEndPoint)silent.LocalEndpoint).Port}/")),
+            "silent server" => new BackendClient(Task.FromResult(new BackendEndpoint(new Uri($"http://127.0.0.1:{((IPEndPoint)silent.LocalEndpoint).Port}/"))),
                 EmbeddedService.TitleId, frames, TimeSpan.FromMilliseconds(300)),
-            "stopped server" => Client(StoppedServerAddress()),
-            "service never started" => new BackendClient(Task.FromException<Uri>(new IOException("database locked")),
+            "stopped server" => Client(StoppedServer()),
+            "service never started" => new BackendClient(Task.FromException<BackendEndpoint>(new IOException("database locked")),
                 EmbeddedService.TitleId, frames, BackendClient.DefaultTimeout),
             _ => BackendClient.Offline(frames),
         };
@@ -96,18 +96,20 @@ public sealed class BackendClientTests(EmbeddedService service) : IClassFixture<
         Assert.False(client.IsLoggedIn);
     }
 
-    private Uri StoppedServerAddress()
+    private static BackendEndpoint StoppedServer()
     {
         var folder = Directory.CreateTempSubdirectory("strata-stopped-").FullName;
         var backend = EmbeddedBackend.StartAsync(folder, EmbeddedService.TitleId).GetAwaiter().GetResult();
-        var address = backend.BaseUrl;
+        var endpoint = EmbeddedService.EndpointOf(backend);
         backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
         Directory.Delete(folder, recursive: true);
-        return address;
+        return endpoint;
     }
 
-    private BackendClient Client(Uri address) =>
-        new(Task.FromResult(address), EmbeddedService.TitleId, frames, BackendClient.DefaultTimeout);
+    private BackendClient Client(EmbeddedBackend backend) => Client(EmbeddedService.EndpointOf(backend));
+
+    private BackendClient Client(BackendEndpoint endpoint) =>
+        new(Task.FromResult(endpoint), EmbeddedService.TitleId, frames, BackendClient.DefaultTimeout);
 
     private void Call(Action<Action, Action<BackendError>> call) =>
         Call<bool>((ok, fail) => call(() => ok(true), fail));
