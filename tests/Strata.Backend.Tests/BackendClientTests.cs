@@ -96,6 +96,59 @@ public sealed class BackendClientTests(EmbeddedService service) : IClassFixture<
         Assert.False(client.IsLoggedIn);
     }
 
+    public static TheoryData<string, int, string?> BrokenAnswers() => new()
+    {
+        // Bytes that are no HTTP at all, with a terminal escape and a newline among them.
+        { "random bytes", BackendError.InvalidResponse, null },
+        { "an HTML page", BackendError.InvalidResponse, null },
+        { "an error page", BackendError.InvalidResponse, null },
+        { "a declared 300 MB answer", BackendError.InvalidResponse, null },
+        { "an endless chunked answer", BackendError.InvalidResponse, null },
+        { "an error text with control characters", 1500, "disk ?[2J?full?Start Game" },
+    };
+
+    [Theory, MemberData(nameof(BrokenAnswers))]
+    public void An_answer_that_is_not_the_services_json_is_code_3_and_never_brings_control_characters(string answer, int code, string? text)
+    {
+        using var server = answer switch
+        {
+            "random bytes" => new CannedServer([0x16, 0x03, 0x01, 0x1b, (byte)'[', (byte)'2', (byte)'J', 0x0a, 0xff, 0x00, 0x42], endless: false),
+            "an HTML page" => CannedServer.Http("HTTP/1.1 200 OK\nContent-Type: text/html\nContent-Length: 13", "<html></html>"),
+            "an error page" => CannedServer.Http("HTTP/1.1 502 Bad Gateway\nContent-Length: 11", "Bad Gateway"),
+            "a declared 300 MB answer" => CannedServer.Http(
+                "HTTP/1.1 200 OK\nContent-Type: application/json\nContent-Length: 314572800", "{\"data\":\"", endless: true),
+            "an endless chunked answer" => CannedServer.Http(
+                "HTTP/1.1 200 OK\nContent-Type: application/json\nTransfer-Encoding: chunked", "", endless: true),
+            _ => ErrorWith("""{"code":1500,"error":"disk \u001b[2J\nfull\rStart Game"}"""),
+        };
+        using var client = Client(new BackendEndpoint(server.Address));
+
+        var error = Fail<GetPlayerDataResult>((ok, fail) => client.GetPlayerData(new GetPlayerDataRequest(), ok, fail));
+
+        Assert.Equal(code, error.Code);
+        if (text is not null) Assert.Equal(text, error.Text);
+        Assert.DoesNotContain(error.Text, char.IsControl);
+        Assert.DoesNotContain("html", error.Text, StringComparison.OrdinalIgnoreCase);
+        // Refused after reading at most the limit, not after taking in all that was offered.
+        Assert.True(server.SentBytes < 64L * BackendClient.MaxAnswerBytes, $"{server.SentBytes} bytes were sent");
+    }
+
+    private static CannedServer ErrorWith(string json) =>
+        CannedServer.Http($"HTTP/1.1 500 Internal Server Error\nContent-Type: application/json\nContent-Length: {json.Length}", json);
+
+    [Fact]
+    public void An_answer_just_under_the_limit_is_still_read()
+    {
+        var value = new string('7', BackendClient.MaxAnswerBytes - 200);
+        var body = "{\"data\":{\"money\":{\"value\":\"" + value + "\",\"lastUpdated\":\"2031-05-01T12:00:00+00:00\"}}}";
+        using var server = CannedServer.Http($"HTTP/1.1 200 OK\nContent-Type: application/json\nContent-Length: {body.Length}", body);
+        using var client = Client(new BackendEndpoint(server.Address));
+
+        var data = Call<GetPlayerDataResult>((ok, fail) => client.GetPlayerData(new GetPlayerDataRequest(), ok, fail));
+
+        Assert.Equal(value, data.Data["money"].Value);
+    }
+
     private static BackendEndpoint StoppedServer()
     {
         var folder = Directory.CreateTempSubdirectory("strata-stopped-").FullName;

@@ -45,13 +45,20 @@ internal sealed class BackendServer : IAsyncDisposable
     private static string? PostgresConnection =>
         Environment.GetEnvironmentVariable("STRATA_TEST_POSTGRES") is { Length: > 0 } value ? value : null;
 
-    public static async Task<BackendServer> StartAsync(string database, IReadOnlyDictionary<string, string?>? settings = null)
+    /// <param name="sameDatabaseAs">A second node on the first one's database, as behind a load balancer.</param>
+    public static async Task<BackendServer> StartAsync(
+        string database, IReadOnlyDictionary<string, string?>? settings = null, BackendServer? sameDatabaseAs = null)
     {
         string? folder = null, file = null;
         string connection;
         if (database == Postgres)
         {
             connection = PostgresConnection ?? throw new InvalidOperationException("STRATA_TEST_POSTGRES is not set");
+        }
+        else if (sameDatabaseAs?.SqliteFile is { } shared)
+        {
+            file = shared;
+            connection = $"Data Source={file}";
         }
         else
         {
