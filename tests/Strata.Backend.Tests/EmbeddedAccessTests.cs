@@ -41,7 +41,7 @@ public sealed class EmbeddedAccessTests : IAsyncLifetime
         })
         {
             if (caller != "no key")
-                request.Headers.Add(BackendEndpoint.AccessKeyHeader, caller == "a wrong key" ? backend.LaunchKey.Text[..^1] + "A" : backend.LaunchKey.Text);
+                request.Headers.Add(BackendEndpoint.AccessKeyHeader, caller == "a wrong key" ? WrongKey(backend.LaunchKey.Text) : backend.LaunchKey.Text);
             if (host is not null) request.Headers.Host = host.Contains(':') ? host : $"{host}:{backend.BaseUrl.Port}";
             using var response = await http.SendAsync(request);
             var body = JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement.Clone();
@@ -97,6 +97,9 @@ public sealed class EmbeddedAccessTests : IAsyncLifetime
         foreach (var file in new[] { database, database + "-wal", database + "-shm" })
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
     }
+
+    /// <summary>The key with its last character changed.</summary>
+    private static string WrongKey(string key) => key[..^1] + (key[^1] == 'A' ? 'B' : 'A');
 
     /// <summary>The game's own caller: the launch key on every request.</summary>
     private sealed class GameCaller(EmbeddedBackend backend)

@@ -4,18 +4,9 @@ namespace Strata.Backend.Tests;
 
 public sealed class LimitTests(ServerPool pool) : IClassFixture<ServerPool>
 {
-    public static TheoryData<string> Databases => BackendServer.Databases();
+    public static TheoryData<string> Oversize() => new() { "body", "value", "key", "keys per update", "keys per player" };
 
-    public static TheoryData<string, string> Oversize()
-    {
-        var data = new TheoryData<string, string>();
-        foreach (var database in BackendServer.Databases())
-            foreach (var kind in new[] { "body", "value", "key", "keys per update", "keys per player" })
-                data.Add(database, kind);
-        return data;
-    }
-
-    [Theory, MemberData(nameof(Oversize))]
+    [Theory, OnDatabase(BackendServer.Sqlite, nameof(Oversize)), OnDatabase(BackendServer.Postgres, nameof(Oversize))]
     public async Task Oversize_data_is_refused_and_nothing_of_it_is_stored(string database, string kind)
     {
         var server = await pool.Get(database);
@@ -40,7 +31,7 @@ public sealed class LimitTests(ServerPool pool) : IClassFixture<ServerPool>
         Assert.Equal(kind == "keys per player" ? 128 : 0, stored.EnumerateObject().Count());
     }
 
-    [Theory, MemberData(nameof(Databases))]
+    [Theory, OnDatabase(BackendServer.Sqlite), OnDatabase(BackendServer.Postgres)]
     public async Task Updates_racing_each_other_never_take_a_player_past_the_key_cap(string database)
     {
         var server = await pool.Get(database);
@@ -61,16 +52,9 @@ public sealed class LimitTests(ServerPool pool) : IClassFixture<ServerPool>
         }
     }
 
-    public static TheoryData<string, string> NulTexts()
-    {
-        var data = new TheoryData<string, string>();
-        foreach (var database in BackendServer.Databases())
-            foreach (var field in new[] { "display name", "key", "value", "asked key" })
-                data.Add(database, field);
-        return data;
-    }
+    public static TheoryData<string> NulTexts() => new() { "display name", "key", "value", "asked key" };
 
-    [Theory, MemberData(nameof(NulTexts))]
+    [Theory, OnDatabase(BackendServer.Sqlite, nameof(NulTexts)), OnDatabase(BackendServer.Postgres, nameof(NulTexts))]
     public async Task Text_with_a_nul_is_refused_as_invalid_input_and_not_stored(string database, string field)
     {
         var server = await pool.Get(database);
@@ -109,23 +93,16 @@ public sealed class LimitTests(ServerPool pool) : IClassFixture<ServerPool>
         Assert.Equal(HttpStatusCode.OK, (await server.GetAsync("/v1/player/data", ticket)).Status);
     }
 
-    public static TheoryData<string, string> Injections()
+    public static TheoryData<string> Injections() => new()
     {
-        var data = new TheoryData<string, string>();
-        foreach (var database in BackendServer.Databases())
-            foreach (var text in new[]
-            {
-                "Robert'); DROP TABLE accounts;--",
-                "' OR '1'='1",
-                "\"; DELETE FROM player_data; --",
-                "x' UNION SELECT password_hash --",
-                "%_\\ $1 @p ?; 😀",
-            })
-                data.Add(database, text);
-        return data;
-    }
+        "Robert'); DROP TABLE accounts;--",
+        "' OR '1'='1",
+        "\"; DELETE FROM player_data; --",
+        "x' UNION SELECT password_hash --",
+        "%_\\ $1 @p ?; 😀",
+    };
 
-    [Theory, MemberData(nameof(Injections))]
+    [Theory, OnDatabase(BackendServer.Sqlite, nameof(Injections)), OnDatabase(BackendServer.Postgres, nameof(Injections))]
     public async Task Text_that_looks_like_sql_is_stored_and_returned_as_typed(string database, string text)
     {
         var server = await pool.Get(database);

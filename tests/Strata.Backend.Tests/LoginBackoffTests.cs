@@ -5,9 +5,7 @@ namespace Strata.Backend.Tests;
 /// <summary>Failed e-mail log-ins slow down per account, on every node that shares the database.</summary>
 public sealed class LoginBackoffTests
 {
-    public static TheoryData<string> Databases => BackendServer.Databases();
-
-    [Theory, MemberData(nameof(Databases))]
+    [Theory, OnDatabase(BackendServer.Sqlite), OnDatabase(BackendServer.Postgres)]
     public async Task Five_failures_are_free_then_the_waits_double_on_every_node_and_a_success_starts_over(string database)
     {
         await using var first = await BackendServer.StartAsync(database);
@@ -46,7 +44,7 @@ public sealed class LoginBackoffTests
             first.Clock.Now = second.Clock.Now = BackendServer.ClockStart.AddSeconds(seconds);
     }
 
-    [Theory, MemberData(nameof(Databases))]
+    [Theory, OnDatabase(BackendServer.Sqlite), OnDatabase(BackendServer.Postgres)]
     public async Task Guesses_sent_all_at_once_get_no_more_tries_than_one_by_one(string database)
     {
         await using var server = await BackendServer.StartAsync(database);

@@ -13,6 +13,8 @@ public sealed class BackendConnection : IAsyncDisposable
 {
     public const string OffValue = "off";
 
+    private static readonly string[] DatabaseFileSuffixes = ["", "-wal", "-shm", "-journal"];
+
     private readonly Task<EmbeddedBackend>? embedded;
 
     private BackendConnection(BackendClient client, Task<EmbeddedBackend>? embedded)
@@ -71,8 +73,6 @@ public sealed class BackendConnection : IAsyncDisposable
         foreach (var suffix in DatabaseFileSuffixes)
             DataDirectory.TightenFile(database + suffix, log);
     }
-
-    private static readonly string[] DatabaseFileSuffixes = ["", "-wal", "-shm", "-journal"];
 
     private static bool IsOff(string value) => string.Equals(value, OffValue, StringComparison.OrdinalIgnoreCase);
 
