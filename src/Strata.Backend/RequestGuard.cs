@@ -1,3 +1,5 @@
+using Microsoft.AspNetCore.Http.Features;
+
 namespace Strata.Backend;
 
 /// <summary>
@@ -12,12 +14,12 @@ internal sealed class RequestGuard(RequestDelegate next, BackendOptions options,
         {
             if (TooLargeHead(context.Request) is { } refusal)
             {
-                await WriteAsync(context, refusal.Status, ErrorCodes.PayloadTooLarge, refusal.Text);
+                await ErrorBody.WriteAsync(context, refusal.Status, ErrorCodes.PayloadTooLarge, refusal.Text);
                 return;
             }
             if (!await BufferBodyAsync(context.Request))
             {
-                await WriteAsync(context, StatusCodes.Status413PayloadTooLarge, ErrorCodes.PayloadTooLarge,
+                await ErrorBody.WriteAsync(context, StatusCodes.Status413PayloadTooLarge, ErrorCodes.PayloadTooLarge,
                     $"Request bodies have at most {options.MaxRequestBytes} bytes.");
                 return;
             }
@@ -26,13 +28,13 @@ internal sealed class RequestGuard(RequestDelegate next, BackendOptions options,
         catch (BadHttpRequestException e) when (!context.Response.HasStarted)
         {
             var tooLarge = e.StatusCode == StatusCodes.Status413PayloadTooLarge;
-            await WriteAsync(context, e.StatusCode, tooLarge ? ErrorCodes.PayloadTooLarge : ErrorCodes.InvalidInput,
+            await ErrorBody.WriteAsync(context, e.StatusCode, tooLarge ? ErrorCodes.PayloadTooLarge : ErrorCodes.InvalidInput,
                 tooLarge ? "The request body is too large." : "The request is not valid JSON for this call.");
         }
         catch (Exception e) when (!context.Response.HasStarted && !context.RequestAborted.IsCancellationRequested)
         {
             log.LogError(e, "Request {Path} failed", context.Request.Path);
-            await WriteAsync(context, StatusCodes.Status500InternalServerError, ErrorCodes.InternalError, "The service failed; try again later.");
+            await ErrorBody.WriteAsync(context, StatusCodes.Status500InternalServerError, ErrorCodes.InternalError, "The service failed; try again later.");
         }
     }
 
@@ -42,7 +44,7 @@ internal sealed class RequestGuard(RequestDelegate next, BackendOptions options,
     /// </summary>
     private (int Status, string Text)? TooLargeHead(HttpRequest request)
     {
-        var target = request.HttpContext.Features.Get<Microsoft.AspNetCore.Http.Features.IHttpRequestFeature>()?.RawTarget ?? "";
+        var target = request.HttpContext.Features.Get<IHttpRequestFeature>()?.RawTarget ?? "";
         if (target.Length > options.MaxUrlBytes)
             return (StatusCodes.Status414UriTooLong, $"Paths and queries have at most {options.MaxUrlBytes} characters.");
         if (request.Headers.Count > options.MaxHeaderCount)
@@ -76,6 +78,4 @@ internal sealed class RequestGuard(RequestDelegate next, BackendOptions options,
         request.Body = buffer;
         return true;
     }
-
-    private static Task WriteAsync(HttpContext context, int status, int code, string text) => ErrorBody.WriteAsync(context, status, code, text);
 }

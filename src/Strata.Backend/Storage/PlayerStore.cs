@@ -12,7 +12,7 @@ internal abstract class PlayerStore : IAsyncDisposable
 {
     private const int SchemaVersion = 2;
 
-    // Attempts to give to an e-mail address while another request is claiming one for it at the same moment.
+    // How often a log-in reads its account's count again when another request changed it in between.
     private const int ClaimTries = 8;
 
     private static readonly string[] SchemaV1 =
@@ -160,7 +160,7 @@ internal abstract class PlayerStore : IAsyncDisposable
                 new { emailKey, failures, previous = failures - 1, blockedUntil = now + delayAfter(failures) });
             if (claimed == 1) return null;
         }
-        // Eight other requests won the race: this one is part of a flood and waits like one.
+        // Every try lost the race to another request for the same account: this one is part of a flood and waits like one.
         return now + 1000;
     }
 

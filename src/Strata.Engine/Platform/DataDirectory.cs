@@ -69,11 +69,20 @@ public static class DataDirectory
     /// <summary>
     /// Takes group and other rights off a file the game keeps (one that something else created, such as the
     /// database's journal), with one line in <paramref name="log"/>; nothing when it is missing or already private.
+    /// A file the game may not change (another user's) is left as it is, with a line saying so: the game
+    /// still runs.
     /// </summary>
     public static void TightenFile(string path, GameLog? log)
     {
-        if (File.Exists(path) && TightenToOwner(path))
-            log?.Write(TightenedLine(path));
+        try
+        {
+            if (File.Exists(path) && TightenToOwner(path))
+                log?.Write(TightenedLine(path));
+        }
+        catch (Exception e) when (e is UnauthorizedAccessException or IOException)
+        {
+            log?.Write($"Could not make {path} its owner's alone: {e.Message}");
+        }
     }
 
     private static bool TightenToOwner(string path)

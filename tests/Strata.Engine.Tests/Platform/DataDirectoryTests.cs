@@ -66,6 +66,18 @@ public sealed class DataDirectoryTests : IDisposable
         Assert.False(File.Exists(Path.Combine(root, "backend.db-wal")));
     }
 
+    [Fact]
+    public void A_file_whose_rights_cannot_be_changed_is_left_with_a_line_instead_of_stopping_the_game()
+    {
+        var log = new GameLog();
+
+        // Readable by all, and no one may change its rights.
+        DataDirectory.TightenFile("/proc/self/status", log);
+
+        var line = Assert.Single(log.Lines);
+        Assert.StartsWith("Could not make /proc/self/status its owner's alone", line);
+    }
+
     public void Dispose() => Directory.Delete(root, recursive: true);
 
     private static UnixFileMode Mode(string octal) => (UnixFileMode)Convert.ToInt32(octal, 8);
