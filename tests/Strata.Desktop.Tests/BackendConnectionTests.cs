@@ -1,5 +1,6 @@
 using System.Runtime.Versioning;
 using Strata.Desktop.Backend;
+using Strata.Engine.Backend;
 using Strata.Engine.Platform;
 
 namespace Strata.Desktop.Tests;
@@ -28,5 +29,32 @@ public class BackendConnectionTests
 
         Assert.Equal(2, log.Lines.Count);
         Assert.Contains(log.Lines, line => line.Contains(folder.File("backend.db-wal")));
+    }
+
+    [Fact]
+    public async Task A_service_that_cannot_start_tells_the_calls_why_in_its_own_words()
+    {
+        using var folder = new TempFolder();
+        // A folder where the database file belongs: SQLite cannot open it.
+        Directory.CreateDirectory(folder.File("backend.db"));
+        var frames = new MainThreadQueue();
+        BackendError? error = null;
+
+        await using (var connection = BackendConnection.Open(null, folder.Path, "strata", frames, new GameLog()))
+        {
+            connection.Client.LoginWithCustomId(new LoginWithCustomIdRequest { CustomId = "xTavrune", CreateAccount = true },
+                _ => { }, failure => error = failure);
+            var giveUp = DateTime.UtcNow.AddSeconds(30);
+            while (error is null && DateTime.UtcNow < giveUp)
+            {
+                await Task.Delay(5);
+                frames.RunPending();
+            }
+        }
+
+        Assert.NotNull(error);
+        Assert.Equal(BackendError.NetworkError, error.Code);
+        Assert.StartsWith("The backend did not start: ", error.Text);
+        Assert.DoesNotContain("One or more errors", error.Text);
     }
 }

@@ -39,8 +39,12 @@ public sealed class BackendConnection : IAsyncDisposable
         {
             TightenDatabaseFiles(dataDirectory, log);
             var embedded = EmbeddedBackend.StartAsync(dataDirectory, titleId);
-            var endpoint = embedded.ContinueWith(
-                started => new BackendEndpoint(started.Result.BaseUrl, started.Result.LaunchKey.Text), TaskScheduler.Default);
+            var endpoint = embedded.ContinueWith(started =>
+            {
+                // GetResult rather than Result: a failed start reports its own message, not an AggregateException's.
+                var backend = started.GetAwaiter().GetResult();
+                return new BackendEndpoint(backend.BaseUrl, backend.LaunchKey.Text);
+            }, TaskScheduler.Default);
             return new BackendConnection(new BackendClient(endpoint, titleId, mainThread, BackendClient.DefaultTimeout), embedded);
         }
         if (IsOff(backendOption))
