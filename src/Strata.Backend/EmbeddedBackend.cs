@@ -22,13 +22,10 @@ public sealed class EmbeddedBackend : IAsyncDisposable
         LaunchKey = launchKey;
     }
 
-    /// <summary>The header that carries <see cref="LaunchKey"/>.</summary>
-    public const string LaunchKeyHeader = LaunchKeyGuard.Header;
-
     /// <summary>Where the service answers, for example http://127.0.0.1:41234/.</summary>
     public Uri BaseUrl { get; }
 
-    /// <summary>This launch's secret, which every request must carry in <see cref="LaunchKeyHeader"/>.</summary>
+    /// <summary>This launch's secret, which every request must carry in the "Strata-Launch-Key" header.</summary>
     public LaunchKey LaunchKey { get; }
 
     /// <summary>
