@@ -4,7 +4,8 @@ namespace Strata.Backend.Tests;
 
 public sealed class LimitTests(ServerPool pool) : IClassFixture<ServerPool>
 {
-    public static TheoryData<string> Oversize() => new() { "body", "value", "key", "keys per update", "keys per player" };
+    public static TheoryData<string> Oversize() =>
+        new() { "body", "value", "key", "keys per update", "keys per player", "keys per player, a known key among them" };
 
     [Theory, OnDatabase(BackendServer.Sqlite, nameof(Oversize)), OnDatabase(BackendServer.Postgres, nameof(Oversize))]
     public async Task Oversize_data_is_refused_and_nothing_of_it_is_stored(string database, string kind)
@@ -14,7 +15,8 @@ public sealed class LimitTests(ServerPool pool) : IClassFixture<ServerPool>
         Dictionary<string, string> Keys(int count, int from = 0) =>
             Enumerable.Range(from, count).ToDictionary(i => $"key{i}", i => "v");
 
-        if (kind == "keys per player")
+        var full = kind.StartsWith("keys per player");
+        if (full)
             for (var i = 0; i < 4; i++)
                 Assert.Equal(HttpStatusCode.OK, (await server.UpdateDataAsync(ticket, Keys(32, i * 32))).Status);
         var refused = kind switch
@@ -23,12 +25,14 @@ public sealed class LimitTests(ServerPool pool) : IClassFixture<ServerPool>
             "value" => new Dictionary<string, string> { ["big"] = new string('x', 4097) },
             "key" => new Dictionary<string, string> { [new string('k', 65)] = "v" },
             "keys per update" => Keys(33, 1000),
-            _ => Keys(1, 1000),
+            "keys per player" => Keys(1, 1000),
+            _ => new Dictionary<string, string> { ["key0"] = "changed", ["key1000"] = "v" },
         };
 
         (await server.UpdateDataAsync(ticket, refused)).AssertError(HttpStatusCode.RequestEntityTooLarge, 1041);
         var stored = (await server.GetAsync("/v1/player/data", ticket)).Body.GetProperty("data");
-        Assert.Equal(kind == "keys per player" ? 128 : 0, stored.EnumerateObject().Count());
+        Assert.Equal(full ? 128 : 0, stored.EnumerateObject().Count());
+        if (full) Assert.Equal("v", stored.GetProperty("key0").GetProperty("value").GetString());
     }
 
     [Theory, OnDatabase(BackendServer.Sqlite), OnDatabase(BackendServer.Postgres)]

@@ -229,21 +229,40 @@ internal abstract class PlayerStore : IAsyncDisposable
         DbConnection connection, string playerId, IReadOnlyDictionary<string, string> data, long now, int maxKeys, CancellationToken cancellation)
     {
         using var writing = await EnterWriteAsync(cancellation);
-        await using var transaction = await connection.BeginTransactionAsync(cancellation);
-        await LockPlayerAsync(connection, transaction, playerId);
-        // One statement for all the keys: one round trip, and the same text (so the same prepared
-        // statement) for every update of the same number of keys, as the game's four are.
-        var sql = new StringBuilder("INSERT INTO player_data (player_id, data_key, data_value, updated_at) VALUES ");
-        var parameters = new DynamicParameters(new { playerId, now });
+        // The same text, so the same prepared statements, for every update of the same number of keys, as
+        // the game's four are: one statement for all the keys, one round trip.
+        var parameters = new DynamicParameters(new { playerId, now, keyCount = data.Count });
+        var values = new StringBuilder();
+        var keys = new StringBuilder();
         var index = 0;
         foreach (var (key, value) in data)
         {
-            sql.Append(index == 0 ? "" : ", ").Append($"(@playerId, @key{index}, @value{index}, @now)");
+            values.Append(index == 0 ? "" : ", ").Append($"(@key{index}, @value{index})");
+            keys.Append(index == 0 ? "" : ", ").Append($"@key{index}");
             parameters.Add($"key{index}", key);
             parameters.Add($"value{index++}", value);
         }
-        sql.Append(" ON CONFLICT (player_id, data_key) DO UPDATE SET data_value = excluded.data_value, updated_at = excluded.updated_at");
-        await connection.ExecuteAsync(sql.ToString(), parameters, transaction);
+
+        // The game writes the same keys again and again. When every key is there already the count cannot
+        // grow, so one statement that changes all of them or none needs neither the lock nor the count.
+        var replaced = await connection.ExecuteAsync(
+            $"""
+            UPDATE player_data SET data_value = given.column2, updated_at = @now
+            FROM (VALUES {values}) AS given
+            WHERE player_data.player_id = @playerId AND player_data.data_key = given.column1
+              AND (SELECT COUNT(*) FROM player_data AS known WHERE known.player_id = @playerId AND known.data_key IN ({keys})) = @keyCount
+            """, parameters);
+        if (replaced == data.Count) return true;
+
+        await using var transaction = await connection.BeginTransactionAsync(cancellation);
+        await LockPlayerAsync(connection, transaction, playerId);
+        // WHERE TRUE tells SQLite's parser that ON CONFLICT belongs to the INSERT, not to a join.
+        await connection.ExecuteAsync(
+            $"""
+            INSERT INTO player_data (player_id, data_key, data_value, updated_at)
+            SELECT @playerId, given.column1, given.column2, @now FROM (VALUES {values}) AS given WHERE TRUE
+            ON CONFLICT (player_id, data_key) DO UPDATE SET data_value = excluded.data_value, updated_at = excluded.updated_at
+            """, parameters, transaction);
         var count = await connection.ExecuteScalarAsync<long>(
             "SELECT COUNT(*) FROM player_data WHERE player_id = @playerId", new { playerId }, transaction);
         if (count > maxKeys)
