@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Strata.Desktop.Backend;
+using Strata.Engine.Ads;
 
 namespace Strata.Desktop.Hosting;
 
@@ -76,15 +77,36 @@ public static class HostCommandLine
             Description = "The title identifier the game presents to the backend.",
             DefaultValueFactory = _ => HostOptions.DefaultTitle,
         };
+        var input = new Option<string?>("--input")
+        {
+            Description = "Play this input script into the run (timed knob, key, stick, click, text and quit commands; see the README).",
+            HelpName = "FILE",
+        };
+        var record = new Option<string?>("--record")
+        {
+            Description = "Write the player's input of a windowed run to this file, to replay it with --input.",
+            HelpName = "FILE",
+        };
         var demoDescent = new Option<bool>("--demo-descent")
         {
             Description = "Start with the scripted descent that shows the game off.",
         };
+        var ads = new Option<LocalAdFill>("--ads")
+        {
+            Description = "How the adverts behave: 'fill' (the default) loads and shows them, 'no-fill' finds none, 'fail-show' loads them but cannot show them.",
+            HelpName = "fill|no-fill|fail-show",
+            CustomParser = ParseAds,
+        };
 
         var root = new RootCommand("Strata: steer a drilling mecha down into the ground, mine, sell and upgrade.")
         {
-            frames, screenshot, uncapped, headless, frameTime, seed, dataDir, dumpState, window, fullScreen, backend, title, demoDescent,
+            frames, screenshot, uncapped, headless, frameTime, seed, dataDir, dumpState, window, fullScreen, backend, title, input, record, demoDescent, ads,
         };
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(record) is not null && r.GetValue(headless))
+                r.AddError("--record records a windowed run; a headless run plays its --input script as it stands.");
+        });
         root.SetAction(result => run(new HostOptions
         {
             Frames = result.GetValue(frames),
@@ -99,7 +121,10 @@ public static class HostCommandLine
             FullScreen = result.GetValue(fullScreen),
             Backend = result.GetValue(backend),
             Title = result.GetValue(title)!,
+            Input = result.GetValue(input),
+            Record = result.GetValue(record),
             DemoDescent = result.GetValue(demoDescent),
+            Ads = result.GetValue(ads),
         }));
         return root;
     }
@@ -110,6 +135,19 @@ public static class HostCommandLine
         if (BackendConnection.IsValidOption(text)) return text;
         result.AddError($"--backend expects \"{BackendConnection.OffValue}\" or an http(s) URL, not '{text}'.");
         return null;
+    }
+
+    private static LocalAdFill ParseAds(ArgumentResult result)
+    {
+        var text = SingleToken(result);
+        switch (text)
+        {
+            case "fill": return LocalAdFill.Fill;
+            case "no-fill": return LocalAdFill.NoFill;
+            case "fail-show": return LocalAdFill.FailShow;
+        }
+        result.AddError($"--ads expects fill, no-fill or fail-show, not '{text}'.");
+        return LocalAdFill.Fill;
     }
 
     private static WindowSize ParseWindow(ArgumentResult result)

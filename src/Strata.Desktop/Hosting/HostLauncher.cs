@@ -9,7 +9,7 @@ public static class HostLauncher
     public static int Run(HostOptions options, Action<HostSession> setup)
     {
         using var session = new HostSession(options);
-        using var stop = new CancellationTokenSource();
+        var stop = session.Stop;
         // Ctrl+C in the terminal ends the run the way closing the window does, so the quit save still happens.
         ConsoleCancelEventHandler interrupt = (_, e) =>
         {
