@@ -13,11 +13,14 @@ public sealed class DrillingRun
 {
     private const float FrameTime = 0.02f;
 
+    private readonly bool loops;
     private int phase;
     private float phaseTime;
 
-    public DrillingRun(int seed)
+    /// <param name="loops">Start again with the walk after each landing, for a run as long as the caller steps it.</param>
+    public DrillingRun(int seed, bool loops = false)
     {
+        this.loops = loops;
         Scene = new Scene(new GameRandom(seed));
         Game = GameSceneBuilder.Build(Scene, new GameSceneOptions());
     }
@@ -26,6 +29,9 @@ public sealed class DrillingRun
     public GameWorld Game { get; }
 
     public bool Finished => phase == Phases.Length;
+
+    /// <summary>Rounds played to their landing, when the run loops.</summary>
+    public int Rounds { get; private set; }
 
     public string PhaseName => Finished ? "home" : Phases[phase].Name;
 
@@ -52,6 +58,11 @@ public sealed class DrillingRun
             foreach (var key in Phases[phase].Keys) Scene.Input.QueueKeyUp(key);
             phase++;
             phaseTime = 0f;
+            if (loops && Finished)
+            {
+                phase = 0;
+                Rounds++;
+            }
             if (!Finished)
                 foreach (var key in Phases[phase].Keys) Scene.Input.QueueKeyDown(key);
         }
