@@ -146,7 +146,9 @@ internal sealed class StillGrid
     private bool Offer(BroadPhaseRayCastCallback callback, ref RayCastInput input, int node, ref float maxFraction)
     {
         var sub = new RayCastInput { Point1 = input.Point1, Point2 = input.Point2, MaxFraction = maxFraction };
-        if (!nodes[node].Fat.RayCast(out _, ref sub, doInteriorCheck: true)) return true;
+        // A ray may start inside a fattened box and still meet the fixture within it: only a ray that misses the
+        // box is left out here, the fixture's own ray cast decides the rest.
+        if (!nodes[node].Fat.RayCast(out _, ref sub, doInteriorCheck: false)) return true;
         var value = callback(ref sub, node);
         if (value == 0f) return false;
         if (value > 0f && value < maxFraction) maxFraction = value;

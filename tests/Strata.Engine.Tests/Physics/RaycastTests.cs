@@ -40,6 +40,26 @@ public class RaycastTests
         Assert.Null(hit.Rigidbody);
     }
 
+    // A ray that starts just off a tile, within the margin the broad phase keeps around it, and tiles whose lower
+    // left corner lies in another 2-unit ground cell than the upper right corner the ray and the falling box reach.
+    [Theory]
+    [InlineData(2.0f, -0.6f)]
+    [InlineData(-0.1f, -0.6f)]
+    [InlineData(-2.1f, -3.5f)]
+    [InlineData(3.9f, 1.9f)]
+    public void A_tile_is_met_by_a_ray_and_a_body_near_its_upper_right_corner(float x, float y)
+    {
+        var tile = scene.StaticBox("tile", new Vector2(x, y), new Vector2(1.2f, 1.2f));
+        var hit = scene.Physics.Raycast(new Vector2(x + 0.55f, y + 0.65f), -Vector2.UnitY, 0.1f);
+        var box = scene.DynamicBox("box", new Vector2(x + 0.55f, y + 1.2f), new Vector2(0.2f, 0.2f));
+        scene.Steps(100);
+
+        Assert.Same(tile, hit.Collider);
+        Assert.Equal(y + 0.6f, hit.Point.Y, 4);
+        // Resting on the tile's top: half its height above it, plus up to both skins.
+        Assert.InRange(box.Position.Y, y + 0.6f + 0.1f, y + 0.6f + 0.1f + 0.02f);
+    }
+
     [Fact]
     public void A_ray_too_short_or_pointing_away_meets_nothing()
     {
