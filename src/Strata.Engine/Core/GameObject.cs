@@ -52,6 +52,9 @@ public sealed class GameObject
     /// <summary>Raised whenever the world position may have changed, so bodies and renderers can follow.</summary>
     internal int TransformVersion { get; private set; }
 
+    /// <summary>Raised whenever the world scale may have changed; a move alone leaves it, so a moved tile keeps its shape.</summary>
+    internal int ScaleVersion { get; private set; }
+
     /// <summary>True once a collider or rigid body is attached: the physics world then hears of every move.</summary>
     internal bool HasPhysics { get; private set; }
 
@@ -74,7 +77,7 @@ public sealed class GameObject
         set
         {
             localScale = value;
-            TransformChanged();
+            TransformChanged(scaled: true);
         }
     }
 
@@ -98,11 +101,12 @@ public sealed class GameObject
 
     private static float NonZero(float v) => v == 0f ? 1f : v;
 
-    private void TransformChanged()
+    private void TransformChanged(bool scaled = false)
     {
         TransformVersion++;
+        if (scaled) ScaleVersion++;
         if (HasPhysics) Scene.Physics.NoteMoved(this);
-        for (var i = 0; i < children.Count; i++) children[i].TransformChanged();
+        for (var i = 0; i < children.Count; i++) children[i].TransformChanged(scaled);
     }
 
     /// <summary>Moves the object under another parent, keeping its local position.</summary>
@@ -116,7 +120,7 @@ public sealed class GameObject
         parent?.children.Add(this);
         if (parent is null) Scene.AddRoot(this);
         else Scene.RemoveRoot(this);
-        TransformChanged();
+        TransformChanged(scaled: true);
         RefreshActive();
     }
 

@@ -90,6 +90,9 @@ public abstract class Collider2D : Component
     internal Body? OwnBody { get; set; }
 
     internal int SyncedVersion { get; set; } = -1;
+
+    /// <summary>The object's scale version the shape was last written for.</summary>
+    internal int ShapeScaleVersion { get; set; } = -1;
     internal int AppliedLayer { get; set; }
     internal int ActiveIndex { get; set; } = -1;
     internal bool RefreshQueued { get; set; }

@@ -101,6 +101,7 @@ public sealed partial class PhysicsWorld2D
         var fixture = c.Fixture;
         if (fixture?.Body is not { } body) return;
         Placement(c, c.AttachedRigidbody?.GameObject ?? c.GameObject, out var origin, out var scale);
+        c.ShapeScaleVersion = c.GameObject.ScaleVersion;
         if (!c.WriteShape(fixture.Shape, origin, scale, force)) return;
         if (body.BodyType == BodyType.Dynamic && !c.FixtureIsTrigger)
         {
@@ -216,6 +217,7 @@ public sealed partial class PhysicsWorld2D
                 c.ShapeOutdated = false;
             }
             Placement(c, rb?.GameObject ?? go, out var origin, out var scale);
+            c.ShapeScaleVersion = go.ScaleVersion;
             c.WriteShape(fixture.Shape, origin, scale, force: true);
             if (!c.FixtureIsTrigger) fixture.Shape.Density = c.Density;
             if (rb is null) MoveOwnBody(c);
@@ -328,7 +330,12 @@ public sealed partial class PhysicsWorld2D
             return;
         }
         c.SyncedVersion = c.GameObject.TransformVersion;
-        if (rb is null && c.OwnBody is not null) MoveOwnBody(c);
+        if (rb is null && c.OwnBody is not null)
+        {
+            MoveOwnBody(c);
+            // A lone collider's shape depends on its world scale alone: a plain move leaves it as it is.
+            if (c.ShapeScaleVersion == c.GameObject.ScaleVersion) return;
+        }
         UpdateShape(c, force: false);
     }
 

@@ -61,6 +61,29 @@ public class RaycastTests
     }
 
     [Fact]
+    public void A_lone_collider_keeps_its_shape_when_moved_and_follows_its_own_and_its_parents_scale()
+    {
+        var ground = scene.CreateObject("ground");
+        var tile = scene.StaticBox("tile", Vector2.Zero, Vector2.One, parent: ground);
+
+        tile.GameObject.Position = new Vector3(3f, 0f, 0f);
+        scene.Physics.SyncTransforms();
+        Assert.Equal(0.5f, scene.Physics.Raycast(new Vector2(3.4f, 2f), -Vector2.UnitY).Point.Y, 4);
+        Assert.False(scene.Physics.Raycast(new Vector2(0.2f, 2f), -Vector2.UnitY));
+
+        // Twice the scale: the tile stands at x = 6, two units wide and high.
+        ground.LocalScale = new Vector3(2f, 2f, 1f);
+        scene.Physics.SyncTransforms();
+        Assert.Equal(1f, scene.Physics.Raycast(new Vector2(6.9f, 3f), -Vector2.UnitY).Point.Y, 4);
+
+        // Its own half scale brings it back to one unit, still at x = 6.
+        tile.GameObject.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        scene.Physics.SyncTransforms();
+        Assert.False(scene.Physics.Raycast(new Vector2(6.9f, 3f), -Vector2.UnitY));
+        Assert.Equal(0.5f, scene.Physics.Raycast(new Vector2(6.4f, 3f), -Vector2.UnitY).Point.Y, 4);
+    }
+
+    [Fact]
     public void A_ray_too_short_or_pointing_away_meets_nothing()
     {
         scene.StaticBox("tile", new Vector2(0f, -2f), Vector2.One);
