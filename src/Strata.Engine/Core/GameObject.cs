@@ -55,6 +55,9 @@ public sealed class GameObject
     /// <summary>Raised whenever the world scale may have changed; a move alone leaves it, so a moved tile keeps its shape.</summary>
     internal int ScaleVersion { get; private set; }
 
+    /// <summary>Raised when this object's own local position or scale is set; its parents' moves leave it.</summary>
+    internal int LocalVersion { get; private set; }
+
     /// <summary>True once a collider or rigid body is attached: the physics world then hears of every move.</summary>
     internal bool HasPhysics { get; private set; }
 
@@ -67,6 +70,7 @@ public sealed class GameObject
         set
         {
             localPosition = value;
+            LocalVersion++;
             TransformChanged();
         }
     }
@@ -77,6 +81,7 @@ public sealed class GameObject
         set
         {
             localScale = value;
+            LocalVersion++;
             TransformChanged(scaled: true);
         }
     }

@@ -91,8 +91,8 @@ public abstract class Collider2D : Component
 
     internal int SyncedVersion { get; set; } = -1;
 
-    /// <summary>The object's scale version the shape was last written for.</summary>
-    internal int ShapeScaleVersion { get; set; } = -1;
+    /// <summary>The placement stamp the shape was last written for (see PhysicsWorld2D.PlacementStamp).</summary>
+    internal int ShapeStamp { get; set; } = -1;
     internal int AppliedLayer { get; set; }
     internal int ActiveIndex { get; set; } = -1;
     internal bool RefreshQueued { get; set; }

@@ -100,8 +100,9 @@ public sealed partial class PhysicsWorld2D
     {
         var fixture = c.Fixture;
         if (fixture?.Body is not { } body) return;
-        Placement(c, c.AttachedRigidbody?.GameObject ?? c.GameObject, out var origin, out var scale);
-        c.ShapeScaleVersion = c.GameObject.ScaleVersion;
+        var bodyObject = c.AttachedRigidbody?.GameObject ?? c.GameObject;
+        Placement(c, bodyObject, out var origin, out var scale);
+        c.ShapeStamp = PlacementStamp(c, bodyObject);
         if (!c.WriteShape(fixture.Shape, origin, scale, force)) return;
         if (body.BodyType == BodyType.Dynamic && !c.FixtureIsTrigger)
         {
@@ -217,7 +218,7 @@ public sealed partial class PhysicsWorld2D
                 c.ShapeOutdated = false;
             }
             Placement(c, rb?.GameObject ?? go, out var origin, out var scale);
-            c.ShapeScaleVersion = go.ScaleVersion;
+            c.ShapeStamp = PlacementStamp(c, rb?.GameObject ?? go);
             c.WriteShape(fixture.Shape, origin, scale, force: true);
             if (!c.FixtureIsTrigger) fixture.Shape.Density = c.Density;
             if (rb is null) MoveOwnBody(c);
@@ -330,12 +331,10 @@ public sealed partial class PhysicsWorld2D
             return;
         }
         c.SyncedVersion = c.GameObject.TransformVersion;
-        if (rb is null && c.OwnBody is not null)
-        {
-            MoveOwnBody(c);
-            // A lone collider's shape depends on its world scale alone: a plain move leaves it as it is.
-            if (c.ShapeScaleVersion == c.GameObject.ScaleVersion) return;
-        }
+        if (rb is null && c.OwnBody is not null) MoveOwnBody(c);
+        // Moving the body's object (or a lone collider's own) leaves the shape as it is: the mecha's sensors and
+        // a streamed chunk's tiles are not rewritten on every move.
+        if (c.ShapeStamp == PlacementStamp(c, rb?.GameObject ?? c.GameObject)) return;
         UpdateShape(c, force: false);
     }
 
@@ -350,6 +349,18 @@ public sealed partial class PhysicsWorld2D
         origin = Vector2.Zero;
         for (var o = go; o != bodyObject && o.Parent is { } parent; o = parent)
             origin += parent.LossyScale.XY() * o.LocalPosition.XY();
+    }
+
+    /// <summary>
+    /// A number that changes whenever <see cref="Placement"/> may: the collider object's world scale version plus
+    /// the local versions of the objects between it and its body's object. Versions only grow, so any change shows.
+    /// </summary>
+    private static int PlacementStamp(Collider2D c, GameObject bodyObject)
+    {
+        var go = c.GameObject;
+        var stamp = go.ScaleVersion;
+        for (var o = go; o != bodyObject && o.Parent is { } parent; o = parent) stamp += o.LocalVersion;
+        return stamp;
     }
 
     private static Rigidbody2D? FindRigidbody(GameObject gameObject)

@@ -84,6 +84,25 @@ public class RaycastTests
     }
 
     [Fact]
+    public void A_collider_under_a_body_follows_its_own_and_its_parents_local_moves()
+    {
+        var body = scene.CreateObject("body");
+        body.AddComponent(new Rigidbody2D { BodyType = RigidbodyType2D.Kinematic });
+        var middle = scene.CreateObject("middle", body);
+        scene.StaticBox("part", new Vector2(2f, 0f), Vector2.One, parent: middle);
+
+        middle.LocalPosition = new Vector3(1f, 0f, 0f);
+        scene.Physics.SyncTransforms();
+        Assert.Equal("part", scene.Physics.Raycast(new Vector2(3.4f, 2f), -Vector2.UnitY).Collider?.Name);
+        Assert.False(scene.Physics.Raycast(new Vector2(2.2f, 2f), -Vector2.UnitY));
+
+        middle.GetChild(0).LocalPosition = new Vector3(3f, 1f, 0f);
+        scene.Physics.SyncTransforms();
+        Assert.Equal(1.5f, scene.Physics.Raycast(new Vector2(4.4f, 3f), -Vector2.UnitY).Point.Y, 4);
+        Assert.False(scene.Physics.Raycast(new Vector2(3.4f, 3f), -Vector2.UnitY));
+    }
+
+    [Fact]
     public void A_ray_too_short_or_pointing_away_meets_nothing()
     {
         scene.StaticBox("tile", new Vector2(0f, -2f), Vector2.One);
