@@ -59,7 +59,13 @@ public sealed class GameObject
     internal int LocalVersion { get; private set; }
 
     /// <summary>True once a collider or rigid body is attached: the physics world then hears of every move.</summary>
-    internal bool HasPhysics { get; private set; }
+    internal bool HasPhysics => PhysicsComponents is not null;
+
+    /// <summary>
+    /// The colliders and rigid bodies on this object in the order they were attached, null while there are none:
+    /// the physics world looks through these instead of every component when the object moves.
+    /// </summary>
+    internal List<Component>? PhysicsComponents { get; private set; }
 
     /// <summary>True while the physics world holds the object in its list of objects to bring its bodies in line with.</summary>
     internal bool QueuedForPhysicsSync { get; set; }
@@ -168,7 +174,7 @@ public sealed class GameObject
         if (component.GameObject is not null) throw new InvalidOperationException("the component already belongs to an object");
         component.GameObject = this;
         components.Add(component);
-        if (component is Physics.Collider2D or Physics.Rigidbody2D) HasPhysics = true;
+        if (component is Physics.Collider2D or Physics.Rigidbody2D) (PhysicsComponents ??= new List<Component>(1)).Add(component);
         Scene.RegisterComponent(component);
         if (ActiveInHierarchy) Scene.ActivateComponent(component);
         return component;

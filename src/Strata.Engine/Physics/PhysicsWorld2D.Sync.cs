@@ -21,7 +21,7 @@ public sealed partial class PhysicsWorld2D
     {
         for (var i = 0; i < moved.Count; i++)
         {
-            var components = moved[i].Components;
+            var components = moved[i].PhysicsComponents!;
             for (var k = 0; k < components.Count; k++)
                 if (components[k] is Rigidbody2D { ActiveIndex: >= 0 } rb && rb.GameObject.TransformVersion != rb.SyncedVersion) Teleport(rb);
         }
@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld2D
         {
             var go = moved[i];
             go.QueuedForPhysicsSync = false;
-            var components = go.Components;
+            var components = go.PhysicsComponents!;
             for (var k = 0; k < components.Count; k++)
             {
                 if (components[k] is not Collider2D { ActiveIndex: >= 0 } c) continue;
@@ -366,15 +366,23 @@ public sealed partial class PhysicsWorld2D
     private static Rigidbody2D? FindRigidbody(GameObject gameObject)
     {
         for (var o = gameObject; o is not null; o = o.Parent)
-            if (o.GetComponent<Rigidbody2D>() is { IsActiveAndEnabled: true } rb) return rb;
+            if (FirstRigidbody(o) is { IsActiveAndEnabled: true } rb) return rb;
+        return null;
+    }
+
+    private static Rigidbody2D? FirstRigidbody(GameObject gameObject)
+    {
+        if (gameObject.PhysicsComponents is not { } components) return null;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Rigidbody2D rb) return rb;
         return null;
     }
 
     private static void CollectColliders(GameObject gameObject, List<Collider2D> into)
     {
-        var components = gameObject.Components;
-        for (var i = 0; i < components.Count; i++)
-            if (components[i] is Collider2D c) into.Add(c);
+        if (gameObject.PhysicsComponents is { } components)
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Collider2D c) into.Add(c);
         for (var i = 0; i < gameObject.ChildCount; i++) CollectColliders(gameObject.GetChild(i), into);
     }
 
