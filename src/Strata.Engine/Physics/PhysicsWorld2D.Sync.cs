@@ -103,6 +103,7 @@ public sealed partial class PhysicsWorld2D
         var bodyObject = c.AttachedRigidbody?.GameObject ?? c.GameObject;
         Placement(c, bodyObject, out var origin, out var scale);
         c.ShapeStamp = PlacementStamp(c, bodyObject);
+        c.ShapeChangedMeanwhile = false;
         if (!c.WriteShape(fixture.Shape, origin, scale, force)) return;
         if (body.BodyType == BodyType.Dynamic && !c.FixtureIsTrigger)
         {
@@ -219,6 +220,7 @@ public sealed partial class PhysicsWorld2D
             }
             Placement(c, rb?.GameObject ?? go, out var origin, out var scale);
             c.ShapeStamp = PlacementStamp(c, rb?.GameObject ?? go);
+            c.ShapeChangedMeanwhile = false;
             c.WriteShape(fixture.Shape, origin, scale, force: true);
             if (!c.FixtureIsTrigger) fixture.Shape.Density = c.Density;
             if (rb is null) MoveOwnBody(c);
@@ -232,7 +234,8 @@ public sealed partial class PhysicsWorld2D
         {
             if (rb is null) MoveOwnBody(c);
             if (go.Layer != c.AppliedLayer) ApplyFilter(c, go.Layer);
-            UpdateShape(c, force: false);
+            // A pooled tile placed again comes back with the shape it left with, unless it was resized meanwhile.
+            if (c.ShapeChangedMeanwhile || c.ShapeStamp != PlacementStamp(c, rb?.GameObject ?? go)) UpdateShape(c, force: false);
         }
         c.SyncedVersion = go.TransformVersion;
         if (rb is null && !body.Enabled) body.Enabled = true;

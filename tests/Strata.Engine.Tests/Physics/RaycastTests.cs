@@ -103,6 +103,22 @@ public class RaycastTests
     }
 
     [Fact]
+    public void A_tile_resized_while_out_of_the_world_comes_back_in_its_new_size()
+    {
+        var tile = scene.StaticBox("tile", Vector2.Zero, Vector2.One);
+        tile.GameObject.SetActive(false);
+        tile.Size = new Vector2(3f, 3f);
+        tile.Offset = new Vector2(0f, 1f);
+        tile.GameObject.Position = new Vector3(5f, 0f, 0f);
+        tile.GameObject.SetActive(true);
+        scene.Physics.SyncTransforms();
+
+        // Three units wide about x = 5, its top at 1 + 1.5.
+        Assert.Equal(2.5f, scene.Physics.Raycast(new Vector2(6.4f, 4f), -Vector2.UnitY).Point.Y, 4);
+        Assert.False(scene.Physics.Raycast(new Vector2(0f, 4f), -Vector2.UnitY));
+    }
+
+    [Fact]
     public void A_ray_too_short_or_pointing_away_meets_nothing()
     {
         scene.StaticBox("tile", new Vector2(0f, -2f), Vector2.One);
