@@ -11,7 +11,7 @@ namespace Strata.Engine.Backend;
 /// The game's client of its account and player-data service. Every call returns at once; its result or
 /// error callback runs later on the main thread, from <see cref="MainThreadQueue.RunPending"/> in the frame loop.
 /// </summary>
-public sealed class BackendClient : IDisposable
+public sealed class BackendClient : IBackendClient, IDisposable
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
 
@@ -105,6 +105,7 @@ public sealed class BackendClient : IDisposable
                 PlayerId = login.PlayerId,
                 NewlyCreated = login.NewlyCreated,
                 DisplayName = login.DisplayName,
+                CustomIdSuffix = login.CustomIdSuffix,
                 Data = login.Data,
             };
             return () =>
@@ -271,7 +272,8 @@ public sealed class BackendClient : IDisposable
     private sealed record UpdateDataBody(IReadOnlyDictionary<string, string> Data);
 
     private sealed record LoginBody(
-        string PlayerId, string SessionTicket, bool NewlyCreated, string? DisplayName, Dictionary<string, PlayerDataValue>? Data);
+        string PlayerId, string SessionTicket, bool NewlyCreated, string? DisplayName, Dictionary<string, PlayerDataValue>? Data,
+        string? CustomIdSuffix);
 
     private sealed record DataBody(Dictionary<string, PlayerDataValue>? Data);
 
