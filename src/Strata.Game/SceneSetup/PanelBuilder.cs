@@ -19,11 +19,11 @@ namespace Strata.Game.SceneSetup;
 public static class PanelBuilder
 {
     /// <summary>Where every panel rests, in canvas units: between the HUD and the joystick.</summary>
-    public static readonly Vector2 Rest = new(0f, -40f);
+    public static readonly Vector2 Rest = new(0f, -10f);
 
-    public static readonly Vector2 PanelSize = new(1000f, 1380f);
+    public static readonly Vector2 PanelSize = new(1000f, 1300f);
 
-    private const float RowStep = 190f;
+    private const float RowStep = 180f;
     private const float TextSize = 46f;
 
     private static readonly Color PanelColour = Color.FromHex("#121a24").WithAlpha(0.96f);
@@ -51,7 +51,7 @@ public static class PanelBuilder
 
     private static void CloseButton(Engine.Scene scene, GameObject panel, StationArt art, UIManager ui, platformTrigger key)
     {
-        var close = Element<UiButton>(scene, panel, "closePanel", new Vector2(400f, 600f), new Vector2(130f, 130f));
+        var close = Element<UiButton>(scene, panel, "closePanel", new Vector2(400f, 560f), new Vector2(130f, 130f));
         close.Color = CloseColour;
         var cross = Element<UiImage>(scene, close.GameObject, "Cross", Vector2.Zero, new Vector2(110f, 110f));
         cross.Sprite = art.Close;
@@ -62,7 +62,7 @@ public static class PanelBuilder
     private static void Title(Engine.Scene scene, GameObject panel, Sprite sign)
     {
         // The station's own sign heads its panel, so the player knows where they are without a word.
-        var title = Element<UiImage>(scene, panel, "Title", new Vector2(0f, 590f), new Vector2(100f, 160f));
+        var title = Element<UiImage>(scene, panel, "Title", new Vector2(0f, 560f), new Vector2(80f, 128f));
         title.Sprite = sign;
         title.RaycastTarget = false;
     }
@@ -112,13 +112,13 @@ public static class PanelBuilder
             worseMark = art.Worse,
         });
         const int types = 6;
-        var top = 470f;
+        var top = 400f;
         var tabs = new UiImage[types];
         var equipped = new UiImage[types];
         for (var t = 1; t <= types; t++)
         {
             var type = t;
-            var tab = Element<UiButton>(scene, panel, $"shopTab{t}", new Vector2(-360f, top - (t - 1) * RowStep), new Vector2(240f, 176f));
+            var tab = Element<UiButton>(scene, panel, $"shopTab{t}", new Vector2(-360f, top - (t - 1) * RowStep), new Vector2(240f, 166f));
             tab.Color = CardColour;
             tab.Clicked += _ => logic.selectOption(type);
             tabs[t - 1] = tab;
@@ -133,7 +133,7 @@ public static class PanelBuilder
         for (var g = 1; g <= slots.Length; g++)
         {
             var grade = g;
-            var slot = Element<UiImage>(scene, panel, $"Option {g}", new Vector2(130f, top - (g - 1) * RowStep), new Vector2(700f, 176f));
+            var slot = Element<UiImage>(scene, panel, $"Option {g}", new Vector2(130f, top - (g - 1) * RowStep), new Vector2(700f, 166f));
             slot.Color = CardColour;
             slot.RaycastTarget = false;
             var picture = Element<UiImage>(scene, slot.GameObject, "Picture", new Vector2(-270f, 0f), new Vector2(140f, 140f));

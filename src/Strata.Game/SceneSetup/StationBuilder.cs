@@ -25,6 +25,9 @@ public static class StationBuilder
     /// <summary>The sign stands at the back right of the deck, clear of the mecha parked on the centre.</summary>
     private const float SignOffset = 1.15f;
 
+    private const float ZoneInset = 1f;
+    private const float ZoneHeight = 0.6f;
+
     public static platformTrigger[] Build(Engine.Scene scene, GameObject surface, PropArt props, StationArt art, UIManager ui, MechaMovement mecha, MechaState state)
     {
         var stations = new platformTrigger[SceneLayout.StationX.Length];
@@ -44,9 +47,12 @@ public static class StationBuilder
             sign.AddComponent(new SpriteRenderer { Sprite = signSprite });
 
             var zone = scene.CreateObject("Arrival Zone", pad);
-            zone.LocalPosition = new Vector3(0f, 1.2f, 0f);
+            zone.LocalPosition = new Vector3(0f, sprite.Size.Y / 2f + ZoneHeight / 2f, 0f);
             zone.Layer = PhysicsLayers.Stations;
-            zone.AddComponent(new BoxCollider2D { Size = new Vector2(SceneLayout.StationPadWidth, 2f), IsTrigger = true });
+            // A shallow box on the deck: only a mecha setting down on it arrives, not one flying over on its way to
+            // the next station. Narrower than the deck by the mecha's width, so a mecha standing on the ground beside
+            // the pad, which could not walk up onto it, never counts as arrived either.
+            zone.AddComponent(new BoxCollider2D { Size = new Vector2(SceneLayout.StationPadWidth - ZoneInset, ZoneHeight), IsTrigger = true });
             stations[i] = zone.AddComponent(new platformTrigger
             {
                 operation = i,
@@ -63,7 +69,7 @@ public static class StationBuilder
     private static GameObject Effect(Engine.Scene scene, GameObject zone, StationArt art, Color colour)
     {
         var o = scene.CreateObject("Effect", zone, active: false);
-        o.LocalPosition = new Vector3(0f, -0.6f, EffectDepth - PadDepth);
+        o.LocalPosition = new Vector3(0f, 0f, EffectDepth - PadDepth);
         o.AddComponent(new ParticleSystem(64)
         {
             Material = new Material("Station Glint", MaterialShader.Additive),
