@@ -87,21 +87,4 @@ public sealed partial class UIManager : Component
         }
         toShake.LocalPosition = rest;
     }
-
-    /// <summary>Brings the mecha home from a teleport destination and rebuilds the world around the surface.</summary>
-    public void teleportBack()
-    {
-        Scene.Log.Write("teleportback");
-        playUISound(UISound.Teleport);
-        StartCoroutine(returnHome());
-    }
-
-    // The full restart flow (fade, sound, mecha reset) replaces this with the game flows; the order of a mecha
-    // placed first and the world reset half a second later is the one the world manager relies on.
-    private IEnumerator returnHome()
-    {
-        mechaMovement.GameObject.Position = new Vector3(0f, 3f, 0f);
-        yield return new WaitForSeconds(0.5f);
-        envrionmentManager.restart();
-    }
 }

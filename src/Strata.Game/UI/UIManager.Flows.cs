@@ -1,0 +1,108 @@
+using System.Collections;
+using Strata.Engine;
+using Strata.Engine.Rendering;
+using Strata.Engine.UI;
+using Strata.Game.Ads;
+
+namespace Strata.Game.UI;
+
+// The flows that frame a run: the fade-in at scene start, the death check after every physics step, the revive
+// offer with its rewarded advert, the restart after a death and the return through the portal. The screen
+// cover's alpha is the only thing the fades change; alpha 1 hides the game.
+public sealed partial class UIManager
+{
+    private const float FadeInTime = 2f;
+    private const float FadeInRate = 0.5f;
+    private const float DeathFadeTime = 2f;
+    private const float DeathFadeRate = 0.5f;
+    private const float PortalFadeTime = 0.5f;
+    private const float PortalFadeRate = 2f;
+
+    private static readonly WaitForSeconds DeathPause = new(1f);
+    private static readonly WaitForSeconds ResetPause = new(0.5f);
+
+    /// <summary>The full-screen cover the flows fade, and the dimming background behind the panels.</summary>
+    public UiImage bg = null!;
+
+    /// <summary>A revive has been offered for the current death and not yet declined.</summary>
+    public bool adsRevive;
+
+    /// <summary>The revive has been used in this run; only a restart after a death clears it.</summary>
+    public bool reviveBefore;
+
+    public AdmobManager admob = null!;
+
+    protected override void Start() => StartCoroutine(loadstart());
+
+    /// <summary>Brings the mecha home from a teleport destination and rebuilds the world around the surface.</summary>
+    public void teleportBack()
+    {
+        Scene.Log.Write("teleportback");
+        playUISound(7);
+        StartCoroutine(restart(true));
+    }
+
+    /// <summary>
+    /// Lifts the cover over two seconds, then gives the controls back. The last step sets the alpha to exactly 0,
+    /// whatever the frame times added up to.
+    /// </summary>
+    public IEnumerator loadstart()
+    {
+        var colour = CoverColour();
+        var elapsed = 0f;
+        do
+        {
+            colour = colour.WithAlpha(colour.A - Scene.Time.DeltaTime * FadeInRate);
+            SetCover(colour);
+            elapsed += Scene.Time.DeltaTime;
+            yield return null;
+        }
+        while (elapsed < FadeInTime);
+        SetCover(colour.WithAlpha(0f));
+        controloff = false;
+    }
+
+    /// <summary>
+    /// Hides the screen, puts the mecha back at the surface and rebuilds the world, then fades in again. After a
+    /// death the mecha starts over with full HP and battery and an empty container; through the portal it keeps
+    /// all it carries.
+    /// </summary>
+    public IEnumerator restart(bool teleportMode)
+    {
+        if (!teleportMode) yield return DeathPause;
+        var colour = CoverColour();
+        var duration = teleportMode ? PortalFadeTime : DeathFadeTime;
+        var rate = teleportMode ? PortalFadeRate : DeathFadeRate;
+        var elapsed = 0f;
+        do
+        {
+            colour = colour.WithAlpha(colour.A + Scene.Time.DeltaTime * rate);
+            SetCover(colour);
+            elapsed += Scene.Time.DeltaTime;
+            yield return null;
+        }
+        while (elapsed < duration);
+        SetCover(colour.WithAlpha(1f));
+        if (teleportMode)
+        {
+            mechaMovement.teleport(3f);
+        }
+        else
+        {
+            reviveBefore = false;
+            mechaState.restart(true);
+            mechaMovement.restart(true);
+        }
+        yield return ResetPause;
+        envrionmentManager.restart();
+        StartCoroutine(loadstart());
+    }
+
+    private Color CoverColour() => bg is null ? Color.Clear : bg.Color;
+
+    // Scenes without a cover (tests of the mecha's rules) keep the flows' timing and simply draw nothing.
+    private void SetCover(Color colour)
+    {
+        if (bg is not null) bg.Color = colour;
+    }
+}
