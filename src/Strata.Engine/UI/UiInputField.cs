@@ -33,6 +33,9 @@ public sealed class UiInputField : UiImage
 
     public bool IsPassword { get; set; }
 
+    /// <summary>The most UTF-16 characters the field takes, 0 for no limit; typing and pasting stop there, never inside a surrogate pair.</summary>
+    public int CharacterLimit { get; set; }
+
     /// <summary>The size of the typed text in canvas units.</summary>
     public float FontSize { get; set; } = 40f;
 
@@ -83,6 +86,10 @@ public sealed class UiInputField : UiImage
     internal void Type(char c)
     {
         if (char.IsControl(c)) return;
+        // A high surrogate needs room for its pair; a low one whose high half was turned away goes with it.
+        var needed = char.IsHighSurrogate(c) ? 2 : 1;
+        if (char.IsLowSurrogate(c) && !(caret > 0 && char.IsHighSurrogate(text[caret - 1]))) return;
+        if (CharacterLimit > 0 && text.Length + needed > CharacterLimit && !char.IsLowSurrogate(c)) return;
         text = text.Insert(caret, c.ToString());
         caret++;
         Edited();
@@ -93,6 +100,12 @@ public sealed class UiInputField : UiImage
         var clean = new StringBuilder(pasted.Length);
         foreach (var c in pasted)
             if (!char.IsControl(c)) clean.Append(c);
+        if (CharacterLimit > 0)
+        {
+            var room = Math.Max(0, CharacterLimit - text.Length);
+            if (clean.Length > room)
+                clean.Length = room > 0 && char.IsHighSurrogate(clean[room - 1]) ? room - 1 : room;
+        }
         if (clean.Length == 0) return;
         text = text.Insert(caret, clean.ToString());
         caret += clean.Length;

@@ -56,6 +56,34 @@ public class InputFieldTests
         Assert.Equal("a", field.Text);
     }
 
+    [Theory]
+    [InlineData("abcdef", "abcd")]
+    [InlineData("abc\U0001F600", "abc")]
+    [InlineData("ab\U0001F600c", "ab\U0001F600")]
+    public void Typing_stops_at_the_character_limit_without_splitting_a_pair(string typed, string kept)
+    {
+        var (ui, field, _) = Field();
+        field.CharacterLimit = 4;
+        ui.Tap(0, 0);
+        ui.Type(typed);
+        Assert.Equal(kept, field.Text);
+    }
+
+    [Theory]
+    [InlineData("xyz", "abxy")]
+    [InlineData("x\U0001F600", "abx")]
+    [InlineData("\U0001F600", "ab\U0001F600")]
+    public void A_paste_takes_only_what_fits_under_the_limit(string pasted, string kept)
+    {
+        var (ui, field, _) = Field();
+        field.CharacterLimit = 4;
+        field.Text = "ab";
+        ui.Tap(0, 0);
+        ui.Input.QueuePaste(pasted);
+        ui.Step();
+        Assert.Equal(kept, field.Text);
+    }
+
     [Fact]
     public void A_paste_inserts_at_the_caret_without_line_breaks()
     {
