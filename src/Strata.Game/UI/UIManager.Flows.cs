@@ -21,12 +21,6 @@ public sealed partial class UIManager
     private static readonly WaitForSeconds DeathPause = new(1f);
     private static readonly WaitForSeconds ResetPause = new(0.5f);
 
-    /// <summary>The revive offer panel (panel key operation 7).</summary>
-    public UiElement purchase = null!;
-
-    /// <summary>The title screen of a first launch (panel key operation 8).</summary>
-    public UiElement startPanel = null!;
-
     /// <summary>The full-screen cover the flows fade, and the dimming background behind the panels.</summary>
     public UiImage bg = null!;
 

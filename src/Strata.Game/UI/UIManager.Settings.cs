@@ -13,12 +13,6 @@ public sealed partial class UIManager
     public const int LoginSlot = 8;
     public const int AccountSlot = 10;
 
-    /// <summary>The settings panel (panel key operation 5).</summary>
-    public UiElement setting = null!;
-
-    /// <summary>The tutorial panel; it carries the <see cref="tutorialScript"/>.</summary>
-    public UiElement tutorialPanel = null!;
-
     /// <summary>Sets the master volume; the slider calls it whenever its value changes.</summary>
     public void soundadjust(float value)
     {
@@ -47,12 +41,14 @@ public sealed partial class UIManager
     /// <summary>Fills the settings panel as it opens: the slider, the three texts, and the login button or the name.</summary>
     public void fillSetting()
     {
-        ((UiSlider)setting.GetChild(VolumeSlot).GetComponent<UiElement>()!).Value = mechaState.soundVolume;
+        setting.GetChild(VolumeSlot).GetComponent<UiSlider>()!.Value = mechaState.soundVolume;
         refreshSetting();
         var guest = mechaState.displayedName == "-";
         setting.GetChild(LoginSlot).SetActive(guest);
         setting.GetChild(AccountSlot).SetActive(!guest);
     }
+
+    partial void FillSettings() => fillSetting();
 
     /// <summary>Rewrites the settings panel's record depth, login label and account name, so a new language shows at once.</summary>
     public void refreshSetting()

@@ -28,7 +28,7 @@ public class SettingsTests
                 rig.Scene.CreateObject("Text", child).AddComponent(new UiText { Text = "unset" });
         }
         slider!.ValueChanged += rig.Ui.soundadjust;
-        rig.Ui.setting = panel.AddComponent(new UiElement());
+        rig.Ui.setting = panel;
     }
 
     private string Text(int slot) => rig.Ui.setting.GetChild(slot).GetChild(0).GetComponent<UiText>()!.Text;
