@@ -89,7 +89,7 @@ public static class GameSceneBuilder
             client = options.Adverts ?? new LocalAdvertClient(scene, LocalAdFill.Fill, PromoAdvert.Build),
             rewardedAdUnitId = options.RewardedAdUnitId,
         });
-        FlowsBuilder.Build(scene, ui, adverts);
+        FlowsBuilder.Build(scene, ui, adverts, config, art, props);
 
         return new GameWorld
         {

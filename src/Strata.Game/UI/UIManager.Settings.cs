@@ -1,5 +1,8 @@
 using System.Globalization;
+using Strata.Engine;
+using Strata.Engine.Input;
 using Strata.Engine.UI;
+using Strata.Game.Stations;
 
 namespace Strata.Game.UI;
 
@@ -12,6 +15,41 @@ public sealed partial class UIManager
     public const int RecordSlot = 7;
     public const int LoginSlot = 8;
     public const int AccountSlot = 10;
+
+    /// <summary>
+    /// Opens the settings from the HUD button or Escape, only while the controls are the player's: a station at
+    /// work or a destroyed mecha keeps them, and the settings' close would hand the controls back too early.
+    /// </summary>
+    public void OpenSettings()
+    {
+        if (controloff || !exited) return;
+        controlUp();
+        controloff = true;
+        enterPanel(KeyOf(setting));
+    }
+
+    /// <summary>
+    /// Escape closes the panel that is open, as the panel's own close would (on the revive offer that is the
+    /// decline); with no panel open it opens the settings.
+    /// </summary>
+    private void EscapePressed()
+    {
+        if (!Scene.Input.WasKeyPressed(Key.Escape)) return;
+        var open = OpenPanel;
+        if (open is null)
+        {
+            OpenSettings();
+            return;
+        }
+        var key = open.GetComponent<platformTrigger>();
+        if (key is null) return;
+        if (key.operation == platformTrigger.ReviveOffer)
+        {
+            if (WatchingAdvert) return;
+            dieNow();
+        }
+        exitPanel(key);
+    }
 
     /// <summary>Sets the master volume; the slider calls it whenever its value changes.</summary>
     public void soundadjust(float value)
