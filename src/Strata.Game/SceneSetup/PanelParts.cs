@@ -14,8 +14,8 @@ namespace Strata.Game.SceneSetup;
 /// </summary>
 internal static class PanelParts
 {
-    /// <summary>Where every panel rests: the middle of the screen, a little above the joystick.</summary>
-    public static readonly Vector3 Rest = new(0f, 60f, 0f);
+    /// <summary>Where every panel rests, as the stations' panels do.</summary>
+    public static readonly Vector3 Rest = new(PanelBuilder.Rest, 0f);
 
     public static readonly Color ButtonFace = Color.FromHex("#2f6f9f");
     public static readonly Color QuietFace = Color.FromHex("#3a4753");

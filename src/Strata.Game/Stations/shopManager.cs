@@ -35,13 +35,18 @@ public sealed class shopManager : Component
     public GameObject[] options = [];
 
     /// <summary>Per grade, the mark beside the stat that says whether the grade beats the equipped one; optional.</summary>
-    public UiText[] comparisons = [];
+    public UiImage[] comparisons = [];
+    public Sprite? betterMark;
+    public Sprite? worseMark;
+
+    /// <summary>The type tabs, lit while their type is shown; optional.</summary>
+    public UiImage[] tabs = [];
 
     public MechaState mechastate = null!;
     public int currentType = 1;
 
-    private static readonly Color BetterColor = Color.FromHex("#7ee081");
-    private static readonly Color WorseColor = Color.FromHex("#ff7a6b");
+    private static readonly Color ShownTab = Color.FromHex("#3d5a78");
+    private static readonly Color OtherTab = Color.FromHex("#1c2633");
 
     public void showEquip(int type, int equipped)
     {
@@ -85,6 +90,7 @@ public sealed class shopManager : Component
             }
             if (i < comparisons.Length) Compare(comparisons[i], type, i, state.equipped[type - 1] - 1);
         }
+        for (var t = 0; t < tabs.Length; t++) tabs[t].Color = t == type - 1 ? ShownTab : OtherTab;
     }
 
     public void selectOption(int type) => StartCoroutine(selectRoute(type));
@@ -191,12 +197,11 @@ public sealed class shopManager : Component
     };
 
     // Every stat the shop sells is better when larger; the equipped grade itself gets no mark.
-    private void Compare(UiText mark, int type, int i, int equippedIndex)
+    private void Compare(UiImage mark, int type, int i, int equippedIndex)
     {
         var difference = StatValue(type, i) - StatValue(type, equippedIndex);
         mark.GameObject.SetActive(difference != 0f);
-        mark.Text = difference > 0f ? "▲" : "▼";
-        mark.Color = difference > 0f ? BetterColor : WorseColor;
+        mark.Sprite = difference > 0f ? betterMark : worseMark;
     }
 
     private void Tint(float alpha)
@@ -211,6 +216,7 @@ public sealed class shopManager : Component
             PriceText(slot).Color = white;
             ButtonLabel(slot).Color = red;
         }
+        for (var i = 0; i < comparisons.Length; i++) comparisons[i].Color = white;
     }
 
     private static UiImage Picture(GameObject slot) => slot.GetChild(0).GetComponent<UiImage>()!;

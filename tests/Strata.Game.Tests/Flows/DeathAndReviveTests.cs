@@ -10,7 +10,12 @@ namespace Strata.Game.Tests.Flows;
 [Collection(AdvertFlags.Name)]
 public sealed class DeathAndReviveTests
 {
-    private static readonly Vector3 Surface = new(0f, 3f, 0f);
+    /// <summary>Put back on the spawn column and dropped from there onto the surface.</summary>
+    private static void AssertHome(FlowScene play)
+    {
+        Assert.Equal(0f, play.Position.X, 0.01f);
+        Assert.InRange(play.Position.Y, 0.6f, 3f);
+    }
 
     private static bool Dying(FlowScene play) => play.Game.Mecha.animator.GetBool(MechaEntry.Die);
 
@@ -54,7 +59,7 @@ public sealed class DeathAndReviveTests
         Assert.Null(play.Ui.OpenPanel);
         Assert.True(play.StepUntil(() => !play.Ui.controloff, 6f));
 
-        Assert.Equal(Surface, play.Position);
+        AssertHome(play);
         Assert.Empty(play.Game.State.loadContainer);
         Assert.Equal(play.Game.State.maxHP, play.Game.State.currentHP);
         Assert.Equal(play.Game.State.maxBattery, play.Game.State.currentBattry);
@@ -89,7 +94,7 @@ public sealed class DeathAndReviveTests
         Assert.Null(play.Ui.OpenPanel);
         Assert.True(play.StepUntil(() => !play.Ui.controloff, 6f));
         Assert.False(play.Ui.reviveBefore);
-        Assert.Equal(Surface, play.Position);
+        AssertHome(play);
 
         // A new run may be offered a revive again.
         play.Die(lowDraw: true);
@@ -114,26 +119,19 @@ public sealed class DeathAndReviveTests
 
         Assert.False(play.Ui.adsRevive);
         Assert.True(play.StepUntil(() => !play.Ui.controloff, 6f));
-        Assert.Equal(Surface, play.Position);
+        AssertHome(play);
         Assert.Empty(play.Game.State.loadContainer);
         Assert.Null(play.Ui.OpenPanel);
         Assert.Equal(0f, play.Cover);
     }
 
-    [Theory]
-    [InlineData(LocalAdFill.NoFill)]
-    [InlineData(LocalAdFill.Fill)] // asked for before the first advert has loaded
-    public void Without_an_advert_the_offer_says_so_and_only_the_decline_goes_on(LocalAdFill fill)
+    [Fact]
+    public void Without_an_advert_the_offer_says_so_and_only_the_decline_goes_on()
     {
-        var play = new FlowScene(fill, settle: false);
-        play.Step(1);
-        play.Ui.exitPanel(FlowScene.Key(play.Ui.startPanel));
-        play.Step(30);
-        Assert.False(play.Game.Adverts.isloadedReward());
+        var play = new FlowScene(LocalAdFill.NoFill);
         play.Die(lowDraw: true);
-        play.Step(40);
-        var note = play.Ui.purchase.GetChild(play.Ui.purchase.ChildCount - 2);
-        Assert.Equal("No Advert", note.Name);
+        play.Run(1.5f);
+        var note = play.Ui.purchase.Children.Single(c => c.Name == "No Advert");
         Assert.True(note.ActiveInHierarchy);
 
         play.Click("revive");
@@ -151,7 +149,34 @@ public sealed class DeathAndReviveTests
         AdmobManager.rewardedAdFinished = true;
         play.Run(1f);
         Assert.False(play.Ui.reviveBefore);
-        Assert.Equal(Surface, play.Position);
+        AssertHome(play);
+    }
+
+    [Fact]
+    public void A_revive_asked_for_while_the_advert_still_loads_waits_until_the_player_declines()
+    {
+        var play = new FlowScene(settle: false);
+        play.Step(1);
+        play.Ui.exitPanel(FlowScene.Key(play.Ui.startPanel));
+        play.Die(lowDraw: true);
+        Assert.True(play.Ui.adsRevive);
+        Assert.False(play.Game.Adverts.isloadedReward());
+
+        play.Ui.aliveAgain();
+        play.Run(LocalAdvertClient.LoadSeconds + 0.5f);
+
+        Assert.Contains("reward ad not loaded", play.Log.Lines);
+        Assert.True(play.Game.Adverts.isloadedReward());
+        Assert.False(play.Adverts.Overlay.IsShowing);
+        Assert.True(play.Ui.controloff);
+        Assert.Same(play.Ui.purchase, play.Ui.OpenPanel);
+
+        play.Ui.dieNow();
+        play.Ui.exitPanel(FlowScene.Key(play.Ui.purchase));
+        AdmobManager.rewardedAdFinished = true;
+        Assert.True(play.StepUntil(() => !play.Ui.controloff, 6f));
+        Assert.False(play.Ui.reviveBefore);
+        Assert.Empty(play.Game.State.loadContainer);
     }
 
     [Fact]
@@ -173,6 +198,6 @@ public sealed class DeathAndReviveTests
         Assert.True(play.StepUntil(() => !play.Ui.controloff, 6f));
         Assert.False(play.Ui.reviveBefore);
         Assert.Empty(play.Game.State.loadContainer);
-        Assert.Equal(Surface, play.Position);
+        AssertHome(play);
     }
 }

@@ -23,8 +23,11 @@ internal sealed class MechaScene
         Scene.Audio.Backend = Recorder;
         Game = GameSceneBuilder.Build(Scene, new GameSceneOptions());
         if (plainGround) Game.Config.possibleIndexesForStoneType = Enumerable.Repeat("0.1", 9).ToArray();
+        // A scene without a save is a first launch: its title screen is put away as the player would.
+        Step(1);
+        Game.Interface.exitPanel(Game.Interface.startPanel.GetComponent<Strata.Game.Stations.platformTrigger>()!);
         // The mecha drops from the spawn point onto the surface and settles.
-        Step(90);
+        Step(89);
     }
 
     public AudioRecorder Recorder { get; } = new();

@@ -4,6 +4,8 @@ using Strata.Engine.Rendering;
 using Strata.Engine.UI;
 using Strata.Game.Stations;
 using Strata.Game.Tests.Mecha;
+using Strata.Game.Tests.World;
+using Strata.Game.World;
 using Strata.Game.UI;
 
 namespace Strata.Game.Tests.Stations;
@@ -51,6 +53,8 @@ internal sealed class PanelRig
         config.teleportPrice = [100, 900];
         for (var i = 0; i < config.teleportDepth.Length; i++) OfferSlot(i);
         ui.shopM = BuildShop();
+        World = Scene.CreateObject("World").AddComponent(new EnvrionmentManager { config = config, prefabes = [WorldFixture.TileTemplate(Scene)] });
+        ui.envrionmentManager = World;
         for (var op = 0; op <= 9; op++) Keys[op] = Scene.CreateObject($"Key {op}").AddComponent(new platformTrigger { operation = op, manager = ui });
         // The fade-in at scene start hands the controls back after 2 s; let it finish so it touches nothing later.
         Frames(110);
@@ -60,6 +64,9 @@ internal sealed class PanelRig
     public Scene Scene => Mecha.Scene;
     public UIManager Ui => Mecha.Ui;
     public platformTrigger[] Keys { get; } = new platformTrigger[10];
+
+    /// <summary>A world manager with no camera to stream for: it only takes the teleport's rebuild.</summary>
+    public EnvrionmentManager World { get; }
 
     public float Alpha => Ui.bg.Color.A;
 
