@@ -18,6 +18,9 @@ public static class TutorialBuilder
 {
     private const float Cell = 84f;
 
+    /// <summary>A station pad drawn as a short plank, the way it reads from the camera.</summary>
+    private static readonly Vector2 PadSize = new(150f, 44f);
+
     /// <summary>Where the pictures of a page sit: the three ways to steer above, the scene they teach below.</summary>
     private const float WaysY = 330f;
     private const float SceneY = 40f;
@@ -57,16 +60,16 @@ public static class TutorialBuilder
     {
         Ways(scene, page, art, props, new Vector2(1f, 0f), ["A", "D"], [art.ArrowLeft, art.ArrowRight]);
         GroundRow(scene, page, ground, SceneY - 110f, 0);
-        PanelParts.Figure(scene, page, "Mecha", new Vector2(0f, SceneY), 130f, mecha.Walk[1]);
-        PanelParts.Picture(scene, page, "Left", new Vector2(-170f, SceneY), new Vector2(90f, 90f), art.ArrowLeft, PanelArt.Accent);
-        PanelParts.Picture(scene, page, "Right", new Vector2(170f, SceneY), new Vector2(90f, 90f), art.ArrowRight, PanelArt.Accent);
+        PanelParts.Figure(scene, page, "Mecha", new Vector2(0f, SceneY), 230f, mecha.Walk[1]);
+        PanelParts.Picture(scene, page, "Left", new Vector2(-200f, SceneY), new Vector2(90f, 90f), art.ArrowLeft, PanelArt.Accent);
+        PanelParts.Picture(scene, page, "Right", new Vector2(200f, SceneY), new Vector2(90f, 90f), art.ArrowRight, PanelArt.Accent);
     }
 
     private static void Fly(Engine.Scene scene, GameObject page, PanelArt art, MechaArt mecha, GroundArt ground, PropArt props)
     {
         Ways(scene, page, art, props, new Vector2(0.5f, 0.87f), ["W"], [art.ArrowUp]);
         GroundRow(scene, page, ground, SceneY - 110f, 0);
-        PanelParts.Figure(scene, page, "Mecha", new Vector2(-60f, SceneY + 20f), 130f, mecha.Fly);
+        PanelParts.Figure(scene, page, "Mecha", new Vector2(-60f, SceneY + 20f), 230f, mecha.Fly);
         PanelParts.Figure(scene, page, "Flame", new Vector2(-60f, SceneY - 60f), 70f, mecha.Flames[MechaArt.FlameLeans / 2][0]);
         PanelParts.Picture(scene, page, "Up", new Vector2(-60f, SceneY + 140f), new Vector2(80f, 80f), art.ArrowUp, PanelArt.Accent);
         PanelParts.Picture(scene, page, "Up Right", new Vector2(70f, SceneY + 120f), new Vector2(80f, 80f), art.ArrowUpRight, PanelArt.Accent);
@@ -78,7 +81,7 @@ public static class TutorialBuilder
         GroundRow(scene, page, ground, SceneY - 110f, 0);
         GroundRow(scene, page, ground, SceneY - 110f - Cell, 1);
         PanelParts.Picture(scene, page, "Mineral", new Vector2(0f, SceneY - 110f - Cell), new Vector2(Cell, Cell), ground.MaterialTypes[2]);
-        PanelParts.Figure(scene, page, "Mecha", new Vector2(0f, SceneY), 130f, mecha.DrillDown[0]);
+        PanelParts.Figure(scene, page, "Mecha", new Vector2(0f, SceneY), 230f, mecha.DrillDown[0]);
         PanelParts.Picture(scene, page, "Down", new Vector2(160f, SceneY - 20f), new Vector2(90f, 90f), art.ArrowDown, PanelArt.Accent);
     }
 
@@ -89,11 +92,11 @@ public static class TutorialBuilder
         for (var i = 0; i < props.StationPads.Length; i++)
         {
             var x = (i - 2) * 176f;
-            PanelParts.Figure(scene, page, "Pad", new Vector2(x, y), 60f, props.StationPads[i]);
-            PanelParts.Block(scene, page, "Signal", new Vector2(x, y + 90f), new Vector2(120f, 16f), PropArt.StationColors[i]);
+            PanelParts.Picture(scene, page, "Pad", new Vector2(x, y), PadSize, props.StationPads[i]);
+            PanelParts.Block(scene, page, "Signal", new Vector2(x, y + 40f), new Vector2(120f, 14f), PropArt.StationColors[i]);
         }
-        PanelParts.Figure(scene, page, "Mecha", new Vector2(0f, y + 150f), 120f, mecha.Landing);
-        PanelParts.Block(scene, page, "Surface", new Vector2(0f, y - 45f), new Vector2(880f, 12f), Color.FromHex("#5f8a3c"));
+        PanelParts.Figure(scene, page, "Mecha", new Vector2(0f, y + 170f), 220f, mecha.Landing);
+        PanelParts.Block(scene, page, "Surface", new Vector2(0f, y - 30f), new Vector2(880f, 12f), Color.FromHex("#5f8a3c"));
     }
 
     /// <summary>The trip's loop: dig minerals, fly up, sell at the buyer, upgrade in the shop, and go deeper.</summary>
@@ -103,16 +106,16 @@ public static class TutorialBuilder
         PanelParts.Picture(scene, page, "Ground", new Vector2(-260f, 0f), tile, ground.LandTypes[3]);
         PanelParts.Picture(scene, page, "Mineral", new Vector2(-260f, 0f), tile, ground.MaterialTypes[4]);
         PanelParts.Picture(scene, page, "Up", new Vector2(-260f, 170f), new Vector2(80f, 80f), art.ArrowUp, PanelArt.Accent);
-        PanelParts.Figure(scene, page, "Buyer", new Vector2(-260f, 330f), 60f, props.StationPads[2]);
+        PanelParts.Picture(scene, page, "Buyer", new Vector2(-260f, 330f), PadSize, props.StationPads[2]);
         PanelParts.Picture(scene, page, "Coin", new Vector2(-260f, 400f), new Vector2(56f, 56f), art.Disc, Color.FromHex("#ffd54f"));
         PanelParts.Picture(scene, page, "Across", new Vector2(0f, 350f), new Vector2(80f, 80f), art.ArrowRight, PanelArt.Accent);
-        PanelParts.Figure(scene, page, "Shop", new Vector2(260f, 330f), 60f, props.StationPads[3]);
+        PanelParts.Picture(scene, page, "Shop", new Vector2(260f, 330f), PadSize, props.StationPads[3]);
         PanelParts.Picture(scene, page, "Better", new Vector2(260f, 400f), new Vector2(56f, 56f), art.ArrowUp, Color.FromHex("#5aa9ff"));
         PanelParts.Picture(scene, page, "Down", new Vector2(260f, 170f), new Vector2(80f, 80f), art.ArrowDown, PanelArt.Accent);
         PanelParts.Picture(scene, page, "Deeper", new Vector2(260f, 0f), tile, ground.LandTypes[6]);
         PanelParts.Picture(scene, page, "Richer", new Vector2(260f, 0f), tile, ground.MaterialTypes[7]);
-        PanelParts.Figure(scene, page, "Mecha", new Vector2(0f, 60f), 150f, mecha.Idle[0]);
-        PanelParts.Picture(scene, page, "Back", new Vector2(0f, -60f), new Vector2(80f, 80f), art.ArrowLeft, PanelArt.Accent);
+        PanelParts.Figure(scene, page, "Mecha", new Vector2(0f, 120f), 220f, mecha.Idle[0]);
+        PanelParts.Picture(scene, page, "Back", new Vector2(0f, -20f), new Vector2(80f, 80f), art.ArrowLeft, PanelArt.Accent);
     }
 
     /// <summary>What hurts: undrillable rock and the five hazards, and the two bars that must not run dry.</summary>
@@ -127,7 +130,7 @@ public static class TutorialBuilder
         }
         Gauge(scene, page, "HP", new Vector2(-130f, 60f), Color.FromHex("#e8505b"));
         Gauge(scene, page, "Battery", new Vector2(-130f, 0f), Color.FromHex("#4fc3f7"));
-        PanelParts.Figure(scene, page, "Wreck", new Vector2(260f, 30f), 120f, mecha.Destroyed);
+        PanelParts.Figure(scene, page, "Wreck", new Vector2(300f, 40f), 220f, mecha.Destroyed);
     }
 
     private static void Gauge(Engine.Scene scene, GameObject page, string name, Vector2 at, Color fill)

@@ -58,7 +58,9 @@ public sealed partial class UIManager
         if (controloff) return;
         var r = Scene.Random.Value;
         mechaState.die();
-        if (r >= 0.5f || reviveBefore)
+        // The offer needs its panel: with the title screen or the tutorial still up it could not slide in, and a
+        // wait for an answer nobody can give would leave the wreck lying there for good.
+        if (r >= 0.5f || reviveBefore || !exited)
         {
             StartCoroutine(restart(false));
             return;

@@ -103,6 +103,21 @@ public sealed class DeathAndReviveTests
     }
 
     [Fact]
+    public void A_death_behind_the_open_tutorial_restarts_the_run_instead_of_offering_a_revive_it_cannot_show()
+    {
+        var play = new FlowScene();
+        play.Ui.enterPanel(FlowScene.Key(play.Ui.tutorialPanel));
+        play.Step(5);
+
+        play.Die(lowDraw: true);
+
+        Assert.False(play.Ui.adsRevive);
+        Assert.True(play.StepUntil(() => !play.Ui.controloff, 6f));
+        AssertHome(play);
+        Assert.Equal(play.Game.State.maxBattery, play.Game.State.currentBattry);
+    }
+
+    [Fact]
     public void Declining_starts_the_run_over_and_a_decline_with_no_offer_does_nothing()
     {
         var play = new FlowScene();
