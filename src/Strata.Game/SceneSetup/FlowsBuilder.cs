@@ -73,7 +73,7 @@ public static class FlowsBuilder
             ui.aliveAgain();
             if (ready) return;
             // No advert to watch: say no the way every refusal does, and point at the note that explains it.
-            ui.playUISound(5);
+            ui.playUISound(UISound.Refused);
             ui.StartCoroutine(ui.shake2(note, 0.4f));
         };
         decline.Clicked += _ =>

@@ -17,17 +17,23 @@ internal sealed class MechaScene
     public const float FrameTime = 0.02f;
 
     /// <param name="plainGround">Every cell plain ground of its band, so the tests place what they need.</param>
-    public MechaScene(bool plainGround = true, int seed = 7)
+    /// <param name="weightless">The mecha hangs at the spawn point, without gravity or damping, never having landed.</param>
+    public MechaScene(bool plainGround = true, bool weightless = false, int seed = 7)
     {
         Scene = new Engine.Scene(new GameRandom(seed)) { RethrowExceptions = true };
         Scene.Audio.Backend = Recorder;
         Game = GameSceneBuilder.Build(Scene, new GameSceneOptions());
         if (plainGround) Game.Config.possibleIndexesForStoneType = Enumerable.Repeat("0.1", 9).ToArray();
+        if (weightless)
+        {
+            Movement.body.GravityScale = 0f;
+            Movement.body.Drag = 0f;
+        }
         // A scene without a save is a first launch: its title screen is put away as the player would.
         Step(1);
         Game.Interface.exitPanel(Game.Interface.startPanel.GetComponent<Strata.Game.Stations.platformTrigger>()!);
-        // The mecha drops from the spawn point onto the surface and settles.
-        Step(89);
+        // Otherwise the mecha drops from the spawn point onto the surface and settles, and the opening fade ends.
+        Step(109);
     }
 
     public AudioRecorder Recorder { get; } = new();
