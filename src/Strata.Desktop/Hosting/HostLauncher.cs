@@ -6,6 +6,8 @@ namespace Strata.Desktop.Hosting;
 /// </summary>
 public static class HostLauncher
 {
+    private static readonly TimeSpan QuitWriteWait = TimeSpan.FromSeconds(5);
+
     public static int Run(HostOptions options, Action<HostSession> setup)
     {
         using var session = new HostSession(options);
@@ -31,10 +33,14 @@ public static class HostLauncher
                 return 1;
             }
             if (options.Headless)
-                HeadlessRunner.Run(session.Scene, options.Frames, options.SteppedFrameTime ?? HostOptions.DefaultHeadlessFrameTime, stop.Token);
+                HeadlessRunner.Run(
+                    session.Scene, options.Frames, options.SteppedFrameTime ?? HostOptions.DefaultHeadlessFrameTime, session.Backend.Client, stop.Token);
             else
                 WindowedRunner.Run(session, stop.Token);
             session.Scene.RaiseApplicationQuit();
+            // The quit's cloud write carries this run's progress: give it a moment to land before the service goes.
+            session.Backend.Client.WaitForAnswers(QuitWriteWait, CancellationToken.None);
+            session.Scene.MainThread.RunPending(e => session.Log.Write(e.Message));
             if (options.DumpState is { } dumpPath) session.Dump.Write(session.Scene, dumpPath);
             return 0;
         }

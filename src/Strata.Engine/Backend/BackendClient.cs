@@ -30,6 +30,7 @@ public sealed class BackendClient : IBackendClient, IDisposable
     private readonly TimeSpan timeout;
     private volatile string? sessionTicket;
     private bool loggedIn;
+    private int inFlight;
 
     /// <param name="endpoint">
     /// Where the service answers. A task, because the game's own service may still be starting when the
@@ -93,6 +94,18 @@ public sealed class BackendClient : IBackendClient, IDisposable
             body => () => onResult(new GetPlayerDataResult(body.Data ?? new Dictionary<string, PlayerDataValue>())), onError);
     }
 
+    /// <summary>
+    /// Blocks until every call made so far has its answer queued for the main thread, or the time is up. A
+    /// headless run steps far faster than a service answers; waiting here makes each answer arrive at the next
+    /// frame, as in a game at its real pace, and the same run replay the same way.
+    /// </summary>
+    public void WaitForAnswers(TimeSpan limit, CancellationToken cancellation)
+    {
+        var deadline = Environment.TickCount64 + (long)limit.TotalMilliseconds;
+        while (Volatile.Read(ref inFlight) > 0 && Environment.TickCount64 < deadline && !cancellation.IsCancellationRequested)
+            Thread.Sleep(1);
+    }
+
     public void Dispose() => http?.Dispose();
 
     private void SendLogin(string path, object body, Action<LoginResult> onResult, Action<BackendError> onError) =>
@@ -123,6 +136,7 @@ public sealed class BackendClient : IBackendClient, IDisposable
             mainThread.Post(() => onError(new BackendError(BackendError.NetworkError, "The backend is switched off.")));
             return;
         }
+        Interlocked.Increment(ref inFlight);
         _ = Task.Run(async () =>
         {
             Action callback;
@@ -142,6 +156,7 @@ public sealed class BackendClient : IBackendClient, IDisposable
                 callback = () => onError(error);
             }
             mainThread.Post(callback);
+            Interlocked.Decrement(ref inFlight);
         });
     }
 
