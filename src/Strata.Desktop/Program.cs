@@ -9,6 +9,6 @@ internal static class Program
     {
         var root = HostCommandLine.Create(options => HostLauncher.Run(options, GameSetup.Build));
         root.Add(SaveCommand.Create());
-        return root.Parse(args).Invoke();
+        return HostCommandLine.Invoke(root, args);
     }
 }

@@ -21,6 +21,7 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
     private readonly CancellationToken stop;
     private readonly GraphicsDeviceManager graphics;
     private readonly float? fixedFrameTime;
+    private readonly bool centreOnScreen;
     private DesktopAudio? audio;
     private SpriteBatch? spriteBatch;
     private FontSystem? fonts;
@@ -32,6 +33,7 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
     private bool lastFrameStepped;
     private bool paused;
     private bool resizePending;
+    private bool frameFinished;
     private Point windowedSize;
 
     public StrataGame(HostSession session, CancellationToken stop)
@@ -40,7 +42,9 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
         this.stop = stop;
         var options = session.Options;
         fixedFrameTime = options.SteppedFrameTime;
-        windowedSize = new Point(options.Window.Width, options.Window.Height);
+        var fitted = options.Window is null;
+        var window = options.Window ?? FitToScreen();
+        windowedSize = new Point(window.Width, window.Height);
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = windowedSize.X,
@@ -58,6 +62,33 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
         Window.KeyDown += OnKeyDown;
         Activated += (_, _) => SetPaused(false);
         Deactivated += (_, _) => SetPaused(true);
+        centreOnScreen = fitted;
+    }
+
+    /// <summary>True when SDL runs without a screen (its offscreen or dummy driver): nobody sees or closes the window.</summary>
+    public bool IsInvisible => SdlNative.VideoDriver() is "offscreen" or "dummy";
+
+    /// <summary>
+    /// Writes the last finished frame as a PNG, through a temporary file so that a picture is whole or absent;
+    /// false, with a log line, when no frame was finished or the file could not be written.
+    /// </summary>
+    public bool TryWriteScreenshot(string path)
+    {
+        if (target is null || !frameFinished)
+        {
+            session.Log.Write($"No frame was drawn, so there is no picture for {path}.");
+            return false;
+        }
+        try
+        {
+            Screenshots.Write(target, path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            session.Log.Write($"The picture could not be written to {path}: {e.Message}");
+            return false;
+        }
     }
 
     private Scene Scene => session.Scene;
@@ -68,6 +99,10 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
         Scene.Audio.Backend = audio;
         input = new DesktopInput(Window);
         base.Initialize();
+        // The window was made at MonoGame's default size and took its fitted size just now; centring it on the
+        // usable area keeps the title bar and the bottom controls on the screen.
+        if (centreOnScreen && UsableArea() is { } area)
+            SdlNative.SetWindowPosition(Window.Handle, area.X + (area.Width - windowedSize.X) / 2, area.Y + (area.Height - windowedSize.Y) / 2);
     }
 
     protected override void LoadContent()
@@ -96,7 +131,7 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
         }
         var size = BackBufferSize;
         SceneRenderer.FitCamera(Scene, size.X, size.Y);
-        input!.Pump(Scene);
+        input!.Pump(Scene, size.X, size.Y);
         Scene.Step(fixedFrameTime ?? (float)gameTime.ElapsedGameTime.TotalSeconds);
         framesStepped++;
         lastFrameStepped = session.Options.Frames is { } total && framesStepped >= total;
@@ -107,20 +142,20 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
     {
         var size = BackBufferSize;
         var frame = PrepareTarget(size);
+        frameFinished = false;
         GraphicsDevice.SetRenderTarget(frame);
         GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
         sceneRenderer!.Draw(Scene, size.X, size.Y);
         uiRenderer!.Draw(spriteBatch!, Scene.Ui, size.X, size.Y);
         GraphicsDevice.SetRenderTarget(null);
+        frameFinished = true;
 
         spriteBatch!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         spriteBatch.Draw(frame, Vector2.Zero, Microsoft.Xna.Framework.Color.White);
         spriteBatch.End();
         base.Draw(gameTime);
 
-        if (!lastFrameStepped) return;
-        if (session.Options.Screenshot is { } path) Screenshots.Write(frame, path);
-        Exit();
+        if (lastFrameStepped) Exit();
     }
 
     protected override void Dispose(bool disposing)
@@ -140,6 +175,16 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
 
     private Point BackBufferSize =>
         new(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+
+    private WindowSize FitToScreen() =>
+        UsableArea() is { } area ? WindowSize.FitTo(area.Width, area.Height) : WindowSize.Portrait;
+
+    private SdlNative.Rect? UsableArea()
+    {
+        var display = SdlNative.GetWindowDisplayIndex(Window.Handle);
+        if (display < 0 || SdlNative.GetDisplayUsableBounds(display, out var area) != 0 || area.Width <= 0 || area.Height <= 0) return null;
+        return area;
+    }
 
     private RenderTarget2D PrepareTarget(Point size)
     {
@@ -175,16 +220,21 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
             graphics.PreferredBackBufferHeight = windowedSize.Y;
         }
         graphics.ApplyChanges();
+        resizePending = true;
     }
 
+    /// <summary>
+    /// Makes the back buffer the size the window really has. In full screen that is whatever the window system
+    /// gave, which without a window manager is still the windowed size, not the screen's.
+    /// </summary>
     private void ApplyWindowSize()
     {
         resizePending = false;
-        var bounds = Window.ClientBounds;
-        if (graphics.IsFullScreen || bounds.Width <= 0 || bounds.Height <= 0) return;
-        if (bounds.Width == BackBufferSize.X && bounds.Height == BackBufferSize.Y) return;
-        graphics.PreferredBackBufferWidth = bounds.Width;
-        graphics.PreferredBackBufferHeight = bounds.Height;
+        var (width, height) = WindowSurface.Size(Window.Handle);
+        if (width <= 0 || height <= 0) return;
+        if (width == BackBufferSize.X && height == BackBufferSize.Y) return;
+        graphics.PreferredBackBufferWidth = width;
+        graphics.PreferredBackBufferHeight = height;
         graphics.ApplyChanges();
     }
 }

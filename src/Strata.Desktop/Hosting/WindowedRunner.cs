@@ -6,9 +6,16 @@ namespace Strata.Desktop.Hosting;
 /// </summary>
 public static class WindowedRunner
 {
-    public static void Run(HostSession session, CancellationToken stop)
+    /// <summary>Returns the exit code: 1 when the window had nowhere to show or the asked-for picture was not written.</summary>
+    public static int Run(HostSession session, CancellationToken stop)
     {
         using var game = new StrataGame(session, stop);
+        if (game.IsInvisible && session.Options.Frames is null)
+        {
+            Console.Error.WriteLine(HostPreflight.NoDisplay);
+            return 1;
+        }
         game.Run();
+        return session.Options.Screenshot is { } path && !game.TryWriteScreenshot(path) ? 1 : 0;
     }
 }
