@@ -12,8 +12,9 @@ using Strata.Game.World;
 namespace Strata.Game.SceneSetup;
 
 /// <summary>
-/// The interface on the canvas (1080 × 1920, origin at the centre, y up): the depth gauge at the top, the
-/// language button and the steering knob at the bottom.
+/// The interface on the canvas (built on the 1080 × 1920 reference, origin at the centre, y up): the depth gauge
+/// held to the top edge, the language button to the bottom-left corner and the steering knob to the bottom-right,
+/// so each keeps its distance from its edges in any shape of window.
 /// </summary>
 public static class InterfaceBuilder
 {
@@ -32,6 +33,7 @@ public static class InterfaceBuilder
     {
         var frame = Element<UiImage>(scene, canvas, "Depth Gauge", new Vector2(0f, 860f), new Vector2(980f, 120f));
         frame.Color = Panel;
+        frame.Anchor = UiAnchor.Top;
         var bar = Element<UiBar>(scene, frame.GameObject, "Depth Bar", new Vector2(0f, -28f), new Vector2(920f, 22f));
         bar.FillColor = Accent;
         bar.BackgroundColor = Color.FromHex("#2b3a4a");
@@ -48,6 +50,7 @@ public static class InterfaceBuilder
     {
         var button = Element<UiButton>(scene, canvas, "Language Button", new Vector2(-300f, -800f), new Vector2(420f, 150f));
         button.Color = Panel;
+        button.Anchor = UiAnchor.BottomLeft;
         var caption = Element<UiText>(scene, button.GameObject, "Caption", Vector2.Zero, new Vector2(400f, 130f));
         caption.FontSize = 40f;
         caption.Text = Caption(config);
@@ -76,8 +79,10 @@ public static class InterfaceBuilder
         var ring = Element<UiImage>(scene, canvas, "Knob Ring", new Vector2(260f, -720f), new Vector2(300f, 300f));
         ring.Sprite = props.KnobBase;
         ring.RaycastTarget = false;
+        ring.Anchor = UiAnchor.BottomRight;
         var knob = Element<UiImage>(scene, canvas, "Knob", new Vector2(260f, -720f), new Vector2(130f, 130f));
         knob.Sprite = props.Knob;
+        knob.Anchor = UiAnchor.BottomRight;
         scene.CreateObject("Knob Control", canvas)
             .AddComponent(new SteeringKnob { knob = knob, home = ring.GameObject, pilot = pilot, ui = ui });
     }
