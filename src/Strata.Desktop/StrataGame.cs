@@ -14,6 +14,8 @@ namespace Strata.Desktop;
 /// <summary>
 /// The game window: steps the scene once per update and draws it into an off-screen target that is then
 /// shown, so that a screenshot reads the whole picture whatever the window system does with the back buffer.
+/// The scene is built on a worker while the window and its graphics device come up, and the window is shown
+/// only once it is built: broken game data stops the start with its message before anything appears.
 /// </summary>
 public sealed class StrataGame : Microsoft.Xna.Framework.Game
 {
@@ -22,6 +24,8 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager graphics;
     private readonly float? fixedFrameTime;
     private readonly bool centreOnScreen;
+    private readonly Task<FontSystem> fontLoad;
+    private Task building = Task.CompletedTask;
     private DesktopAudio? audio;
     private SpriteBatch? spriteBatch;
     private FontSystem? fonts;
@@ -63,6 +67,14 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
         Activated += (_, _) => SetPaused(false);
         Deactivated += (_, _) => SetPaused(true);
         centreOnScreen = fitted;
+        fontLoad = Task.Run(LoadFonts);
+    }
+
+    /// <summary>Opens the window and runs the game in it once <paramref name="build"/>, started now on a worker, has built the scene.</summary>
+    public void RunAfter(Action build)
+    {
+        building = Task.Run(build);
+        Run();
     }
 
     /// <summary>True when SDL runs without a screen (its offscreen or dummy driver): nobody sees or closes the window.</summary>
@@ -95,6 +107,8 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
+        // A failed build leaves Run with its exception here, before the window is first shown.
+        building.GetAwaiter().GetResult();
         audio = DesktopAudio.Open(session.Log);
         Scene.Audio.Backend = audio;
         input = new DesktopInput(Window);
@@ -108,8 +122,7 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         spriteBatch = new SpriteBatch(GraphicsDevice);
-        fonts = new FontSystem();
-        fonts.AddFont(File.ReadAllBytes(FontFiles.Find()));
+        fonts = fontLoad.GetAwaiter().GetResult();
         sceneRenderer = new SceneRenderer(GraphicsDevice, fonts);
         uiRenderer = new UiRenderer(GraphicsDevice, fonts);
     }
@@ -149,6 +162,7 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
         uiRenderer!.Draw(spriteBatch!, Scene.Ui, size.X, size.Y);
         GraphicsDevice.SetRenderTarget(null);
         frameFinished = true;
+        session.MarkFirstFrame(sceneRenderer.QuadCount + uiRenderer.ImageCount);
 
         spriteBatch!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         spriteBatch.Draw(frame, Vector2.Zero, Microsoft.Xna.Framework.Color.White);
@@ -167,7 +181,7 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
             sceneRenderer?.Dispose();
             target?.Dispose();
             spriteBatch?.Dispose();
-            fonts?.Dispose();
+            (fonts ?? (fontLoad.IsCompletedSuccessfully ? fontLoad.Result : null))?.Dispose();
             audio?.Dispose();
         }
         base.Dispose(disposing);
@@ -175,6 +189,13 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
 
     private Point BackBufferSize =>
         new(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+
+    private static FontSystem LoadFonts()
+    {
+        var system = new FontSystem();
+        system.AddFont(File.ReadAllBytes(FontFiles.Find()));
+        return system;
+    }
 
     private WindowSize FitToScreen() =>
         UsableArea() is { } area ? WindowSize.FitTo(area.Width, area.Height) : WindowSize.Portrait;

@@ -52,29 +52,38 @@ public static class HostLauncher
     private static int RunSession(HostSession session, Action<HostSession> setup, CancellationToken stop)
     {
         var options = session.Options;
-        // The scene is built before any window opens, so that broken game data stops the start with its
-        // message instead of a window that closes again.
-        try
+        var built = false;
+        void Build()
         {
             setup(session);
-        }
-        catch (InvalidDataException e)
-        {
-            session.Log.Write($"Strata cannot start: {e.Message}");
-            return 1;
+            built = true;
         }
         var exit = 0;
         try
         {
             if (options.Headless)
-                HeadlessRunner.Run(session.Scene, options.Frames, options.SteppedFrameTime ?? HostOptions.DefaultHeadlessFrameTime, stop);
+            {
+                Build();
+                HeadlessRunner.Run(session, options.Frames, options.SteppedFrameTime ?? HostOptions.DefaultHeadlessFrameTime, stop);
+            }
             else
-                exit = WindowedRunner.Run(session, stop);
+            {
+                exit = WindowedRunner.Run(session, Build, stop);
+            }
+        }
+        catch (InvalidDataException e) when (!built)
+        {
+            // Broken game data stops the start with its message, before any window shows.
+            session.Log.Write($"Strata cannot start: {e.Message}");
+            return 1;
         }
         finally
         {
-            session.Scene.RaiseApplicationQuit();
-            if (options.DumpState is { } dumpPath && !session.Dump.TryWrite(session.Scene, dumpPath, session.Log)) exit = 1;
+            if (built)
+            {
+                session.Scene.RaiseApplicationQuit();
+                if (options.DumpState is { } dumpPath && !session.Dump.TryWrite(session.Scene, dumpPath, session.Log)) exit = 1;
+            }
         }
         return exit;
     }

@@ -6,8 +6,12 @@ namespace Strata.Desktop.Hosting;
 /// </summary>
 public static class WindowedRunner
 {
-    /// <summary>Returns the exit code: 1 when the window had nowhere to show or the asked-for picture was not written.</summary>
-    public static int Run(HostSession session, CancellationToken stop)
+    /// <summary>
+    /// Builds the scene with <paramref name="build"/> while the window comes up and runs it; returns the exit code:
+    /// 1 when the window had nowhere to show or the asked-for picture was not written. What the build throws
+    /// comes out of here before the window is shown.
+    /// </summary>
+    public static int Run(HostSession session, Action build, CancellationToken stop)
     {
         using var game = new StrataGame(session, stop);
         if (game.IsInvisible && session.Options.Frames is null)
@@ -15,7 +19,7 @@ public static class WindowedRunner
             Console.Error.WriteLine(HostPreflight.NoDisplay);
             return 1;
         }
-        game.Run();
+        game.RunAfter(build);
         return session.Options.Screenshot is { } path && !game.TryWriteScreenshot(path) ? 1 : 0;
     }
 }

@@ -4,6 +4,7 @@ using Strata.Engine.Audio;
 using Strata.Engine.Physics;
 using Strata.Engine.Platform;
 using Strata.Engine.Rendering;
+using Strata.Game.Content;
 using Strata.Game.Content.Art;
 using Strata.Game.Content.Sound;
 using Strata.Game.Data;
@@ -29,13 +30,15 @@ public static class GameSceneBuilder
 
     public static GameWorld Build(Engine.Scene scene, GameSceneOptions options)
     {
+        var making = GameContent.Start();
         var content = new TextResources(options.ContentRoot ?? TextResources.DefaultRoot);
         var config = scene.CreateObject("Config").AddComponent(new ConfigManager { Resources = content });
         TuningTables.Load(config);
 
-        var art = GroundArt.Create();
-        var props = PropArt.Create(art.SkyTop, art.SkyHorizon);
-        var sounds = SoundBank.Create();
+        var made = making.GetAwaiter().GetResult();
+        var art = made.Ground;
+        var props = made.Props;
+        var sounds = made.Sounds;
 
         var pilotObject = scene.CreateObject("Mecha");
         pilotObject.Position = SceneLayout.Spawn;
