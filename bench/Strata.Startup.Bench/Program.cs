@@ -6,12 +6,13 @@ using System.Text.Json;
 // in this one run, alternating, as the time from launching the process to that frame. Also the headless start:
 // launch to the first stepped frame, and launch to exit. Build the game first in the same configuration:
 //   dotnet run -c Release --project bench/Strata.Startup.Bench [-- RUNS]
-// Without a display it uses SDL's offscreen driver.
+// Without a display it uses SDL's offscreen driver. A second argument names another build of the game to measure
+// (one too old to report its first frame gives only the times to exit).
 if (args is ["bare", var count, var w, var h])
     return BareGame.Run(int.Parse(count, CultureInfo.InvariantCulture), int.Parse(w, CultureInfo.InvariantCulture), int.Parse(h, CultureInfo.InvariantCulture));
 
 var runs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 7;
-var game = GameExecutable();
+var game = args.Length > 1 ? Path.GetFullPath(args[1]) : GameExecutable();
 var self = Environment.ProcessPath!;
 var data = Directory.CreateTempSubdirectory("strata-startup-").FullName;
 string[] window = ["--window", "540x960"];
@@ -20,7 +21,9 @@ string[] common = ["--frames", "1", "--data-dir", Path.Combine(data, "player")];
 try
 {
     // The first run fills the disk cache and tells how many sprites the first frame draws.
-    var sprites = RunGame([.. common, .. window, "--backend", "off"]).Sprites ?? 0;
+    // An old build that does not say how many sprites its first frame drew is measured against the count the
+    // current one draws at the surface.
+    var sprites = RunGame([.. common, .. window, "--backend", "off"]).Sprites ?? 15;
     RunBare(sprites);
 
     var headless = new List<Sample>();
@@ -39,7 +42,9 @@ try
     Report("headless, first stepped frame", headless, s => s.FirstFrame, goal: "goal <= 120");
     Report("headless, exit", headless, s => s.Exit);
     Report("bare MonoGame, first frame", bareFrames, s => s.FirstFrame);
+    Report("bare MonoGame, exit", bareFrames, s => s.Exit);
     Report("game, first frame (no backend)", gameFrames, s => s.FirstFrame);
+    Report("game, exit (no backend)", gameFrames, s => s.Exit);
     Report("game, first frame (embedded backend)", gameWithService, s => s.FirstFrame);
     var ratio = Median(gameFrames, s => s.FirstFrame) / Median(bareFrames, s => s.FirstFrame);
     var ratioWithService = Median(gameWithService, s => s.FirstFrame) / Median(bareFrames, s => s.FirstFrame);
@@ -56,7 +61,7 @@ Sample RunGame(string[] arguments)
     var dump = Path.Combine(data, "state.json");
     var (launched, elapsed, _) = Launch(game, [.. arguments, "--dump-state", dump]);
     using var state = JsonDocument.Parse(File.ReadAllText(dump));
-    var startup = state.RootElement.GetProperty("startup");
+    if (!state.RootElement.TryGetProperty("startup", out var startup)) return new Sample(double.NaN, elapsed, null);
     var shown = DateTime.Parse(startup.GetProperty("firstFrameAt").GetString()!, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
     var sprites = startup.GetProperty("firstFrameSprites");
     return new Sample((shown - launched).TotalMilliseconds, elapsed, sprites.ValueKind == JsonValueKind.Number ? sprites.GetInt32() : null);
