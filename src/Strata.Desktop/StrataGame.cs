@@ -48,6 +48,7 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
         fixedFrameTime = options.SteppedFrameTime;
         var fitted = options.Window is null;
         var window = options.Window ?? FitToScreen();
+        session.OpenedWindow = window;
         windowedSize = new Point(window.Width, window.Height);
         graphics = new GraphicsDeviceManager(this)
         {

@@ -1,4 +1,5 @@
 using Strata.Desktop.Hosting;
+using Strata.Engine.Ads;
 
 namespace Strata.Desktop.Tests;
 
@@ -30,6 +31,7 @@ public sealed class CommandLineTests
     [InlineData("--data-dir", "", "--data-dir expects a file or folder name, not an empty text.")]
     [InlineData("--dump-state", " ", "--dump-state expects a file or folder name, not an empty text.")]
     [InlineData("--title", "", "--title expects a value, not an empty text.")]
+    [InlineData("--ads", "sometimes", "--ads expects fill, no-fill or fail-show, not 'sometimes'.")]
     public void A_bad_option_value_gets_one_line_in_the_players_words_and_exit_code_1(string option, string value, string message)
     {
         using var folder = new TempFolder();
@@ -41,5 +43,23 @@ public sealed class CommandLineTests
         Assert.Equal(message, run.Error.TrimEnd());
         Assert.Equal("", run.Output);
         Assert.False(Directory.Exists(folder.File("data")), "the run started despite the bad option");
+    }
+
+    [Theory]
+    [InlineData(new string[0], LocalAdFill.Fill)]
+    [InlineData(new[] { "--ads", "fill" }, LocalAdFill.Fill)]
+    [InlineData(new[] { "--ads", "no-fill" }, LocalAdFill.NoFill)]
+    [InlineData(new[] { "--ads", "fail-show" }, LocalAdFill.FailShow)]
+    public void The_ads_option_picks_how_the_local_adverts_behave(string[] arguments, LocalAdFill expected)
+    {
+        HostOptions? parsed = null;
+        var exit = HostCommandLine.Create(options =>
+        {
+            parsed = options;
+            return 0;
+        }).Parse(arguments).Invoke();
+
+        Assert.Equal(0, exit);
+        Assert.Equal(expected, parsed!.Ads);
     }
 }

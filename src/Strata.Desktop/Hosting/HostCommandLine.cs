@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Strata.Engine.Ads;
 
 namespace Strata.Desktop.Hosting;
 
@@ -100,9 +101,27 @@ public static class HostCommandLine
             HelpName = "ID",
             CustomParser = OptionValues.Text,
         }, (o, v) => o with { Title = v ?? HostOptions.DefaultTitle }),
+        HostOption.Of(new Option<string?>("--input")
+        {
+            Description = "Play this input script into the run (timed knob, key, stick, click, text and quit commands; see the README).",
+            HelpName = "FILE",
+            CustomParser = OptionValues.Path,
+        }, (o, v) => o with { Input = v }),
+        HostOption.Of(new Option<string?>("--record")
+        {
+            Description = "Write the player's input of a windowed run to this file, to replay it with --input.",
+            HelpName = "FILE",
+            CustomParser = OptionValues.Path,
+        }, (o, v) => o with { Record = v }),
         HostOption.Of(new Option<bool>("--demo-descent")
         {
             Description = "Start with the scripted descent that shows the game off.",
         }, (o, v) => o with { DemoDescent = v }),
+        HostOption.Of(new Option<LocalAdFill?>("--ads")
+        {
+            Description = "How the adverts behave: 'fill' (the default) loads and shows them, 'no-fill' finds none, 'fail-show' loads them but cannot show them.",
+            HelpName = "fill|no-fill|fail-show",
+            CustomParser = OptionValues.AdFill,
+        }, (o, v) => o with { Ads = v ?? LocalAdFill.Fill }),
     ];
 }

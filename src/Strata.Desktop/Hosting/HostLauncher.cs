@@ -29,8 +29,8 @@ public static class HostLauncher
             return 1;
         }
         using (session)
-        using (var stop = new CancellationTokenSource())
         {
+            var stop = session.Stop;
             var signals = new List<PosixSignalRegistration>(QuitSignals.Length);
             foreach (var signal in QuitSignals)
                 signals.Add(PosixSignalRegistration.Create(signal, context =>

@@ -16,21 +16,25 @@ public static class HostPreflight
     {
         if (options.Headless && options.Screenshot is not null)
             return "--screenshot needs a drawn frame, and --headless draws none: leave one of them out.";
+        if (options.Headless && options.Record is not null)
+            return "--record records a windowed run; a headless run plays its --input script as it stands.";
         if (!options.Headless && LacksDisplay(options, environment)) return NoDisplay;
         return CheckDataFolder(options.DataDirectory)
+            ?? CheckInput(options.Input)
             ?? CheckOutput("--dump-state", options.DumpState)
             ?? CheckOutput("--screenshot", options.Screenshot);
     }
 
     /// <summary>
     /// On the desktops that use X11 or Wayland, no display means SDL cannot open a window; its offscreen driver
-    /// opens an invisible one, which without a frame count would run for ever with nobody to close it.
+    /// opens an invisible one, which without a frame count or an input script (which may quit) would run for ever
+    /// with nobody to close it.
     /// </summary>
     private static bool LacksDisplay(HostOptions options, Func<string, string?> environment)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return false;
         var driver = environment("SDL_VIDEODRIVER");
-        if (driver is "offscreen" or "dummy") return options.Frames is null;
+        if (driver is "offscreen" or "dummy") return options.Frames is null && options.Input is null;
         if (!string.IsNullOrEmpty(driver) && driver is not ("x11" or "wayland")) return false;
         return string.IsNullOrEmpty(environment("DISPLAY")) && string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
     }
@@ -52,6 +56,24 @@ public static class HostPreflight
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return $"{named} cannot be written: {Reason(e)}.";
+        }
+    }
+
+    private static string? CheckInput(string? file)
+    {
+        if (file is null) return null;
+        if (Directory.Exists(file)) return $"--input '{file}' is a folder; name an input script.";
+        if (!File.Exists(file)) return $"--input '{file}' does not exist.";
+        try
+        {
+            using (new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+            {
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"--input '{file}' cannot be read: {(e is UnauthorizedAccessException ? "permission denied" : "it cannot be opened")}.";
         }
     }
 

@@ -28,12 +28,21 @@ public sealed class HostSession : IDisposable
 
     public HostOptions Options { get; }
 
+    /// <summary>The window's size when it opened (the one asked for, or the one fitted to the screen); null headless.</summary>
+    public WindowSize? OpenedWindow { get; set; }
+
     /// <summary>The full path of the player's data folder, created if it was missing.</summary>
     public string DataDirectory { get; }
 
     public GameLog Log { get; }
     public Scene Scene { get; }
     public StateDump Dump { get; } = new();
+
+    /// <summary>Ends the run the way closing the window does; the quit event and the snapshot follow.</summary>
+    public CancellationTokenSource Stop { get; } = new();
+
+    /// <summary>What the scene setup opened for the run, closed when the run is over.</summary>
+    public List<IDisposable> OpenedForRun { get; } = new();
 
     /// <summary>The game backend this run talks to; its client answers on the scene's main thread.</summary>
     public BackendConnection Backend { get; }
@@ -47,6 +56,8 @@ public sealed class HostSession : IDisposable
 
     public void Dispose()
     {
+        foreach (var opened in OpenedForRun) opened.Dispose();
+        Stop.Dispose();
         Backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
         Log.Dispose();
     }

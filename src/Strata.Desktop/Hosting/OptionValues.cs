@@ -1,6 +1,7 @@
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Strata.Desktop.Backend;
+using Strata.Engine.Ads;
 
 namespace Strata.Desktop.Hosting;
 
@@ -39,6 +40,18 @@ public static class OptionValues
         var text = Token(result);
         if (BackendConnection.IsValidOption(text)) return text;
         return Refuse<string?>(result, $"expects \"{BackendConnection.OffValue}\" or an http(s) URL, not '{text}'.", null);
+    }
+
+    public static LocalAdFill? AdFill(ArgumentResult result)
+    {
+        var text = Token(result);
+        switch (text)
+        {
+            case "fill": return LocalAdFill.Fill;
+            case "no-fill": return LocalAdFill.NoFill;
+            case "fail-show": return LocalAdFill.FailShow;
+        }
+        return Refuse<LocalAdFill?>(result, $"expects fill, no-fill or fail-show, not '{text}'.", null);
     }
 
     /// <summary>A file or folder name; an empty one is a slip of the shell (an unset variable), never a place.</summary>

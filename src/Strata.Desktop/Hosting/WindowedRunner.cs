@@ -14,7 +14,7 @@ public static class WindowedRunner
     public static int Run(HostSession session, Action build, CancellationToken stop)
     {
         using var game = new StrataGame(session, stop);
-        if (game.IsInvisible && session.Options.Frames is null)
+        if (game.IsInvisible && session.Options is { Frames: null, Input: null })
         {
             Console.Error.WriteLine(HostPreflight.NoDisplay);
             return 1;

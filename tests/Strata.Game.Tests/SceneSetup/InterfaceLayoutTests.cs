@@ -13,22 +13,22 @@ public class InterfaceLayoutTests
     [InlineData(450, 1000)]
     [InlineData(200, 1000)]
     [InlineData(1920, 1080)]
-    public void The_gauge_the_language_button_and_the_knob_hold_to_their_edges(int width, int height)
+    public void The_hud_the_language_button_and_the_joystick_hold_to_their_edges(int width, int height)
     {
         var scene = new Scene(new GameRandom(3)) { RethrowExceptions = true };
         GameSceneBuilder.Build(scene, new GameSceneOptions());
-        scene.Ui.Input.SetScreenSize(width, height);
+        scene.Input.SetScreenSize(width, height);
         scene.Step(0.02f);
         var half = scene.Ui.CanvasSize / 2f;
 
-        var gauge = Rect(scene, "Depth Gauge");
+        var hud = Rect(scene, "HUD");
         var language = Rect(scene, "Language Button");
         var ring = Rect(scene, "Knob Ring");
 
-        // As built on the reference canvas: the gauge 40 below the top, the button 30 in from the left and
+        // As built on the reference canvas: the HUD 20 below the top, the button 30 in from the left and
         // 85 up from the bottom, the ring 130 in from the right and 90 up from the bottom.
-        Assert.Equal(40f, half.Y - gauge.Max.Y, 2);
-        Assert.Equal(0f, gauge.Center.X, 2);
+        Assert.Equal(20f, half.Y - hud.Max.Y, 2);
+        Assert.Equal(0f, hud.Center.X, 2);
         Assert.Equal(30f, language.Min.X + half.X, 2);
         Assert.Equal(85f, language.Min.Y + half.Y, 2);
         Assert.Equal(130f, half.X - ring.Max.X, 2);
