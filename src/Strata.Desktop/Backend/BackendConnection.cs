@@ -14,11 +14,13 @@ public sealed class BackendConnection : IAsyncDisposable
     public const string OffValue = "off";
 
     private readonly Task<EmbeddedBackend>? embedded;
+    private readonly TaskCompletionSource? startSignal;
 
-    private BackendConnection(BackendClient client, Task<EmbeddedBackend>? embedded)
+    private BackendConnection(BackendClient client, Task<EmbeddedBackend>? embedded, TaskCompletionSource? startSignal = null)
     {
         Client = client;
         this.embedded = embedded;
+        this.startSignal = startSignal;
     }
 
     public BackendClient Client { get; }
@@ -26,15 +28,23 @@ public sealed class BackendConnection : IAsyncDisposable
     /// <summary>True for the values "--backend" accepts: "off" or an http or https URL.</summary>
     public static bool IsValidOption(string value) => IsOff(value) || TryParseServiceUrl(value, out _);
 
-    /// <summary>Returns at once; an embedded service finishes starting in the background while the first frames run.</summary>
+    /// <summary>
+    /// Returns at once. An embedded service starts in the background once the first frame is on the screen (in
+    /// the second frame), so its start competes with neither the scene's build nor the first picture; calls made
+    /// before then wait for it.
+    /// </summary>
     /// <exception cref="ArgumentException">The option is neither "off" nor an http or https URL.</exception>
     public static BackendConnection Open(string? backendOption, string dataDirectory, string titleId, MainThreadQueue mainThread)
     {
         if (backendOption is null)
         {
-            var embedded = EmbeddedBackend.StartAsync(dataDirectory, titleId);
+            var firstFrameShown = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            mainThread.Post(() => mainThread.Post(() => firstFrameShown.TrySetResult()));
+            var embedded = firstFrameShown.Task.ContinueWith(
+                _ => EmbeddedBackend.StartAsync(dataDirectory, titleId), CancellationToken.None,
+                TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default).Unwrap();
             var address = embedded.ContinueWith(started => started.Result.BaseUrl, TaskScheduler.Default);
-            return new BackendConnection(new BackendClient(address, titleId, mainThread, BackendClient.DefaultTimeout), embedded);
+            return new BackendConnection(new BackendClient(address, titleId, mainThread, BackendClient.DefaultTimeout), embedded, firstFrameShown);
         }
         if (IsOff(backendOption))
             return new BackendConnection(BackendClient.Offline(mainThread), null);
@@ -43,16 +53,20 @@ public sealed class BackendConnection : IAsyncDisposable
         throw new ArgumentException($"--backend takes \"{OffValue}\" or an http(s) URL, not \"{backendOption}\".", nameof(backendOption));
     }
 
-    /// <summary>Stops the embedded service, if it is running; a call still in flight then fails with the network error.</summary>
+    /// <summary>
+    /// Stops the embedded service, if it is running, or keeps it from starting when the run ended before its
+    /// second frame; a call still in flight then fails with the network error.
+    /// </summary>
     public async ValueTask DisposeAsync()
     {
         Client.Dispose();
         if (embedded is null) return;
+        startSignal?.TrySetCanceled();
         try
         {
             await (await embedded).DisposeAsync();
         }
-        catch (Exception) when (embedded.IsFaulted)
+        catch (Exception) when (embedded.IsFaulted || embedded.IsCanceled)
         {
             // It never started; every call has already reported why.
         }
