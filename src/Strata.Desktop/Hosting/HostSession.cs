@@ -13,10 +13,11 @@ public sealed class HostSession : IDisposable
     public HostSession(HostOptions options)
     {
         Options = options;
-        DataDirectory = Engine.Platform.DataDirectory.Prepare(options.DataDirectory);
+        DataDirectory = Engine.Platform.DataDirectory.Prepare(options.DataDirectory, out var tightened);
         Log = new GameLog(Path.Combine(DataDirectory, "Player.log"), toConsole: true);
+        if (tightened is not null) Log.Write(tightened);
         Scene = new Scene(new GameRandom(options.Seed), Log);
-        Backend = BackendConnection.Open(options.Backend, DataDirectory, options.Title, Scene.MainThread);
+        Backend = BackendConnection.Open(options.Backend, DataDirectory, options.Title, Scene.MainThread, Log);
         Dump.Add("startup", () => new { firstFrameAt = FirstFrameAt?.ToString("O"), firstFrameSprites = FirstFrameSprites });
     }
 
