@@ -44,9 +44,10 @@ public sealed class QuitTests
             ["--frames", "1000000", "--window", "270x480", "--backend", "off", "--data-dir", folder.File("data"), "--dump-state", dump, "--screenshot", shot],
             new Dictionary<string, string?> { ["SDL_VIDEODRIVER"] = "offscreen" });
 
-        WaitFor(() => File.Exists(Path.Combine(folder.File("data"), "Player.log")), host);
-        // Time for the window to open and draw its first frames.
-        Thread.Sleep(3000);
+        // The mecha logs its start in the first frame, which is drawn right after; a second more draws many.
+        var log = Path.Combine(folder.File("data"), "Player.log");
+        WaitFor(() => File.Exists(log) && ReadShared(log).Contains("Start Game"), host);
+        Thread.Sleep(1000);
         host.Signal(SigTerm);
         var run = host.WaitForExit();
 
@@ -55,6 +56,12 @@ public sealed class QuitTests
         Assert.Equal((270, 480), (image.Width, image.Height));
         using var state = JsonDocument.Parse(File.ReadAllText(dump));
         Assert.True(state.RootElement.GetProperty("frames").GetInt64() is > 0 and < 1000000);
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(stream).ReadToEnd();
     }
 
     private static void WaitFor(Func<bool> condition, HostProcess.Running host)
