@@ -36,7 +36,8 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
     private long framesStepped;
     private bool lastFrameStepped;
     private bool paused;
-    private bool resizePending;
+    // The first update matches the back buffer to the window as it came up, full screen or not.
+    private bool resizePending = true;
     private bool frameFinished;
     private Point windowedSize;
 
