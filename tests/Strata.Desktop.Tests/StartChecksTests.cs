@@ -76,4 +76,25 @@ public sealed class StartChecksTests
         Assert.Contains("SDL_VIDEODRIVER=offscreen", line);
         Assert.Contains("--frames", line);
     }
+
+    // A windowed run builds its scene while the window comes up; a failure there still stops the start with its
+    // line, before any frame, picture or snapshot.
+    [Fact]
+    public void A_windowed_start_that_cannot_build_its_scene_stops_with_the_reason()
+    {
+        using var folder = new TempFolder();
+        var script = folder.File("script.txt");
+        File.WriteAllText(script, "soon click Language Button\n");
+
+        var run = HostProcess.Run(
+            ["--frames", "5", "--backend", "off", "--data-dir", folder.File("data"), "--input", script,
+             "--screenshot", folder.File("shot.png"), "--dump-state", folder.File("state.json")],
+            Offscreen);
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains("Strata cannot start: --input", run.Output);
+        Assert.DoesNotContain("   at ", run.Output + run.Error);
+        Assert.False(File.Exists(folder.File("shot.png")));
+        Assert.False(File.Exists(folder.File("state.json")));
+    }
 }
