@@ -6,6 +6,7 @@ using Strata.Desktop.Audio;
 using Strata.Desktop.Hosting;
 using Strata.Desktop.Input;
 using Strata.Desktop.Rendering;
+using Strata.Engine.Platform;
 using GameTime = Microsoft.Xna.Framework.GameTime;
 using Scene = Strata.Engine.Scene;
 
@@ -109,11 +110,14 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
+        // The sound device opens while the scene is still being built; its word, if any, waits for the log until then.
+        var audioLog = new GameLog();
+        audio = DesktopAudio.Open(audioLog);
+        input = new DesktopInput(Window);
         // A failed build leaves Run with its exception here, before the window is first shown.
         building.GetAwaiter().GetResult();
-        audio = DesktopAudio.Open(session.Log);
+        foreach (var line in audioLog.Lines) session.Log.Write(line);
         Scene.Audio.Backend = audio;
-        input = new DesktopInput(Window);
         base.Initialize();
         // The window was made at MonoGame's default size and took its fitted size just now; centring it on the
         // usable area keeps the title bar and the bottom controls on the screen.
