@@ -45,7 +45,7 @@ public static class GameSceneBuilder
             UISounds = sounds.UISounds,
         });
 
-        var mecha = MechaBuilder.Build(scene, SceneLayout.Spawn, config, ui, art, sounds);
+        var mecha = MechaBuilder.Build(scene, SceneLayout.Spawn, config, ui, made);
         ui.mechaMovement = mecha.Movement;
         ui.mechaState = mecha.State;
         if (options.DataDirectory is { } data)
