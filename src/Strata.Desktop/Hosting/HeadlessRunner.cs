@@ -1,4 +1,3 @@
-using Strata.Engine;
 using Strata.Engine.Backend;
 
 namespace Strata.Desktop.Hosting;
@@ -11,12 +10,14 @@ namespace Strata.Desktop.Hosting;
 public static class HeadlessRunner
 {
     /// <summary>Runs <paramref name="frames"/> frames, or until <paramref name="stop"/> fires when it is null.</summary>
-    public static void Run(Scene scene, int? frames, float frameTime, BackendClient backend, CancellationToken stop)
+    public static void Run(HostSession session, int? frames, float frameTime, CancellationToken stop)
     {
+        var scene = session.Scene;
         for (long frame = 0; (frames is null || frame < frames) && !stop.IsCancellationRequested; frame++)
         {
-            backend.WaitForAnswers(BackendClient.DefaultTimeout, stop);
+            session.Backend.Client.WaitForAnswers(BackendClient.DefaultTimeout, stop);
             scene.Step(frameTime);
+            if (frame == 0) session.MarkFirstFrame(null);
         }
     }
 }
