@@ -11,6 +11,9 @@ public sealed class RenderedRunTests
         var shot = folder.File("shot.png");
         var offscreen = new Dictionary<string, string> { ["SDL_VIDEODRIVER"] = "offscreen" };
 
+        // A returning player's start: the first launch's title screen would stand over the view.
+        var first = HostProcess.Run(["--headless", "--frames", "2", "--backend", "off", "--data-dir", folder.File("data")]);
+        Assert.True(first.ExitCode == 0, first.ToString());
         var run = HostProcess.Run(
             ["--frames", "120", "--frame-time", "0.02", "--seed", "7", "--backend", "off", "--data-dir", folder.File("data"), "--screenshot", shot],
             offscreen);

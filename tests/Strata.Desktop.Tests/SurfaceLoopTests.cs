@@ -45,8 +45,8 @@ public sealed class SurfaceLoopTests : IDisposable
         var ui = play.Game.Interface;
         play.SetCell(0f, 0f, 11);
         play.SetCell(0f, -1.2f, 21);
-        // The fade-in hands the controls over after 2 s.
-        Then("", () => !ui.controloff, 3f);
+        // A first launch opens on the title screen; its button lets the fade-in hand over the controls.
+        Then("0.5 click start\n1.5 click tutorialClose", () => !ui.controloff && ui.PanelsFree, 4f);
 
         Then("0 key Down down\n2.6 key Down up", () => state.loadContainer.Count == 2 && !play.Game.Mecha.drilling, 6f);
         Assert.Equal([1, 2], state.loadContainer);

@@ -85,7 +85,7 @@ public static class GameSceneBuilder
             client = options.Adverts ?? new LocalAdvertClient(scene, LocalAdFill.Fill, PromoAdvert.Build),
             rewardedAdUnitId = options.RewardedAdUnitId,
         });
-        FlowsBuilder.Build(scene, ui, adverts);
+        FlowsBuilder.Build(scene, ui, adverts, config, art, props);
         PanelBuilder.Build(scene, config, ui, art, stationArt, ComponentArt.Create(config.drillPrice.Length), stations);
 
         return new GameWorld

@@ -3,6 +3,7 @@ using Strata.Engine;
 using Strata.Engine.Rendering;
 using Strata.Engine.UI;
 using Strata.Game.Ads;
+using Strata.Game.Stations;
 
 namespace Strata.Game.UI;
 
@@ -32,7 +33,88 @@ public sealed partial class UIManager
 
     public AdmobManager admob = null!;
 
+    private Coroutine? revivePending;
+    private bool advertOnScreen;
+    private WaitUntil? advertOutcome;
+
     protected override void Start() => StartCoroutine(loadstart());
+
+    /// <summary>Slides in the title screen: the mecha state asks for it on a first launch.</summary>
+    public void showStart()
+    {
+        // Scenes without a title screen (tests of the mecha's rules) start straight into play.
+        if (startPanel is null) return;
+        enterPanel(KeyOf(startPanel));
+    }
+
+    /// <summary>
+    /// Runs after the HUD on every physics step: an empty battery or HP bar destroys the mecha, unless the
+    /// controls are off (a death already in hand, a station at work, a panel open). Half of the deaths offer a
+    /// revive for an advert, and only while the run has not been revived yet.
+    /// </summary>
+    private void deathCheck()
+    {
+        if (Battryslider.Value > 0f && HPslider.Value > 0f) return;
+        if (controloff) return;
+        var r = Scene.Random.Value;
+        mechaState.die();
+        // The offer needs its panel: with the title screen or the tutorial still up it could not slide in, and a
+        // wait for an answer nobody can give would leave the wreck lying there for good.
+        if (r >= 0.5f || reviveBefore || !exited)
+        {
+            StartCoroutine(restart(false));
+            return;
+        }
+        adsRevive = true;
+        enterPanel(KeyOf(purchase));
+    }
+
+    /// <summary>Accepts the revive offer: the advert is asked for and its outcome awaited.</summary>
+    public void aliveAgain()
+    {
+        AdmobManager.rewardedAdFinished = false;
+        AdmobManager.reviveCancel = false;
+        // A second press after "no advert" replaces the wait of the first, so one outcome revives once.
+        if (revivePending is not null) StopCoroutine(revivePending);
+        revivePending = StartCoroutine(reviveRoutine());
+        advertOnScreen = admob.isloadedReward();
+        admob.ShowRewardedAd();
+    }
+
+    /// <summary>Waits for the advert's outcome: watched to the reward, the mecha gets up where it fell.</summary>
+    public IEnumerator reviveRoutine()
+    {
+        yield return advertOutcome ??= new WaitUntil(static () => AdmobManager.rewardedAdFinished || AdmobManager.reviveCancel);
+        revivePending = null;
+        exitPanel(KeyOf(purchase));
+        if (AdmobManager.rewardedAdFinished)
+        {
+            mechaState.restart(false);
+            mechaMovement.restart(false);
+            reviveBefore = true;
+            controloff = false;
+            yield break;
+        }
+        dieNow();
+    }
+
+    /// <summary>
+    /// Declines the revive: the run starts over behind the cover. A wait for an advert that never came is dropped,
+    /// so an outcome arriving later cannot revive the new run.
+    /// </summary>
+    public void dieNow()
+    {
+        if (!adsRevive) return;
+        if (revivePending is not null)
+        {
+            StopCoroutine(revivePending);
+            revivePending = null;
+        }
+        mechaState.restart(true);
+        colorToggle = false;
+        adsRevive = false;
+        StartCoroutine(restart(false));
+    }
 
     /// <summary>Brings the mecha home from a teleport destination and rebuilds the world around the surface.</summary>
     public void teleportBack()
@@ -97,6 +179,12 @@ public sealed partial class UIManager
         envrionmentManager.restart();
         StartCoroutine(loadstart());
     }
+
+    /// <summary>An advert is on screen for the revive, so the offer beneath it is not the player's to close.</summary>
+    private bool WatchingAdvert => revivePending is not null && advertOnScreen;
+
+    private static platformTrigger KeyOf(GameObject panel) =>
+        panel.GetComponent<platformTrigger>() ?? throw new InvalidOperationException($"the panel '{panel.Name}' has no panel key");
 
     private Color CoverColour() => bg is null ? Color.Clear : bg.Color;
 

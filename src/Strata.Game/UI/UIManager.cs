@@ -43,15 +43,15 @@ public sealed partial class UIManager : Component
     protected override void Update()
     {
         if (controlButton is not null) SteerFromKeysAndStick();
+        if (setting is not null) EscapePressed();
     }
 
     protected override void FixedUpdate()
     {
-        if (mechaState is not null) RefreshHud();
+        if (mechaState is null) return;
+        RefreshHud();
+        deathCheck();
     }
-
-    /// <summary>Opens the start panel for a first launch; until the panel exists, the call is logged.</summary>
-    public void showStart() => Scene.Log.Write("showStart");
 
     /// <summary>Plays a UI sound on the single UI source, cutting off whichever one is still playing.</summary>
     public void playUISound(int index)

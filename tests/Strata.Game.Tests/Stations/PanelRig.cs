@@ -27,6 +27,7 @@ internal sealed class PanelRig
         ui.shop = PanelObject("Shop");
         ui.teleport = PanelObject("Teleport");
         ui.setting = PanelObject("Settings");
+        SettingsSlots(ui.setting);
         ui.login = PanelObject("Login");
         ui.purchase = PanelObject("Revive");
         Scene.CreateObject("Title", ui.purchase).AddComponent(new UiText());
@@ -70,6 +71,18 @@ internal sealed class PanelRig
     public float Alpha => Ui.bg.Color.A;
 
     public void Frames(int count) => Mecha.Frames(count);
+
+    /// <summary>The settings' slots that its fill writes: the volume slider and the three texts under their parents.</summary>
+    private void SettingsSlots(GameObject settings)
+    {
+        for (var i = 0; i <= UIManager.AccountSlot; i++)
+        {
+            var slot = Scene.CreateObject($"Slot {i}", settings);
+            if (i == UIManager.VolumeSlot) slot.AddComponent(new UiSlider());
+            else if (i is UIManager.RecordSlot or UIManager.LoginSlot or UIManager.AccountSlot)
+                Scene.CreateObject("Text", slot).AddComponent(new UiText());
+        }
+    }
 
     /// <summary>Steps until nothing slides any more, at most 300 frames; returns the frames stepped.</summary>
     public int Settle()
