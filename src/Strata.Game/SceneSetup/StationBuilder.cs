@@ -6,6 +6,7 @@ using Strata.Game.Content.Art;
 using Strata.Game.Mecha;
 using Strata.Game.Stations;
 using Strata.Game.UI;
+using Strata.Game.World;
 
 namespace Strata.Game.SceneSetup;
 
@@ -18,12 +19,11 @@ public static class StationBuilder
 {
     public static readonly string[] Names = ["Recharge", "Repair", "Mineral buyer", "Shop", "Teleport"];
 
-    private const float PadDepth = 1.2f;
-    private const float SignDepth = 1.3f;
-    private const float EffectDepth = -0.3f;
-
     /// <summary>The sign stands at the back right of the deck, clear of the mecha parked on the centre.</summary>
     private const float SignOffset = 1.15f;
+
+    private const float ZoneInset = 1f;
+    private const float ZoneHeight = 0.6f;
 
     public static platformTrigger[] Build(Engine.Scene scene, GameObject surface, PropArt props, StationArt art, UIManager ui, MechaMovement mecha, MechaState state)
     {
@@ -32,7 +32,7 @@ public static class StationBuilder
         {
             var pad = scene.CreateObject($"Station {Names[i]}", surface);
             var sprite = props.StationPads[i];
-            pad.Position = new Vector3(SceneLayout.StationX[i], SceneLayout.GroundTop + sprite.Size.Y / 2f, PadDepth);
+            pad.Position = new Vector3(SceneLayout.StationX[i], SceneLayout.GroundTop + sprite.Size.Y / 2f, DrawDepth.StationPad);
             pad.AddComponent(new SpriteRenderer { Sprite = sprite });
             // The deck starts two pixels below the sprite's top, under the signal light's glow.
             var glow = 2f / sprite.PixelsPerUnit;
@@ -40,13 +40,16 @@ public static class StationBuilder
 
             var sign = scene.CreateObject("Sign", pad);
             var signSprite = art.Signs[i];
-            sign.LocalPosition = new Vector3(SignOffset, (sprite.Size.Y + signSprite.Size.Y) / 2f - glow, SignDepth - PadDepth);
+            sign.LocalPosition = new Vector3(SignOffset, (sprite.Size.Y + signSprite.Size.Y) / 2f - glow, DrawDepth.StationSign - DrawDepth.StationPad);
             sign.AddComponent(new SpriteRenderer { Sprite = signSprite });
 
             var zone = scene.CreateObject("Arrival Zone", pad);
-            zone.LocalPosition = new Vector3(0f, 1.2f, 0f);
+            zone.LocalPosition = new Vector3(0f, sprite.Size.Y / 2f + ZoneHeight / 2f, 0f);
             zone.Layer = PhysicsLayers.Stations;
-            zone.AddComponent(new BoxCollider2D { Size = new Vector2(SceneLayout.StationPadWidth, 2f), IsTrigger = true });
+            // A shallow box on the deck: only a mecha setting down on it arrives, not one flying over on its way to
+            // the next station. Narrower than the deck by the mecha's width, so a mecha standing on the ground beside
+            // the pad, which could not walk up onto it, never counts as arrived either.
+            zone.AddComponent(new BoxCollider2D { Size = new Vector2(SceneLayout.StationPadWidth - ZoneInset, ZoneHeight), IsTrigger = true });
             stations[i] = zone.AddComponent(new platformTrigger
             {
                 operation = i,
@@ -63,7 +66,7 @@ public static class StationBuilder
     private static GameObject Effect(Engine.Scene scene, GameObject zone, StationArt art, Color colour)
     {
         var o = scene.CreateObject("Effect", zone, active: false);
-        o.LocalPosition = new Vector3(0f, -0.6f, EffectDepth - PadDepth);
+        o.LocalPosition = new Vector3(0f, 0f, DrawDepth.StationEffect - DrawDepth.StationPad);
         o.AddComponent(new ParticleSystem(64)
         {
             Material = new Material("Station Glint", MaterialShader.Additive),

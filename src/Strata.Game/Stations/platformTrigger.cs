@@ -100,7 +100,7 @@ public sealed class platformTrigger : Component
         var deficit = battery ? state.maxBattery - state.currentBattry : state.maxHP - state.currentHP;
         var units = Math.Min(state.money, (int)MathF.Ceiling(deficit));
         var price = state.config.HPandBatteryPrice[battery ? 0 : 1];
-        manager.playUISound(6);
+        manager.playUISound(UISound.ChargeStarts);
         effect?.SetActive(true);
         while (units >= 1)
         {
@@ -122,7 +122,7 @@ public sealed class platformTrigger : Component
         var wait = WaitForFreePanels();
         while (wait.MoveNext()) yield return wait.Current;
         manager.enterPanel(this);
-        manager.playUISound(3);
+        manager.playUISound(UISound.SaleStarts);
         var texts = manager.panelTexts;
         var prices = state.config.mineralPrice;
         var load = state.loadContainer;

@@ -5,6 +5,7 @@ using Strata.Engine.Rendering;
 using Strata.Engine.UI;
 using Strata.Game.Data;
 using Strata.Game.Mecha;
+using Strata.Game.UI;
 
 namespace Strata.Game.Stations;
 
@@ -125,15 +126,15 @@ public sealed class shopManager : Component
             var price = PricesOf(currentType)[index - 1];
             if (mechastate.money < price)
             {
-                mechastate.manager.playUISound(5);
+                mechastate.manager.playUISound(UISound.Refused);
                 StartCoroutine(shake2(options[index - 1].GetChild(2), RefusalShake));
                 return;
             }
-            mechastate.manager.playUISound(4);
+            mechastate.manager.playUISound(UISound.Bought);
             mechastate.money -= price;
             mechastate.owned.Add(code);
         }
-        else mechastate.manager.playUISound(8);
+        else mechastate.manager.playUISound(UISound.Equipped);
         mechastate.updateEquip(currentType, index, true);
         showEquip(currentType, index);
         showOptions(currentType, mechastate);

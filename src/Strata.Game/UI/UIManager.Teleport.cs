@@ -28,12 +28,12 @@ public sealed partial class UIManager
         var price = mechaState.config.teleportPrice[index];
         if (mechaState.money < price)
         {
-            playUISound(5);
+            playUISound(UISound.Refused);
             blockedexit = true;
             StartCoroutine(shake2(teleport.GetChild(index).GetChild(OfferShaker), TeleportRefusalShake));
             return;
         }
-        playUISound(0);
+        playUISound(UISound.Accepted);
         mechaState.money -= price;
         StartCoroutine(teleportDepth(mechaState.config.teleportDepth[index]));
         colorToggle = false;
@@ -42,7 +42,7 @@ public sealed partial class UIManager
     public IEnumerator teleportDepth(float depth)
     {
         var tracked = bg.Color;
-        playUISound(7);
+        playUISound(UISound.Teleport);
         var t = 0f;
         do
         {

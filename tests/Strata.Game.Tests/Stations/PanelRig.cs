@@ -136,6 +136,7 @@ internal sealed class PanelRig
             Scene.CreateObject("Picture", slot).AddComponent(new UiImage());
             var stat = Scene.CreateObject("Stat", slot);
             Scene.CreateObject("Stat Text", stat).AddComponent(new UiText());
+            Scene.CreateObject("Compared", stat).AddComponent(new UiImage());
             var price = Scene.CreateObject("Price", slot);
             Scene.CreateObject("Coin", price).AddComponent(new UiImage());
             Scene.CreateObject("Price Text", price).AddComponent(new UiText());
@@ -144,6 +145,9 @@ internal sealed class PanelRig
             Scene.CreateObject("Label", button).AddComponent(new UiText());
             return slot;
         }).ToArray();
+        shop.comparisons = shop.options.Select(o => o.GetChild(1).GetChild(1).GetComponent<UiImage>()!).ToArray();
+        shop.betterMark = new Sprite("better", new Texture("better", 1, 1), 1f);
+        shop.worseMark = new Sprite("worse", new Texture("worse", 1, 1), 1f);
         return shop;
     }
 

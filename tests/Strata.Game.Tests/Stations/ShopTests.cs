@@ -176,4 +176,23 @@ public sealed class ShopTests : IDisposable
         Assert.Equal(10000, rig.Mecha.State.money);
         Assert.Equal(["1-1", "1-2", "1-3"], Shop.options.Select(o => o.GetChild(0).GetComponent<UiImage>()!.Sprite!.Name));
     }
+
+    [Fact]
+    public void Each_grade_is_marked_better_or_worse_than_the_one_equipped_and_the_equipped_one_not_at_all()
+    {
+        var state = rig.Mecha.State;
+        state.owned.Add(22);
+        state.equipped[1] = 2;
+        Shop.showOptions(2, state);
+        var marks = Shop.comparisons;
+        Assert.True(marks[0].GameObject.ActiveSelf);
+        Assert.Equal("worse", marks[0].Sprite!.Name);
+        Assert.False(marks[1].GameObject.ActiveSelf);
+        Assert.Equal("better", marks[2].Sprite!.Name);
+        // Changing type compares with that type's equipped grade: the first drill is the one fitted.
+        Shop.showOptions(1, state);
+        Assert.False(marks[0].GameObject.ActiveSelf);
+        Assert.True(marks[1].GameObject.ActiveSelf && marks[2].GameObject.ActiveSelf);
+        Assert.Equal("better", marks[1].Sprite!.Name);
+    }
 }
