@@ -55,12 +55,12 @@ public static class FlowsBuilder
         var revive = PanelParts.Button(scene, panel, "revive", new Vector2(0f, -170f), new Vector2(620f, 150f), PanelParts.GoFace, art, fontSize: 60f);
         var decline = PanelParts.Button(scene, panel, "decline", new Vector2(0f, -370f), new Vector2(460f, 110f), PanelParts.QuietFace, art,
             config.loginKeywords[FlowTexts.Decline], 44f);
-        PanelParts.Figure(scene, panel, "Wreck", new Vector2(0f, 60f), 190f, mecha.Destroyed);
+        PanelParts.Figure(scene, panel, "Wreck", new Vector2(0f, 80f), 300f, mecha.Destroyed);
 
         var note = scene.CreateObject("No Advert", panel);
         note.LocalPosition = new Vector3(0f, -40f, 0f);
-        PanelParts.Picture(scene, note, "Icon", new Vector2(-330f, 0f), new Vector2(96f, 96f), art.NoVideo);
-        var noteText = PanelParts.Text(scene, note, "Text", new Vector2(50f, 0f), new Vector2(640f, 120f), 34f, alignment: UiTextAlignment.Left);
+        PanelParts.Picture(scene, note, "Icon", new Vector2(-340f, 0f), new Vector2(120f, 120f), art.NoVideo);
+        var noteText = PanelParts.Text(scene, note, "Text", new Vector2(60f, 0f), new Vector2(640f, 130f), 38f, alignment: UiTextAlignment.Left);
         noteText.Color = PanelArt.Steel;
         panel.AddComponent(new AdvertNotice
         {
@@ -73,7 +73,7 @@ public static class FlowsBuilder
             ui.aliveAgain();
             if (ready) return;
             // No advert to watch: say no the way every refusal does, and point at the note that explains it.
-            ui.playUISound(5);
+            ui.playUISound(UISound.Refused);
             ui.StartCoroutine(ui.shake2(note, 0.4f));
         };
         decline.Clicked += _ =>
@@ -114,6 +114,7 @@ public static class FlowsBuilder
         var play = PanelParts.Button(scene, panel, "start", new Vector2(0f, -430f), new Vector2(560f, 150f), PanelParts.GoFace, art, fontSize: 64f);
         play.Clicked += _ =>
         {
+            ui.playUISound(UISound.Accepted);
             ui.exitPanel(key);
             ui.enterPanel(PanelParts.KeyOf(ui.tutorialPanel));
         };

@@ -72,7 +72,7 @@ public static class SettingsBuilder
                 ui.setLanguage(language);
                 ui.refreshSetting();
                 Relabel();
-                ui.playUISound(1);
+                ui.playUISound(UISound.Tick);
             };
         }
     }

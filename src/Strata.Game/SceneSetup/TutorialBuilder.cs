@@ -51,8 +51,16 @@ public static class TutorialBuilder
         close.Clicked += _ => ui.exitPanel(key);
 
         var tutorial = panel.AddComponent(new tutorialScript { manager = ui, tutorials = pages, info = info });
-        back.Clicked += _ => tutorial.next(false);
-        next.Clicked += _ => tutorial.next(true);
+        back.Clicked += _ =>
+        {
+            tutorial.next(false);
+            ui.playUISound(UISound.Tick);
+        };
+        next.Clicked += _ =>
+        {
+            tutorial.next(true);
+            ui.playUISound(UISound.Tick);
+        };
         panel.AddComponent(new PanelLanguage(() => done.GameObject.GetChild(0).GetComponent<UiText>()!.Text = config.loginKeywords[FlowTexts.TutorialDone]));
     }
 

@@ -120,7 +120,7 @@ public sealed partial class UIManager
     public void teleportBack()
     {
         Scene.Log.Write("teleportback");
-        playUISound(7);
+        playUISound(UISound.Teleport);
         StartCoroutine(restart(true));
     }
 
