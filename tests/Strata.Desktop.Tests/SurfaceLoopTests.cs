@@ -45,8 +45,8 @@ public sealed class SurfaceLoopTests : IDisposable
         var ui = play.Game.Interface;
         play.SetCell(0f, 0f, 11);
         play.SetCell(0f, -1.2f, 21);
-        // The fade-in hands the controls over after 2 s.
-        Then("", () => !ui.controloff, 3f);
+        // A first launch opens on the title screen; its button lets the fade-in hand over the controls.
+        Then("0.5 click start\n1.5 click tutorialClose", () => !ui.controloff && ui.PanelsFree, 4f);
 
         Then("0 key Down down\n2.6 key Down up", () => state.loadContainer.Count == 2 && !play.Game.Mecha.drilling, 6f);
         Assert.Equal([1, 2], state.loadContainer);
@@ -80,5 +80,20 @@ public sealed class SurfaceLoopTests : IDisposable
         Then("", () => !ui.controloff && play.MechaPosition.Y > 0f, 5f);
         Assert.InRange(play.MechaPosition.X, -0.5f, 0.5f);
         Assert.Equal(2, state.equipped[0]);
+    }
+
+    [Fact]
+    public void Escape_closes_a_station_s_panel_as_its_close_button_does()
+    {
+        var ui = play.Game.Interface;
+        Then("0.5 click start\n1.5 click tutorialClose", () => !ui.controloff && ui.PanelsFree, 4f);
+        var shop = Station(platformTrigger.Shop);
+        shop.inoperation = true;
+        ui.controloff = true;
+        ui.enterPanel(shop);
+        Then("0.8 key Escape down\n0.9 key Escape up", () => ui.PanelsFree && ui.LeavingPanels.Count == 0, 3f);
+        Assert.False(ui.shop.ActiveSelf);
+        Assert.False(ui.controloff);
+        Then("", () => !shop.inoperation, 6f);
     }
 }

@@ -58,8 +58,12 @@ public sealed class TextLayout
                 lines.Add(line[start..]);
                 return;
             }
-            if (lastSpace > start) end = lastSpace;
-            else if (end == start) end = start + 1;
+            // A space that does not fit is the break itself; otherwise go back to the last one that did.
+            if (line[end] != ' ')
+            {
+                if (lastSpace > start) end = lastSpace;
+                else if (end == start) end = start + 1;
+            }
             lines.Add(line[start..end].TrimEnd());
             start = end;
             while (start < line.Length && line[start] == ' ') start++;

@@ -116,6 +116,7 @@ public static class FlowsBuilder
         var play = PanelParts.Button(scene, panel, "start", new Vector2(0f, -430f), new Vector2(560f, 150f), PanelParts.GoFace, art, fontSize: 64f);
         play.Clicked += _ =>
         {
+            ui.playUISound(UISound.Accepted);
             ui.exitPanel(key);
             ui.enterPanel(PanelParts.KeyOf(ui.tutorialPanel));
         };

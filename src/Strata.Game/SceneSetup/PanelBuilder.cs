@@ -26,58 +26,62 @@ public static class PanelBuilder
     private const float RowStep = 180f;
     private const float TextSize = 46f;
 
-    private static readonly Color PanelColour = Color.FromHex("#121a24").WithAlpha(0.96f);
     private static readonly Color CardColour = Color.FromHex("#1c2633");
     private static readonly Color ButtonColour = Color.FromHex("#f2f5f7");
-    private static readonly Color CloseColour = Color.FromHex("#37475a");
     private static readonly Color LabelRed = new(1f, 0f, 0f);
     private static readonly Color Gold = Color.FromHex("#ffd54f");
 
     public static void Build(Engine.Scene scene, ConfigManager config, UIManager ui, GroundArt ground, StationArt art, ComponentArt parts, platformTrigger[] stations)
     {
         var canvas = scene.Ui.Canvas;
-        ui.Panel = BuildSale(scene, canvas, ui, ground, art, stations[platformTrigger.Sale]);
-        ui.shop = BuildShop(scene, canvas, config, ui, art, parts, stations[platformTrigger.Shop]);
-        ui.teleport = BuildTeleport(scene, canvas, config, ui, art, stations[platformTrigger.Teleporter]);
+        var look = PanelArt.Create();
+        ui.Panel = BuildSale(scene, canvas, ui, ground, art, look, stations[platformTrigger.Sale]);
+        ui.shop = BuildShop(scene, canvas, config, ui, art, look, parts, stations[platformTrigger.Shop]);
+        ui.teleport = BuildTeleport(scene, canvas, config, ui, art, look, stations[platformTrigger.Teleporter]);
     }
 
-    private static GameObject PanelObject(Engine.Scene scene, GameObject canvas, string name)
+    // The same card the other panels are drawn on.
+    private static GameObject PanelObject(Engine.Scene scene, GameObject canvas, string name, PanelArt look)
     {
         var panel = Element<UiImage>(scene, canvas, name, Rest, PanelSize);
-        panel.Color = PanelColour;
+        panel.Sprite = look.Card;
         panel.GameObject.SetActive(false);
         return panel.GameObject;
     }
 
-    private static void CloseButton(Engine.Scene scene, GameObject panel, StationArt art, UIManager ui, platformTrigger key)
+    private static void CloseButton(Engine.Scene scene, GameObject panel, PanelArt look, UIManager ui, platformTrigger key)
     {
-        var close = Element<UiButton>(scene, panel, "closePanel", new Vector2(400f, 560f), new Vector2(130f, 130f));
-        close.Color = CloseColour;
-        var cross = Element<UiImage>(scene, close.GameObject, "Cross", Vector2.Zero, new Vector2(110f, 110f));
-        cross.Sprite = art.Close;
-        cross.RaycastTarget = false;
+        var close = PanelParts.IconButton(scene, panel, "closePanel", new Vector2(390f, 550f), 120f, look.Cross, PanelParts.QuietFace, look);
         close.Clicked += _ => ui.exitPanel(key);
+    }
+
+    private static UiButton KeyButton(Engine.Scene scene, GameObject parent, string name, Vector2 position, Vector2 size, PanelArt look)
+    {
+        var button = Element<UiButton>(scene, parent, name, position, size);
+        button.Sprite = look.KeyCap;
+        button.Color = ButtonColour;
+        return button;
     }
 
     private static void Title(Engine.Scene scene, GameObject panel, Sprite sign)
     {
         // The station's own sign heads its panel, so the player knows where they are without a word.
-        var title = Element<UiImage>(scene, panel, "Title", new Vector2(0f, 560f), new Vector2(80f, 128f));
+        var title = Element<UiImage>(scene, panel, "Title", new Vector2(0f, 520f), new Vector2(70f, 112f));
         title.Sprite = sign;
         title.RaycastTarget = false;
     }
 
     // A row per mineral number: its picture, the count "X…" and, once the load is sold, the money it made.
-    private static GameObject BuildSale(Engine.Scene scene, GameObject canvas, UIManager ui, GroundArt ground, StationArt art, platformTrigger station)
+    private static GameObject BuildSale(Engine.Scene scene, GameObject canvas, UIManager ui, GroundArt ground, StationArt art, PanelArt look, platformTrigger station)
     {
-        var panel = PanelObject(scene, canvas, "Sale Panel");
+        var panel = PanelObject(scene, canvas, "Sale Panel", look);
         Title(scene, panel, art.Signs[platformTrigger.Sale]);
         const int minerals = 9;
         var texts = new UiText[2 * minerals];
         for (var m = 1; m <= minerals; m++)
         {
-            var y = 460f - (m - 1) * 118f;
-            var row = Element<UiImage>(scene, panel, $"Mineral {m}", new Vector2(0f, y), new Vector2(900f, 106f));
+            var y = 430f - (m - 1) * 116f;
+            var row = Element<UiImage>(scene, panel, $"Mineral {m}", new Vector2(0f, y), new Vector2(880f, 106f));
             row.Color = m % 2 == 0 ? CardColour : CardColour.WithAlpha(0.5f);
             row.RaycastTarget = false;
             var picture = Element<UiImage>(scene, row.GameObject, "Picture", new Vector2(-370f, 0f), new Vector2(96f, 96f));
@@ -92,13 +96,13 @@ public static class PanelBuilder
             texts[2 * (m - 1) + 1] = value;
         }
         ui.panelTexts = texts;
-        CloseButton(scene, panel, art, ui, station);
+        CloseButton(scene, panel, look, ui, station);
         return panel;
     }
 
-    private static GameObject BuildShop(Engine.Scene scene, GameObject canvas, ConfigManager config, UIManager ui, StationArt art, ComponentArt parts, platformTrigger station)
+    private static GameObject BuildShop(Engine.Scene scene, GameObject canvas, ConfigManager config, UIManager ui, StationArt art, PanelArt look, ComponentArt parts, platformTrigger station)
     {
-        var panel = PanelObject(scene, canvas, "Shop Panel");
+        var panel = PanelObject(scene, canvas, "Shop Panel", look);
         var logic = panel.AddComponent(new shopManager
         {
             config = config,
@@ -118,14 +122,14 @@ public static class PanelBuilder
         for (var t = 1; t <= types; t++)
         {
             var type = t;
-            var tab = Element<UiButton>(scene, panel, $"shopTab{t}", new Vector2(-360f, top - (t - 1) * RowStep), new Vector2(240f, 166f));
+            var tab = KeyButton(scene, panel, $"shopTab{t}", new Vector2(-345f, top - (t - 1) * RowStep), new Vector2(220f, 166f), look);
             tab.Color = CardColour;
             tab.Clicked += _ => logic.selectOption(type);
             tabs[t - 1] = tab;
             var picture = Element<UiImage>(scene, tab.GameObject, "Equipped", new Vector2(0f, 20f), new Vector2(120f, 120f));
             picture.RaycastTarget = false;
-            var plate = Element<UiElement>(scene, picture.GameObject, "Caption Plate", new Vector2(0f, -82f), new Vector2(230f, 50f));
-            Label(scene, plate.GameObject, "Caption", Vector2.Zero, new Vector2(230f, 50f), UiTextAlignment.Center, "").FontSize = 36f;
+            var plate = Element<UiElement>(scene, picture.GameObject, "Caption Plate", new Vector2(0f, -82f), new Vector2(210f, 50f));
+            Label(scene, plate.GameObject, "Caption", Vector2.Zero, new Vector2(210f, 50f), UiTextAlignment.Center, "").FontSize = 36f;
             equipped[t - 1] = picture;
         }
         var slots = new GameObject[parts.Pictures[0].Length];
@@ -133,10 +137,10 @@ public static class PanelBuilder
         for (var g = 1; g <= slots.Length; g++)
         {
             var grade = g;
-            var slot = Element<UiImage>(scene, panel, $"Option {g}", new Vector2(130f, top - (g - 1) * RowStep), new Vector2(700f, 166f));
+            var slot = Element<UiImage>(scene, panel, $"Option {g}", new Vector2(115f, top - (g - 1) * RowStep), new Vector2(670f, 166f));
             slot.Color = CardColour;
             slot.RaycastTarget = false;
-            var picture = Element<UiImage>(scene, slot.GameObject, "Picture", new Vector2(-270f, 0f), new Vector2(140f, 140f));
+            var picture = Element<UiImage>(scene, slot.GameObject, "Picture", new Vector2(-255f, 0f), new Vector2(140f, 140f));
             picture.RaycastTarget = false;
             var stat = Element<UiElement>(scene, slot.GameObject, "Stat", new Vector2(-20f, 36f), new Vector2(300f, 64f));
             Label(scene, stat.GameObject, "Stat Text", Vector2.Zero, new Vector2(300f, 64f), UiTextAlignment.Left, "");
@@ -148,8 +152,7 @@ public static class PanelBuilder
             coin.Sprite = art.Coin;
             coin.RaycastTarget = false;
             Label(scene, price.GameObject, "Price Text", new Vector2(30f, 0f), new Vector2(240f, 64f), UiTextAlignment.Left, "").Color = Gold;
-            var button = Element<UiButton>(scene, slot.GameObject, $"shopBuy{g}", new Vector2(235f, 0f), new Vector2(200f, 110f));
-            button.Color = ButtonColour;
+            var button = KeyButton(scene, slot.GameObject, $"shopBuy{g}", new Vector2(220f, 0f), new Vector2(200f, 110f), look);
             button.Clicked += _ => logic.purchaseOrEquip(grade);
             Label(scene, button.GameObject, "Label", Vector2.Zero, new Vector2(190f, 100f), UiTextAlignment.Center, "").Color = LabelRed;
             slots[g - 1] = slot.GameObject;
@@ -159,20 +162,20 @@ public static class PanelBuilder
         logic.options = slots;
         logic.comparisons = marks;
         ui.shopM = logic;
-        CloseButton(scene, panel, art, ui, station);
+        CloseButton(scene, panel, look, ui, station);
         return panel;
     }
 
     // Offer slots come first among the panel's children, in offer order, each laid out by child position:
     // 0 its card, 1 depth, 2 the coin that shakes when money is short, 3 price, 4 the accept button.
-    private static GameObject BuildTeleport(Engine.Scene scene, GameObject canvas, ConfigManager config, UIManager ui, StationArt art, platformTrigger station)
+    private static GameObject BuildTeleport(Engine.Scene scene, GameObject canvas, ConfigManager config, UIManager ui, StationArt art, PanelArt look, platformTrigger station)
     {
-        var panel = PanelObject(scene, canvas, "Teleport Panel");
+        var panel = PanelObject(scene, canvas, "Teleport Panel", look);
         for (var i = 0; i < config.teleportDepth.Length; i++)
         {
             var index = i;
-            var slot = Element<UiElement>(scene, panel, $"Offer {i + 1}", new Vector2(0f, 400f - i * 170f), new Vector2(900f, 150f));
-            var card = Element<UiImage>(scene, slot.GameObject, "Card", Vector2.Zero, new Vector2(900f, 150f));
+            var slot = Element<UiElement>(scene, panel, $"Offer {i + 1}", new Vector2(0f, 380f - i * 170f), new Vector2(880f, 150f));
+            var card = Element<UiImage>(scene, slot.GameObject, "Card", Vector2.Zero, new Vector2(880f, 150f));
             card.Color = CardColour;
             card.RaycastTarget = false;
             Label(scene, slot.GameObject, "Depth", new Vector2(-260f, 0f), new Vector2(320f, 90f), UiTextAlignment.Left, "").FontSize = 56f;
@@ -180,8 +183,7 @@ public static class PanelBuilder
             coin.Sprite = art.Coin;
             coin.RaycastTarget = false;
             Label(scene, slot.GameObject, "Price", new Vector2(140f, 0f), new Vector2(240f, 90f), UiTextAlignment.Left, "").Color = Gold;
-            var go = Element<UiButton>(scene, slot.GameObject, $"teleport{i + 1}", new Vector2(340f, 0f), new Vector2(180f, 110f));
-            go.Color = ButtonColour;
+            var go = KeyButton(scene, slot.GameObject, $"teleport{i + 1}", new Vector2(340f, 0f), new Vector2(180f, 110f), look);
             Label(scene, go.GameObject, "Label", Vector2.Zero, new Vector2(170f, 100f), UiTextAlignment.Center, "").Color = LabelRed;
             go.Clicked += _ =>
             {
@@ -190,7 +192,7 @@ public static class PanelBuilder
             };
         }
         Title(scene, panel, art.Signs[platformTrigger.Teleporter]);
-        CloseButton(scene, panel, art, ui, station);
+        CloseButton(scene, panel, look, ui, station);
         return panel;
     }
 

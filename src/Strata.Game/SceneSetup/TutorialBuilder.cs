@@ -51,8 +51,16 @@ public static class TutorialBuilder
         close.Clicked += _ => ui.exitPanel(key);
 
         var tutorial = panel.AddComponent(new tutorialScript { manager = ui, tutorials = pages, info = info });
-        back.Clicked += _ => tutorial.next(false);
-        next.Clicked += _ => tutorial.next(true);
+        back.Clicked += _ =>
+        {
+            tutorial.next(false);
+            ui.playUISound(UISound.Tick);
+        };
+        next.Clicked += _ =>
+        {
+            tutorial.next(true);
+            ui.playUISound(UISound.Tick);
+        };
         panel.AddComponent(new PanelLanguage(() => done.GameObject.GetChild(0).GetComponent<UiText>()!.Text = config.loginKeywords[FlowTexts.TutorialDone]));
     }
 
@@ -95,7 +103,7 @@ public static class TutorialBuilder
             PanelParts.Picture(scene, page, "Pad", new Vector2(x, y), PadSize, props.StationPads[i]);
             PanelParts.Block(scene, page, "Signal", new Vector2(x, y + 40f), new Vector2(120f, 14f), PropArt.StationColors[i]);
         }
-        PanelParts.Figure(scene, page, "Mecha", new Vector2(0f, y + 170f), 220f, mecha.Fly);
+        PanelParts.Figure(scene, page, "Mecha", new Vector2(0f, y + 170f), 220f, mecha.Idle[0]);
         PanelParts.Block(scene, page, "Surface", new Vector2(0f, y - 30f), new Vector2(880f, 12f), Color.FromHex("#5f8a3c"));
     }
 

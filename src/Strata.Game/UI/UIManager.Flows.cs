@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Strata.Engine;
 using Strata.Engine.Rendering;
 using Strata.Engine.UI;
@@ -176,9 +175,6 @@ public sealed partial class UIManager
             mechaState.restart(true);
             mechaMovement.restart(true);
         }
-        // Whatever speed the mecha had where it was (diving into the portal, falling as it broke) would otherwise
-        // slam it into the surface it is put back above.
-        mechaMovement.body.Velocity = Vector2.Zero;
         yield return ResetPause;
         envrionmentManager.restart();
         StartCoroutine(loadstart());

@@ -215,4 +215,22 @@ public sealed class DeathAndReviveTests
         Assert.Empty(play.Game.State.loadContainer);
         AssertHome(play);
     }
+
+    [Fact]
+    public void An_advert_that_fails_to_show_restarts_the_run()
+    {
+        var play = new FlowScene(LocalAdFill.FailShow);
+        play.Run(LocalAdvertClient.LoadSeconds);
+        play.Die(lowDraw: true);
+        play.Run(1.5f);
+
+        play.Click("revive");
+
+        Assert.True(AdmobManager.reviveCancel);
+        Assert.False(play.Adverts.Overlay.IsShowing);
+        Assert.True(play.StepUntil(() => !play.Ui.controloff, 6f));
+        Assert.False(play.Ui.reviveBefore);
+        Assert.Null(play.Ui.OpenPanel);
+        AssertHome(play);
+    }
 }

@@ -19,7 +19,7 @@ public sealed class ReturnPortalTests
     {
         mecha = world.Mecha.GameObject;
         // Only a moving body meets a trigger; without gravity it stays where the test puts it.
-        world.Mecha.body = mecha.AddComponent(new Rigidbody2D { BodyType = RigidbodyType2D.Dynamic, GravityScale = 0f });
+        mecha.AddComponent(new Rigidbody2D { BodyType = RigidbodyType2D.Dynamic, GravityScale = 0f });
         mecha.AddComponent(new BoxCollider2D { Size = new Vector2(1f, 1f) });
         world.Portal.GameObject.AddComponent(new BoxCollider2D { Size = new Vector2(1.2f, 1.2f), IsTrigger = true });
         // The camera looks at ground well to the side, so no tile body stands in the mecha's way.

@@ -16,10 +16,9 @@ public sealed class StationArt
     private static readonly Color Outline = Color.FromHex("#14171b");
     private static readonly Color White = Color.FromHex("#f4f7fa");
 
-    private StationArt(Sprite[] signs, Sprite close, Sprite better, Sprite worse, Sprite coin, Sprite spark)
+    private StationArt(Sprite[] signs, Sprite better, Sprite worse, Sprite coin, Sprite spark)
     {
         Signs = signs;
-        Close = close;
         Better = better;
         Worse = worse;
         Coin = coin;
@@ -28,9 +27,6 @@ public sealed class StationArt
 
     /// <summary>One sign per station: recharge, repair, mineral buyer, shop, teleport.</summary>
     public Sprite[] Signs { get; }
-
-    /// <summary>The cross on every panel's close button.</summary>
-    public Sprite Close { get; }
 
     /// <summary>Beside a shop option whose stat beats the equipped grade's.</summary>
     public Sprite Better { get; }
@@ -55,7 +51,7 @@ public sealed class StationArt
             icons[i](canvas, signal);
             signs[i] = Make($"sign-{i + 1}", canvas, GroundArt.PixelsPerUnit);
         }
-        return new StationArt(signs, Make("close", PaintClose(), 1f), Make("better", PaintArrow(true), 1f),
+        return new StationArt(signs, Make("better", PaintArrow(true), 1f),
             Make("worse", PaintArrow(false), 1f), Make("coin", PaintCoin(), 1f), Make("spark", PaintSpark(), 32f));
     }
 
@@ -116,15 +112,6 @@ public sealed class StationArt
         canvas.FillOutlined(ring, Outline, Darker(signal, 0.6f), signal, White);
         canvas.FillOutlined(Mask().Polygon([new(17, 5), new(23, 5), new(23, 15), new(28, 15), new(20, 25), new(12, 15), new(17, 15)]),
             Outline, Color.FromHex("#c9d2d9"), White, White);
-    }
-
-    private static PixelCanvas PaintClose()
-    {
-        const int s = 64;
-        var canvas = new PixelCanvas(s, s);
-        var cross = new PixelMask(s, s).Line(18, 18, 46, 46, 5f).Union(new PixelMask(s, s).Line(46, 18, 18, 46, 5f));
-        canvas.FillOutlined(cross, Outline, Color.FromHex("#c9d2d9"), White, White);
-        return canvas;
     }
 
     private static PixelCanvas PaintArrow(bool up)
