@@ -90,6 +90,41 @@ public sealed class AccountsEndToEndTests
         Assert.Contains("Successfully updated user data", again.Log);
     }
 
+    // Past the first launch's title screen and tutorial to the settings' login button.
+    private const string ToLoginCard = """
+        0.5 click start
+        2 click tutorialClose
+        3.5 click settings
+        5 click account
+        """;
+
+    [Fact]
+    public void A_script_reaches_the_login_form_by_its_names_and_types_into_it()
+    {
+        using var play = new ScriptedScene();
+        var ui = play.Game.Interface;
+        var login = ui.login.GetComponent<Strata.Game.UI.loginUI>()!;
+
+        play.Play(ToLoginCard + "\n7 click login\n7.5 click email\n7.6 text digger@example.com\n7.7 click password\n7.8 text secret", seconds: 8f);
+
+        Assert.Same(ui.login, ui.OpenPanel);
+        Assert.True(login.mode);
+        Assert.Equal("digger@example.com", login.email.GetComponent<Strata.Engine.UI.UiInputField>()!.Text);
+        Assert.Equal("••••••", login.password.GetComponent<Strata.Engine.UI.UiInputField>()!.DisplayText);
+    }
+
+    [Fact]
+    public void The_guest_button_closes_the_login_card()
+    {
+        using var play = new ScriptedScene();
+        var ui = play.Game.Interface;
+
+        play.Play(ToLoginCard + "\n7 click guest", seconds: 10f);
+
+        Assert.False(ui.login.ActiveSelf);
+        Assert.True(ui.PanelsFree);
+    }
+
     [Fact]
     public async Task A_stopped_service_is_logged_the_game_plays_on_and_the_next_save_tries_again()
     {

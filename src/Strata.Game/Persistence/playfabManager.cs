@@ -12,8 +12,8 @@ namespace Strata.Game.Persistence;
 /// </summary>
 public sealed class playfabManager : Component
 {
-    /// <summary>The platform's backend client; null plays without accounts, as tests of other parts do.</summary>
-    public IBackendClient? backend;
+    /// <summary>The platform's backend client; a game without accounts gets one whose every call fails.</summary>
+    public IBackendClient backend = null!;
 
     private loginUI? menu;
     private MechaState? player;
@@ -32,7 +32,7 @@ public sealed class playfabManager : Component
     {
         this.menu = menu;
         this.player = player;
-        Client.LoginWithEmail(
+        backend.LoginWithEmail(
             new LoginWithEmailRequest { Email = email, Password = password, IncludeProfile = true, IncludePlayerData = true },
             OnLoginSuccess, OnLoginFailure);
     }
@@ -42,20 +42,20 @@ public sealed class playfabManager : Component
         this.menu = menu;
         this.player = player;
         displayNameRegisted = displayname;
-        Client.Register(new RegisterRequest { DisplayName = displayname, Email = email, Password = password }, OnRegisterSuccess, OnRegisterFailure);
+        backend.Register(new RegisterRequest { DisplayName = displayname, Email = email, Password = password }, OnRegisterSuccess, OnRegisterFailure);
     }
 
     /// <summary>Logs a returning player in again with the custom ID kept in their save; the panel knows nothing of it.</summary>
     public void loginWithClientID(MechaState player)
     {
         this.player = player;
-        Client.LoginWithCustomId(new LoginWithCustomIdRequest { CustomId = player.customerId, CreateAccount = true }, OnClientLoginSuccess, OnClientLoginFailure);
+        backend.LoginWithCustomId(new LoginWithCustomIdRequest { CustomId = player.customerId, CreateAccount = true }, OnClientLoginSuccess, OnClientLoginFailure);
     }
 
     /// <summary>Writes the cloud record from the mecha state while logged in; the mecha state calls it just before its own save.</summary>
     public void cloudSave(MechaState player)
     {
-        if (backend is not { IsLoggedIn: true }) return;
+        if (!backend.IsLoggedIn) return;
         if (cloudReadPending)
         {
             Scene.Log.Write("cloud save held until the account's progress has been read");
@@ -65,8 +65,6 @@ public sealed class playfabManager : Component
             () => Scene.Log.Write("Successfully updated user data"),
             _ => Scene.Log.Write("Got error update user data"));
     }
-
-    private IBackendClient Client => backend ?? throw new InvalidOperationException($"'{Name}' has no backend client");
 
     private void OnLoginSuccess(LoginResult result)
     {
@@ -94,7 +92,7 @@ public sealed class playfabManager : Component
         player!.displayedName = displayNameRegisted;
         menu?.invokeRegisterSuccess();
         if (customId is null) return;
-        Client.LinkCustomId(new LinkCustomIdRequest { CustomId = customId }, OnLinkSuccess, OnLinkFailure);
+        backend.LinkCustomId(new LinkCustomIdRequest { CustomId = customId }, OnLinkSuccess, OnLinkFailure);
     }
 
     private void OnRegisterFailure(BackendError error)
@@ -129,7 +127,7 @@ public sealed class playfabManager : Component
     private void cloudLoad(MechaState player)
     {
         cloudReadPending = true;
-        Client.GetPlayerData(new GetPlayerDataRequest(), result =>
+        backend.GetPlayerData(new GetPlayerDataRequest(), result =>
         {
             Scene.Log.Write("Got user data:");
             var data = result.Data;

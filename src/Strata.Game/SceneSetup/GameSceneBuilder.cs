@@ -2,6 +2,7 @@ using System.Numerics;
 using Strata.Engine;
 using Strata.Engine.Ads;
 using Strata.Engine.Audio;
+using Strata.Engine.Backend;
 using Strata.Engine.Physics;
 using Strata.Engine.Platform;
 using Strata.Engine.Rendering;
@@ -88,7 +89,7 @@ public static class GameSceneBuilder
             client = options.Adverts ?? new LocalAdvertClient(scene, LocalAdFill.Fill, PromoAdvert.Build),
             rewardedAdUnitId = options.RewardedAdUnitId,
         });
-        var accounts = scene.CreateObject("Accounts").AddComponent(new playfabManager { backend = options.Backend });
+        var accounts = scene.CreateObject("Accounts").AddComponent(new playfabManager { backend = options.Backend ?? BackendClient.Offline(scene.MainThread) });
         mecha.State.playfab = accounts;
         FlowsBuilder.Build(scene, ui, adverts, config, art, props, accounts);
         PanelBuilder.Build(scene, config, ui, art, stationArt, ComponentArt.Create(config.drillPrice.Length), stations);

@@ -21,7 +21,7 @@ public sealed record GameSceneOptions
     /// <summary>The platform's advertising client; null plays the game's own adverts, which always load.</summary>
     public IAdvertisingClient? Adverts { get; init; }
 
-    /// <summary>The platform's client of the game backend for accounts and the cloud copy; null plays without accounts.</summary>
+    /// <summary>The platform's client of the game backend for accounts and the cloud copy; null plays without accounts, every call failing as with no network.</summary>
     public IBackendClient? Backend { get; init; }
 
     /// <summary>The rewarded advert unit of the revive at the advertising service.</summary>
