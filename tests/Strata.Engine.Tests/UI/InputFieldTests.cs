@@ -84,6 +84,23 @@ public class InputFieldTests
         Assert.Equal(kept, field.Text);
     }
 
+    [Theory]
+    [InlineData(false, "a王\U0001F600b", "ab")]
+    [InlineData(false, "\U0001F600\U0001F601", "\U0001F601")]
+    [InlineData(true, "a王\U0001F600b", "a王\U0001F600b")]
+    public void Characters_the_face_cannot_draw_are_turned_away_except_in_a_password(bool password, string typed, string kept)
+    {
+        var (ui, field, _) = Field();
+        // A face with Latin and one emoji, but no Chinese.
+        ui.Scene.Ui.CanDraw = c => c < 0x3000 || c == 0x1F601;
+        field.IsPassword = password;
+        ui.Tap(0, 0);
+        ui.Type(typed);
+        ui.Input.QueuePaste(typed);
+        ui.Step();
+        Assert.Equal(kept + kept, field.Text);
+    }
+
     [Fact]
     public void A_paste_inserts_at_the_caret_without_line_breaks()
     {
