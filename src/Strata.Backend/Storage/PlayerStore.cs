@@ -305,7 +305,7 @@ internal abstract class PlayerStore : IAsyncDisposable
         using var writing = await EnterWriteAsync(cancellation);
         // The same text, so the same prepared statements, for every update of the same number of keys, as
         // the game's four are.
-        var parameters = new DynamicParameters(new { playerId, now });
+        var parameters = new DynamicParameters(new { playerId, now, keyCount = data.Count, keptVersions });
         var values = new StringBuilder();
         var index = 0;
         foreach (var (key, value) in data)
@@ -315,25 +315,39 @@ internal abstract class PlayerStore : IAsyncDisposable
             parameters.Add($"value{index++}", value);
         }
 
+        // The game sends the same record at every pause and resume. When every key already holds the very value
+        // sent there is nothing to keep and the count cannot grow: one statement moves the times, or none of them.
+        var unchanged = await connection.ExecuteAsync(
+            $"""
+            UPDATE player_data SET updated_at = @now
+            FROM (VALUES {values}) AS given
+            WHERE player_data.player_id = @playerId AND player_data.data_key = given.column1
+              AND (SELECT COUNT(*) FROM player_data AS known JOIN (VALUES {values}) AS same
+                   ON known.data_key = same.column1 AND known.data_value = same.column2 WHERE known.player_id = @playerId) = @keyCount
+            """, parameters);
+        if (unchanged == data.Count) return true;
+
         await using var transaction = await connection.BeginTransactionAsync(cancellation);
         // Two updates of one player take turns, so neither counts keys or numbers a version without the other's.
         await LockPlayerAsync(connection, transaction, playerId);
-        // The game sends the same record at every pause and resume: only a change of a value makes a version.
-        var changing = await connection.ExecuteScalarAsync<long>(
+        // One round trip: keep every key as it stands when a value is about to change, drop the versions past
+        // the newest kept, write the values, and count the player's keys. WHERE TRUE tells SQLite's parser that
+        // ON CONFLICT belongs to the INSERT, not to a join.
+        var count = await connection.ExecuteScalarAsync<long>(
             $"""
-            SELECT COUNT(*) FROM player_data AS kept JOIN (VALUES {values}) AS given ON kept.data_key = given.column1
-            WHERE kept.player_id = @playerId AND kept.data_value <> given.column2
-            """, parameters, transaction);
-        if (changing > 0) await KeepVersionAsync(connection, transaction, playerId, now, keptVersions);
-        // WHERE TRUE tells SQLite's parser that ON CONFLICT belongs to the INSERT, not to a join.
-        await connection.ExecuteAsync(
-            $"""
+            INSERT INTO player_data_versions (player_id, version, data_key, data_value, updated_at, replaced_at)
+            SELECT player_id, (SELECT COALESCE(MAX(version), 0) + 1 FROM player_data_versions WHERE player_id = @playerId),
+                   data_key, data_value, updated_at, @now
+            FROM player_data WHERE player_id = @playerId
+              AND EXISTS (SELECT 1 FROM player_data AS kept JOIN (VALUES {values}) AS given ON kept.data_key = given.column1
+                          WHERE kept.player_id = @playerId AND kept.data_value <> given.column2);
+            DELETE FROM player_data_versions WHERE player_id = @playerId
+              AND version <= (SELECT MAX(version) FROM player_data_versions WHERE player_id = @playerId) - @keptVersions;
             INSERT INTO player_data (player_id, data_key, data_value, updated_at)
             SELECT @playerId, given.column1, given.column2, @now FROM (VALUES {values}) AS given WHERE TRUE
-            ON CONFLICT (player_id, data_key) DO UPDATE SET data_value = excluded.data_value, updated_at = excluded.updated_at
+            ON CONFLICT (player_id, data_key) DO UPDATE SET data_value = excluded.data_value, updated_at = excluded.updated_at;
+            SELECT COUNT(*) FROM player_data WHERE player_id = @playerId;
             """, parameters, transaction);
-        var count = await connection.ExecuteScalarAsync<long>(
-            "SELECT COUNT(*) FROM player_data WHERE player_id = @playerId", new { playerId }, transaction);
         if (count > maxKeys)
         {
             await transaction.RollbackAsync(cancellation);
@@ -381,20 +395,6 @@ internal abstract class PlayerStore : IAsyncDisposable
         var data = new Dictionary<string, string>(values.Count, StringComparer.Ordinal);
         foreach (var value in values) data[value.DataKey] = value.DataValue;
         return await UpdateDataAsync(connection, playerId, data, now, maxKeys, keptVersions, cancellation);
-    }
-
-    private static async Task KeepVersionAsync(DbConnection connection, DbTransaction transaction, string playerId, long now, int keptVersions)
-    {
-        var version = await connection.ExecuteScalarAsync<long>(
-            "SELECT COALESCE(MAX(version), 0) + 1 FROM player_data_versions WHERE player_id = @playerId", new { playerId }, transaction);
-        await connection.ExecuteAsync(
-            """
-            INSERT INTO player_data_versions (player_id, version, data_key, data_value, updated_at, replaced_at)
-            SELECT player_id, @version, data_key, data_value, updated_at, @now FROM player_data WHERE player_id = @playerId
-            """, new { playerId, version, now }, transaction);
-        await connection.ExecuteAsync(
-            "DELETE FROM player_data_versions WHERE player_id = @playerId AND version <= @oldestGone",
-            new { playerId, oldestGone = version - keptVersions }, transaction);
     }
 
     private sealed record VersionRow(long Version, long ReplacedAt, string DataKey, string DataValue, long UpdatedAt);
