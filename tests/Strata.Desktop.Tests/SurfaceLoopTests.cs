@@ -81,4 +81,19 @@ public sealed class SurfaceLoopTests : IDisposable
         Assert.InRange(play.MechaPosition.X, -0.5f, 0.5f);
         Assert.Equal(2, state.equipped[0]);
     }
+
+    [Fact]
+    public void Escape_closes_a_station_s_panel_as_its_close_button_does()
+    {
+        var ui = play.Game.Interface;
+        Then("0.5 click start\n1.5 click tutorialClose", () => !ui.controloff && ui.PanelsFree, 4f);
+        var shop = Station(platformTrigger.Shop);
+        shop.inoperation = true;
+        ui.controloff = true;
+        ui.enterPanel(shop);
+        Then("0.8 key Escape down\n0.9 key Escape up", () => ui.PanelsFree && ui.LeavingPanels.Count == 0, 3f);
+        Assert.False(ui.shop.ActiveSelf);
+        Assert.False(ui.controloff);
+        Then("", () => !shop.inoperation, 6f);
+    }
 }

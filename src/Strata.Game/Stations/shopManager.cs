@@ -153,7 +153,7 @@ public sealed class shopManager : Component
         toShake.LocalPosition = rest;
     }
 
-    public Sprite[] SpritesOf(int type) => type switch
+    private Sprite[] SpritesOf(int type) => type switch
     {
         1 => drillSprites,
         2 => EngineSprites,

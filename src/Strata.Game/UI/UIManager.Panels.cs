@@ -48,6 +48,7 @@ public sealed partial class UIManager
     private readonly List<GameObject> entering = new();
     private readonly List<GameObject> leaving = new();
     private GameObject? openPanel;
+    private platformTrigger? openKey;
     private Coroutine? entry;
 
     /// <summary>True when no panel is entering or open, so the next one may slide in.</summary>
@@ -55,6 +56,9 @@ public sealed partial class UIManager
 
     /// <summary>The panel that is in or entering, or none.</summary>
     public GameObject? OpenPanel => openPanel;
+
+    /// <summary>The key the open panel was opened with: a station for its own panel. None while no panel is open.</summary>
+    public platformTrigger? OpenKey => openPanel is null ? null : openKey;
 
     public IReadOnlyList<GameObject> EnteringPanels => entering;
     public IReadOnlyList<GameObject> LeavingPanels => leaving;
@@ -115,6 +119,7 @@ public sealed partial class UIManager
         leaving.Remove(panel);
         entering.Add(panel);
         openPanel = panel;
+        openKey = trigger;
         var fades = op is >= platformTrigger.Sale and <= platformTrigger.Settings;
         var tracked = bg.Color;
         var velocity = Vector3.Zero;

@@ -41,7 +41,8 @@ public sealed partial class UIManager
             OpenSettings();
             return;
         }
-        var key = open.GetComponent<platformTrigger>();
+        // The key the panel came in with: the station itself for a station's panel.
+        var key = OpenKey;
         if (key is null) return;
         if (key.operation == platformTrigger.ReviveOffer)
         {
