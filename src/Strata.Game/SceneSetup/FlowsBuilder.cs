@@ -36,6 +36,7 @@ public static class FlowsBuilder
         // The scene opens hidden and the first fade-in lifts it; the cover never takes the pointer.
         cover.Color = Cover;
         cover.RaycastTarget = false;
+        cover.Anchor = UiAnchor.Fill;
         ui.bg = cover;
 
         ui.purchase = BuildReviveOffer(scene, ui, adverts, config, art, mecha);

@@ -81,6 +81,7 @@ public static class SettingsBuilder
     public static void BuildButton(Engine.Scene scene, UIManager ui, PanelArt art)
     {
         var gear = PanelParts.IconButton(scene, scene.Ui.Canvas, "settings", new Vector2(-440f, -640f), 130f, art.Gear, Color.FromHex("#0e1621").WithAlpha(0.72f), art);
+        gear.Anchor = UiAnchor.BottomLeft;
         gear.Clicked += _ => ui.OpenSettings();
     }
 
