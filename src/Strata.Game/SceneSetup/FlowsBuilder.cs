@@ -109,7 +109,7 @@ public static class FlowsBuilder
         PanelParts.Text(scene, panel, "Title", new Vector2(0f, 300f), new Vector2(800f, 260f), 52f);
         var revive = PanelParts.Button(scene, panel, "revive", new Vector2(0f, -170f), new Vector2(620f, 150f), PanelParts.GoFace, art, fontSize: 60f);
         var decline = PanelParts.Button(scene, panel, "decline", new Vector2(0f, -370f), new Vector2(460f, 110f), PanelParts.QuietFace, art,
-            config.loginKeywords[FlowTexts.Decline], 44f);
+            config.loginKeywords[LoginText.Decline], 44f);
         PanelParts.Figure(scene, panel, "Wreck", new Vector2(0f, 80f), 300f, mecha.Destroyed);
 
         var note = scene.CreateObject("No Advert", panel);
@@ -139,8 +139,8 @@ public static class FlowsBuilder
         // The decline's label and the note follow the language the panel opens in.
         panel.AddComponent(new PanelLanguage(() =>
         {
-            decline.GameObject.GetChild(0).GetComponent<UiText>()!.Text = config.loginKeywords[FlowTexts.Decline];
-            noteText.Text = config.loginKeywords[FlowTexts.NoAdvert];
+            decline.GameObject.GetChild(0).GetComponent<UiText>()!.Text = config.loginKeywords[LoginText.Decline];
+            noteText.Text = config.loginKeywords[LoginText.NoAdvert];
         }));
         return panel;
     }
@@ -173,7 +173,7 @@ public static class FlowsBuilder
             ui.exitPanel(key);
             ui.enterPanel(PanelParts.KeyOf(ui.tutorialPanel));
         };
-        panel.AddComponent(new PanelLanguage(() => play.GameObject.GetChild(0).GetComponent<UiText>()!.Text = config.loginKeywords[FlowTexts.Play]));
+        panel.AddComponent(new PanelLanguage(() => play.GameObject.GetChild(0).GetComponent<UiText>()!.Text = config.loginKeywords[LoginText.Play]));
         return panel;
     }
 }

@@ -58,10 +58,10 @@ public static class SettingsBuilder
 
         void Relabel()
         {
-            title.Text = config.componentKeywords[8];
-            volumeLabel.Text = config.componentKeywords[9];
-            languageLabel.Text = config.componentKeywords[10];
-            for (var i = 0; i < names.Length; i++) names[i].Text = config.loginKeywords[FlowTexts.FirstLanguageName + i];
+            title.Text = config.componentKeywords[ComponentText.SettingsTitle];
+            volumeLabel.Text = config.componentKeywords[ComponentText.VolumeLabel];
+            languageLabel.Text = config.componentKeywords[ComponentText.LanguageLabel];
+            for (var i = 0; i < names.Length; i++) names[i].Text = config.loginKeywords[LoginText.FirstLanguageName + i];
         }
         panel.AddComponent(new PanelLanguage(Relabel));
         for (var i = 0; i < buttons.Length; i++)
