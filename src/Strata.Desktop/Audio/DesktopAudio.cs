@@ -5,19 +5,27 @@ using Strata.Engine.Platform;
 namespace Strata.Desktop.Audio;
 
 /// <summary>
-/// Plays the scene's sounds through the sound card: each source has a mixer of its own that the card streams from,
-/// so a new sound on a source cuts the one before with a short fade instead of a click.
+/// Plays the scene's sounds through the sound card: each source has a mixer of its own that the card pulls from
+/// as it mixes, so a new sound on a source cuts the one before with a short fade instead of a click, and is heard
+/// as soon as a plain sound effect would be.
 /// </summary>
+/// <remarks>
+/// The streamed sources live in an OpenAL context of their own on MonoGame's device, because MonoGame reserves
+/// every source its context allows. Only this class makes that context current, on its own thread and only for
+/// the calls it makes, so MonoGame's calls still reach MonoGame's context.
+/// </remarks>
 public sealed class DesktopAudio : IAudioBackend, IDisposable
 {
     // The rate every clip of the game is made at; a clip at another rate is resampled as it plays.
     private const int OutputRate = 22050;
 
     private readonly Dictionary<AudioSource, SourceStream> streams = new(ReferenceEqualityComparer.Instance);
+    private readonly nint context;
     private float masterVolume = 1f;
 
-    private DesktopAudio()
+    private DesktopAudio(nint context)
     {
+        this.context = context;
     }
 
     /// <summary>The sound output, or null when the machine has no audio device and the game must run silently.</summary>
@@ -26,13 +34,31 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
         try
         {
             SoundEffect.Initialize();
-            return new DesktopAudio();
         }
         catch (NoAudioHardwareException ex)
         {
             log.Write($"No audio device, the game runs silently: {ex.Message}");
             return null;
         }
+        var device = OpenAl.alcGetContextsDevice(OpenAl.alcGetCurrentContext());
+        if (OpenAl.alcIsExtensionPresent(device, "ALC_EXT_thread_local_context") == 0)
+        {
+            log.Write("The audio library cannot keep a context per thread, the game runs silently");
+            return null;
+        }
+        var context = OpenAl.alcCreateContext(device, 0);
+        if (context == 0)
+        {
+            log.Write("The audio device refused a second context, the game runs silently");
+            return null;
+        }
+        OpenAl.alcSetThreadContext(context);
+        var pulled = OpenAl.alIsExtensionPresent("AL_SOFT_callback_buffer") != 0;
+        OpenAl.alcSetThreadContext(0);
+        if (pulled) return new DesktopAudio(context);
+        OpenAl.alcDestroyContext(context);
+        log.Write("The audio library cannot stream on demand, the game runs silently");
+        return null;
     }
 
     public void Play(AudioSource source, AudioClip clip, float volume, bool loop)
@@ -55,8 +81,17 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
 
     public void Dispose()
     {
-        foreach (var stream in streams.Values) stream.Dispose();
+        OpenAl.alcSetThreadContext(context);
+        try
+        {
+            foreach (var stream in streams.Values) stream.Dispose();
+        }
+        finally
+        {
+            OpenAl.alcSetThreadContext(0);
+        }
         streams.Clear();
+        OpenAl.alcDestroyContext(context);
     }
 
     private SourceStream StreamOf(AudioSource source)
@@ -64,7 +99,15 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
         if (streams.TryGetValue(source, out var stream)) return stream;
         var mixer = new SourceMixer(OutputRate);
         mixer.SetMasterVolume(masterVolume);
-        stream = new SourceStream(mixer);
+        OpenAl.alcSetThreadContext(context);
+        try
+        {
+            stream = new SourceStream(mixer);
+        }
+        finally
+        {
+            OpenAl.alcSetThreadContext(0);
+        }
         streams[source] = stream;
         return stream;
     }
