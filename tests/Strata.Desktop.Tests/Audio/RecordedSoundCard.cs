@@ -1,61 +1,59 @@
-using System.Runtime.InteropServices;
+using System.Diagnostics;
 
 namespace Strata.Desktop.Tests.Audio;
 
 /// <summary>
-/// This test process's sound card, pointed at OpenAL Soft's wave writer so that a test can read back what the card
-/// played: 22,050 samples a second in mono, the rate of the game's clips, so no resampling blurs a step.
+/// Runs a <see cref="SoundCardRun"/> scene in a process whose sound card is OpenAL Soft's wave writer, and reads
+/// back what the card played: 22,050 samples a second in mono, the rate of the game's clips, so no resampling
+/// blurs a step.
 /// </summary>
-/// <remarks>
-/// OpenAL reads its settings from the native environment once, when the first device opens, so they are set
-/// there before anything in the process touches the sound. The device then stays open until the process ends and
-/// the writer keeps appending silence; each test reads only what was written after <see cref="Mark"/>.
-/// </remarks>
-public sealed class RecordedSoundCard : IDisposable
+internal static class RecordedSoundCard
 {
-    public const int Rate = 22050;
+    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(1);
 
-    private readonly TempFolder folder = new();
-
-    public RecordedSoundCard()
+    public static short[] Record(params string[] scene)
     {
-        WavePath = folder.File("card.wav");
+        using var folder = new TempFolder();
+        var wave = folder.File("card.wav");
         var settings = folder.File("alsoft.conf");
         File.WriteAllText(settings,
-            $"[general]\ndrivers=wave\nfrequency={Rate}\nchannels=mono\nsample-type=int16\n[wave]\nfile={WavePath}\n");
-        SetEnvironment("ALSOFT_DRIVERS", "wave", 1);
-        SetEnvironment("ALSOFT_CONF", settings, 1);
+            $"[general]\ndrivers=wave\nfrequency={SoundCardRun.Rate}\nchannels=mono\nsample-type=int16\n[wave]\nfile={wave}\n");
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Strata.Desktop.Tests.dll"));
+        foreach (var argument in scene) start.ArgumentList.Add(argument);
+        start.Environment["ALSOFT_DRIVERS"] = "wave";
+        start.Environment["ALSOFT_CONF"] = settings;
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
+        var error = process.StandardError.ReadToEndAsync();
+        process.StandardOutput.ReadToEnd();
+        if (!process.WaitForExit(Limit))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the sound card scene {string.Join(' ', scene)} did not end within {Limit}");
+        }
+        if (process.ExitCode != 0) throw new InvalidOperationException($"the sound card scene failed: {error.Result}");
+        return Samples(File.ReadAllBytes(wave));
     }
 
-    public string WavePath { get; }
-
-    /// <summary>How far the writer has got: pass it to <see cref="SamplesSince"/>.</summary>
-    public long Mark() => File.Exists(WavePath) ? new FileInfo(WavePath).Length : 0;
-
-    /// <summary>The samples written after <paramref name="mark"/>, read while the writer is still appending.</summary>
-    public short[] SamplesSince(long mark)
+    private static short[] Samples(byte[] bytes)
     {
-        using var file = new FileStream(WavePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        var bytes = new byte[file.Length];
-        file.ReadExactly(bytes);
         var data = DataStart(bytes);
-        var from = Math.Max(data, mark);
-        from += (from - data) % 2;
-        var samples = new short[(bytes.Length - from) / 2];
-        for (var i = 0; i < samples.Length; i++) samples[i] = BitConverter.ToInt16(bytes, (int)from + 2 * i);
+        var samples = new short[(bytes.Length - data) / 2];
+        for (var i = 0; i < samples.Length; i++) samples[i] = BitConverter.ToInt16(bytes, data + 2 * i);
         return samples;
     }
 
-    public void Dispose() => folder.Dispose();
-
-    private static long DataStart(byte[] bytes)
+    private static int DataStart(byte[] bytes)
     {
-        // The writer fills in the chunk sizes only when the device closes, so the data runs to the end of the file.
+        // The writer fills in the chunk sizes only when the device closes, so the data is read to the end of the file.
         for (var at = 12; at + 8 <= bytes.Length; at += 8 + BitConverter.ToInt32(bytes, at + 4))
             if (bytes[at] == 'd' && bytes[at + 1] == 'a' && bytes[at + 2] == 't' && bytes[at + 3] == 'a') return at + 8;
-        throw new InvalidDataException("the wave writer's file has no data chunk yet");
+        throw new InvalidDataException("the wave writer's file has no data");
     }
-
-    [DllImport("libc", EntryPoint = "setenv")]
-    private static extern int SetEnvironment(string name, string value, int overwrite);
 }

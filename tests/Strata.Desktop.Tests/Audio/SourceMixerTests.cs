@@ -92,10 +92,11 @@ public class SourceMixerTests
         // Each sound is heard at its own level; a command torn between two posts would pair one's clip with the
         // other's volume and be heard at 4000 or 8000.
         var quiet = new AudioClip("quiet", Rate, Enumerable.Repeat((short)8000, 2 * Rate).ToArray());
+        mixer.Play(Held, 1f, loop: true);
         using var done = new CancellationTokenSource();
         var poster = new Thread(() =>
         {
-            for (var k = 0; !done.IsCancellationRequested; k++)
+            for (var k = 1; !done.IsCancellationRequested; k++)
             {
                 if (k % 2 == 0) mixer.Play(Held, 1f, loop: true);
                 else mixer.Play(quiet, 0.25f, loop: true);
@@ -105,7 +106,8 @@ public class SourceMixerTests
         var levels = new HashSet<short>();
         // A block longer than the fade, so its last sample is the newest sound alone.
         var block = new short[30];
-        for (var i = 0; i < 20000; i++)
+        // On a busy machine the poster may get no time for a while: render on until both sounds have come through.
+        for (var i = 0; (i < 20000 || levels.Count < 2) && i < 20_000_000; i++)
         {
             mixer.Render(block);
             levels.Add(block[^1]);
@@ -113,8 +115,7 @@ public class SourceMixerTests
         done.Cancel();
         poster.Join();
 
-        Assert.Subset(new HashSet<short> { 16000, 2000 }, levels);
-        Assert.Equal(2, levels.Count);
+        Assert.Equal(new short[] { 2000, 16000 }, levels.Order().ToArray());
     }
 
     [Fact]
