@@ -20,7 +20,7 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
     private const int OutputRate = 22050;
 
     private readonly Dictionary<AudioSource, SourceStream> streams = new(ReferenceEqualityComparer.Instance);
-    private readonly nint context;
+    private nint context;
     private float masterVolume = 1f;
 
     private DesktopAudio(nint context)
@@ -28,7 +28,7 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
         this.context = context;
     }
 
-    /// <summary>The sound output, or null when the machine has no audio device and the game must run silently.</summary>
+    /// <summary>The sound output, or null when the machine has no audio device it can stream to and the game must run silently.</summary>
     public static DesktopAudio? Open(GameLog log)
     {
         try
@@ -40,25 +40,8 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
             log.Write($"No audio device, the game runs silently: {ex.Message}");
             return null;
         }
-        var device = OpenAl.alcGetContextsDevice(OpenAl.alcGetCurrentContext());
-        if (OpenAl.alcIsExtensionPresent(device, "ALC_EXT_thread_local_context") == 0)
-        {
-            log.Write("The audio library cannot keep a context per thread, the game runs silently");
-            return null;
-        }
-        var context = OpenAl.alcCreateContext(device, 0);
-        if (context == 0)
-        {
-            log.Write("The audio device refused a second context, the game runs silently");
-            return null;
-        }
-        OpenAl.alcSetThreadContext(context);
-        var pulled = OpenAl.alIsExtensionPresent("AL_SOFT_callback_buffer") != 0;
-        OpenAl.alcSetThreadContext(0);
-        if (pulled) return new DesktopAudio(context);
-        OpenAl.alcDestroyContext(context);
-        log.Write("The audio library cannot stream on demand, the game runs silently");
-        return null;
+        var context = StreamingContext(log);
+        return context == 0 ? null : new DesktopAudio(context);
     }
 
     public void Play(AudioSource source, AudioClip clip, float volume, bool loop)
@@ -81,6 +64,7 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
 
     public void Dispose()
     {
+        if (context == 0) return;
         OpenAl.alcSetThreadContext(context);
         try
         {
@@ -92,6 +76,31 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
         }
         streams.Clear();
         OpenAl.alcDestroyContext(context);
+        context = 0;
+    }
+
+    /// <summary>A context of our own on MonoGame's device whose sources can pull their samples, or 0 with the reason logged.</summary>
+    private static nint StreamingContext(GameLog log)
+    {
+        var device = OpenAl.alcGetContextsDevice(OpenAl.alcGetCurrentContext());
+        if (OpenAl.alcIsExtensionPresent(device, "ALC_EXT_thread_local_context") == 0)
+        {
+            log.Write("The audio library cannot keep a context per thread, the game runs silently");
+            return 0;
+        }
+        var context = OpenAl.alcCreateContext(device, 0);
+        if (context == 0)
+        {
+            log.Write("The audio device refused a second context, the game runs silently");
+            return 0;
+        }
+        OpenAl.alcSetThreadContext(context);
+        var pulled = OpenAl.alIsExtensionPresent("AL_SOFT_callback_buffer") != 0;
+        OpenAl.alcSetThreadContext(0);
+        if (pulled) return context;
+        OpenAl.alcDestroyContext(context);
+        log.Write("The audio library cannot stream on demand, the game runs silently");
+        return 0;
     }
 
     private SourceStream StreamOf(AudioSource source)

@@ -9,7 +9,7 @@ namespace Strata.Desktop.Audio;
 /// </summary>
 internal sealed class SourceStream : IDisposable
 {
-    // The card asks for one mixing period at a time (a few hundred samples); larger requests are filled in turns.
+    // The card asks for one mixing period at a time; a request longer than the chunk is filled in turns.
     private const int ChunkSamples = 1024;
 
     private readonly short[] chunk = new short[ChunkSamples];
