@@ -60,7 +60,7 @@ public static class GameSetup
         var options = session.Options;
         var frameTime = options.SteppedFrameTime ?? HostOptions.DefaultRecordedFrameTime;
         var header = string.Create(CultureInfo.InvariantCulture,
-            $"recorded by Strata: replay with --input FILE --seed {options.Seed} --frame-time {InputScript.Format(frameTime)} --window {options.Window}");
+            $"recorded by Strata: replay with --input FILE --seed {options.Seed} --frame-time {InputScript.Format(frameTime)} --window {session.OpenedWindow ?? options.Window}");
         try
         {
             var ui = game.Interface;

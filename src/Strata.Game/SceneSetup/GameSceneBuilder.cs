@@ -6,6 +6,7 @@ using Strata.Engine.Physics;
 using Strata.Engine.Platform;
 using Strata.Engine.Rendering;
 using Strata.Game.Ads;
+using Strata.Game.Content;
 using Strata.Game.Content.Art;
 using Strata.Game.Content.Sound;
 using Strata.Game.Data;
@@ -27,13 +28,15 @@ public static class GameSceneBuilder
 {
     public static GameWorld Build(Engine.Scene scene, GameSceneOptions options)
     {
+        var making = GameContent.Start();
         var content = new TextResources(options.ContentRoot ?? TextResources.DefaultRoot);
         var config = scene.CreateObject("Config").AddComponent(new ConfigManager { Resources = content });
         TuningTables.Load(config);
 
-        var art = GroundArt.Create();
-        var props = PropArt.Create(art.SkyTop, art.SkyHorizon);
-        var sounds = SoundBank.Create();
+        var made = making.GetAwaiter().GetResult();
+        var art = made.Ground;
+        var props = made.Props;
+        var sounds = made.Sounds;
 
         var interfaceObject = scene.CreateObject("Interface");
         var ui = interfaceObject.AddComponent(new UIManager
@@ -42,7 +45,7 @@ public static class GameSceneBuilder
             UISounds = sounds.UISounds,
         });
 
-        var mecha = MechaBuilder.Build(scene, SceneLayout.Spawn, config, ui, art, sounds);
+        var mecha = MechaBuilder.Build(scene, SceneLayout.Spawn, config, ui, made);
         ui.mechaMovement = mecha.Movement;
         ui.mechaState = mecha.State;
         if (options.DataDirectory is { } data)
