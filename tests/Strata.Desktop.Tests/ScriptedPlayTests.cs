@@ -1,5 +1,3 @@
-using Strata.Game.SceneSetup;
-
 namespace Strata.Desktop.Tests;
 
 /// <summary>The road of one drilling, played on the whole scene by input scripts as --input plays them.</summary>
@@ -95,17 +93,5 @@ public sealed class ScriptedPlayTests : IDisposable
             """);
         Assert.Equal(0, play.CellAt(0f, 0f));
         Assert.Equal(state.maxHP - play.Game.Config.damages[1], state.currentHP);
-    }
-
-    [Fact]
-    public void Flying_straight_up_for_long_stops_under_the_hud_without_a_bump()
-    {
-        var hp = play.Game.State.currentHP;
-        play.Play("""
-            0.5 key Up down
-            9 quit
-            """);
-        Assert.InRange(play.MechaPosition.Y, SceneLayout.FlightCeiling - 0.3f, SceneLayout.FlightCeiling + 0.01f);
-        Assert.Equal(hp, play.Game.State.currentHP);
     }
 }

@@ -53,7 +53,6 @@ public static class GameSceneBuilder
             mecha.State.store = new PlayerDataStore(data, scene.Log);
             scene.Input.Move.Bindings = ControlSettings.Load(data, scene.Log);
         }
-        mecha.Object.AddComponent(new SkyCeiling { body = mecha.Body, height = SceneLayout.FlightCeiling });
         if (options.DemoDescent) mecha.Object.AddComponent(new DemoDescent { body = mecha.Body, DescentDepth = config.DeepestBandTop - 36f });
 
         var (camera, confiner) = BuildCamera(scene, mecha.Object);

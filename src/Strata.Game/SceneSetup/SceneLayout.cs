@@ -14,9 +14,6 @@ public static class SceneLayout
     /// <summary>How far above the surface line the camera may look: enough sky to frame the stations.</summary>
     public const float SkyLimit = 6.0f;
 
-    /// <summary>The highest the mecha's centre may fly: the top of the view, just under the HUD.</summary>
-    public const float FlightCeiling = SkyLimit - 2.4f;
-
     /// <summary>The inner faces of the walls that bound the mine: 23 cells wide, centred on the spawn column.</summary>
     public const float WallInnerLeft = -13.8f;
     public const float WallInnerRight = 13.8f;
