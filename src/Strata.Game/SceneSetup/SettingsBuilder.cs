@@ -58,10 +58,10 @@ public static class SettingsBuilder
 
         void Relabel()
         {
-            title.Text = config.componentKeywords[8];
-            volumeLabel.Text = config.componentKeywords[9];
-            languageLabel.Text = config.componentKeywords[10];
-            for (var i = 0; i < names.Length; i++) names[i].Text = config.loginKeywords[FlowTexts.FirstLanguageName + i];
+            title.Text = config.componentKeywords[ComponentText.SettingsTitle];
+            volumeLabel.Text = config.componentKeywords[ComponentText.VolumeLabel];
+            languageLabel.Text = config.componentKeywords[ComponentText.LanguageLabel];
+            for (var i = 0; i < names.Length; i++) names[i].Text = config.loginKeywords[LoginText.FirstLanguageName + i];
         }
         panel.AddComponent(new PanelLanguage(Relabel));
         for (var i = 0; i < buttons.Length; i++)
@@ -81,6 +81,7 @@ public static class SettingsBuilder
     public static void BuildButton(Engine.Scene scene, UIManager ui, PanelArt art)
     {
         var gear = PanelParts.IconButton(scene, scene.Ui.Canvas, "settings", new Vector2(-440f, -640f), 130f, art.Gear, Color.FromHex("#0e1621").WithAlpha(0.72f), art);
+        gear.Anchor = UiAnchor.BottomLeft;
         gear.Clicked += _ => ui.OpenSettings();
     }
 }
