@@ -29,6 +29,9 @@ public sealed class loginUI : Component
 
     public const float ShakeTime = 1f;
 
+    /// <summary>How opaque the form's button stays while its request waits, so the press shows it was taken.</summary>
+    public const float WaitingAlpha = 0.5f;
+
     /// <summary>Where the choice view shows its two upper buttons, and where a form puts its one button.</summary>
     public static readonly Vector3 RegisterChoicePosition = new(0f, 544f, 0f);
     public static readonly Vector3 LoginChoicePosition = new(0f, 114f, 0f);
@@ -117,7 +120,7 @@ public sealed class loginUI : Component
             Refuse(failing);
             return;
         }
-        inprogress = true;
+        Wait(register);
         playfab.register(name, address, secret, this, manager.mechaState);
         manager.playUISound(UISound.Accepted);
     }
@@ -148,7 +151,7 @@ public sealed class loginUI : Component
             Refuse(failing);
             return;
         }
-        inprogress = true;
+        Wait(login);
         playfab.loginWithEmail(address, secret, this, manager.mechaState);
         manager.playUISound(UISound.Accepted);
     }
@@ -156,7 +159,7 @@ public sealed class loginUI : Component
     /// <summary>A refused log-in or registration: an unknown address shakes the address, anything else both fields.</summary>
     public void invokeLoginFailure(BackendError error)
     {
-        inprogress = false;
+        StopWaiting();
         manager.playUISound(UISound.Refused);
         GameObject[] shaken = error.Code == BackendError.AccountNotFound ? [email] : [email, password];
         StartCoroutine(shake2(shaken, ShakeTime));
@@ -176,9 +179,23 @@ public sealed class loginUI : Component
 
     private void Done()
     {
-        inprogress = false;
+        StopWaiting();
         manager.exitPanel(Key);
         if (manager.tutorialPanel?.GetComponent<platformTrigger>() is { } tutorial) manager.enterPanel(tutorial);
+    }
+
+    private void Wait(GameObject button)
+    {
+        inprogress = true;
+        var face = button.GetComponent<UiButton>();
+        if (face is not null) face.Color = face.Color.WithAlpha(WaitingAlpha);
+    }
+
+    private void StopWaiting()
+    {
+        inprogress = false;
+        foreach (var button in new[] { register, login })
+            if (button.GetComponent<UiButton>() is { } face) face.Color = face.Color.WithAlpha(1f);
     }
 
     private void Refuse(GameObject field)

@@ -171,6 +171,10 @@ public sealed class LoginPanelTests
 
         Assert.Single(rig.Backend.Requests);
         Assert.Equal([0, 0], rig.Sounds);
+        var face = rig.Login.login.GetComponent<Engine.UI.UiButton>()!;
+        Assert.Equal(loginUI.WaitingAlpha, face.Color.A);
+        rig.Backend.Fail(BackendError.InvalidEmailOrPassword);
+        Assert.Equal(1f, face.Color.A);
     }
 
     [Theory]
