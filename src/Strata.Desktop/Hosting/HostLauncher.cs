@@ -1,46 +1,95 @@
+using System.Runtime.InteropServices;
+
 namespace Strata.Desktop.Hosting;
 
 /// <summary>
-/// Runs the game once: opens the session, lets the scene setup fill the scene, runs it headless or in the
-/// window, then raises the quit event and writes the state snapshot.
+/// Runs the game once: checks what the run needs, opens the session, lets the scene setup fill the scene, runs
+/// it headless or in the window, then raises the quit event and writes the state snapshot. Ctrl+C, SIGTERM and
+/// a closed terminal end the run the way closing the window does, so the quit save and the snapshot still happen.
 /// </summary>
 public static class HostLauncher
 {
+    private static readonly PosixSignal[] QuitSignals = [PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP];
+
+    private static readonly TimeSpan QuitWriteWait = TimeSpan.FromSeconds(5);
+
     public static int Run(HostOptions options, Action<HostSession> setup)
     {
-        using var session = new HostSession(options);
-        var stop = session.Stop;
-        // Ctrl+C in the terminal ends the run the way closing the window does, so the quit save still happens.
-        ConsoleCancelEventHandler interrupt = (_, e) =>
+        if (HostPreflight.FindProblem(options, Environment.GetEnvironmentVariable) is { } problem)
         {
-            e.Cancel = true;
-            stop.Cancel();
-        };
-        Console.CancelKeyPress += interrupt;
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
+        HostSession session;
         try
         {
-            // The scene is built before any window opens, so that broken game data stops the start with its
-            // message instead of a window that closes again.
+            session = new HostSession(options);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Strata cannot open its data folder: {e.Message}");
+            return 1;
+        }
+        using (session)
+        {
+            var stop = session.Stop;
+            var signals = new List<PosixSignalRegistration>(QuitSignals.Length);
+            foreach (var signal in QuitSignals)
+                signals.Add(PosixSignalRegistration.Create(signal, context =>
+                {
+                    context.Cancel = true;
+                    stop.Cancel();
+                }));
             try
             {
-                setup(session);
+                return RunSession(session, setup, stop.Token);
             }
-            catch (InvalidDataException e)
+            finally
             {
-                session.Log.Write($"Strata cannot start: {e.Message}");
-                return 1;
+                foreach (var registration in signals) registration.Dispose();
             }
+        }
+    }
+
+    private static int RunSession(HostSession session, Action<HostSession> setup, CancellationToken stop)
+    {
+        var options = session.Options;
+        var built = false;
+        void Build()
+        {
+            setup(session);
+            built = true;
+        }
+        var exit = 0;
+        try
+        {
             if (options.Headless)
-                HeadlessRunner.Run(session.Scene, options.Frames, options.SteppedFrameTime ?? HostOptions.DefaultHeadlessFrameTime, stop.Token);
+            {
+                Build();
+                HeadlessRunner.Run(session, options.Frames, options.SteppedFrameTime ?? HostOptions.DefaultHeadlessFrameTime, stop);
+            }
             else
-                WindowedRunner.Run(session, stop.Token);
-            session.Scene.RaiseApplicationQuit();
-            if (options.DumpState is { } dumpPath) session.Dump.Write(session.Scene, dumpPath);
-            return 0;
+            {
+                exit = WindowedRunner.Run(session, Build, stop);
+            }
+        }
+        catch (InvalidDataException e) when (!built)
+        {
+            // Broken game data stops the start with its message, before any window shows.
+            session.Log.Write($"Strata cannot start: {e.Message}");
+            return 1;
         }
         finally
         {
-            Console.CancelKeyPress -= interrupt;
+            if (built)
+            {
+                session.Scene.RaiseApplicationQuit();
+                // The quit's cloud write carries this run's progress: give it a moment to land before the service goes.
+                session.Backend.Client.WaitForAnswers(QuitWriteWait, CancellationToken.None);
+                session.Scene.MainThread.RunPending(e => session.Log.Write(e.Message));
+                if (options.DumpState is { } dumpPath && !session.Dump.TryWrite(session.Scene, dumpPath, session.Log)) exit = 1;
+            }
         }
+        return exit;
     }
 }
