@@ -55,7 +55,7 @@ public sealed class DrillingRun
     {
         if (!Finished && PhaseDone())
         {
-            foreach (var key in Phases[phase].Keys) Scene.Input.QueueKeyUp(key);
+            foreach (var key in Phases[phase].Keys) Scene.Input.QueueKeyUp(Sided(key));
             phase++;
             phaseTime = 0f;
             if (loops && Finished)
@@ -64,11 +64,22 @@ public sealed class DrillingRun
                 Rounds++;
             }
             if (!Finished)
-                foreach (var key in Phases[phase].Keys) Scene.Input.QueueKeyDown(key);
+                foreach (var key in Phases[phase].Keys) Scene.Input.QueueKeyDown(Sided(key));
         }
         Scene.Step(FrameTime);
         phaseTime += FrameTime;
     }
+
+    /// <summary>
+    /// Every other round of a looping run goes the other way, so the rounds stay between the walls instead of
+    /// walking into one.
+    /// </summary>
+    private Key Sided(Key key) => Rounds % 2 == 0 ? key : key switch
+    {
+        Key.A => Key.D,
+        Key.D => Key.A,
+        _ => key,
+    };
 
     /// <summary>Starts the first phase once the mecha has landed from its spawn.</summary>
     public void Begin()
