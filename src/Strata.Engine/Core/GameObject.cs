@@ -132,6 +132,7 @@ public sealed class GameObject
         if (parent is null) Scene.AddRoot(this);
         else Scene.RemoveRoot(this);
         TransformChanged(scaled: true);
+        Scene.Ui.NoteParentChanged(this);
         RefreshActive();
     }
 

@@ -80,7 +80,7 @@ public sealed class Scene
     /// <summary>
     /// One frame: the physics steps the accumulated time allows (each: fixed updates, the physics step and
     /// its callbacks, then routines waiting for it), outside answers and input, updates, routine waits,
-    /// animation, late updates.
+    /// animation, late updates, and the interface laid out where the frame changed it.
     /// </summary>
     public void Step(float frameTime)
     {
@@ -117,6 +117,7 @@ public sealed class Scene
         Routines.ResumeFrameWaits();
         Run(animators, static c => c.AnimationUpdate());
         Run(lateUpdaters, static c => c.LateUpdate());
+        Ui.LayOutChanges();
         Audio.EndFrame();
     }
 

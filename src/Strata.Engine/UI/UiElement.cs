@@ -15,8 +15,20 @@ public class UiElement : Component
     private Vector2 anchorOffset;
     private Vector2 anchorStretch;
     private bool anchorChanged;
+    private Vector2 size;
+    private Vector2 pivot = new(0.5f, 0.5f);
 
-    public Vector2 Size { get; set; }
+    /// <summary>Changing it lays the element's children out again before the next pointer event and the next draw.</summary>
+    public Vector2 Size
+    {
+        get => size;
+        set
+        {
+            if (size == value) return;
+            size = value;
+            NoteChanged();
+        }
+    }
 
     /// <summary>
     /// Null, the default, keeps the element where it is put from the parent's pivot. Setting an anchor leaves the
@@ -31,7 +43,7 @@ public class UiElement : Component
         {
             anchor = value;
             anchorChanged = true;
-            if (GameObject is not null) UiRoot.LayOut(this);
+            if (GameObject is not null) Scene.Ui.Anchored(this);
         }
     }
 
@@ -43,7 +55,16 @@ public class UiElement : Component
     }
 
     /// <summary>0..1 from the bottom-left corner; the centre by default.</summary>
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot
+    {
+        get => pivot;
+        set
+        {
+            if (pivot == value) return;
+            pivot = value;
+            NoteChanged();
+        }
+    }
 
     /// <summary>Whether the pointer can hit this element. Images, buttons, sliders and input fields say yes.</summary>
     public bool RaycastTarget { get; set; }
@@ -101,13 +122,25 @@ public class UiElement : Component
         }
         if (stretch != anchorStretch)
         {
-            Size += stretch - anchorStretch;
+            // Straight to the field: the layout that called this goes on to the children itself.
+            size += stretch - anchorStretch;
             anchorStretch = stretch;
         }
         if (offset == anchorOffset) return;
         var local = GameObject.LocalPosition;
         GameObject.LocalPosition = new Vector3(new Vector2(local.X, local.Y) + offset - anchorOffset, local.Z);
         anchorOffset = offset;
+    }
+
+    /// <summary>
+    /// A new element (or one whose anchor or size the scene builder set before attaching it) takes note of its
+    /// parent at the next layout, and its children of it.
+    /// </summary>
+    protected internal override void Awake() => NoteChanged();
+
+    private void NoteChanged()
+    {
+        if (GameObject is not null) Scene.Ui.NoteChanged(GameObject);
     }
 
     internal virtual bool HandlesPointer => Pressed is not null || Dragged is not null || Released is not null || Clicked is not null;

@@ -73,7 +73,11 @@ public sealed class UiInputField : UiImage
     internal override bool HandlesPointer => true;
 
     /// <summary>The label may have been added after the text was set while the scene was built.</summary>
-    protected internal override void Awake() => Edited();
+    protected internal override void Awake()
+    {
+        base.Awake();
+        Edited();
+    }
 
     internal override void OnClick(PointerEventData data) => Scene.Ui.Focus(this);
 

@@ -23,6 +23,11 @@ public sealed class UiRoot
     private UiElement? gestureTarget;
     private Vector2 pressPoint;
     private bool dragging;
+    private List<GameObject> pendingLayout = new();
+    private List<GameObject> layingOut = new();
+
+    // Not a size: the first layout lays out the whole canvas.
+    private Vector2 laidOutCanvasSize = new(float.NaN);
 
     internal UiRoot(Scene scene)
     {
@@ -90,13 +95,72 @@ public sealed class UiRoot
     internal void ProcessInput()
     {
         PlaceCanvas();
-        LayOutChildren(Canvas, CanvasRectangle);
+        LayOutChanges();
         if (FocusedField is { IsActiveAndEnabled: false }) FocusedField = null;
         scene.Input.Apply(this);
     }
 
+    /// <summary>
+    /// Lays out what changed since the last layout: everything shown when the canvas changed size, and the objects
+    /// noted since, each with what lies under it. A hidden object waits until it is shown, so a frame in which
+    /// nothing changed costs a comparison. Runs at the input stage, before each press and release (a handler may
+    /// have changed the interface), and at the end of the frame, before the host draws it.
+    /// </summary>
+    internal void LayOutChanges()
+    {
+        var size = CanvasSize;
+        if (size != laidOutCanvasSize)
+        {
+            laidOutCanvasSize = size;
+            LayOutChildren(Canvas, CanvasRectangle, includeHidden: false);
+        }
+        if (pendingLayout.Count == 0) return;
+        (pendingLayout, layingOut) = (layingOut, pendingLayout);
+        for (var i = 0; i < layingOut.Count; i++)
+        {
+            var obj = layingOut[i];
+            if (obj.ActiveInHierarchy) LayOutObject(obj, includeHidden: false);
+            else Queue(obj);
+        }
+        layingOut.Clear();
+    }
+
+    /// <summary>An element's size, pivot or parent changed, or it was attached: it and its children are laid out again.</summary>
+    internal void NoteChanged(GameObject obj) => Queue(obj);
+
+    /// <summary>Only a move into the interface matters: a move out of it leaves nothing to hold on to.</summary>
+    internal void NoteParentChanged(GameObject obj)
+    {
+        for (var p = obj.Parent; p is not null; p = p.Parent)
+            if (p == Canvas)
+            {
+                Queue(obj);
+                return;
+            }
+    }
+
+    /// <summary>
+    /// A new anchor takes note of the parent's rectangle as it stands now, so a hidden parent that has not followed
+    /// the window yet is brought up to date first, as it would have been had it been shown.
+    /// </summary>
+    internal void Anchored(UiElement element)
+    {
+        var obj = element.GameObject;
+        if (obj.Parent is not { } parent) return;
+        GameObject? stale = null;
+        for (var p = parent; p is not null; p = p.Parent)
+            if (pendingLayout.Contains(p)) stale = p;
+        if (stale is not null)
+        {
+            pendingLayout.Remove(stale);
+            LayOutObject(stale, includeHidden: true);
+        }
+        element.FollowParent(LocalRect(parent));
+    }
+
     internal void PointerDown()
     {
+        LayOutChanges();
         var point = PointerCanvasPosition;
         var hit = Raycast(point);
         var target = hit is null ? null : HandlerFor(hit);
@@ -121,6 +185,7 @@ public sealed class UiRoot
         var target = gestureTarget;
         gestureTarget = null;
         if (target is null) return;
+        LayOutChanges();
         if (!target.IsActiveAndEnabled)
         {
             if (target is UiButton button) button.IsPressed = false;
@@ -138,15 +203,6 @@ public sealed class UiRoot
     internal void Typed(char character) => FocusedField?.Type(character);
 
     internal void Pasted(string text) => FocusedField?.Paste(text);
-
-    /// <summary>Moves an anchored element onto its parent's rectangle as it stands now, and its children onto its own.</summary>
-    internal static void LayOut(UiElement element)
-    {
-        var obj = element.GameObject;
-        if (obj.Parent is not { } parent) return;
-        element.FollowParent(obj.Scene.Ui.LocalRect(parent));
-        LayOutChildren(obj, LocalRect(element));
-    }
 
     /// <summary>An object's pivot point in canvas units and its accumulated scale, from the canvas down.</summary>
     internal static void CanvasTransform(GameObject obj, GameObject canvas, out Vector2 position, out Vector2 scale)
@@ -193,19 +249,37 @@ public sealed class UiRoot
 
     private CanvasRect CanvasRectangle => new(CanvasSize * -0.5f, CanvasSize * 0.5f);
 
+    /// <summary>An object's element follows its parent's rectangle, and what lies under it follows the element's.</summary>
+    private void LayOutObject(GameObject obj, bool includeHidden)
+    {
+        var element = ElementOf(obj);
+        if (element is not null && obj.Parent is { } parent) element.FollowParent(LocalRect(parent));
+        LayOutChildren(obj, element is null ? default : LocalRect(element), includeHidden);
+    }
+
     /// <summary>
-    /// Every object under the canvas is laid out, hidden ones too, so a panel shown later already fits the window.
-    /// An object without an element gives its children an empty rectangle at its pivot: anchors there hold to that point.
+    /// A hidden child is passed over and noted, to be laid out once it is shown. An object without an element gives
+    /// its children an empty rectangle at its pivot: anchors there hold to that point.
     /// </summary>
-    private static void LayOutChildren(GameObject obj, CanvasRect rect)
+    private void LayOutChildren(GameObject obj, CanvasRect rect, bool includeHidden)
     {
         for (var i = 0; i < obj.ChildCount; i++)
         {
             var child = obj.GetChild(i);
+            if (!includeHidden && !child.ActiveSelf)
+            {
+                Queue(child);
+                continue;
+            }
             var element = ElementOf(child);
             element?.FollowParent(rect);
-            LayOutChildren(child, element is null ? default : LocalRect(element));
+            LayOutChildren(child, element is null ? default : LocalRect(element), includeHidden);
         }
+    }
+
+    private void Queue(GameObject obj)
+    {
+        if (!pendingLayout.Contains(obj)) pendingLayout.Add(obj);
     }
 
     private CanvasRect LocalRect(GameObject obj)
