@@ -145,6 +145,7 @@ public class LayoutUpdateTests
         cover.GameObject.SetActive(true);
         ui.Step();
 
+        Assert.True(Vector2.Distance(new Vector2(1080f, 2400f), cover.Size) < 1e-2f, $"cover size {cover.Size}");
         Near(new Vector2(0f, 900f), CentreOf(badge));
     }
 
