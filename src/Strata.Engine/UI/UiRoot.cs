@@ -114,7 +114,7 @@ public sealed class UiRoot
             laidOutCanvasSize = size;
             LayOutChildren(Canvas, CanvasRectangle, includeHidden: false);
         }
-        if (pendingLayout.Count == 0) return;
+        if (!AnyPendingShown()) return;
         (pendingLayout, layingOut) = (layingOut, pendingLayout);
         for (var i = 0; i < layingOut.Count; i++)
         {
@@ -277,9 +277,23 @@ public sealed class UiRoot
         }
     }
 
+    /// <summary>
+    /// A hidden object is noted by the outermost hidden object above it, whose layout once shown reaches it: the list
+    /// then holds a few hidden panels however many elements changed inside them, and checking it costs little.
+    /// </summary>
     private void Queue(GameObject obj)
     {
+        if (!obj.ActiveInHierarchy)
+            for (var p = obj.Parent; p is not null; p = p.Parent)
+                if (!p.ActiveSelf) obj = p;
         if (!pendingLayout.Contains(obj)) pendingLayout.Add(obj);
+    }
+
+    private bool AnyPendingShown()
+    {
+        for (var i = 0; i < pendingLayout.Count; i++)
+            if (pendingLayout[i].ActiveInHierarchy) return true;
+        return false;
     }
 
     private CanvasRect LocalRect(GameObject obj)
