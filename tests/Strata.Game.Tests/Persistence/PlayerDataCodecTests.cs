@@ -133,7 +133,7 @@ public class PlayerDataCodecTests
         Assert.Equal("Strata.Game", typeof(PlayerData).Assembly.GetName().Name);
         Assert.Equal(
             ["Money", "MaxFt", "languageIndex", "equipped", "owned", "displayedName", "customerId", "volume"],
-            typeof(PlayerData).GetFields().Select(f => f.Name));
+            typeof(PlayerData).GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public).Select(f => f.Name));
     }
 
     public static TheoryData<string, byte[], PlayerData> AcceptedFixtures()
