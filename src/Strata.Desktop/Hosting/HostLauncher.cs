@@ -1,3 +1,5 @@
+using Strata.Game.Persistence;
+
 namespace Strata.Desktop.Hosting;
 
 /// <summary>
@@ -8,7 +10,17 @@ public static class HostLauncher
 {
     public static int Run(HostOptions options, Action<HostSession> setup)
     {
-        using var session = new HostSession(options);
+        HostSession opened;
+        try
+        {
+            opened = new HostSession(options);
+        }
+        catch (SaveFileInUseException e)
+        {
+            Console.Error.WriteLine($"Strata is already running with its data in {Path.GetDirectoryName(e.SavePath)}; close that game first, or give this one another --data-dir.");
+            return 1;
+        }
+        using var session = opened;
         using var stop = new CancellationTokenSource();
         // Ctrl+C in the terminal ends the run the way closing the window does, so the quit save still happens.
         ConsoleCancelEventHandler interrupt = (_, e) =>

@@ -7,8 +7,11 @@ namespace Strata.Game.Persistence;
 /// </summary>
 public sealed class SaveFileLock : IDisposable
 {
-    // On every platform .NET reports a file locked by another open as this sharing violation.
+    // How .NET reports a file another open has locked: the sharing violation on Windows, and on Unix the
+    // errno of a refused flock, EWOULDBLOCK, which is 11 on Linux and 35 on macOS and the BSDs.
     private const int SharingViolation = unchecked((int)0x80070020);
+    private const int WouldBlockLinux = 11;
+    private const int WouldBlockBsd = 35;
 
     private readonly FileStream file;
 
@@ -22,18 +25,22 @@ public sealed class SaveFileLock : IDisposable
     /// <exception cref="IOException">The lock file cannot be made or opened.</exception>
     public static SaveFileLock Acquire(string savePath)
     {
-        var path = PathFor(savePath);
         try
         {
             // FileShare.None is an exclusive flock on Unix and a sharing lock on Windows, both dropped by the
             // system when the process ends, however it ends.
-            return new SaveFileLock(OwnerOnlyFile.OpenExclusive(path));
+            return new SaveFileLock(OwnerOnlyFile.OpenExclusive(PathFor(savePath)));
         }
-        catch (IOException ex) when (ex.HResult == SharingViolation)
+        catch (IOException ex) when (IsHeldElsewhere(ex))
         {
-            throw new SaveFileInUseException($"{path} is held by another process", ex);
+            throw new SaveFileInUseException(savePath, ex);
         }
     }
 
     public void Dispose() => file.Dispose();
+
+    private static bool IsHeldElsewhere(IOException ex) =>
+        OperatingSystem.IsWindows() ? ex.HResult == SharingViolation
+        : OperatingSystem.IsLinux() ? ex.HResult == WouldBlockLinux
+        : ex.HResult == WouldBlockBsd;
 }
