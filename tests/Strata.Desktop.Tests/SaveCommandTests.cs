@@ -58,6 +58,31 @@ public sealed class SaveCommandTests : IDisposable
         Assert.Equal(File.ReadAllBytes(PathOf("original.dat")), File.ReadAllBytes(PathOf("playerData.dat")));
     }
 
+    [Fact]
+    public void Export_prints_a_new_players_save_as_the_docs_show_it()
+    {
+        File.WriteAllBytes(PathOf("playerData.dat"), Encode(PlayerData.NewPlayer()));
+
+        var (exit, output, error) = Run("export", PathOf("playerData.dat"));
+
+        Assert.Equal((0, ""), (exit, error));
+        Assert.Equal(
+            """
+            {
+              "Money": 300,
+              "MaxFt": 0,
+              "languageIndex": 1,
+              "equipped": [1, 1, 1, 1, 1, 1],
+              "owned": [11, 12, 13, 14, 15, 16],
+              "displayedName": "-",
+              "customerId": "-",
+              "volume": 0.5
+            }
+
+            """.ReplaceLineEndings(Environment.NewLine),
+            output);
+    }
+
     public static TheoryData<string, string> BadJson => new()
     {
         { "not JSON", "Money: 300" },

@@ -34,6 +34,12 @@ public static class SaveCommand
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
     };
 
+    // The same, with the grade lists on one line each, as they read best in a terminal.
+    private static readonly JsonSerializerOptions ExportJson = new(Json)
+    {
+        Converters = { new OneLineList<int[]>(), new OneLineList<List<int>>() },
+    };
+
     public static Command Create()
     {
         var exportFile = new Argument<string>("FILE") { Description = "The save file to read." };
@@ -68,7 +74,7 @@ public static class SaveCommand
             return 1;
         }
 
-        output.WriteLine(JsonSerializer.Serialize(data, Json));
+        output.WriteLine(JsonSerializer.Serialize(data, ExportJson));
         if (!float.IsFinite(data.volume))
         {
             error.WriteLine($"save export: {path} holds the volume {data.volume.ToString(CultureInfo.InvariantCulture)}; "
@@ -141,5 +147,16 @@ public static class SaveCommand
         foreach (var line in log.Lines)
             error.WriteLine($"save import: {line}");
         return saved ? 0 : 1;
+    }
+
+    /// <summary>Writes a list of whole numbers on one line; export only, so it never reads.</summary>
+    private sealed class OneLineList<T> : JsonConverter<T>
+        where T : IEnumerable<int>
+    {
+        public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+            throw new NotSupportedException("The export writes JSON only.");
+
+        public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) =>
+            writer.WriteRawValue("[" + string.Join(", ", value) + "]");
     }
 }
