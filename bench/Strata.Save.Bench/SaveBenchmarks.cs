@@ -58,7 +58,10 @@ public class SaveBenchmarks
         return PlayerDataCodec.Read(saved).Money;
     }
 
-    /// <summary>The whole save moment: encode, check, write the temporary file, flush it to disk, rename.</summary>
+    /// <summary>
+    /// The whole save moment: encode, check, read the old save, write and flush the temporary save and the backup
+    /// copy, two renames and the folder's flush.
+    /// </summary>
     [Benchmark]
     public bool StoreSave() => store.Save(player);
 

@@ -20,7 +20,16 @@ internal static class DirectorySync
         if (OperatingSystem.IsWindows())
             return null;
 
-        var fd = open(directory, ReadOnly);
+        int fd;
+        try
+        {
+            fd = open(directory, ReadOnly);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // The save is in place already; a system without the usual C library only loses the flush.
+            return $"the C library could not be used ({ex.Message})";
+        }
         if (fd < 0)
             return Marshal.GetLastPInvokeErrorMessage();
         try

@@ -88,16 +88,17 @@ public sealed class PlayerDataStore
         }
 
         PlayerData? loaded = null;
+        var loadedFrom = "";
         if (temp.Data is not null && (backup.Data is null || temp.WrittenAt > backup.WrittenAt))
         {
-            loaded = WithUsableVolume(temp.Data, TempPath);
+            (loaded, loadedFrom) = (temp.Data, TempPath);
             line += backup.Data is null
                 ? $"; loaded {TempPath}, a save completed just before a crash"
                 : $"; loaded {TempPath}, a save completed just before a crash and newer than the backup";
         }
         else if (backup.Data is not null)
         {
-            loaded = WithUsableVolume(backup.Data, BackupPath);
+            (loaded, loadedFrom) = (backup.Data, BackupPath);
             line += $"; loaded the backup {BackupPath}";
         }
         else if (backup.Damaged)
@@ -113,7 +114,7 @@ public sealed class PlayerDataStore
             line += "; there is no backup, starting as a new player";
         }
         log.Write(line);
-        return loaded;
+        return loaded is null ? null : WithUsableVolume(loaded, loadedFrom);
     }
 
     /// <summary>
