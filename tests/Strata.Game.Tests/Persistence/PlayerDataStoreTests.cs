@@ -210,17 +210,16 @@ public sealed class PlayerDataStoreTests : IDisposable
         var held = File.ReadAllBytes(store.SavePath);
 
         using (new FileStream(store.SavePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
-        {
             Assert.Equal(1, store.Load()!.Money);
-            Assert.False(store.Save(WithMoney(3)));
-        }
+        // Free again, the save still holds progress this run never loaded, so this run does not replace it.
+        Assert.False(store.Save(WithMoney(3)));
 
         Assert.Equal(["playerData.dat", "playerData.dat.bak"], FilesInDirectory());
         Assert.Equal(held, File.ReadAllBytes(store.SavePath));
         Assert.Equal(2, log.Lines.Count);
         Assert.Contains("could not be opened", log.Lines[0]);
         Assert.Contains("loaded the backup", log.Lines[0]);
-        Assert.StartsWith($"{store.SavePath} was not saved", log.Lines[1]);
+        Assert.StartsWith($"{store.SavePath} was not saved: it could not be opened at the start", log.Lines[1]);
         // The next run, with the file free again, plays on from it.
         Assert.Equal(2, new PlayerDataStore(directory, log).Load()!.Money);
     }
