@@ -63,5 +63,7 @@ internal static class OwnerOnlyFile
     }
 
     private static string Tightened(string path, UnixFileMode mode) =>
-        $"{path} was open to other users (mode {Convert.ToString((int)mode, 8).PadLeft(4, '0')}); it is now the owner's only (0600)";
+        $"{path} was open to other users (mode {Octal(mode)}); it is now the owner's only ({Octal(mode & OwnerReadWrite)})";
+
+    private static string Octal(UnixFileMode mode) => Convert.ToString((int)mode, 8).PadLeft(4, '0');
 }
