@@ -5,10 +5,17 @@ using Strata.Save.Bench;
 return args switch
 {
     [KillTest.Command] => KillTest.Run(200),
-    [KillTest.Command, var rounds] => KillTest.Run(int.Parse(rounds, CultureInfo.InvariantCulture)),
+    [KillTest.Command, var rounds] when int.TryParse(rounds, CultureInfo.InvariantCulture, out var count) && count > 0 => KillTest.Run(count),
+    [KillTest.Command, ..] => Refuse($"{KillTest.Command} takes one argument, the number of kills (a whole number above 0)"),
     [KillTest.LoopCommand, var directory] => KillTest.Loop(directory),
     _ => RunBenchmarks(args),
 };
+
+static int Refuse(string message)
+{
+    Console.Error.WriteLine(message);
+    return 1;
+}
 
 static int RunBenchmarks(string[] args)
 {
