@@ -1,4 +1,6 @@
 using Strata.Desktop.Hosting;
+using Strata.Engine.Ads;
+using Strata.Game.Ads;
 using Strata.Game.SceneSetup;
 
 namespace Strata.Desktop;
@@ -8,7 +10,9 @@ public static class GameSetup
 {
     public static void Build(HostSession session)
     {
-        var game = GameSceneBuilder.Build(session.Scene, new GameSceneOptions { DemoDescent = session.Options.DemoDescent });
+        // No advertising network is reachable from the desktop: the local client plays the game's own advert.
+        var adverts = new LocalAdvertClient(session.Scene, session.Options.Ads, PromoAdvert.Build);
+        var game = GameSceneBuilder.Build(session.Scene, new GameSceneOptions { DemoDescent = session.Options.DemoDescent, Adverts = adverts });
         var world = game.World;
         session.Dump.Add("world", () => new
         {
@@ -22,6 +26,7 @@ public static class GameSetup
         });
         session.Dump.Add("backend", () => new { mode = session.Options.Backend ?? "embedded", loggedIn = session.Backend.Client.IsLoggedIn });
         session.Dump.Add("camera", () => new { x = game.Camera.GameObject.Position.X, y = game.Camera.GameObject.Position.Y });
+        session.Dump.Add("adverts", () => new { loaded = game.Adverts.isloadedReward(), showing = adverts.Overlay.IsShowing });
         session.Dump.Add("mecha", () => new { x = game.Mecha.GameObject.Position.X, y = game.Mecha.GameObject.Position.Y });
     }
 }

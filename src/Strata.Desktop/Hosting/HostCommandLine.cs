@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Strata.Desktop.Backend;
+using Strata.Engine.Ads;
 
 namespace Strata.Desktop.Hosting;
 
@@ -80,10 +81,16 @@ public static class HostCommandLine
         {
             Description = "Start with the scripted descent that shows the game off.",
         };
+        var ads = new Option<LocalAdFill>("--ads")
+        {
+            Description = "How the adverts behave: 'fill' (the default) loads and shows them, 'no-fill' finds none, 'fail-show' loads them but cannot show them.",
+            HelpName = "fill|no-fill|fail-show",
+            CustomParser = ParseAds,
+        };
 
         var root = new RootCommand("Strata: steer a drilling mecha down into the ground, mine, sell and upgrade.")
         {
-            frames, screenshot, uncapped, headless, frameTime, seed, dataDir, dumpState, window, fullScreen, backend, title, demoDescent,
+            frames, screenshot, uncapped, headless, frameTime, seed, dataDir, dumpState, window, fullScreen, backend, title, demoDescent, ads,
         };
         root.SetAction(result => run(new HostOptions
         {
@@ -100,6 +107,7 @@ public static class HostCommandLine
             Backend = result.GetValue(backend),
             Title = result.GetValue(title)!,
             DemoDescent = result.GetValue(demoDescent),
+            Ads = result.GetValue(ads),
         }));
         return root;
     }
@@ -110,6 +118,19 @@ public static class HostCommandLine
         if (BackendConnection.IsValidOption(text)) return text;
         result.AddError($"--backend expects \"{BackendConnection.OffValue}\" or an http(s) URL, not '{text}'.");
         return null;
+    }
+
+    private static LocalAdFill ParseAds(ArgumentResult result)
+    {
+        var text = SingleToken(result);
+        switch (text)
+        {
+            case "fill": return LocalAdFill.Fill;
+            case "no-fill": return LocalAdFill.NoFill;
+            case "fail-show": return LocalAdFill.FailShow;
+        }
+        result.AddError($"--ads expects fill, no-fill or fail-show, not '{text}'.");
+        return LocalAdFill.Fill;
     }
 
     private static WindowSize ParseWindow(ArgumentResult result)

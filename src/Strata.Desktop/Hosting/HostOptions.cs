@@ -1,3 +1,5 @@
+using Strata.Engine.Ads;
+
 namespace Strata.Desktop.Hosting;
 
 /// <summary>
@@ -46,6 +48,9 @@ public sealed record HostOptions
 
     /// <summary>Starts the game in its scripted descent for demonstrations.</summary>
     public bool DemoDescent { get; init; }
+
+    /// <summary>Whether the local advertising client's adverts load and show.</summary>
+    public LocalAdFill Ads { get; init; } = LocalAdFill.Fill;
 
     /// <summary>The frame time the scene is stepped with, or null to follow the clock.</summary>
     public float? SteppedFrameTime => Headless ? FrameTime ?? DefaultHeadlessFrameTime : FrameTime;

@@ -103,6 +103,14 @@ public sealed class GameObject
         RefreshActive();
     }
 
+    /// <summary>Moves the object to the end of its parent's children, so it draws over its siblings and catches the pointer first.</summary>
+    public void SetAsLastSibling()
+    {
+        if (Parent is null) return;
+        Parent.children.Remove(this);
+        Parent.children.Add(this);
+    }
+
     public void SetActive(bool value)
     {
         if (activeSelf == value) return;

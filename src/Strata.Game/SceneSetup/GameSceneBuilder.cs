@@ -1,9 +1,11 @@
 using System.Numerics;
 using Strata.Engine;
+using Strata.Engine.Ads;
 using Strata.Engine.Audio;
 using Strata.Engine.Physics;
 using Strata.Engine.Platform;
 using Strata.Engine.Rendering;
+using Strata.Game.Ads;
 using Strata.Game.Content.Art;
 using Strata.Game.Content.Sound;
 using Strata.Game.Data;
@@ -17,7 +19,8 @@ namespace Strata.Game.SceneSetup;
 /// <summary>
 /// Builds the game's scene: the tuning tables and texts, the camera and its confining area, the sky and the
 /// surface strip with its station places, the walls, the world manager with its tile template, the portal home,
-/// the camera's target and the interface. Every value the layout needs comes from <see cref="SceneLayout"/>.
+/// the camera's target, the interface and the rewarded-advert service. Every value the layout needs comes from
+/// <see cref="SceneLayout"/>.
 /// </summary>
 public static class GameSceneBuilder
 {
@@ -75,7 +78,13 @@ public static class GameSceneBuilder
         BuildWalls(scene, world, camera, art);
         InterfaceBuilder.Build(scene, config, ui, pilot, props);
 
-        return new GameWorld { Config = config, World = world, Camera = camera, Mecha = mecha, Pilot = pilot, Interface = ui, Portal = portal };
+        var adverts = scene.CreateObject("Adverts").AddComponent(new AdmobManager
+        {
+            client = options.Adverts ?? new LocalAdvertClient(scene, LocalAdFill.Fill, PromoAdvert.Build),
+            rewardedAdUnitId = options.RewardedAdUnitId,
+        });
+
+        return new GameWorld { Config = config, World = world, Camera = camera, Mecha = mecha, Pilot = pilot, Interface = ui, Portal = portal, Adverts = adverts };
     }
 
     private static (Camera Camera, GameObject Confiner) BuildCamera(Engine.Scene scene, GameObject target)

@@ -1,6 +1,11 @@
+using Strata.Engine.Ads;
+
 namespace Strata.Game.SceneSetup;
 
-/// <summary>What a run asks of the scene: a scripted flight for demonstrations, and where the content lives.</summary>
+/// <summary>
+/// What a run asks of the scene: a scripted flight for demonstrations, where the content lives, and the
+/// platform's advertising client with the placement the revive's adverts come from.
+/// </summary>
 public sealed record GameSceneOptions
 {
     /// <summary>The stand-in flies down to the deepest band and back by itself.</summary>
@@ -8,4 +13,10 @@ public sealed record GameSceneOptions
 
     /// <summary>The content folder; null uses the one shipped beside the game.</summary>
     public string? ContentRoot { get; init; }
+
+    /// <summary>The platform's advertising client; null plays the game's own adverts, which always load.</summary>
+    public IAdvertisingClient? Adverts { get; init; }
+
+    /// <summary>The rewarded advert unit of the revive at the advertising service.</summary>
+    public string RewardedAdUnitId { get; init; } = "strata-revive-rewarded";
 }

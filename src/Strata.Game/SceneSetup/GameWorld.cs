@@ -1,4 +1,5 @@
 using Strata.Engine.Rendering;
+using Strata.Game.Ads;
 using Strata.Game.Data;
 using Strata.Game.Mecha;
 using Strata.Game.Stations;
@@ -17,4 +18,5 @@ public sealed class GameWorld
     public required StandInPilot Pilot { get; init; }
     public required UIManager Interface { get; init; }
     public required teleportBack Portal { get; init; }
+    public required AdmobManager Adverts { get; init; }
 }
