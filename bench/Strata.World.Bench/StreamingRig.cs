@@ -29,7 +29,7 @@ internal sealed class StreamingRig
         var config = new ConfigManager();
         TuningTables.Load(config);
         mecha = scene.CreateObject("Mecha");
-        var movement = mecha.AddComponent(new MechaMovement());
+        var movement = mecha.AddComponent(new MechaMovement { Enabled = false });
 
         var tile = new Template("Tile", t =>
         {

@@ -1,4 +1,6 @@
+using System.Globalization;
 using Strata.Desktop.Hosting;
+using Strata.Desktop.Scripting;
 using Strata.Engine.Ads;
 using Strata.Game.Ads;
 using Strata.Game.SceneSetup;
@@ -10,9 +12,15 @@ public static class GameSetup
 {
     public static void Build(HostSession session)
     {
+        var options = session.Options;
         // No advertising network is reachable from the desktop: the local client plays the game's own advert.
-        var adverts = new LocalAdvertClient(session.Scene, session.Options.Ads, PromoAdvert.Build);
-        var game = GameSceneBuilder.Build(session.Scene, new GameSceneOptions { DemoDescent = session.Options.DemoDescent, Adverts = adverts });
+        var adverts = new LocalAdvertClient(session.Scene, options.Ads, PromoAdvert.Build);
+        var game = GameSceneBuilder.Build(session.Scene, new GameSceneOptions
+        {
+            DemoDescent = options.DemoDescent,
+            Adverts = adverts,
+            DataDirectory = session.DataDirectory,
+        });
         var world = game.World;
         session.Dump.Add("world", () => new
         {
@@ -24,9 +32,43 @@ public static class GameSetup
             poolIdle = world.inactivePool.Count,
             deepestBandSeen = world.DeepestBandSeen,
         });
-        session.Dump.Add("backend", () => new { mode = session.Options.Backend ?? "embedded", loggedIn = session.Backend.Client.IsLoggedIn });
+        session.Dump.Add("backend", () => new { mode = options.Backend ?? "embedded", loggedIn = session.Backend.Client.IsLoggedIn });
         session.Dump.Add("camera", () => new { x = game.Camera.GameObject.Position.X, y = game.Camera.GameObject.Position.Y });
         session.Dump.Add("adverts", () => new { loaded = game.Adverts.isloadedReward(), showing = adverts.Overlay.IsShowing });
         session.Dump.Add("mecha", () => new { x = game.Mecha.GameObject.Position.X, y = game.Mecha.GameObject.Position.Y });
+        MechaDump.Add(session.Dump, game);
+        if (options.Input is { } script) PlayScript(session, game, script);
+        if (options.Record is { } recording) Record(session, game, recording);
+    }
+
+    private static void PlayScript(HostSession session, GameWorld game, string path)
+    {
+        var commands = InputScript.Load(path, out var window);
+        var scene = session.Scene;
+        // A recording replays in the shape of window it was made in, so the view and the pointer agree with it.
+        if (window is { } size && session.Options.Headless)
+        {
+            scene.Input.SetScreenSize(size.Width, size.Height);
+            scene.MainCamera!.Aspect = size.Width / (float)size.Height;
+        }
+        var ui = game.Interface;
+        _ = new ScriptedInput(scene, commands, ui.controlButton, ui.originalControlPosition, session.Stop.Cancel);
+    }
+
+    private static void Record(HostSession session, GameWorld game, string path)
+    {
+        var options = session.Options;
+        var frameTime = options.SteppedFrameTime ?? HostOptions.DefaultRecordedFrameTime;
+        var header = string.Create(CultureInfo.InvariantCulture,
+            $"recorded by Strata: replay with --input FILE --seed {options.Seed} --frame-time {InputScript.Format(frameTime)} --window {options.Window}");
+        try
+        {
+            var ui = game.Interface;
+            session.OpenedForRun.Add(new InputRecorder(session.Scene, path, header, ui.controlButton, ui.originalControlPosition));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new InvalidDataException($"--record {path} cannot be written: {ex.Message}");
+        }
     }
 }

@@ -7,7 +7,10 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        var root = HostCommandLine.Create(options => HostLauncher.Run(options, GameSetup.Build));
+        // A recording names its seed so that it replays; one the player did not choose is picked here.
+        var root = HostCommandLine.Create(options => HostLauncher.Run(
+            options.Record is not null && options.Seed is null ? options with { Seed = Random.Shared.Next() } : options,
+            GameSetup.Build));
         root.Add(SaveCommand.Create());
         return root.Parse(args).Invoke();
     }

@@ -77,6 +77,16 @@ public static class HostCommandLine
             Description = "The title identifier the game presents to the backend.",
             DefaultValueFactory = _ => HostOptions.DefaultTitle,
         };
+        var input = new Option<string?>("--input")
+        {
+            Description = "Play this input script into the run (timed knob, key, stick, click, text and quit commands; see the README).",
+            HelpName = "FILE",
+        };
+        var record = new Option<string?>("--record")
+        {
+            Description = "Write the player's input of a windowed run to this file, to replay it with --input.",
+            HelpName = "FILE",
+        };
         var demoDescent = new Option<bool>("--demo-descent")
         {
             Description = "Start with the scripted descent that shows the game off.",
@@ -90,8 +100,13 @@ public static class HostCommandLine
 
         var root = new RootCommand("Strata: steer a drilling mecha down into the ground, mine, sell and upgrade.")
         {
-            frames, screenshot, uncapped, headless, frameTime, seed, dataDir, dumpState, window, fullScreen, backend, title, demoDescent, ads,
+            frames, screenshot, uncapped, headless, frameTime, seed, dataDir, dumpState, window, fullScreen, backend, title, input, record, demoDescent, ads,
         };
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(record) is not null && r.GetValue(headless))
+                r.AddError("--record records a windowed run; a headless run plays its --input script as it stands.");
+        });
         root.SetAction(result => run(new HostOptions
         {
             Frames = result.GetValue(frames),
@@ -106,6 +121,8 @@ public static class HostCommandLine
             FullScreen = result.GetValue(fullScreen),
             Backend = result.GetValue(backend),
             Title = result.GetValue(title)!,
+            Input = result.GetValue(input),
+            Record = result.GetValue(record),
             DemoDescent = result.GetValue(demoDescent),
             Ads = result.GetValue(ads),
         }));

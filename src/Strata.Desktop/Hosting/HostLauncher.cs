@@ -21,7 +21,7 @@ public static class HostLauncher
             return 1;
         }
         using var session = opened;
-        using var stop = new CancellationTokenSource();
+        var stop = session.Stop;
         // Ctrl+C in the terminal ends the run the way closing the window does, so the quit save still happens.
         ConsoleCancelEventHandler interrupt = (_, e) =>
         {

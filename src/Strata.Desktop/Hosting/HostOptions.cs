@@ -46,12 +46,22 @@ public sealed record HostOptions
     /// <summary>The title identifier presented to the backend.</summary>
     public string Title { get; init; } = DefaultTitle;
 
+    /// <summary>An input script played into the run.</summary>
+    public string? Input { get; init; }
+
+    /// <summary>The file that receives the player's input of a windowed run as an input script.</summary>
+    public string? Record { get; init; }
+
     /// <summary>Starts the game in its scripted descent for demonstrations.</summary>
     public bool DemoDescent { get; init; }
 
     /// <summary>Whether the local advertising client's adverts load and show.</summary>
     public LocalAdFill Ads { get; init; } = LocalAdFill.Fill;
 
-    /// <summary>The frame time the scene is stepped with, or null to follow the clock.</summary>
-    public float? SteppedFrameTime => Headless ? FrameTime ?? DefaultHeadlessFrameTime : FrameTime;
+    /// <summary>The frame time of a recorded windowed run when the command line names none: the window's own rate.</summary>
+    public const float DefaultRecordedFrameTime = 1f / 60f;
+
+    /// <summary>The frame time the scene is stepped with, or null to follow the clock. A recording needs a fixed one to replay.</summary>
+    public float? SteppedFrameTime =>
+        Headless ? FrameTime ?? DefaultHeadlessFrameTime : FrameTime ?? (Record is null ? null : DefaultRecordedFrameTime);
 }

@@ -33,11 +33,19 @@ public sealed class HostSession : IDisposable
     public Scene Scene { get; }
     public StateDump Dump { get; } = new();
 
+    /// <summary>Ends the run the way closing the window does; the quit event and the snapshot follow.</summary>
+    public CancellationTokenSource Stop { get; } = new();
+
+    /// <summary>What the scene setup opened for the run, closed when the run is over.</summary>
+    public List<IDisposable> OpenedForRun { get; } = new();
+
     /// <summary>The game backend this run talks to; its client answers on the scene's main thread.</summary>
     public BackendConnection Backend { get; }
 
     public void Dispose()
     {
+        foreach (var opened in OpenedForRun) opened.Dispose();
+        Stop.Dispose();
         Backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
         Log.Dispose();
         saveLock.Dispose();

@@ -10,7 +10,12 @@ namespace Strata.Desktop.Hosting;
 /// </summary>
 public sealed class StateDump
 {
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
+    // Fields may hold values a game allows but JSON has no number for (HP gone to NaN); they are written as text.
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        WriteIndented = true,
+        NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    };
     private readonly List<KeyValuePair<string, Func<object?>>> contributions = new();
 
     /// <summary>Adds a member to the snapshot; <paramref name="read"/> runs at exit, after the quit event.</summary>

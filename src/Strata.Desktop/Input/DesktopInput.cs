@@ -2,26 +2,28 @@ using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Strata.Engine;
-using Strata.Engine.UI;
+using Strata.Engine.Input;
 
 namespace Strata.Desktop.Input;
 
 /// <summary>
-/// Feeds the window's pointer and keyboard to the engine's input, in the order they happened. The pointer comes
-/// from SDL's own mouse events, watched as SDL queues them: MonoGame's mouse state keeps a stale position while a
-/// button is held under Xvfb, and polling once a frame would miss a click shorter than a frame. Keys and typed text
-/// come from the window's events for the same reason. Ctrl+V and Shift+Insert paste the clipboard.
+/// Feeds the window's pointer, keyboard and the first gamepad's left stick to the engine's input, in the order they
+/// happened. The pointer comes from SDL's own mouse events, watched as SDL queues them: MonoGame's mouse state keeps
+/// a stale position while a button is held under Xvfb, and polling once a frame would miss a click shorter than a
+/// frame. Keys and typed text come from the window's events for the same reason. Ctrl+V and Shift+Insert paste the
+/// clipboard. The stick is read once a frame and reported only when it moved.
 /// </summary>
 public sealed class DesktopInput : IDisposable
 {
     private readonly GameWindow window;
     private readonly object gate = new();
-    private readonly List<Pending> pending = new(64);
+    private readonly List<InputEvent> pending = new(64);
     private readonly SdlNative.EventFilter watch;
     private readonly GCHandle self;
     private bool seeded;
     private bool control;
     private bool shift;
+    private System.Numerics.Vector2 stick;
 
     public DesktopInput(GameWindow window)
     {
@@ -34,21 +36,10 @@ public sealed class DesktopInput : IDisposable
         SdlNative.AddEventWatch(watch, GCHandle.ToIntPtr(self));
     }
 
-    private enum Kind
-    {
-        Move,
-        Down,
-        Up,
-        KeyDown,
-        KeyUp,
-        Text,
-        Paste,
-    }
-
     /// <summary>Hands everything the window reported since the last call to the scene's input; once per frame, before the step.</summary>
     public void Pump(Scene scene)
     {
-        var input = scene.Ui.Input;
+        var input = scene.Input;
         var bounds = window.ClientBounds;
         input.SetScreenSize(bounds.Width, bounds.Height);
         if (!seeded)
@@ -59,22 +50,15 @@ public sealed class DesktopInput : IDisposable
         }
         lock (gate)
         {
-            for (var i = 0; i < pending.Count; i++)
-            {
-                var e = pending[i];
-                switch (e.Kind)
-                {
-                    case Kind.Move: input.QueuePointerMove(e.X, e.Y); break;
-                    case Kind.Down: input.QueuePointerDown(); break;
-                    case Kind.Up: input.QueuePointerUp(); break;
-                    case Kind.KeyDown: input.QueueKeyDown(e.Key); break;
-                    case Kind.KeyUp: input.QueueKeyUp(e.Key); break;
-                    case Kind.Text: input.QueueText(e.Character); break;
-                    case Kind.Paste: input.QueuePaste(e.Text!); break;
-                }
-            }
+            for (var i = 0; i < pending.Count; i++) input.Queue(pending[i]);
             pending.Clear();
         }
+        var pad = GamePad.GetState(PlayerIndex.One);
+        var left = pad.IsConnected ? pad.ThumbSticks.Left : Vector2.Zero;
+        var now = new System.Numerics.Vector2(left.X, left.Y);
+        if (now == stick) return;
+        stick = now;
+        input.Queue(InputEvent.Stick(now.X, now.Y));
     }
 
     public void Dispose()
@@ -110,13 +94,13 @@ public sealed class DesktopInput : IDisposable
         switch (type)
         {
             case SdlNative.MouseMotion:
-                Add(new Pending(Kind.Move, Marshal.ReadInt32(sdlEvent, SdlNative.MotionX), Marshal.ReadInt32(sdlEvent, SdlNative.MotionY)));
+                Add(InputEvent.PointerMove(Marshal.ReadInt32(sdlEvent, SdlNative.MotionX), Marshal.ReadInt32(sdlEvent, SdlNative.MotionY)));
                 break;
             case SdlNative.MouseButtonDown or SdlNative.MouseButtonUp:
                 if (Marshal.ReadByte(sdlEvent, SdlNative.ButtonIndex) != SdlNative.LeftButton) return;
                 // The press's own position first: the button event may arrive without a motion before it.
-                Add(new Pending(Kind.Move, Marshal.ReadInt32(sdlEvent, SdlNative.ButtonX), Marshal.ReadInt32(sdlEvent, SdlNative.ButtonY)));
-                Add(new Pending(type == SdlNative.MouseButtonDown ? Kind.Down : Kind.Up));
+                Add(InputEvent.PointerMove(Marshal.ReadInt32(sdlEvent, SdlNative.ButtonX), Marshal.ReadInt32(sdlEvent, SdlNative.ButtonY)));
+                Add(type == SdlNative.MouseButtonDown ? InputEvent.PointerDown() : InputEvent.PointerUp());
                 break;
         }
     }
@@ -126,11 +110,11 @@ public sealed class DesktopInput : IDisposable
         var key = KeyMap.ToEngine(e.Key);
         if (key is Key.LeftControl or Key.RightControl) control = true;
         if (key is Key.LeftShift or Key.RightShift) shift = true;
-        if (key != Key.None) Add(new Pending(Kind.KeyDown, Key: key));
+        if (key != Key.None) Add(InputEvent.KeyDown(key));
         if ((control && key == Key.V) || (shift && key == Key.Insert))
         {
             var text = SdlNative.ReadClipboard();
-            if (text.Length > 0) Add(new Pending(Kind.Paste, Text: text));
+            if (text.Length > 0) Add(InputEvent.Paste(text));
         }
     }
 
@@ -139,20 +123,17 @@ public sealed class DesktopInput : IDisposable
         var key = KeyMap.ToEngine(e.Key);
         if (key is Key.LeftControl or Key.RightControl) control = false;
         if (key is Key.LeftShift or Key.RightShift) shift = false;
-        if (key != Key.None) Add(new Pending(Kind.KeyUp, Key: key));
+        if (key != Key.None) Add(InputEvent.KeyUp(key));
     }
 
     /// <summary>Control characters come through here too (backspace, enter); the keys already carry them.</summary>
     private void OnTextInput(object? sender, TextInputEventArgs e)
     {
-        if (!char.IsControl(e.Character)) Add(new Pending(Kind.Text, Character: e.Character));
+        if (!char.IsControl(e.Character)) Add(InputEvent.Typed(e.Character));
     }
 
-    private void Add(in Pending e)
+    private void Add(in InputEvent e)
     {
         lock (gate) pending.Add(e);
     }
-
-    private readonly record struct Pending(
-        Kind Kind, float X = 0f, float Y = 0f, Key Key = Key.None, char Character = '\0', string? Text = null);
 }

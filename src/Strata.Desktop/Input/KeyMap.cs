@@ -1,5 +1,5 @@
 using Microsoft.Xna.Framework.Input;
-using Strata.Engine.UI;
+using Strata.Engine.Input;
 
 namespace Strata.Desktop.Input;
 

@@ -38,6 +38,9 @@ public sealed class Scene
     public PhysicsWorld2D Physics { get; }
     public UI.UiRoot Ui { get; }
 
+    /// <summary>The pointer, keys, gamepad stick and move axis, fed by the host and read by gameplay and the interface.</summary>
+    public Input.GameInput Input { get; } = new();
+
     /// <summary>Answers of outside services, run on the main thread once per frame before the updates.</summary>
     public MainThreadQueue MainThread { get; } = new();
 

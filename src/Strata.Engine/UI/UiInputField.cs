@@ -1,4 +1,5 @@
 using System.Text;
+using Strata.Engine.Input;
 using Strata.Engine.Rendering;
 
 namespace Strata.Engine.UI;

@@ -1,11 +1,12 @@
 using System.Numerics;
+using Strata.Engine.Input;
 
 namespace Strata.Engine.UI;
 
 /// <summary>
 /// The scene's interface: a portrait canvas of 1080 × 1920 units under <see cref="Canvas"/>, scaled to the
-/// window so that all of it stays visible, the pointer and keyboard <see cref="Input"/>, and the routing of
-/// pointer gestures to the elements (see docs/engine-ui.md). Once per frame, before the updates, the canvas
+/// window so that all of it stays visible, and the routing of the pointer gestures and keys of the scene's
+/// <see cref="GameInput"/> to the elements (see docs/engine-ui.md). Once per frame, before the updates, the canvas
 /// is placed on the camera's view and the queued input is applied.
 /// </summary>
 public sealed class UiRoot
@@ -28,8 +29,6 @@ public sealed class UiRoot
         Canvas = scene.CreateObject("Canvas");
     }
 
-    public Input Input { get; } = new();
-
     /// <summary>
     /// The root of the interface tree. Its position and scale are managed here: they put the canvas on the
     /// camera's view, so an element's world position is where it shows in the world.
@@ -39,9 +38,9 @@ public sealed class UiRoot
     public UiInputField? FocusedField { get; private set; }
 
     /// <summary>Window pixels per canvas unit: the smaller of the two ratios, so neither edge is cut off.</summary>
-    public float ScaleFactor => MathF.Min(Input.ScreenSize.X / ReferenceWidth, Input.ScreenSize.Y / ReferenceHeight);
+    public float ScaleFactor => MathF.Min(scene.Input.ScreenSize.X / ReferenceWidth, scene.Input.ScreenSize.Y / ReferenceHeight);
 
-    public Vector2 PointerCanvasPosition => ScreenToCanvas(Input.PointerPosition);
+    public Vector2 PointerCanvasPosition => ScreenToCanvas(scene.Input.PointerPosition);
 
     /// <summary>The pointer's point on the canvas plane, in world units.</summary>
     public Vector3 PointerWorldPosition => CanvasToWorld(PointerCanvasPosition);
@@ -50,14 +49,14 @@ public sealed class UiRoot
     public Vector2 ScreenToCanvas(Vector2 pixel)
     {
         var s = ScaleFactor;
-        var half = Input.ScreenSize * 0.5f;
+        var half = scene.Input.ScreenSize * 0.5f;
         return new Vector2((pixel.X - half.X) / s, (half.Y - pixel.Y) / s);
     }
 
     public Vector2 CanvasToScreen(Vector2 canvas)
     {
         var s = ScaleFactor;
-        var half = Input.ScreenSize * 0.5f;
+        var half = scene.Input.ScreenSize * 0.5f;
         return new Vector2(half.X + canvas.X * s, half.Y - canvas.Y * s);
     }
 
@@ -79,7 +78,7 @@ public sealed class UiRoot
     {
         PlaceCanvas();
         if (FocusedField is { IsActiveAndEnabled: false }) FocusedField = null;
-        Input.Apply(this);
+        scene.Input.Apply(this);
     }
 
     internal void PointerDown()
@@ -96,7 +95,7 @@ public sealed class UiRoot
 
     internal void PointerMoved()
     {
-        if (!Input.IsPointerDown || gestureTarget is not { IsActiveAndEnabled: true } target) return;
+        if (!scene.Input.IsPointerDown || gestureTarget is not { IsActiveAndEnabled: true } target) return;
         var point = PointerCanvasPosition;
         if (!dragging && Vector2.Distance(point, pressPoint) < DragThreshold) return;
         dragging = true;
@@ -159,7 +158,7 @@ public sealed class UiRoot
         var unit = 1f;
         if (scene.MainCamera is { } camera)
         {
-            var size = Input.ScreenSize;
+            var size = scene.Input.ScreenSize;
             var centre = camera.ScreenToWorld(size * 0.5f, size);
             position = new Vector3(centre, camera.GameObject.Position.Z);
             unit = camera.View.Height / size.Y * ScaleFactor;
@@ -205,7 +204,7 @@ public sealed class UiRoot
     private void Raise(UiElement target, Vector2 point, Action<UiElement, PointerEventData> raise)
     {
         eventData.Target = target;
-        eventData.ScreenPosition = Input.PointerPosition;
+        eventData.ScreenPosition = scene.Input.PointerPosition;
         eventData.CanvasPosition = point;
         eventData.WorldPosition = CanvasToWorld(point);
         eventData.PressCanvasPosition = pressPoint;

@@ -1,11 +1,326 @@
+using System.Collections;
+using System.Numerics;
 using Strata.Engine;
+using Strata.Engine.Animation;
+using Strata.Engine.Audio;
+using Strata.Engine.Physics;
+using Strata.Engine.Rendering;
+using Strata.Game.UI;
 
 namespace Strata.Game.Mecha;
 
 /// <summary>
-/// The mecha's movement. For now only its object matters: the world manager moves the camera's confining area
-/// with it. Walking, flight, the landing watch and drilling build on this component.
+/// Ties the mecha's animation state machine to its motion. The joystick, the sensors and the stations switch the
+/// animator's parameters; the clips of its states call <see cref="Fly"/>, <see cref="moveHorizontal"/>,
+/// <see cref="Drill"/>, <see cref="playSound"/> and <see cref="shakeCamera"/>, which start the routines that
+/// move the body and spend battery on every physics step. Also watches falls for the landing, places the mecha
+/// for restarts and teleports, and owns the mecha's sounds and effects.
 /// </summary>
 public sealed class MechaMovement : Component
 {
+    /// <summary>Vertical speed below which the mecha counts as falling and its touchdown is watched.</summary>
+    public const float FallSpeed = -1.5f;
+
+    private static readonly WaitForSeconds ReplayDelay = new(0.1f);
+    private static readonly WaitForSeconds SensorRestDelay = new(0.2f);
+
+    public MechaState state = null!;
+    public Animator animator = null!;
+    public Rigidbody2D body = null!;
+    public CharacterController2D controller = null!;
+    public UIManager manager = null!;
+    public DrillTrigger drillTrigger = null!;
+    public string[] keywords = [];
+    public bool infly;
+    public bool inLand;
+    public bool startLand;
+    public bool inHorizontalMove;
+    public bool direction;
+    public bool drilling;
+    public bool canflyonly;
+    public float drillTime;
+    public CameraShakeSource? shakeSourse;
+    private Coroutine? movementRT;
+    public ParticleSystem drillingEffect = null!;
+    public ParticleSystem mineralEffect = null!;
+    public ParticleSystem landdamageeffect = null!;
+    public ParticleSystem needleImpact = null!;
+    public Template gasExpostion = null!;
+    public Template fireExplosion = null!;
+    public Template blueExplosion = null!;
+    public Template electicExplosion = null!;
+    public Material[] drillMaterials = [];
+    public Material[] mineralMaterial = [];
+    public AudioSource MechasoundSource = null!;
+    public AudioSource drillSoundSource1 = null!;
+    public AudioSource mineralSOundsource = null!;
+    public AudioClip[] MechaSounds = [];
+    public AudioClip[] drillsounds = [];
+    public float movementAmount;
+
+    // Commands are sent on physics steps; building "name|true" each time would make garbage every step.
+    private string[] onCommands = [];
+    private string[] offCommands = [];
+    private WaitUntil? touchdown;
+    private WaitUntil? passCommitted;
+    private readonly Dictionary<Template, List<GameObject>> spentExplosions = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The command that sets <c>keywords[entry]</c> to <paramref name="value"/>.</summary>
+    public string Command(int entry, bool value)
+    {
+        if (onCommands.Length != keywords.Length) BuildCommands();
+        return value ? onCommands[entry] : offCommands[entry];
+    }
+
+    /// <summary>Sends the command for <c>keywords[entry]</c>.</summary>
+    public void Send(int entry, bool value) => AnimatorParameterUpdate(Command(entry, value));
+
+    /// <summary>Whether the parameter <c>keywords[entry]</c> is on.</summary>
+    public bool IsOn(int entry) => animator.GetBool(keywords[entry]);
+
+    private void BuildCommands()
+    {
+        onCommands = new string[keywords.Length];
+        offCommands = new string[keywords.Length];
+        for (var i = 0; i < keywords.Length; i++)
+        {
+            onCommands[i] = keywords[i] + "|true";
+            offCommands[i] = keywords[i] + "|false";
+        }
+    }
+
+    protected override void Start()
+    {
+        touchdown = new WaitUntil(() => startLand);
+        passCommitted = new WaitUntil(() => drillTrigger.startedDrilling);
+        StartCoroutine(LandRoutine());
+    }
+
+    public void AnimatorParameterUpdate(string input)
+    {
+        var rest = input.AsSpan();
+        var name = NextPiece(ref rest);
+        var value = NextPiece(ref rest).Trim();
+        animator.SetBool(NameOf(name), value.Equals("true", StringComparison.OrdinalIgnoreCase));
+    }
+
+    // The pieces between "|" characters, empty ones skipped.
+    private static ReadOnlySpan<char> NextPiece(ref ReadOnlySpan<char> rest)
+    {
+        while (true)
+        {
+            if (rest.IsEmpty) return ReadOnlySpan<char>.Empty;
+            var bar = rest.IndexOf('|');
+            var piece = bar < 0 ? rest : rest[..bar];
+            rest = bar < 0 ? ReadOnlySpan<char>.Empty : rest[(bar + 1)..];
+            if (!piece.IsEmpty) return piece;
+        }
+    }
+
+    private string NameOf(ReadOnlySpan<char> name)
+    {
+        for (var i = 0; i < keywords.Length; i++)
+            if (name.SequenceEqual(keywords[i])) return keywords[i];
+        return name.ToString();
+    }
+
+    private IEnumerator LandRoutine()
+    {
+        while (true)
+        {
+            if (body.Velocity.Y >= FallSpeed)
+            {
+                yield return null;
+                continue;
+            }
+            inLand = true;
+            yield return touchdown;
+            Send(MechaEntry.Landing, true);
+            inLand = false;
+            startLand = false;
+        }
+    }
+
+    public void Fly()
+    {
+        infly = true;
+        StartCoroutine(flyUp());
+    }
+
+    private IEnumerator flyUp()
+    {
+        while (IsOn(MechaEntry.Fly))
+        {
+            controller.Move(0f, false, true);
+            state.consumeBattry(state.batteryCost[2] * Scene.Time.FixedDeltaTime);
+            yield return WaitForFixedUpdate.Instance;
+        }
+    }
+
+    public void moveHorizontal(float amount)
+    {
+        if (!inHorizontalMove)
+        {
+            inHorizontalMove = true;
+            direction = amount >= 0f;
+            movementRT = StartCoroutine(movementRoutine(amount));
+        }
+        else if (amount < 0f && direction)
+        {
+            StopCoroutine(movementRT);
+            movementRT = StartCoroutine(movementRoutine(amount));
+            direction = false;
+        }
+        else if (amount > 0f && !direction)
+        {
+            StopCoroutine(movementRT);
+            movementRT = StartCoroutine(movementRoutine(amount));
+            direction = true;
+        }
+    }
+
+    private bool AnyWalkOn() =>
+        IsOn(MechaEntry.WalkLeft) || IsOn(MechaEntry.WalkRight) || IsOn(MechaEntry.DrillLeft) || IsOn(MechaEntry.DrillRight) || IsOn(MechaEntry.AutoWalkLeft)
+        || IsOn(MechaEntry.AutoWalkRight) || IsOn(MechaEntry.DrillLeftOverGap) || IsOn(MechaEntry.DrillRightOverGap);
+
+    private IEnumerator movementRoutine(float amount)
+    {
+        movementAmount = amount;
+        while (AnyWalkOn())
+        {
+            var step = Scene.Time.FixedDeltaTime;
+            controller.Move(movementAmount * step, false, false);
+            state.consumeBattry(state.batteryCost[1] * step);
+            yield return WaitForFixedUpdate.Instance;
+        }
+        inHorizontalMove = false;
+        movementAmount = 0f;
+    }
+
+    public void Drill()
+    {
+        drillTrigger.startedDrilling = false;
+        drillingEffect.GameObject.SetActive(false);
+        mineralEffect.GameObject.SetActive(false);
+        StartCoroutine(DrillRoutine());
+    }
+
+    /// <summary>
+    /// The sideways speed of a pass: fast enough to keep the drill against a tile that shrinks over
+    /// <paramref name="time"/> seconds, never slower than 7.5. Passes of 0.2 s or less keep the walking speed.
+    /// </summary>
+    public static float PassSpeed(float amount, float time)
+    {
+        if (time <= 0.2f) return amount;
+        return amount < 0f ? MathF.Min(-7.5f, 2.5f / time * -5f) : MathF.Max(7.5f, 2.5f / time * 7.5f);
+    }
+
+    private IEnumerator DrillRoutine()
+    {
+        yield return passCommitted;
+        var elapsed = 0f;
+        movementAmount = PassSpeed(movementAmount, drillTime);
+        while (elapsed < drillTime)
+        {
+            var step = Scene.Time.FixedDeltaTime;
+            state.consumeBattry(state.batteryCost[0] * step);
+            elapsed += step;
+            yield return WaitForFixedUpdate.Instance;
+        }
+        Send(MechaEntry.DrillDown, false);
+        Send(MechaEntry.DrillLeft, false);
+        Send(MechaEntry.DrillRight, false);
+        Send(MechaEntry.DrillLeftOverGap, false);
+        Send(MechaEntry.DrillRightOverGap, false);
+        manager.currentMovement = "nil";
+        yield return ReplayDelay;
+        if (canflyonly)
+        {
+            manager.cachedAction(true);
+            canflyonly = false;
+        }
+        else
+        {
+            manager.cachedAction(false);
+        }
+        yield return SensorRestDelay;
+        drillTrigger.active = true;
+    }
+
+    public void restart(bool reposition)
+    {
+        if (reposition) GameObject.Position = new Vector3(0f, 3f, 0f);
+        animator.Reset();
+    }
+
+    public void teleport(float depth)
+    {
+        GameObject.Position = new Vector3(0f, depth, 0f);
+        animator.Reset();
+    }
+
+    public void landDamage(float magnitude)
+    {
+        landdamageeffect.GameObject.SetActive(true);
+        state.damaged(magnitude, false);
+    }
+
+    /// <summary>
+    /// Sets off a hazard's explosion at <paramref name="position"/>. The effects hide themselves once played, so a
+    /// finished clone of the same template is used again rather than piling up a new object for every hazard.
+    /// </summary>
+    public void Explode(Template explosion, Vector3 position)
+    {
+        if (!spentExplosions.TryGetValue(explosion, out var clones))
+        {
+            clones = new List<GameObject>();
+            spentExplosions.Add(explosion, clones);
+        }
+        GameObject? clone = null;
+        for (var i = 0; i < clones.Count && clone is null; i++)
+            if (!clones[i].ActiveSelf) clone = clones[i];
+        if (clone is null)
+        {
+            clone = explosion.Instantiate(Scene, null);
+            clones.Add(clone);
+            clone.SetActive(false);
+        }
+        clone.Position = position;
+        clone.SetActive(true);
+    }
+
+    public void shakeCamera() => shakeSourse?.GenerateImpulse();
+
+    public void changeDrillEffect(int index) => drillingEffect.Material = drillMaterials[index];
+
+    public bool determineMineralEffect(int index)
+    {
+        if (index == -1) return false;
+        mineralEffect.Material = mineralMaterial[index];
+        return true;
+    }
+
+    public void playSound(int index)
+    {
+        var random = Scene.Random;
+        switch (index)
+        {
+            case 0: Play(MechasoundSource, 0.5f, MechaSounds[0]); break;
+            case 1: Play(MechasoundSource, 0.25f, MechaSounds[random.Range(1, 7)]); break;
+            case 2: Play(drillSoundSource1, 0.5f, drillsounds[random.Range(0, 2)]); break;
+            case 3: Play(drillSoundSource1, 0.25f, drillsounds[random.Range(0, 2)]); break;
+            case 4: Play(drillSoundSource1, 0.4f, drillsounds[2]); break;
+            case 5: Play(drillSoundSource1, 0.4f, drillsounds[3]); break;
+            case 6: Play(drillSoundSource1, 0.4f, drillsounds[4]); break;
+            case 7: Play(drillSoundSource1, 0.4f, drillsounds[5]); break;
+            case 8: Play(mineralSOundsource, 0.5f, drillsounds[random.Range(6, 8)]); break;
+        }
+    }
+
+    private static void Play(AudioSource source, float volume, AudioClip clip)
+    {
+        source.Volume = volume;
+        source.Clip = clip;
+        source.Play();
+    }
 }

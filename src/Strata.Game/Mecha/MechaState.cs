@@ -1,11 +1,305 @@
+using System.Collections;
 using Strata.Engine;
+using Strata.Engine.Rendering;
+using Strata.Game.Data;
+using Strata.Game.Persistence;
+using Strata.Game.UI;
 
 namespace Strata.Game.Mecha;
 
 /// <summary>
-/// The mecha's numbers (battery, HP, load, money, equipment). The world manager holds it so that drilled tiles can
-/// hand over their mineral; its fields and rules build on this component.
+/// The mecha's numbers: money, the record depth, HP, battery, the load, the equipment and the player's identity,
+/// language and volume. Turns equipment grades into working numbers, spends battery, takes damage, collects
+/// minerals, shows warnings and starts the death animation.
 /// </summary>
 public sealed class MechaState : Component
 {
+    public const int FullContainerMessage = 0;
+    public const int EmptyMessage = 1;
+    public const int LowBatteryMessage = 2;
+    public const int LowHpMessage = 3;
+
+    /// <summary>Battery units and HP points at which the low warnings start, whatever the maxima.</summary>
+    public const float LowThreshold = 5f;
+
+    /// <summary>However heavy the load, the thrusters never push with less than this.</summary>
+    public const float MinimumJumpForce = 14f;
+
+    /// <summary>Seconds after an accepted one-off hit during which further one-off hits are dropped.</summary>
+    public const float HitRecovery = 0.2f;
+
+    private static readonly WaitForSeconds HitRecoveryWait = new(HitRecovery);
+
+    public ConfigManager config = null!;
+    public int money;
+    public int maxFt;
+    public float maxHP;
+    public float currentHP;
+    public float maxBattery;
+    public float currentBattry;
+    public float maxLoad;
+    public UIManager manager = null!;
+    public float[] batteryCost = new float[3];
+    public List<int> loadContainer = new();
+    public float flystengthMax = 25f;
+    public float flyStrength = 25f;
+    public float weightOffset;
+    public float sharpness;
+    public SpriteRenderer[] damagedEffects = [];
+    public GameObject? warning;
+    public TextMesh? warningText;
+    public int[] equipped = [1, 1, 1, 1, 1, 1];
+    public List<int> owned = new();
+    public string displayedName = "-";
+    public string customerId = "-";
+    public int languageIndex = 1;
+    public float soundVolume = 1f;
+    private bool loaded;
+    private bool indamage;
+    public bool flashingWarning;
+
+    /// <summary>The save file's store; null in scenes that keep nothing, such as tests of the rules.</summary>
+    public PlayerDataStore? store;
+
+    /// <summary>True once the save has been read at scene start; the pause and resume saves wait for it.</summary>
+    public bool Loaded => loaded;
+
+    /// <summary>True while a one-off hit is being applied and further one-off hits are dropped.</summary>
+    public bool InDamage => indamage;
+
+    private MechaMovement Movement => GetComponent<MechaMovement>()
+        ?? throw new InvalidOperationException($"'{Name}' needs its movement beside its state");
+
+    protected override void Start()
+    {
+        Scene.Log.Write("Start Game");
+        loadData();
+        for (var i = 0; i < equipped.Length; i++) updateEquip(i + 1, equipped[i], false);
+        restart(true);
+    }
+
+    /// <summary>
+    /// Reads the save file into the saved fields, or starts a new player and writes their first save. A damaged
+    /// file is the store's to set aside and log; the player then starts from the backup or as a new player.
+    /// </summary>
+    public void loadData()
+    {
+        var data = store?.Load();
+        if (data is not null)
+        {
+            Scene.Log.Write(data.Money.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            money = data.Money;
+            equipped = data.equipped;
+            owned = data.owned;
+            maxFt = data.MaxFt;
+            displayedName = data.displayedName ?? "-";
+            customerId = data.customerId ?? "-";
+            languageIndex = data.languageIndex;
+            soundVolume = PlayableVolume(data.volume);
+            Scene.Audio.MasterVolume = soundVolume;
+            LoadLanguage(languageIndex);
+            Scene.Log.Write("loading");
+        }
+        else
+        {
+            var player = PlayerData.NewPlayer();
+            soundVolume = player.volume;
+            Scene.Audio.MasterVolume = soundVolume;
+            manager.showStart();
+            displayedName = "-";
+            customerId = "-";
+            money = player.Money;
+            maxFt = player.MaxFt;
+            equipped = player.equipped;
+            owned = player.owned;
+            SaveState();
+        }
+        loaded = true;
+    }
+
+    /// <summary>Writes the whole save file from the saved fields; a scene without a store keeps nothing.</summary>
+    public void SaveState() => store?.Save(new PlayerData
+    {
+        Money = money,
+        MaxFt = maxFt,
+        languageIndex = languageIndex,
+        equipped = equipped,
+        owned = owned,
+        displayedName = displayedName,
+        customerId = customerId,
+        volume = soundVolume,
+    });
+
+    /// <summary>The pause and resume saves wait for the load, so a pause during the start cannot write over the save.</summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (loaded) SaveState();
+    }
+
+    /// <summary>
+    /// The quit save. A game closed before its first frame has not read the save yet: writing then would replace
+    /// the player's progress with a blank record, so it writes nothing.
+    /// </summary>
+    protected override void OnApplicationQuit()
+    {
+        if (loaded) SaveState();
+    }
+
+    // A volume that is not a number would silence or break the sound; the progress beside it is still the player's.
+    private float PlayableVolume(float volume)
+    {
+        if (float.IsFinite(volume)) return volume;
+        var fallback = PlayerData.NewPlayer().volume;
+        Scene.Log.Write($"the saved volume {volume} is not a number; using {fallback}");
+        return fallback;
+    }
+
+    // A language file that does not read leaves the scene's texts as they were; the save still loads.
+    private void LoadLanguage(int index)
+    {
+        try
+        {
+            config.setLanguage(index);
+        }
+        catch (InvalidDataException e)
+        {
+            Scene.Log.Write(e.Message);
+        }
+    }
+
+    public void updateEquip(int type, int index, bool save)
+    {
+        equipped[type - 1] = index;
+        var g = index - 1;
+        switch (type)
+        {
+            case 1:
+                sharpness = config.DrillSpeed[g];
+                break;
+            case 2:
+                var efficiency = config.EngineEfficency[g];
+                for (var i = 0; i < batteryCost.Length; i++)
+                {
+                    var d = config.defaultBattryCost[i];
+                    batteryCost[i] = d + d * (efficiency - 100) / -1000f;
+                }
+                break;
+            case 3:
+                maxBattery = config.BatteryCapacity[g];
+                break;
+            case 4:
+                maxHP = config.SkeletonHp[g];
+                break;
+            case 5:
+                flystengthMax = config.ThrusterPower[g];
+                weightOffset = config.weightOffset[g];
+                flyStrength = flystengthMax - weightOffset * loadContainer.Count;
+                setFlyStrenth();
+                break;
+            case 6:
+                maxLoad = config.ContainerCapacity[g];
+                break;
+        }
+        if (save) SaveState();
+    }
+
+    public void restart(bool clearLoad)
+    {
+        flashingWarning = false;
+        currentHP = maxHP;
+        currentBattry = maxBattery;
+        if (!clearLoad) return;
+        loadContainer.Clear();
+        flyStrength = flystengthMax;
+        setFlyStrenth();
+    }
+
+    public void setFlyStrenth() => Movement.controller.m_JumpForce = MathF.Max(MinimumJumpForce, flyStrength);
+
+    public void consumeBattry(float amount)
+    {
+        currentBattry -= amount;
+        if (currentBattry <= 0f) showWarningText(2f, config.warningMessages[EmptyMessage]);
+        else if (currentBattry <= LowThreshold) showWarningText(2f, config.warningMessages[LowBatteryMessage]);
+    }
+
+    public void materialGathered(int index)
+    {
+        if (loadContainer.Count >= maxLoad) return;
+        loadContainer.Add(index);
+        flyStrength -= weightOffset;
+        setFlyStrenth();
+        if (loadContainer.Count == maxLoad) showWarningText(2f, config.warningMessages[FullContainerMessage]);
+    }
+
+    public void damaged(float damage, bool continous)
+    {
+        if (!continous)
+        {
+            if (indamage) return;
+            indamage = true;
+            StartCoroutine(damageRoutine(damage));
+            return;
+        }
+        LoseHp(damage);
+    }
+
+    private IEnumerator damageRoutine(float damage)
+    {
+        LoseHp(damage);
+        yield return HitRecoveryWait;
+        indamage = false;
+    }
+
+    private void LoseHp(float damage)
+    {
+        currentHP -= damage;
+        if (currentHP <= 0f) showWarningText(2f, config.warningMessages[EmptyMessage]);
+        else if (currentHP <= LowThreshold) showWarningText(2f, config.warningMessages[LowHpMessage]);
+    }
+
+    public void warningStart(float time) => StartCoroutine(warningRoutine(time));
+
+    private IEnumerator warningRoutine(float time)
+    {
+        warning?.SetActive(true);
+        yield return new WaitForSeconds(time);
+        warning?.SetActive(false);
+    }
+
+    public void showWarningText(float time, string text)
+    {
+        if (warningText is not null) warningText.Text = text;
+        if (flashingWarning) return;
+        manager.playUISound(2);
+        flashingWarning = true;
+        StartCoroutine(warningMessageFlash(time));
+    }
+
+    private IEnumerator warningMessageFlash(float time)
+    {
+        var colour = (warningText?.Color ?? Color.White).WithAlpha(0f);
+        var t = 0f;
+        var from = 0f;
+        var to = 1f;
+        while (flashingWarning)
+        {
+            t += Scene.Time.FixedDeltaTime / time;
+            if (t > 1f)
+            {
+                (from, to) = (to, from);
+                t = 0f;
+            }
+            if (warningText is not null) warningText.Color = colour.WithAlpha(from + (to - from) * t);
+            yield return null;
+        }
+        if (warningText is not null) warningText.Color = colour;
+    }
+
+    public void die()
+    {
+        manager.controloff = true;
+        manager.controlUp();
+        Movement.animator.SetBool(MechaEntry.Die, true);
+    }
 }

@@ -10,6 +10,7 @@ using Strata.Game.Content.Art;
 using Strata.Game.Content.Sound;
 using Strata.Game.Data;
 using Strata.Game.Mecha;
+using Strata.Game.Persistence;
 using Strata.Game.Stations;
 using Strata.Game.UI;
 using Strata.Game.World;
@@ -18,8 +19,8 @@ namespace Strata.Game.SceneSetup;
 
 /// <summary>
 /// Builds the game's scene: the tuning tables and texts, the camera and its confining area, the sky and the
-/// surface strip with its station places, the walls, the world manager with its tile template, the portal home,
-/// the camera's target, the interface and the rewarded-advert service. Every value the layout needs comes from
+/// surface strip with its station places, the mecha, the walls, the world manager with its tile template, the
+/// portal home, the interface and the rewarded-advert service. Every value the layout needs comes from
 /// <see cref="SceneLayout"/>.
 /// </summary>
 public static class GameSceneBuilder
@@ -40,28 +41,33 @@ public static class GameSceneBuilder
         var props = PropArt.Create(art.SkyTop, art.SkyHorizon);
         var sounds = SoundBank.Create();
 
-        var pilotObject = scene.CreateObject("Mecha");
-        pilotObject.Position = SceneLayout.Spawn;
-        var mecha = pilotObject.AddComponent<MechaMovement>();
-        var pilot = pilotObject.AddComponent(new StandInPilot { DemoDescent = options.DemoDescent });
-        pilotObject.AddComponent(new SpriteRenderer { Sprite = props.Probe });
-
-        var (camera, confiner) = BuildCamera(scene, pilotObject);
-        var background = scene.CreateObject("Background").AddComponent(new GradientBackground());
-        BuildSurface(scene, art, props, sounds);
-
         var interfaceObject = scene.CreateObject("Interface");
         var ui = interfaceObject.AddComponent(new UIManager
         {
-            mechaMovement = mecha,
             UIsoundSource = interfaceObject.AddComponent<AudioSource>(),
             UISounds = sounds.UISounds,
         });
 
+        var mecha = MechaBuilder.Build(scene, SceneLayout.Spawn, config, ui, art, sounds);
+        ui.mechaMovement = mecha.Movement;
+        ui.mechaState = mecha.State;
+        if (options.DataDirectory is { } data)
+        {
+            mecha.State.store = new PlayerDataStore(data, scene.Log);
+            scene.Input.Move.Bindings = ControlSettings.Load(data, scene.Log);
+        }
+        var descent = options.DemoDescent ? mecha.Object.AddComponent(new DemoDescent { body = mecha.Body }) : null;
+
+        var (camera, confiner) = BuildCamera(scene, mecha.Object);
+        mecha.Shake.camera = camera;
+        var background = scene.CreateObject("Background").AddComponent(new GradientBackground());
+        BuildSurface(scene, art, props, sounds);
+
         var worldObject = scene.CreateObject("World");
         var world = worldObject.AddComponent(new EnvrionmentManager
         {
-            mecha = mecha,
+            mecha = mecha.Movement,
+            mechaState = mecha.State,
             confiner = confiner,
             config = config,
             prefabes = [TileTemplate()],
@@ -76,7 +82,7 @@ public static class GameSceneBuilder
         var portal = BuildPortal(scene, props, world, ui);
         world.teleportbackObject = portal;
         BuildWalls(scene, world, camera, art);
-        InterfaceBuilder.Build(scene, config, ui, pilot, props);
+        InterfaceBuilder.Build(scene, config, ui, props);
 
         var adverts = scene.CreateObject("Adverts").AddComponent(new AdmobManager
         {
@@ -84,7 +90,11 @@ public static class GameSceneBuilder
             rewardedAdUnitId = options.RewardedAdUnitId,
         });
 
-        return new GameWorld { Config = config, World = world, Camera = camera, Mecha = mecha, Pilot = pilot, Interface = ui, Portal = portal, Adverts = adverts };
+        return new GameWorld
+        {
+            Config = config, World = world, Camera = camera, Mecha = mecha.Movement, State = mecha.State, Descent = descent,
+            Interface = ui, Portal = portal, Adverts = adverts,
+        };
     }
 
     private static (Camera Camera, GameObject Confiner) BuildCamera(Engine.Scene scene, GameObject target)
@@ -137,6 +147,7 @@ public static class GameSceneBuilder
             pad.AddComponent(new BoxCollider2D { Size = sprite.Size - new Vector2(0f, glow), Offset = new Vector2(0f, -glow / 2f) });
             var zone = scene.CreateObject("Arrival Zone", pad);
             zone.LocalPosition = new Vector3(0f, 1.2f, 0f);
+            zone.Layer = PhysicsLayers.Stations;
             zone.AddComponent(new BoxCollider2D { Size = new Vector2(SceneLayout.StationPadWidth, 2f), IsTrigger = true });
             zone.AddComponent(new ArrivalLog { Place = names[i] });
         }
@@ -192,6 +203,7 @@ public static class GameSceneBuilder
     private static teleportBack BuildPortal(Engine.Scene scene, PropArt props, EnvrionmentManager world, UIManager ui)
     {
         var portalObject = scene.CreateObject("Portal Home", active: false);
+        portalObject.Layer = PhysicsLayers.Stations;
         portalObject.AddComponent(new SpriteRenderer(new Material("Portal", MaterialShader.Additive)) { Sprite = props.Portal });
         portalObject.AddComponent(new BoxCollider2D { Size = new Vector2(1.2f, 1.2f), IsTrigger = true });
         return portalObject.AddComponent(new teleportBack { manager = world, uiManager = ui });

@@ -4,42 +4,66 @@ using Strata.Engine.Rendering;
 using Strata.Engine.UI;
 using Strata.Game.Content.Art;
 using Strata.Game.Data;
-using Strata.Game.Mecha;
-using Strata.Game.Stations;
 using Strata.Game.UI;
-using Strata.Game.World;
 
 namespace Strata.Game.SceneSetup;
 
 /// <summary>
-/// The interface on the canvas (1080 × 1920, origin at the centre, y up): the depth gauge at the top, the
-/// language button and the steering knob at the bottom.
+/// The interface on the canvas (1080 × 1920, origin at the centre, y up): the HUD at the top (HP, battery and load
+/// bars with their percentages, the money and the record depth), the language button and the joystick at the bottom.
+/// Element names are the ones scripts click and the README lists.
 /// </summary>
 public static class InterfaceBuilder
 {
-    private static readonly Color Panel = Color.FromHex("#0e1621").WithAlpha(0.72f);
-    private static readonly Color Accent = Color.FromHex("#ffb347");
+    /// <summary>The joystick's sectors, by role: drill down, fly, walk right, walk left.</summary>
+    public static readonly float[] ControlAngles = [-90f, 90f, 0f, 180f];
 
-    public static void Build(Engine.Scene scene, ConfigManager config, UIManager ui, StandInPilot pilot, PropArt props)
+    private static readonly Color Panel = Color.FromHex("#0e1621").WithAlpha(0.72f);
+    private static readonly Color Track = Color.FromHex("#2b3a4a");
+
+    public static void Build(Engine.Scene scene, ConfigManager config, UIManager ui, PropArt props)
     {
         var canvas = scene.Ui.Canvas;
-        BuildDepthGauge(scene, canvas, config, pilot);
+        BuildHud(scene, canvas, ui);
         BuildLanguageButton(scene, canvas, config, ui);
-        BuildKnob(scene, canvas, ui, pilot, props);
+        BuildJoystick(scene, canvas, ui, props);
     }
 
-    private static void BuildDepthGauge(Engine.Scene scene, GameObject canvas, ConfigManager config, StandInPilot pilot)
+    private static void BuildHud(Engine.Scene scene, GameObject canvas, UIManager ui)
     {
-        var frame = Element<UiImage>(scene, canvas, "Depth Gauge", new Vector2(0f, 860f), new Vector2(980f, 120f));
+        var frame = Element<UiImage>(scene, canvas, "HUD", new Vector2(0f, 830f), new Vector2(1000f, 220f));
         frame.Color = Panel;
-        var bar = Element<UiBar>(scene, frame.GameObject, "Depth Bar", new Vector2(0f, -28f), new Vector2(920f, 22f));
-        bar.FillColor = Accent;
-        bar.BackgroundColor = Color.FromHex("#2b3a4a");
-        var label = Element<UiText>(scene, frame.GameObject, "Depth Text", new Vector2(0f, 18f), new Vector2(920f, 60f));
-        label.FontSize = 52f;
-        label.Alignment = UiTextAlignment.Center;
-        scene.CreateObject("Depth Readout", frame.GameObject)
-            .AddComponent(new DepthGauge { target = pilot.GameObject, config = config, bar = bar, label = label });
+        frame.RaycastTarget = false;
+        (ui.HPslider, ui.HPtext) = Gauge(scene, frame.GameObject, "HP", 60f, Color.FromHex("#e8505b"));
+        (ui.Battryslider, ui.BattryText) = Gauge(scene, frame.GameObject, "Battery", 0f, Color.FromHex("#4fc3f7"));
+        (ui.loadSlider, ui.loadText) = Gauge(scene, frame.GameObject, "Load", -60f, Color.FromHex("#ffb347"));
+
+        var coin = Element<UiImage>(scene, frame.GameObject, "Money Coin", new Vector2(250f, 55f), new Vector2(36f, 36f));
+        coin.Color = Color.FromHex("#ffd54f");
+        coin.RaycastTarget = false;
+        ui.moneyText = Label(scene, frame.GameObject, "Money Text", new Vector2(380f, 55f), new Vector2(200f, 60f), UiTextAlignment.Left);
+        var depthMark = Element<UiImage>(scene, frame.GameObject, "Record Mark", new Vector2(250f, -35f), new Vector2(36f, 10f));
+        depthMark.Color = Color.FromHex("#b0bec5");
+        depthMark.RaycastTarget = false;
+        ui.recordText = Label(scene, frame.GameObject, "Record Text", new Vector2(380f, -35f), new Vector2(200f, 60f), UiTextAlignment.Left);
+    }
+
+    private static (UiBar Bar, UiText Text) Gauge(Engine.Scene scene, GameObject frame, string name, float y, Color fill)
+    {
+        var bar = Element<UiBar>(scene, frame, name + " Bar", new Vector2(-160f, y), new Vector2(560f, 34f));
+        bar.FillColor = fill;
+        bar.BackgroundColor = Track;
+        bar.Value = 1f;
+        var text = Label(scene, frame, name + " Text", new Vector2(170f, y), new Vector2(110f, 50f), UiTextAlignment.Right);
+        return (bar, text);
+    }
+
+    private static UiText Label(Engine.Scene scene, GameObject parent, string name, Vector2 position, Vector2 size, UiTextAlignment alignment)
+    {
+        var text = Element<UiText>(scene, parent, name, position, size);
+        text.FontSize = 44f;
+        text.Alignment = alignment;
+        return text;
     }
 
     // Cycles the four languages. Its caption says "Language" in three of them at once, so whoever picked up the
@@ -51,13 +75,13 @@ public static class InterfaceBuilder
         var caption = Element<UiText>(scene, button.GameObject, "Caption", Vector2.Zero, new Vector2(400f, 130f));
         caption.FontSize = 40f;
         caption.Text = Caption(config);
-        var language = 1;
         button.Clicked += _ =>
         {
-            language = language % 4 + 1;
+            var language = ui.mechaState.languageIndex % 4 + 1;
             try
             {
                 config.setLanguage(language);
+                ui.mechaState.languageIndex = language;
             }
             catch (InvalidDataException e)
             {
@@ -71,15 +95,19 @@ public static class InterfaceBuilder
 
     private static string Caption(ConfigManager config) => config.componentKeywords[10] + "\nLanguage · 语言 · 言語";
 
-    private static void BuildKnob(Engine.Scene scene, GameObject canvas, UIManager ui, StandInPilot pilot, PropArt props)
+    /// <summary>The knob on its ring: 0.6 world units of travel (80 canvas units at the scene's camera) around the ring's centre.</summary>
+    private static void BuildJoystick(Engine.Scene scene, GameObject canvas, UIManager ui, PropArt props)
     {
         var ring = Element<UiImage>(scene, canvas, "Knob Ring", new Vector2(260f, -720f), new Vector2(300f, 300f));
         ring.Sprite = props.KnobBase;
         ring.RaycastTarget = false;
         var knob = Element<UiImage>(scene, canvas, "Knob", new Vector2(260f, -720f), new Vector2(130f, 130f));
         knob.Sprite = props.Knob;
-        scene.CreateObject("Knob Control", canvas)
-            .AddComponent(new SteeringKnob { knob = knob, home = ring.GameObject, pilot = pilot, ui = ui });
+        knob.Dragged += ui.controlDragged;
+        knob.Released += ui.KnobReleased;
+        ui.controlButton = knob;
+        ui.originalControlPosition = ring.GameObject;
+        ui.controlAngles = (float[])ControlAngles.Clone();
     }
 
     private static T Element<T>(Engine.Scene scene, GameObject parent, string name, Vector2 position, Vector2 size) where T : UiElement, new()

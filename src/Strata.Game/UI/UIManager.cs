@@ -2,22 +2,56 @@ using System.Collections;
 using System.Numerics;
 using Strata.Engine;
 using Strata.Engine.Audio;
+using Strata.Engine.UI;
 using Strata.Game.Mecha;
 using Strata.Game.World;
 
 namespace Strata.Game.UI;
 
 /// <summary>
-/// The interface component: the one UI sound player every panel, station and flow uses, the glide and shake
-/// routines of the controls, and the return through the portal. The joystick, HUD, panels and the start,
+/// The interface component: the joystick, the HUD, the one UI sound player every panel, station and flow uses,
+/// the glide and shake routines of the controls, and the return through the portal. The panels and the start,
 /// death and restart flows join it.
 /// </summary>
-public sealed class UIManager : Component
+public sealed partial class UIManager : Component
 {
+    public UiElement controlButton = null!;
+    public float[] controlAngles = [];
+    public GameObject originalControlPosition = null!;
     public EnvrionmentManager envrionmentManager = null!;
     public MechaMovement mechaMovement = null!;
+    public MechaState mechaState = null!;
+    public string currentMovement = "nil";
+    public string cachedMovement = "nil";
+    public UiBar HPslider = null!;
+    public UiBar Battryslider = null!;
+    public UiBar loadSlider = null!;
+    public UiText HPtext = null!;
+    public UiText BattryText = null!;
+    public UiText loadText = null!;
+    public UiText moneyText = null!;
+
+    /// <summary>While set, drags and the replay after a drilling pass do nothing (the mecha is destroyed or a station holds it).</summary>
+    public bool controloff;
+
     public AudioSource UIsoundSource = null!;
     public AudioClip[] UISounds = [];
+
+    /// <summary>Shows the record depth beside the money; none in scenes without a HUD.</summary>
+    public UiText? recordText;
+
+    protected override void Update()
+    {
+        if (controlButton is not null) SteerFromKeysAndStick();
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (mechaState is not null) RefreshHud();
+    }
+
+    /// <summary>Opens the start panel for a first launch; until the panel exists, the call is logged.</summary>
+    public void showStart() => Scene.Log.Write("showStart");
 
     /// <summary>Plays a UI sound on the single UI source, cutting off whichever one is still playing.</summary>
     public void playUISound(int index)

@@ -240,6 +240,8 @@ public sealed class EnvrionmentManager : Component
         for (var n = 0; n < squares.Count; n++)
         {
             squares[n].SetActive(false);
+            // A tile streamed out in the middle of a drilling pass would come back shrunken and clipped.
+            if (squares[n].GetComponent<LandBehaviour>() is { BeingDrilled: true } land) land.Restore();
             inactivePool.Enqueue(squares[n]);
         }
         squares.Clear();

@@ -1,13 +1,16 @@
+using System.Collections;
 using System.Numerics;
 using Strata.Engine;
 using Strata.Engine.Physics;
 using Strata.Engine.Rendering;
+using Strata.Game.Mecha;
 
 namespace Strata.Game.World;
 
 /// <summary>
 /// One pooled ground tile: its ground sprite, the overlay on child 0 that shows its mineral or hazard, its solid box,
-/// and what the drill needs to know (whether it can be drilled, how hard it is, its tile code and cell).
+/// and what the drill needs to know (whether it can be drilled, how hard it is, its tile code and cell). Drilled,
+/// it sets off its hazard, shrinks away from the drill, hands over its mineral and goes back to the pool.
 /// </summary>
 public sealed class LandBehaviour : Component
 {
@@ -22,10 +25,7 @@ public sealed class LandBehaviour : Component
     public int jIndex;
     public FourByFourData? belongTo;
     private Vector2 orginalSize;
-    // The needle hazard's sound routine while the tile is drilled; nothing starts it until tiles can be drilled.
-#pragma warning disable CS0169
     private Coroutine? needleSounds;
-#pragma warning restore CS0169
 
     internal EnvrionmentManager? Manager => manger;
     internal Vector2 OriginalSize => orginalSize;
@@ -57,5 +57,235 @@ public sealed class LandBehaviour : Component
         hardness = inputHardness;
         index = type;
         canBeDrilled = type is < 100 or > 109;
+    }
+
+    /// <summary>Drill directions: from above, from the tile's right side, from its left side.</summary>
+    public const int FromAbove = 1;
+    public const int FromRight = 2;
+    public const int FromLeft = 3;
+
+    private const float GroundRayLength = 0.1f;
+
+    /// <summary>The thinnest a drilled tile's box gets before the tile goes.</summary>
+    public const float MinimumThickness = 0.12f;
+    private const int GroundMask = 1 << 0;
+
+    private static readonly WaitForSeconds MineralSoundDelay = new(0.3f);
+    private static readonly WaitForSeconds MineralSoundPeriod = new(0.25f);
+    private static readonly WaitForSeconds NeedleSoundPeriod = new(0.5f);
+
+    /// <summary>True while a drilling pass shrinks this tile.</summary>
+    public bool BeingDrilled { get; private set; }
+
+    /// <summary>
+    /// Starts a drilling pass of <paramref name="time"/> seconds from the side <paramref name="type"/> names. A
+    /// side pass is refused (false) when the mecha has no ground under it. The result of a started pass is true
+    /// when nothing solid lies under this tile, so the mecha will drop through.
+    /// </summary>
+    public bool drilled(int type, float time, MechaMovement mecha)
+    {
+        mecha.changeDrillEffect(index % 10 - 1);
+        if (index < 100)
+        {
+            if (mecha.determineMineralEffect(index / 10 - 1))
+            {
+                mecha.mineralEffect.GameObject.SetActive(true);
+                StartCoroutine(mineralGatherSoundRoutine(mecha));
+            }
+        }
+        else
+        {
+            manger!.mechaState!.warningStart(1f);
+        }
+        var needles = IsNeedles(index);
+        if (needles)
+        {
+            mecha.needleImpact.GameObject.SetActive(true);
+            needleSounds = StartCoroutine(needleSoundroutine());
+        }
+        mecha.drillingEffect.GameObject.SetActive(true);
+
+        var p = GameObject.Position;
+        switch (type)
+        {
+            case FromLeft:
+            case FromRight:
+                var besideX = type == FromLeft ? p.X - EnvrionmentManager.DISTANCE : p.X + EnvrionmentManager.DISTANCE;
+                if (!SolidAt(besideX, p.Y - EnvrionmentManager.DISTANCE))
+                {
+                    if (needles)
+                    {
+                        StopCoroutine(needleSounds);
+                        needleSounds = null;
+                        mecha.needleImpact.GameObject.SetActive(false);
+                    }
+                    mecha.drillTime = 0f;
+                    mecha.canflyonly = true;
+                    return false;
+                }
+                StartCoroutine(drilledRoutine(type, time));
+                break;
+            case FromAbove:
+                StartCoroutine(drilledRoutine(type, time));
+                break;
+            default:
+                return false;
+        }
+        return !SolidAt(p.X, p.Y - EnvrionmentManager.DISTANCE);
+    }
+
+    private bool SolidAt(float x, float y) => Scene.Physics.Raycast(new Vector2(x, y), -Vector2.UnitY, GroundRayLength, GroundMask);
+
+    private static bool IsNeedles(int code) => code is >= 110 and <= 119;
+
+    private IEnumerator drilledRoutine(int type, float time)
+    {
+        BeingDrilled = true;
+        var dt = Scene.Time.FixedDeltaTime;
+        var reduction = Vector2.Zero;
+        var offsetStep = Vector2.Zero;
+        var effect = "";
+        var percent = 0f;
+        var increment = dt / time;
+        var overlayOn = GameObject.GetChild(0).ActiveSelf;
+        var mecha = manger!.mecha!;
+        var state = manger.mechaState!;
+        var damages = manger.config.damages;
+
+        switch (index)
+        {
+            case >= 120 and <= 129:
+                Burst(mecha.gasExpostion, mecha);
+                mecha.playSound(6);
+                state.damaged(damages[1], false);
+                break;
+            case >= 130 and <= 139:
+                Burst(mecha.fireExplosion, mecha);
+                mecha.playSound(7);
+                state.damaged(damages[2], false);
+                break;
+            case >= 140 and <= 149:
+                Burst(mecha.blueExplosion, mecha);
+                mecha.playSound(5);
+                state.damaged(damages[3], false);
+                break;
+            case >= 150 and <= 159:
+                Burst(mecha.electicExplosion, mecha);
+                state.damaged(damages[4], false);
+                mecha.playSound(4);
+                state.currentBattry = MathF.Min(state.maxBattery, state.currentBattry + manger.config.electricExplostionRecharge);
+                break;
+        }
+
+        var size = box!.Size;
+        switch (type)
+        {
+            case FromLeft:
+                reduction = new Vector2(size.X * dt / time, 0f);
+                offsetStep = new Vector2(-0.5f * size.X * dt / time, 0f);
+                effect = Material.ClipUvLeft;
+                break;
+            case FromRight:
+                reduction = new Vector2(size.X * dt / time, 0f);
+                offsetStep = new Vector2(0.5f * size.X * dt / time, 0f);
+                effect = Material.ClipUvRight;
+                break;
+            case FromAbove:
+                reduction = new Vector2(0f, size.Y * dt / time);
+                offsetStep = new Vector2(0f, 0.5f * size.Y * dt / time);
+                effect = Material.ClipUvUp;
+                break;
+        }
+
+        var elapsed = 0f;
+        while (elapsed < time)
+        {
+            percent += increment;
+            elapsed += dt;
+            ShrinkBox(reduction, offsetStep);
+            material?.SetFloat(effect, percent);
+            if (overlayOn)
+            {
+                overlayMaterial?.SetFloat(effect, percent);
+                if (IsNeedles(index)) state.damaged(dt / time * damages[0], true);
+            }
+            yield return WaitForFixedUpdate.Instance;
+        }
+
+        if (overlayOn && index < 100) state.materialGathered(index / 10);
+        if (needleSounds is not null)
+        {
+            StopCoroutine(needleSounds);
+            needleSounds = null;
+        }
+        mecha.needleImpact.GameObject.SetActive(false);
+        resetSquare();
+    }
+
+    // The box shrinks by a step each physics step, but never below a tenth of a cell: thinner than a step of
+    // the mecha's fall, the solver would shove the mecha through the sliver into the ground beneath. The last
+    // sliver goes with the tile at the end of the pass.
+    private void ShrinkBox(Vector2 reduction, Vector2 offsetStep)
+    {
+        var size = box!.Size - reduction;
+        if (size.X < MinimumThickness || size.Y < MinimumThickness) return;
+        box.Size = size;
+        box.Offset -= offsetStep;
+    }
+
+    private void Burst(Template explosion, MechaMovement mecha)
+    {
+        var p = GameObject.Position;
+        mecha.Explode(explosion, new Vector3(p.X, p.Y, p.Z - 5f));
+    }
+
+    private IEnumerator mineralGatherSoundRoutine(MechaMovement mecha)
+    {
+        var t = 0f;
+        yield return MineralSoundDelay;
+        while (t < 6f)
+        {
+            t += 0.25f;
+            mecha.playSound(8);
+            yield return MineralSoundPeriod;
+        }
+    }
+
+    private IEnumerator needleSoundroutine()
+    {
+        var mecha = manger!.mecha!;
+        while (true)
+        {
+            mecha.playSound(3);
+            yield return NeedleSoundPeriod;
+        }
+    }
+
+    private void resetSquare()
+    {
+        belongTo!.squireData[iIndex][jIndex] = 0;
+        index = 0;
+        belongTo.squares.Remove(GameObject);
+        GameObject.SetActive(false);
+        Restore();
+        manger!.inactivePool.Enqueue(GameObject);
+    }
+
+    /// <summary>Puts the box, the clip and the overlay's clip back as they were before any drilling.</summary>
+    internal void Restore()
+    {
+        BeingDrilled = false;
+        box!.Size = orginalSize;
+        box.Offset = Vector2.Zero;
+        ClearClip(material);
+        ClearClip(overlayMaterial);
+    }
+
+    private static void ClearClip(Material? clip)
+    {
+        if (clip is null) return;
+        clip.SetFloat(Material.ClipUvUp, 0f);
+        clip.SetFloat(Material.ClipUvRight, 0f);
+        clip.SetFloat(Material.ClipUvLeft, 0f);
     }
 }

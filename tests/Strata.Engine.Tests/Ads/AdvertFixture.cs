@@ -25,10 +25,10 @@ internal sealed class AdvertFixture
     {
         var rect = element.GetCanvasRect();
         var pixel = Scene.Ui.CanvasToScreen((rect.Min + rect.Max) / 2f);
-        Scene.Ui.Input.QueuePointerMove(pixel.X, pixel.Y);
-        Scene.Ui.Input.QueuePointerDown();
+        Scene.Input.QueuePointerMove(pixel.X, pixel.Y);
+        Scene.Input.QueuePointerDown();
         Scene.Step(0.02f);
-        Scene.Ui.Input.QueuePointerUp();
+        Scene.Input.QueuePointerUp();
         Scene.Step(0.02f);
     }
 

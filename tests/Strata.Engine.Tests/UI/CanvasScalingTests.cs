@@ -1,5 +1,6 @@
 using System.Numerics;
 using Strata.Engine.Rendering;
+using Strata.Engine.Input;
 using Strata.Engine.UI;
 
 namespace Strata.Engine.Tests.UI;

@@ -1,3 +1,4 @@
+using Strata.Engine.Input;
 using Strata.Engine.UI;
 
 namespace Strata.Engine.Tests.UI;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Strata.Engine.Input;
 using Strata.Engine.UI;
 
 namespace Strata.Engine.Tests.UI;
@@ -9,7 +10,7 @@ internal sealed class UiFixture
     public UiFixture() => Scene = new Scene(new GameRandom(1)) { RethrowExceptions = true };
 
     public Scene Scene { get; }
-    public Input Input => Scene.Ui.Input;
+    public GameInput Input => Scene.Input;
 
     public T Add<T>(string name, float x, float y, float width, float height, GameObject? parent = null)
         where T : UiElement, new()

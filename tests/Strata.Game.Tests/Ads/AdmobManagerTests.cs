@@ -42,9 +42,9 @@ public sealed class AdmobManagerTests
     {
         var rect = client.Overlay.CloseButton.GetCanvasRect();
         var pixel = scene.Ui.CanvasToScreen((rect.Min + rect.Max) / 2f);
-        scene.Ui.Input.QueuePointerMove(pixel.X, pixel.Y);
-        scene.Ui.Input.QueuePointerDown();
-        scene.Ui.Input.QueuePointerUp();
+        scene.Input.QueuePointerMove(pixel.X, pixel.Y);
+        scene.Input.QueuePointerDown();
+        scene.Input.QueuePointerUp();
         Run(0.04f);
     }
 

@@ -60,9 +60,9 @@ public sealed class PromoAdvertTests
         Watch(4f);
         var close = client.Overlay.CloseButton.GetCanvasRect();
         var pixel = scene.Ui.CanvasToScreen((close.Min + close.Max) / 2f);
-        scene.Ui.Input.QueuePointerMove(pixel.X, pixel.Y);
-        scene.Ui.Input.QueuePointerDown();
-        scene.Ui.Input.QueuePointerUp();
+        scene.Input.QueuePointerMove(pixel.X, pixel.Y);
+        scene.Input.QueuePointerDown();
+        scene.Input.QueuePointerUp();
         Watch(0.1f);
 
         Open();

@@ -70,7 +70,8 @@ internal sealed class WorldFixture
         Background = Scene.CreateObject("Background").AddComponent(new GradientBackground());
         Confiner = Scene.CreateObject("Confiner");
         Confiner.Position = new Vector3(5f, 7f, 3f);
-        Mecha = Scene.CreateObject("Mecha").AddComponent(new MechaMovement());
+        // The world only follows the mecha's object; its movement stays switched off here.
+        Mecha = Scene.CreateObject("Mecha").AddComponent(new MechaMovement { Enabled = false });
 
         var world = Scene.CreateObject("World");
         var portalObject = Scene.CreateObject("Portal", active: false);

@@ -4,17 +4,16 @@ using Strata.Engine.Rendering;
 namespace Strata.Game.Content.Art;
 
 /// <summary>
-/// The surface strip's props, painted in code: the sky, the station pads, the portal home, the stand-in probe the
-/// camera follows until the mecha arrives, the supply crate, its dust, and the on-screen knob.
+/// The surface strip's props, painted in code: the sky, the station pads, the portal home, the supply crate, its
+/// dust, and the on-screen knob.
 /// </summary>
 public sealed class PropArt
 {
-    private PropArt(Sprite sky, Sprite[] pads, Sprite portal, Sprite probe, Sprite crate, Sprite dust, Sprite knob, Sprite knobBase, Sprite white)
+    private PropArt(Sprite sky, Sprite[] pads, Sprite portal, Sprite crate, Sprite dust, Sprite knob, Sprite knobBase, Sprite white)
     {
         Sky = sky;
         StationPads = pads;
         Portal = portal;
-        Probe = probe;
         Crate = crate;
         Dust = dust;
         Knob = knob;
@@ -29,7 +28,6 @@ public sealed class PropArt
     public Sprite[] StationPads { get; }
 
     public Sprite Portal { get; }
-    public Sprite Probe { get; }
     public Sprite Crate { get; }
     public Sprite Dust { get; }
     public Sprite Knob { get; }
@@ -52,7 +50,6 @@ public sealed class PropArt
             Make("sky", PaintSky(skyTop, skyHorizon), 64f),
             pads,
             Make("portal", PaintPortal(), GroundArt.PixelsPerUnit),
-            Make("probe", PaintProbe(), GroundArt.PixelsPerUnit),
             Make("crate", PaintCrate(), GroundArt.PixelsPerUnit),
             Make("dust", PaintDust(), 32f),
             Make("knob", PaintDisc(96, Color.FromHex("#f2f5f7"), Color.FromHex("#9aa7b1")), 1f),
@@ -111,20 +108,6 @@ public sealed class PropArt
         canvas[x, y] = Color.FromHex("#12062a").WithAlpha(MathF.Min(1f, (1f - d) * 3f) * 0.85f);
         canvas.Blend(x, y, Color.Lerp(Color.FromHex("#7a3cff"), Color.FromHex("#c8f7ff"), ring).WithAlpha(MathF.Min(1f, ring * 1.3f)));
     });
-
-    // A round scout drone with a lamp: just enough to show where the camera is looking.
-    private static PixelCanvas PaintProbe()
-    {
-        const int s = 24;
-        var canvas = new PixelCanvas(s, s);
-        var hull = new PixelMask(s, s).Circle(12, 11, 8.5f);
-        canvas.FillOutlined(hull, Color.FromHex("#15181c"), Color.FromHex("#c4571b"), Color.FromHex("#f08a24"), Color.FromHex("#ffc46b"));
-        var visor = new PixelMask(s, s).Ellipse(13.5f, 10, 4.5f, 3f);
-        canvas.FillShaded(visor, Color.FromHex("#0d3b4f"), Color.FromHex("#1f8fb8"), Color.FromHex("#9ff0ff"));
-        var skid = new PixelMask(s, s).Line(5, 21, 19, 21, 1.2f);
-        canvas.FillOutlined(skid, Color.FromHex("#15181c"), Color.FromHex("#3c444d"), Color.FromHex("#69747f"), Color.FromHex("#a9b4bd"));
-        return canvas;
-    }
 
     private static PixelCanvas PaintCrate()
     {

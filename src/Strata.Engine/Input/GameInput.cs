@@ -1,36 +1,35 @@
 using System.Numerics;
+using Strata.Engine.UI;
 
-namespace Strata.Engine.UI;
+namespace Strata.Engine.Input;
 
 /// <summary>
-/// The pointer and the keyboard as the game sees them. The host queues what its window reports as it happens;
-/// the frame applies the queue in order when it reaches the input stage, so a press and release that both
-/// fall within one frame still count as a tap, and game code always reads the state of this frame.
+/// The pointer, the keyboard, the gamepad stick and the move axis as the game sees them. Hosts queue what they
+/// saw as it happens; the frame applies the queue in order when it reaches the input stage, so a press and release
+/// that both fall within one frame still count as a tap, and game code always reads the state of this frame.
 /// Positions are window pixels counted from the top-left corner.
 /// </summary>
-public sealed class Input
+public sealed class GameInput
 {
     private static readonly int KeyCount = (int)Enum.GetValues<Key>().Max() + 1;
 
     private readonly bool[] down = new bool[KeyCount];
     private readonly bool[] pressed = new bool[KeyCount];
     private readonly bool[] released = new bool[KeyCount];
-    private readonly List<QueuedEvent> queue = new(64);
+    private readonly List<InputEvent> queue = new(64);
 
-    internal Input()
+    internal GameInput()
     {
     }
 
-    private enum Kind
-    {
-        Move,
-        Down,
-        Up,
-        KeyDown,
-        KeyUp,
-        Text,
-        Paste,
-    }
+    /// <summary>
+    /// Raised when the frame is about to apply the queue, with the frame's game time already counted: the last
+    /// chance to queue what belongs to this frame, as scripted play does.
+    /// </summary>
+    public event Action<GameInput>? Applying;
+
+    /// <summary>Raised for every event as it is applied, in order; a recording of the player's input listens here.</summary>
+    public event Action<InputEvent>? Applied;
 
     /// <summary>The window's size in pixels; until a host says otherwise, the canvas's own size.</summary>
     public Vector2 ScreenSize { get; private set; } = new(UiRoot.ReferenceWidth, UiRoot.ReferenceHeight);
@@ -39,6 +38,9 @@ public sealed class Input
     public bool IsPointerDown { get; private set; }
     public bool WasPointerPressed { get; private set; }
     public bool WasPointerReleased { get; private set; }
+
+    /// <summary>The direction the player steers with, whatever the control.</summary>
+    public MoveAxis Move { get; } = new("Move");
 
     public bool IsKeyDown(Key key) => Valid(key) && down[(int)key];
 
@@ -53,23 +55,26 @@ public sealed class Input
         if (width > 0 && height > 0) ScreenSize = new Vector2(width, height);
     }
 
-    public void QueuePointerMove(float x, float y) => queue.Add(new QueuedEvent(Kind.Move, new Vector2(x, y)));
-
-    public void QueuePointerDown() => queue.Add(new QueuedEvent(Kind.Down));
-
-    public void QueuePointerUp() => queue.Add(new QueuedEvent(Kind.Up));
-
     /// <summary>Every key-down the window reports, repeats of a held key included: the focused field acts on each.</summary>
-    public void QueueKeyDown(Key key) => queue.Add(new QueuedEvent(Kind.KeyDown, Key: key));
+    public void Queue(in InputEvent e) => queue.Add(e);
 
-    public void QueueKeyUp(Key key) => queue.Add(new QueuedEvent(Kind.KeyUp, Key: key));
+    public void QueuePointerMove(float x, float y) => Queue(InputEvent.PointerMove(x, y));
 
-    public void QueueText(char character) => queue.Add(new QueuedEvent(Kind.Text, Character: character));
+    public void QueuePointerDown() => Queue(InputEvent.PointerDown());
 
-    public void QueuePaste(string text) => queue.Add(new QueuedEvent(Kind.Paste, Text: text));
+    public void QueuePointerUp() => Queue(InputEvent.PointerUp());
+
+    public void QueueKeyDown(Key key) => Queue(InputEvent.KeyDown(key));
+
+    public void QueueKeyUp(Key key) => Queue(InputEvent.KeyUp(key));
+
+    public void QueueText(char character) => Queue(InputEvent.Typed(character));
+
+    public void QueuePaste(string text) => Queue(InputEvent.Paste(text));
 
     internal void Apply(UiRoot ui)
     {
+        Applying?.Invoke(this);
         Array.Clear(pressed);
         Array.Clear(released);
         WasPointerPressed = false;
@@ -78,14 +83,15 @@ public sealed class Input
         for (var i = 0; i < queue.Count; i++)
         {
             var e = queue[i];
+            Applied?.Invoke(e);
             switch (e.Kind)
             {
-                case Kind.Move:
+                case InputEventKind.PointerMove:
                     if (e.Position == PointerPosition) break;
                     PointerPosition = e.Position;
                     moved = true;
                     break;
-                case Kind.Down:
+                case InputEventKind.PointerDown:
                     if (moved) ui.PointerMoved();
                     moved = false;
                     if (IsPointerDown) break;
@@ -93,7 +99,7 @@ public sealed class Input
                     WasPointerPressed = true;
                     ui.PointerDown();
                     break;
-                case Kind.Up:
+                case InputEventKind.PointerUp:
                     if (moved) ui.PointerMoved();
                     moved = false;
                     if (!IsPointerDown) break;
@@ -101,31 +107,32 @@ public sealed class Input
                     WasPointerReleased = true;
                     ui.PointerUp();
                     break;
-                case Kind.KeyDown:
+                case InputEventKind.KeyDown:
                     if (!Valid(e.Key)) break;
                     if (!down[(int)e.Key]) pressed[(int)e.Key] = true;
                     down[(int)e.Key] = true;
                     ui.KeyPressed(e.Key);
                     break;
-                case Kind.KeyUp:
+                case InputEventKind.KeyUp:
                     if (!Valid(e.Key)) break;
                     if (down[(int)e.Key]) released[(int)e.Key] = true;
                     down[(int)e.Key] = false;
                     break;
-                case Kind.Text:
+                case InputEventKind.Text:
                     ui.Typed(e.Character);
                     break;
-                case Kind.Paste:
-                    ui.Pasted(e.Text!);
+                case InputEventKind.Paste:
+                    if (e.Text is not null) ui.Pasted(e.Text);
+                    break;
+                case InputEventKind.Stick:
+                    Move.SetStick(e.Position);
                     break;
             }
         }
         if (moved) ui.PointerMoved();
         queue.Clear();
+        Move.ReadKeys(this);
     }
 
     private static bool Valid(Key key) => key > Key.None && (int)key < KeyCount;
-
-    private readonly record struct QueuedEvent(
-        Kind Kind, Vector2 Position = default, Key Key = Key.None, char Character = '\0', string? Text = null);
 }

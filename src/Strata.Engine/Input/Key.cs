@@ -1,4 +1,4 @@
-namespace Strata.Engine.UI;
+namespace Strata.Engine.Input;
 
 /// <summary>The keys the game and the interface tell apart; the host maps its own key codes onto these.</summary>
 public enum Key

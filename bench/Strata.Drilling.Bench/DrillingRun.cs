@@ -1,0 +1,79 @@
+using Strata.Engine;
+using Strata.Engine.Input;
+using Strata.Game.SceneSetup;
+
+namespace Strata.Drilling.Bench;
+
+/// <summary>
+/// The whole scene played by the keys as a player would: walk left along the surface, drill down ten tiles, drill
+/// one tile sideways at the bottom, and fly home up the shaft. Each phase holds its keys until the mecha shows
+/// that the phase is done, so the run does not depend on how long a pass takes.
+/// </summary>
+public sealed class DrillingRun
+{
+    private const float FrameTime = 0.02f;
+
+    private int phase;
+    private float phaseTime;
+
+    public DrillingRun(int seed)
+    {
+        Scene = new Scene(new GameRandom(seed));
+        Game = GameSceneBuilder.Build(Scene, new GameSceneOptions());
+    }
+
+    public Scene Scene { get; }
+    public GameWorld Game { get; }
+
+    public bool Finished => phase == Phases.Length;
+
+    public string PhaseName => Finished ? "home" : Phases[phase].Name;
+
+    private float Y => Game.Mecha.GameObject.Position.Y;
+
+    private bool Drilling => Game.Mecha.drilling;
+
+    private static readonly (string Name, Key[] Keys)[] Phases =
+    [
+        ("walk", [Key.A]),
+        ("drill down ten tiles", [Key.S]),
+        ("settle", []),
+        ("drill sideways", [Key.D]),
+        ("settle", []),
+        ("fly home", [Key.W, Key.A]),
+        ("land", []),
+    ];
+
+    /// <summary>One frame of play: one physics step at 0.02 s.</summary>
+    public void Step()
+    {
+        if (!Finished && PhaseDone())
+        {
+            foreach (var key in Phases[phase].Keys) Scene.Input.QueueKeyUp(key);
+            phase++;
+            phaseTime = 0f;
+            if (!Finished)
+                foreach (var key in Phases[phase].Keys) Scene.Input.QueueKeyDown(key);
+        }
+        Scene.Step(FrameTime);
+        phaseTime += FrameTime;
+    }
+
+    /// <summary>Starts the first phase once the mecha has landed from its spawn.</summary>
+    public void Begin()
+    {
+        for (var i = 0; i < 50; i++) Scene.Step(FrameTime);
+        foreach (var key in Phases[0].Keys) Scene.Input.QueueKeyDown(key);
+    }
+
+    private bool PhaseDone() => Phases[phase].Name switch
+    {
+        "walk" => phaseTime >= 1f,
+        // Let go during the tenth pass, so that no eleventh follows it.
+        "drill down ten tiles" => Y < 0.5f - 10 * 1.2f + 0.6f || phaseTime > 60f,
+        "settle" => !Drilling && phaseTime >= 0.6f,
+        "drill sideways" => Drilling && phaseTime >= 0.3f,
+        "fly home" => Y > 1.5f || phaseTime > 20f,
+        _ => phaseTime >= 2f,
+    };
+}

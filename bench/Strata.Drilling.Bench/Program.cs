@@ -1,0 +1,50 @@
+using System.Diagnostics;
+using Strata.Drilling.Bench;
+
+// A drilling run of the game's scene, headless: the cost of a physics step of play and what it allocates, beside
+// a raw physics step of the same bodies in a scene with nothing else. Goal: play at most twice the raw step, and
+// no bytes per step once warm. Run with: dotnet run -c Release --project bench/Strata.Drilling.Bench
+var warm = new DrillingRun(seed: 7);
+warm.Begin();
+while (!warm.Finished) warm.Step();
+
+var run = new DrillingRun(seed: 7);
+run.Begin();
+long steps = 0, bytes = 0, ticks = 0;
+double rawMicroseconds = 0;
+var rawSamples = 0;
+var phase = run.PhaseName;
+Console.WriteLine($"{"phase",-22} {"steps",6} {"play µs",9} {"play B/step",12}");
+long phaseSteps = 0, phaseBytes = 0, phaseTicks = 0;
+while (!run.Finished)
+{
+    var before = GC.GetAllocatedBytesForCurrentThread();
+    var start = Stopwatch.GetTimestamp();
+    run.Step();
+    var spent = Stopwatch.GetTimestamp() - start;
+    var made = GC.GetAllocatedBytesForCurrentThread() - before;
+    steps++;
+    ticks += spent;
+    bytes += made;
+    phaseSteps++;
+    phaseTicks += spent;
+    phaseBytes += made;
+    if (steps % 100 == 0)
+    {
+        rawMicroseconds += RawPhysics.Measure(run.Scene, 50);
+        rawSamples++;
+    }
+    if (run.PhaseName == phase) continue;
+    Console.WriteLine($"{phase,-22} {phaseSteps,6} {Micro(phaseTicks) / phaseSteps,9:0.0} {phaseBytes / (double)phaseSteps,12:0.0}");
+    phase = run.PhaseName;
+    phaseSteps = phaseBytes = phaseTicks = 0;
+}
+var play = Micro(ticks) / steps;
+var raw = rawMicroseconds / rawSamples;
+Console.WriteLine();
+Console.WriteLine($"mecha home at y = {run.Game.Mecha.GameObject.Position.Y:0.00}, record depth {run.Game.State.maxFt}, load {run.Game.State.loadContainer.Count}");
+Console.WriteLine($"physics step of play {play,8:0.0} µs {bytes / (double)steps,8:0.0} B/step over {steps} steps");
+Console.WriteLine($"raw physics step     {raw,8:0.0} µs  (same bodies, {rawSamples} samples)");
+Console.WriteLine($"play / raw           {play / raw,8:0.00}");
+
+static double Micro(long ticks) => ticks * 1_000_000.0 / Stopwatch.Frequency;

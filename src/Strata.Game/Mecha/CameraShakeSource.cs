@@ -1,0 +1,14 @@
+using Strata.Engine;
+using Strata.Engine.Rendering;
+
+namespace Strata.Game.Mecha;
+
+/// <summary>A camera-shake impulse: each firing kicks the camera by <see cref="Strength"/> world units.</summary>
+public sealed class CameraShakeSource : Component
+{
+    public Camera? camera;
+
+    public float Strength = 0.25f;
+
+    public void GenerateImpulse() => camera?.Shake(Strength);
+}

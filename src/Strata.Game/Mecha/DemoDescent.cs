@@ -1,0 +1,53 @@
+using System.Numerics;
+using Strata.Engine;
+using Strata.Engine.Physics;
+using Strata.Game.SceneSetup;
+
+namespace Strata.Game.Mecha;
+
+/// <summary>
+/// The scripted descent shown with --demo-descent: carries the mecha down to the deepest band and back up in
+/// about a minute, through the ground rather than drilling it, so every band streams past at the pace of a fast
+/// mecha. The body is switched to kinematic for the ride so the ground neither stops nor pushes it.
+/// </summary>
+public sealed class DemoDescent : Component
+{
+    /// <summary>Where the descent turns back, a little below the top of the deepest band.</summary>
+    public float DescentDepth = -612f;
+
+    /// <summary>Seconds the descent takes down and back up again.</summary>
+    public float DescentDuration = 60f;
+
+    public Rigidbody2D body = null!;
+
+    private float descentTime;
+
+    /// <summary>True once the descent has come back to the surface.</summary>
+    public bool DescentFinished => descentTime >= DescentDuration;
+
+    protected override void Start() => body.BodyType = RigidbodyType2D.Kinematic;
+
+    protected override void FixedUpdate()
+    {
+        if (DescentFinished) return;
+        descentTime = MathF.Min(descentTime + Scene.Time.DeltaTime, DescentDuration);
+        var p = DescentPoint(descentTime);
+        body.Velocity = Vector2.Zero;
+        body.Position = new Vector2(p.X, p.Y);
+        if (DescentFinished) body.BodyType = RigidbodyType2D.Dynamic;
+    }
+
+    /// <summary>
+    /// Down and back on an eased curve (slow at the surface and at the turn, fast between) with a gentle sway.
+    /// </summary>
+    public Vector3 DescentPoint(float time)
+    {
+        var half = DescentDuration / 2f;
+        var phase = time <= half ? time / half : (DescentDuration - time) / half;
+        var eased = 0.5f - 0.5f * MathF.Cos(MathF.PI * phase);
+        var start = SceneLayout.Spawn;
+        var y = start.Y + (DescentDepth - start.Y) * eased;
+        var x = start.X + 4.8f * MathF.Sin(time * 0.7f) * eased;
+        return new Vector3(x, y, start.Z);
+    }
+}

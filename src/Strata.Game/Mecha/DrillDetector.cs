@@ -1,0 +1,40 @@
+using System.Numerics;
+using Strata.Engine;
+using Strata.Engine.Physics;
+
+namespace Strata.Game.Mecha;
+
+/// <summary>
+/// A side sensor of the mecha: walking into something while standing on ground turns the walk into the start of
+/// a side drilling. In the air, walking into a wall does nothing.
+/// </summary>
+public sealed class DrillDetector : Component
+{
+    /// <summary>The ground the mecha stands on lies this far below the detectors.</summary>
+    public const float GroundDrop = 1f;
+
+    public const float GroundRayLength = 0.1f;
+
+    public MechaMovement movement = null!;
+    public bool right;
+
+    protected override void OnTriggerStay2D(Collider2D other)
+    {
+        if (right)
+        {
+            if (!movement.IsOn(MechaEntry.WalkRight) || !StandsOnGround()) return;
+            movement.Send(MechaEntry.DrillRight, true);
+            movement.Send(MechaEntry.WalkRight, false);
+            return;
+        }
+        if (!StandsOnGround() || !movement.IsOn(MechaEntry.WalkLeft)) return;
+        movement.Send(MechaEntry.DrillLeft, true);
+        movement.Send(MechaEntry.WalkLeft, false);
+    }
+
+    private bool StandsOnGround()
+    {
+        var p = GameObject.Position;
+        return Scene.Physics.Raycast(new Vector2(p.X, p.Y - GroundDrop), -Vector2.UnitY, GroundRayLength, 1 << 0);
+    }
+}

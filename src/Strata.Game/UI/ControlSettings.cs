@@ -1,0 +1,182 @@
+using System.Globalization;
+using System.Text.Json;
+using Strata.Engine.Input;
+using Strata.Engine.Platform;
+
+namespace Strata.Game.UI;
+
+/// <summary>
+/// The player's key bindings for steering, kept in "controls.json" in the data directory, apart from the save
+/// file. A missing file is written with the defaults so the player finds one to edit; a file that does not read is
+/// moved aside with one log line and the defaults are used. Only the owner may read or write it.
+/// </summary>
+public static class ControlSettings
+{
+    public const string FileName = "controls.json";
+
+    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    private static readonly string[] Directions = ["left", "right", "up", "down"];
+
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
+    /// <summary>The bindings in <paramref name="dataDirectory"/>, or the defaults when there are none that read.</summary>
+    public static MoveBindings Load(string dataDirectory, GameLog log)
+    {
+        var path = Path.Combine(dataDirectory, FileName);
+        if (!File.Exists(path))
+        {
+            var defaults = MoveBindings.Default();
+            Save(dataDirectory, defaults, log);
+            return defaults;
+        }
+        TightenRights(path, log);
+        string? problem;
+        try
+        {
+            if (TryParse(File.ReadAllText(path), out var bindings, out problem)) return bindings;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Write($"{path} could not be read ({ex.Message}); using the default keys");
+            return MoveBindings.Default();
+        }
+        log.Write($"{path} could not be read ({problem}); {SetAside(path)}; using the default keys");
+        Save(dataDirectory, MoveBindings.Default(), log);
+        return MoveBindings.Default();
+    }
+
+    /// <summary>Writes the bindings whole, through a temporary file, so a crash leaves the old file or the new one.</summary>
+    public static bool Save(string dataDirectory, MoveBindings bindings, GameLog log)
+    {
+        var path = Path.Combine(dataDirectory, FileName);
+        var temp = path + ".tmp";
+        try
+        {
+            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerOnly;
+            using (var file = new FileStream(temp, options))
+            {
+                JsonSerializer.Serialize(file, ToDocument(bindings), Indented);
+            }
+            File.Move(temp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Write($"{path} was not saved: {ex.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Reads the four directions, each a non-empty list of key names; anything else is a reason to refuse.</summary>
+    public static bool TryParse(string json, out MoveBindings bindings, out string? problem)
+    {
+        bindings = MoveBindings.Default();
+        Dictionary<string, JsonElement>? document;
+        try
+        {
+            document = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(json);
+        }
+        catch (JsonException ex)
+        {
+            problem = $"not JSON: {ex.Message}";
+            return false;
+        }
+        if (document is null)
+        {
+            problem = "not an object of key lists";
+            return false;
+        }
+        foreach (var name in document.Keys)
+        {
+            if (Array.IndexOf(Directions, name) >= 0) continue;
+            problem = $"unknown direction \"{name}\"";
+            return false;
+        }
+        var keys = new Key[Directions.Length][];
+        for (var i = 0; i < Directions.Length; i++)
+        {
+            if (!document.TryGetValue(Directions[i], out var list))
+            {
+                problem = $"\"{Directions[i]}\" is missing";
+                return false;
+            }
+            if (!TryReadKeys(list, out keys[i], out var wrong))
+            {
+                problem = $"\"{Directions[i]}\" {wrong}";
+                return false;
+            }
+        }
+        bindings = new MoveBindings { Left = keys[0], Right = keys[1], Up = keys[2], Down = keys[3] };
+        problem = null;
+        return true;
+    }
+
+    private static bool TryReadKeys(JsonElement list, out Key[] keys, out string? problem)
+    {
+        keys = [];
+        if (list.ValueKind != JsonValueKind.Array || list.GetArrayLength() == 0)
+        {
+            problem = "must be a list of one or more key names";
+            return false;
+        }
+        var read = new List<Key>();
+        foreach (var item in list.EnumerateArray())
+        {
+            var name = item.ValueKind == JsonValueKind.String ? item.GetString() : null;
+            // Names only: the enum's parser would also take numbers, which mean nothing to a player.
+            if (name is null || Array.IndexOf(Enum.GetNames<Key>(), name) < 0 || name == nameof(Key.None))
+            {
+                problem = $"names no key the game knows: {item.GetRawText()}";
+                return false;
+            }
+            read.Add(Enum.Parse<Key>(name));
+        }
+        keys = read.ToArray();
+        problem = null;
+        return true;
+    }
+
+    private static Dictionary<string, string[]> ToDocument(MoveBindings b) => new()
+    {
+        ["left"] = Names(b.Left),
+        ["right"] = Names(b.Right),
+        ["up"] = Names(b.Up),
+        ["down"] = Names(b.Down),
+    };
+
+    private static string[] Names(Key[] keys) => Array.ConvertAll(keys, k => k.ToString());
+
+    private static void TightenRights(string path, GameLog log)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        try
+        {
+            var mode = File.GetUnixFileMode(path);
+            if ((mode & ~OwnerOnly) == 0) return;
+            File.SetUnixFileMode(path, mode & OwnerOnly);
+            log.Write($"{path} was open to other users; made it readable by its owner only");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Write($"{path}: its rights could not be narrowed ({ex.Message})");
+        }
+    }
+
+    private static string SetAside(string path)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var target = $"{path}.damaged-{stamp}";
+        for (var n = 2; File.Exists(target); n++) target = $"{path}.damaged-{stamp}-{n}";
+        try
+        {
+            File.Move(path, target);
+            return $"moved it to {target}";
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"it could not be moved aside ({ex.Message})";
+        }
+    }
+}

@@ -1,0 +1,73 @@
+using Strata.Engine.Rendering;
+using Strata.Engine.UI;
+
+namespace Strata.Game.UI;
+
+// The HUD: HP, battery and load as bars with their percentages, the money, and the record depth, refreshed on
+// every physics step. Texts are rebuilt only when the figure they show changed, so a steady step makes no garbage.
+public sealed partial class UIManager
+{
+    public static readonly Color Red = new(1f, 0f, 0f, 1f);
+    public static readonly Color Yellow = new(1f, 0.92156863f, 0.015686275f, 1f);
+    public static readonly Color White = new(1f, 1f, 1f, 1f);
+
+    // Every percentage a bar from 0 to 1 can show, made once.
+    private static readonly string[] Percentages = MakePercentages();
+
+    private int shownMoney = int.MinValue;
+    private int shownRecord = int.MinValue;
+    private string? shownUnit;
+
+    /// <summary>The bar's value as a whole percentage, truncated toward zero: 0.999 is 99.</summary>
+    public static int Percent(UiBar bar) => (int)(bar.Value * 100f);
+
+    /// <summary>The load turns yellow from 80 % and red from 95 %: time to head home.</summary>
+    public static Color LoadColour(int percent) => percent >= 95 ? Red : percent >= 80 ? Yellow : White;
+
+    /// <summary>HP and battery turn yellow at 20 % and red at 5 %.</summary>
+    public static Color ReserveColour(int percent) => percent <= 5 ? Red : percent <= 20 ? Yellow : White;
+
+    private void RefreshHud()
+    {
+        var s = mechaState;
+        HPslider.Value = s.currentHP / s.maxHP;
+        Battryslider.Value = s.currentBattry / s.maxBattery;
+        loadSlider.Value = s.loadContainer.Count / s.maxLoad;
+        var hp = Percent(HPslider);
+        var battery = Percent(Battryslider);
+        var load = Percent(loadSlider);
+        HPtext.Text = Percentages[hp];
+        BattryText.Text = Percentages[battery];
+        loadText.Text = Percentages[load];
+        if (s.money != shownMoney)
+        {
+            shownMoney = s.money;
+            moneyText.Text = s.money.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        var y = s.GameObject.Position.Y;
+        if (y < s.maxFt) s.maxFt = (int)y;
+        ShowRecord(s.maxFt);
+
+        loadText.Color = LoadColour(Percent(loadSlider));
+        BattryText.Color = ReserveColour(Percent(Battryslider));
+        HPtext.Color = ReserveColour(Percent(HPslider));
+    }
+
+    private void ShowRecord(int maxFt)
+    {
+        if (recordText is null) return;
+        var unit = mechaState.config.componentKeywords.Length > 6 ? mechaState.config.componentKeywords[6] : "";
+        if (maxFt == shownRecord && ReferenceEquals(unit, shownUnit)) return;
+        shownRecord = maxFt;
+        shownUnit = unit;
+        recordText.Text = (-maxFt).ToString(System.Globalization.CultureInfo.InvariantCulture) + unit;
+    }
+
+    private static string[] MakePercentages()
+    {
+        var texts = new string[101];
+        for (var i = 0; i < texts.Length; i++) texts[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+        return texts;
+    }
+}
