@@ -64,7 +64,7 @@ public sealed class PlayerDataStore
         TightenAll();
         var save = Inspect(SavePath);
         if (save.Data is not null)
-            return WithUsableVolume(save.Data, SavePath);
+            return save.Data;
 
         var backup = Inspect(BackupPath);
         var temp = Inspect(TempPath);
@@ -88,17 +88,16 @@ public sealed class PlayerDataStore
         }
 
         PlayerData? loaded = null;
-        var loadedFrom = "";
         if (temp.Data is not null && (backup.Data is null || temp.WrittenAt > backup.WrittenAt))
         {
-            (loaded, loadedFrom) = (temp.Data, TempPath);
+            loaded = temp.Data;
             line += backup.Data is null
                 ? $"; loaded {TempPath}, a save completed just before a crash"
                 : $"; loaded {TempPath}, a save completed just before a crash and newer than the backup";
         }
         else if (backup.Data is not null)
         {
-            (loaded, loadedFrom) = (backup.Data, BackupPath);
+            loaded = backup.Data;
             line += $"; loaded the backup {BackupPath}";
         }
         else if (backup.Damaged)
@@ -114,7 +113,7 @@ public sealed class PlayerDataStore
             line += "; there is no backup, starting as a new player";
         }
         log.Write(line);
-        return loaded is null ? null : WithUsableVolume(loaded, loadedFrom);
+        return loaded;
     }
 
     /// <summary>
@@ -217,17 +216,6 @@ public sealed class PlayerDataStore
                 Thread.Sleep(RetryDelay);
             }
         }
-    }
-
-    private PlayerData WithUsableVolume(PlayerData data, string path)
-    {
-        // The progress in such a save is the player's; only the volume setting is lost.
-        if (!float.IsFinite(data.volume))
-        {
-            log.Write($"{path} holds the volume {data.volume.ToString(CultureInfo.InvariantCulture)}; using {PlayerData.NewPlayerVolume.ToString(CultureInfo.InvariantCulture)} instead");
-            data.volume = PlayerData.NewPlayerVolume;
-        }
-        return data;
     }
 
     /// <summary>

@@ -240,11 +240,12 @@ public sealed class PlayerDataStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData(float.NaN, "NaN")]
-    [InlineData(float.PositiveInfinity, "Infinity")]
-    [InlineData(float.NegativeInfinity, "-Infinity")]
-    public void A_volume_that_is_not_a_number_loads_as_the_new_players_with_the_rest_kept(float volume, string shown)
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_volume_that_is_not_a_number_is_no_damage_and_loads_with_the_progress(float volume)
     {
+        // The mecha state puts the new player's volume in its place; the store hands the record over as it is.
         var saved = WithMoney(4321);
         saved.volume = volume;
         var bytes = new MemoryStream();
@@ -253,9 +254,8 @@ public sealed class PlayerDataStoreTests : IDisposable
 
         var loaded = store.Load()!;
 
-        Assert.Equal(0.5f, loaded.volume);
-        Assert.Equal(4321, loaded.Money);
-        Assert.Equal($"{store.SavePath} holds the volume {shown}; using 0.5 instead", Assert.Single(log.Lines));
+        Assert.Equal((4321, volume), (loaded.Money, loaded.volume));
+        Assert.Empty(log.Lines);
         Assert.Equal(["playerData.dat"], FilesInDirectory());
     }
 
