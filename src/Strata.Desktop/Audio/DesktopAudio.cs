@@ -5,13 +5,16 @@ using Strata.Engine.Platform;
 namespace Strata.Desktop.Audio;
 
 /// <summary>
-/// Plays the scene's sounds through the sound card: one sound effect per clip, made from its PCM once, and
-/// one playing instance per source, so a new sound on a source cuts the one before.
+/// Plays the scene's sounds through the sound card: each source has a mixer of its own that the card streams from,
+/// so a new sound on a source cuts the one before with a short fade instead of a click.
 /// </summary>
 public sealed class DesktopAudio : IAudioBackend, IDisposable
 {
-    private readonly Dictionary<AudioClip, SoundEffect> effects = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<AudioSource, Voice> voices = new(ReferenceEqualityComparer.Instance);
+    // The rate every clip of the game is made at; a clip at another rate is resampled as it plays.
+    private const int OutputRate = 22050;
+
+    private readonly Dictionary<AudioSource, SourceStream> streams = new(ReferenceEqualityComparer.Instance);
+    private float masterVolume = 1f;
 
     private DesktopAudio()
     {
@@ -34,65 +37,35 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
 
     public void Play(AudioSource source, AudioClip clip, float volume, bool loop)
     {
-        if (clip.Samples.Length == 0)
-        {
-            Stop(source);
-            return;
-        }
-        var effect = EffectOf(clip);
-        if (voices.TryGetValue(source, out var voice))
-        {
-            voice.Instance.Stop();
-            if (!ReferenceEquals(voice.Effect, effect))
-            {
-                voice.Instance.Dispose();
-                voice = new Voice(effect, effect.CreateInstance());
-                voices[source] = voice;
-            }
-        }
-        else
-        {
-            voice = new Voice(effect, effect.CreateInstance());
-            voices[source] = voice;
-        }
-        voice.Instance.IsLooped = loop;
-        voice.Instance.Volume = Math.Clamp(volume, 0f, 1f);
-        voice.Instance.Play();
+        var mixer = StreamOf(source).Mixer;
+        if (clip.Samples.Length == 0) mixer.Stop();
+        else mixer.Play(clip, volume, loop);
     }
 
     public void Stop(AudioSource source)
     {
-        if (voices.TryGetValue(source, out var voice)) voice.Instance.Stop();
+        if (streams.TryGetValue(source, out var stream)) stream.Mixer.Stop();
     }
 
-    public void SetMasterVolume(float volume) => SoundEffect.MasterVolume = Math.Clamp(volume, 0f, 1f);
+    public void SetMasterVolume(float volume)
+    {
+        masterVolume = Math.Clamp(volume, 0f, 1f);
+        foreach (var stream in streams.Values) stream.Mixer.SetMasterVolume(masterVolume);
+    }
 
     public void Dispose()
     {
-        foreach (var voice in voices.Values) voice.Instance.Dispose();
-        voices.Clear();
-        foreach (var effect in effects.Values) effect.Dispose();
-        effects.Clear();
+        foreach (var stream in streams.Values) stream.Dispose();
+        streams.Clear();
     }
 
-    private SoundEffect EffectOf(AudioClip clip)
+    private SourceStream StreamOf(AudioSource source)
     {
-        if (effects.TryGetValue(clip, out var effect)) return effect;
-        effect = new SoundEffect(PcmBytes(clip.Samples), clip.SampleRate, AudioChannels.Mono);
-        effects[clip] = effect;
-        return effect;
+        if (streams.TryGetValue(source, out var stream)) return stream;
+        var mixer = new SourceMixer(OutputRate);
+        mixer.SetMasterVolume(masterVolume);
+        stream = new SourceStream(mixer);
+        streams[source] = stream;
+        return stream;
     }
-
-    private static byte[] PcmBytes(short[] samples)
-    {
-        var bytes = new byte[samples.Length * 2];
-        for (var i = 0; i < samples.Length; i++)
-        {
-            bytes[2 * i] = (byte)samples[i];
-            bytes[2 * i + 1] = (byte)(samples[i] >> 8);
-        }
-        return bytes;
-    }
-
-    private readonly record struct Voice(SoundEffect Effect, SoundEffectInstance Instance);
 }

@@ -1,5 +1,6 @@
 using Strata.Engine.Audio;
 using Strata.Game.Content.Sound;
+using Strata.Tools.SoundReport;
 
 namespace Strata.Game.Tests.Content;
 
@@ -43,19 +44,91 @@ public class SoundBankTests
         ["explosion"] = (1f, 2.5f),
     };
 
+    /// <summary>
+    /// How loud each clip is planned to be, in LUFS: what it should be heard at plus what the volume the game plays
+    /// it with takes away (steps at 0.25, landing, stabs and sparkles at 0.5, hazards at 0.4, the drill loop at 0.3,
+    /// the thruster loop at 0.25, the interface at 1).
+    /// </summary>
+    private static readonly Dictionary<string, double> PlannedLoudness = new()
+    {
+        ["ui-accepted"] = -16, ["ui-sale"] = -16, ["ui-purchase"] = -16, ["ui-refused"] = -16, ["ui-charge"] = -16,
+        ["ui-teleport"] = -16, ["ui-equipped"] = -16, ["ui-tick"] = -24, ["ui-warning"] = -14,
+        ["hazard-electric"] = -11, ["hazard-blue-flame"] = -11, ["hazard-gas"] = -11, ["hazard-fire"] = -11,
+        ["needle-stab-1"] = -15, ["needle-stab-2"] = -15, ["mineral-1"] = -20, ["mineral-2"] = -20,
+        ["mecha-step-1"] = -16, ["mecha-step-2"] = -16, ["mecha-step-3"] = -16, ["mecha-step-4"] = -16,
+        ["mecha-servo-1"] = -16, ["mecha-servo-2"] = -16, ["mecha-landing"] = -14,
+        ["drill-loop"] = -13, ["thruster-loop"] = -13, ["tile-break"] = -18,
+        ["mecha-hard-landing"] = -13, ["explosion"] = -13, ["mecha-destroyed"] = -13,
+    };
+
     public static TheoryData<string> OneShots => new(OneShotLengths.Keys);
+
+    public static TheoryData<string> Everything => new(PlannedLoudness.Keys);
+
+    public static TheoryData<string> Steps => ["mecha-step-1", "mecha-step-2", "mecha-step-3", "mecha-step-4"];
 
     public static TheoryData<string> Loops => ["drill-loop", "thruster-loop"];
 
     [Theory]
     [MemberData(nameof(OneShots))]
-    public void One_shot_lasts_as_intended_and_is_loud_without_clipping(string name)
+    public void One_shot_lasts_as_intended_and_peaks_under_the_ceiling(string name)
     {
         var clip = Clip(name);
         var (shortest, longest) = OneShotLengths[name];
 
         Assert.InRange(clip.Length, shortest, longest);
-        AssertLoudWithoutClipping(clip);
+        AssertUnderCeiling(clip);
+    }
+
+    [Theory]
+    [MemberData(nameof(Everything))]
+    public void Every_clip_sounds_as_loud_as_its_group_is_planned_and_keeps_it_on_a_small_speaker(string name)
+    {
+        var clip = Clip(name);
+        var loudness = ClipMeasures.Loudness(clip);
+
+        Assert.InRange(loudness, PlannedLoudness[name] - 1, PlannedLoudness[name] + 1);
+        // A laptop speaker gives out below a few hundred hertz; a sound that lives down there vanishes on it.
+        var lost = loudness - ClipMeasures.SmallSpeakerLoudness(clip);
+        Assert.True(lost <= 6, $"{name} loses {lost:F1} dB on a small speaker");
+    }
+
+    [Fact]
+    public void Every_clip_is_in_the_loudness_plan()
+    {
+        Assert.Equal(PlannedLoudness.Keys.Order(), AllClips(Bank).Select(c => c.Name).Order());
+    }
+
+    [Fact]
+    public void Clips_that_mean_different_things_do_not_share_one_spectrum()
+    {
+        var clips = AllClips(Bank).ToArray();
+        var profiles = clips.Select(ClipMeasures.Profile).ToArray();
+        var twins = new List<string>();
+
+        for (var i = 0; i < clips.Length; i++)
+        for (var j = i + 1; j < clips.Length; j++)
+        {
+            if (ClipMeasures.MeaningOf(clips[i].Name) == ClipMeasures.MeaningOf(clips[j].Name)) continue;
+            var similarity = ClipMeasures.Similarity(profiles[i], profiles[j]);
+            if (similarity > 0.8) twins.Add($"{clips[i].Name} and {clips[j].Name} ({similarity:F2})");
+        }
+
+        Assert.True(twins.Count == 0, "too alike: " + string.Join(", ", twins));
+    }
+
+    [Theory]
+    [MemberData(nameof(Steps))]
+    public void A_step_starts_on_its_footfall(string name)
+    {
+        var samples = Clip(name).Samples;
+        var window = ClipBuilder.SampleRate / 200;
+        var loudestAt = 0;
+        for (var start = 0; start + window <= samples.Length; start += window)
+            if (Rms(samples.AsSpan(start, window)) > Rms(samples.AsSpan(loudestAt, window))) loudestAt = start;
+
+        // The walking animation plays the clip as the foot lands, so the impact peaks at once, not after a lift.
+        Assert.True(loudestAt < ClipBuilder.SampleRate / 50, $"{name} peaks {1000 * loudestAt / ClipBuilder.SampleRate} ms in");
     }
 
     [Theory]
@@ -81,7 +154,7 @@ public class SoundBankTests
         var samples = clip.Samples;
 
         Assert.InRange(clip.Length, 0.9f, 1.1f);
-        AssertLoudWithoutClipping(clip);
+        AssertUnderCeiling(clip);
         AssertCentred(samples);
         double steps = 0;
         for (var i = 1; i < samples.Length; i++) steps += Math.Abs(samples[i] - samples[i - 1]);
@@ -115,12 +188,12 @@ public class SoundBankTests
             bank.DrillLoop, bank.ThrusterLoop, bank.HardLanding, bank.MechaDestroyed, bank.TileBreak, bank.Explosion,
         ]);
 
-    private static void AssertLoudWithoutClipping(AudioClip clip)
+    // A decibel of headroom, so sounds on several sources can meet without the sum clipping at once.
+    private static void AssertUnderCeiling(AudioClip clip)
     {
         Assert.NotEmpty(clip.Samples);
         var peak = clip.Samples.Max(s => Math.Abs((int)s));
-        Assert.True(peak < 0.97f * FullScale, $"{clip.Name} peaks at {peak / FullScale:P0}");
-        Assert.True(peak > 0.3f * FullScale, $"{clip.Name} only reaches {peak / FullScale:P0}");
+        Assert.True(peak <= 0.9f * FullScale, $"{clip.Name} peaks at {peak / FullScale:P0}");
     }
 
     private static void AssertCentred(short[] samples)

@@ -4,7 +4,7 @@ namespace Strata.Game.Content.Sound;
 
 /// <summary>
 /// A mixing buffer that voices are added into at a start time, then finished into a clip: peaks rounded by a soft
-/// limiter, the rumble below hearing taken out, the ends faded so the speaker never jumps, and the level set.
+/// limiter, the rumble below hearing taken out, the ends faded so the speaker never jumps, and the loudness set.
 /// </summary>
 internal sealed class ClipBuilder
 {
@@ -18,6 +18,15 @@ internal sealed class ClipBuilder
     // of samples and the level is ramped across it: the steps are far too short to hear, and the bank builds in a
     // fraction of the time.
     private const int Block = 16;
+
+    /// <summary>The highest a finished clip may peak, a decibel under full scale.</summary>
+    public const float Ceiling = 0.89f;
+
+    // Peaks start to be rounded from this share of the ceiling up, so everything below passes untouched.
+    private const float Knee = 0.6f;
+
+    // Below 45 Hz nobody hears anything on the speakers the game plays on, and it only spends the headroom.
+    private const float RumbleHertz = 45f;
 
     private readonly float[] mix;
     private readonly int loopOverlap;
@@ -112,6 +121,38 @@ internal sealed class ClipBuilder
     }
 
     /// <summary>
+    /// White noise held to one register by two resonant band-passes in a row, whose centre can sweep: narrow (a
+    /// high <paramref name="q"/>) for the whine of a jet, wide for the roar of a flame or the rush of air. Two
+    /// sections fall off steeply enough to keep the sound out of its neighbours' registers.
+    /// </summary>
+    public ClipBuilder Band(
+        float at, Envelope envelope, Sweep centre, float q, float gain, float tremoloHertz = 0f, float tremoloDepth = 0f)
+    {
+        var (first, count) = Span(at, envelope.Length);
+        var filter = new BandPassFilter();
+        var second = new BandPassFilter();
+        var source = noise;
+        var level = Level(envelope, 0, gain, tremoloHertz, tremoloDepth);
+        for (var block = 0; block < count; block += Block)
+        {
+            var end = Math.Min(block + Block, count);
+            var hertz = centre.At(block / (float)SampleRate / envelope.Length);
+            filter.Tune(hertz, q);
+            second.Tune(hertz, q);
+            var next = Level(envelope, end, gain, tremoloHertz, tremoloDepth);
+            var slope = (next - level) / (end - block);
+            for (var i = block; i < end; i++)
+            {
+                mix[first + i] += second.Next(filter.Next(source.Next())) * level;
+                level += slope;
+            }
+            level = next;
+        }
+        noise = source;
+        return this;
+    }
+
+    /// <summary>
     /// Sparks of noise scattered at random, <paramref name="perSecond"/> of them on average, each dying within a
     /// few milliseconds: the crackle of fire and electricity and the grit of a drill bit.
     /// </summary>
@@ -147,9 +188,12 @@ internal sealed class ClipBuilder
         return this;
     }
 
-    /// <summary>Finishes the clip with its loudest sample at <paramref name="peak"/> of full scale.</summary>
-    /// <param name="drive">How hard the soft limiter rounds the peaks; 0 leaves the shape as mixed.</param>
-    public AudioClip Build(string name, float peak, float drive = 0f)
+    /// <summary>
+    /// Finishes the clip at <paramref name="loudness"/> (LUFS, see <see cref="LoudnessPlan"/>), its peaks rounded
+    /// under <see cref="Ceiling"/> where a spiky sound would otherwise have to exceed full scale to get there.
+    /// </summary>
+    /// <param name="drive">How hard the soft limiter rounds the peaks for character; 0 leaves the shape as mixed.</param>
+    public AudioClip Build(string name, float loudness, float drive = 0f)
     {
         Limit(drive);
         // After the limiter, because rounding the peaks of a lopsided wave shifts its middle.
@@ -165,11 +209,10 @@ internal sealed class ClipBuilder
         {
             FadeEnds();
         }
-        var loudest = 0f;
-        for (var i = 0; i < length; i++) loudest = MathF.Max(loudest, MathF.Abs(mix[i]));
-        var scale = loudest == 0f ? 0f : peak * short.MaxValue / loudest;
+        var clip = mix.AsSpan(0, length);
+        MatchLoudness(clip, loudness);
         var samples = new short[length];
-        for (var i = 0; i < length; i++) samples[i] = (short)MathF.Round(mix[(start + i) % length] * scale);
+        for (var i = 0; i < length; i++) samples[i] = (short)MathF.Round(clip[(start + i) % length] * short.MaxValue);
         return new AudioClip(name, SampleRate, samples);
     }
 
@@ -186,23 +229,64 @@ internal sealed class ClipBuilder
         return tremoloDepth == 0f ? level : level * (1f - tremoloDepth * (0.5f + 0.5f * MathF.Sin(MathF.Tau * tremoloHertz * time)));
     }
 
-    // A thud's pitch sweep and a narrow pulse leave energy below 20 Hz that a phone speaker only turns into a
-    // clicking offset.
     private void RemoveRumble()
     {
-        var filter = new OnePoleFilter();
-        var smoothing = OnePoleFilter.Coefficient(20f);
-        for (var i = 0; i < mix.Length; i++) mix[i] = filter.HighPass(mix[i], smoothing);
+        var filter = Biquad.HighPass(RumbleHertz, Math.Sqrt(0.5), SampleRate);
+        for (var i = 0; i < mix.Length; i++) mix[i] = (float)filter.Next(mix[i]);
     }
 
-    // Linear weights sum to one, so the layers that repeat exactly (motor tones with whole cycles in the loop) pass
-    // the seam untouched; the noise layers dip only briefly.
+    // Scaling alone reaches the loudness unless the sound is too spiky to get there under the ceiling; then the peaks
+    // are rounded and it is scaled again, which converges in a few rounds because each round only shaves the top.
+    private static void MatchLoudness(Span<float> clip, float loudness)
+    {
+        for (var round = 0; round < 8; round++)
+        {
+            var measured = LoudnessMeter.MomentaryMax(clip, SampleRate);
+            if (measured <= LoudnessMeter.Silence) return;
+            var gain = (float)Math.Pow(10, (loudness - measured) / 20);
+            var loudest = 0f;
+            for (var i = 0; i < clip.Length; i++)
+            {
+                clip[i] *= gain;
+                loudest = MathF.Max(loudest, MathF.Abs(clip[i]));
+            }
+            if (loudest <= Ceiling && Math.Abs(loudness - measured) < 0.05) return;
+            if (loudest > Ceiling) RoundPeaks(clip);
+        }
+    }
+
+    private static void RoundPeaks(Span<float> clip)
+    {
+        const float knee = Knee * Ceiling;
+        const float room = Ceiling - knee;
+        for (var i = 0; i < clip.Length; i++)
+        {
+            var size = MathF.Abs(clip[i]);
+            if (size <= knee) continue;
+            clip[i] = MathF.CopySign(knee + room * MathF.Tanh((size - knee) / room), clip[i]);
+        }
+    }
+
+    // Layers that repeat exactly (motor tones with whole cycles in the loop) meet themselves at the seam and want
+    // weights that sum to one; noise layers are unrelated across it and want weights whose squares sum to one, or
+    // the loop dips once a turn. How much the two ends agree decides between the two laws, and the weights are
+    // scaled so the blend keeps the level whatever the mixture.
     private void FoldTailOntoHead(int length)
     {
+        double both = 0, head = 0, tail = 0;
         for (var i = 0; i < loopOverlap; i++)
         {
-            var weight = (i + 0.5f) / loopOverlap;
-            mix[i] = mix[i] * weight + mix[length + i] * (1f - weight);
+            both += mix[i] * mix[length + i];
+            head += mix[i] * mix[i];
+            tail += mix[length + i] * mix[length + i];
+        }
+        var correlation = head > 0 && tail > 0 ? Math.Clamp(both / Math.Sqrt(head * tail), 0, 1) : 1;
+        for (var i = 0; i < loopOverlap; i++)
+        {
+            var weight = (i + 0.5) / loopOverlap;
+            var rest = 1 - weight;
+            var keep = 1 / Math.Sqrt(weight * weight + rest * rest + 2 * weight * rest * correlation);
+            mix[i] = (float)((mix[i] * weight + mix[length + i] * rest) * keep);
         }
     }
 

@@ -3,8 +3,8 @@ using Strata.Engine.Audio;
 namespace Strata.Game.Content.Sound;
 
 /// <summary>
-/// The interface's sounds. They sit high and short, above the rumble of the mecha, and each has one gesture a
-/// player learns at once: yes rises, no buzzes low, money rings.
+/// The interface's sounds. They sit in the middle and top of the range, above the mecha's body, and each has one
+/// gesture and one register a player learns at once: yes rises, no buzzes, money rings, power climbs.
 /// </summary>
 internal static class InterfaceSounds
 {
@@ -18,7 +18,7 @@ internal static class InterfaceSounds
         var clip = new ClipBuilder(0.5f, seed: 101);
         SoundParts.Chime(clip, 0f, 880f, 0.3f, 0.55f);
         SoundParts.Chime(clip, 0.085f, 1318.5f, 0.4f, 0.6f);
-        return clip.Build("ui-accepted", peak: 0.7f);
+        return clip.Build("ui-accepted", LoudnessPlan.Interface);
     }
 
     // Played on every slider and toggle, so it stays small enough to repeat without tiring the ear.
@@ -26,8 +26,8 @@ internal static class InterfaceSounds
     {
         var clip = new ClipBuilder(0.05f, seed: 102);
         clip.Tone(0f, Envelope.Hit(0.0005f, 0.03f), Waveform.Sine, new Sweep(3400f, 2500f), 0.6f);
-        clip.Noise(0f, Envelope.Hit(0.0003f, 0.008f), Sweep.Hold(9000f), 0.35f, highPassHertz: 2500f);
-        return clip.Build("ui-tick", peak: 0.4f);
+        clip.Noise(0f, Envelope.Hit(0.0003f, 0.008f), Sweep.Hold(6000f), 0.35f, highPassHertz: 2500f);
+        return clip.Build("ui-tick", LoudnessPlan.Tick);
     }
 
     // Hi-lo-hi-lo like a siren cut short: urgent, but over in half a second because it can come often.
@@ -42,7 +42,7 @@ internal static class InterfaceSounds
             clip.Tone(at, beep, Waveform.Square, Sweep.Hold(hertz), 0.45f, lowPass: Sweep.Hold(3200f));
             clip.Tone(at, beep, Waveform.Sine, Sweep.Hold(hertz), 0.4f);
         }
-        return clip.Build("ui-warning", peak: 0.75f, drive: 1f);
+        return clip.Build("ui-warning", LoudnessPlan.Warning, drive: 1f);
     }
 
     // Coins tumbling onto a pile: quick at first, then the last few trickling in.
@@ -57,50 +57,47 @@ internal static class InterfaceSounds
             var at = 0.75f * MathF.Pow(share, 1.4f) + scatter.Range(0f, 0.02f);
             var gain = scatter.Range(0.6f, 1f) * (1f - 0.5f * share);
             SoundParts.Metal(clip, at, scatter.Range(2000f, 2900f), scatter.Range(0.14f, 0.26f), gain * 0.5f);
-            clip.Noise(at, Envelope.Hit(0.0003f, 0.006f), Sweep.Hold(12000f), gain * 0.3f, highPassHertz: 4000f);
+            clip.Noise(at, Envelope.Hit(0.0003f, 0.006f), Sweep.Hold(7000f), gain * 0.3f, highPassHertz: 3000f);
         }
-        return clip.Build("ui-sale", peak: 0.7f, drive: 1.2f);
+        return clip.Build("ui-sale", LoudnessPlan.Interface, drive: 1.2f);
     }
 
-    // The register's drawer knocks open, the bell rings a bright major chord, and a little glitter falls after.
+    // The register's drawer knocks open and the bell rings a bright major chord.
     private static AudioClip Bought()
     {
         var clip = new ClipBuilder(1.0f, seed: 105);
-        var scatter = new NoiseSource(1105);
         clip.Noise(0f, Envelope.Hit(0.001f, 0.045f), Sweep.Hold(2500f), 0.7f, highPassHertz: 300f);
-        clip.Tone(0f, Envelope.Hit(0.001f, 0.06f), Waveform.Sine, new Sweep(190f, 120f), 0.5f);
-        clip.Noise(0.035f, Envelope.Hit(0.0003f, 0.01f), Sweep.Hold(8000f), 0.5f, highPassHertz: 2000f);
+        clip.Tone(0f, Envelope.Hit(0.001f, 0.06f), Waveform.Sine, new Sweep(330f, 240f), 0.5f);
+        clip.Noise(0.035f, Envelope.Hit(0.0003f, 0.01f), Sweep.Hold(6000f), 0.5f, highPassHertz: 2000f);
         const float ching = 0.07f;
-        clip.Noise(ching, Envelope.Hit(0.0005f, 0.02f), Sweep.Hold(14000f), 0.3f, highPassHertz: 5000f);
+        clip.Noise(ching, Envelope.Hit(0.0005f, 0.02f), Sweep.Hold(7000f), 0.3f, highPassHertz: 4000f);
         SoundParts.Chime(clip, ching, 2093f, 0.7f, 0.4f);
         SoundParts.Chime(clip, ching + 0.01f, 2637f, 0.65f, 0.32f);
         SoundParts.Chime(clip, ching + 0.02f, 3136f, 0.6f, 0.28f);
-        SoundParts.Sparkle(clip, ref scatter, 0.14f, 0.55f, 9, 4200f, 7600f, 0.18f);
-        return clip.Build("ui-purchase", peak: 0.75f, drive: 1f);
+        return clip.Build("ui-purchase", LoudnessPlan.Interface, drive: 1f);
     }
 
-    // Two detuned low oscillators beat against each other: the flat, slightly rude "nope".
+    // Two detuned reedy oscillators beat against each other and sag: the flat, slightly rude "nope", pitched high
+    // enough that a phone speaker still plays it.
     private static AudioClip Refused()
     {
         var clip = new ClipBuilder(0.28f, seed: 106);
         var buzz = Envelope.Swell(0.006f, 0.17f, 0.06f);
-        clip.Tone(0f, buzz, Waveform.Square, new Sweep(104f, 92f), 0.5f, duty: 0.35f, lowPass: Sweep.Hold(1100f));
-        clip.Tone(0f, buzz, Waveform.Saw, new Sweep(110f, 97f), 0.45f, lowPass: Sweep.Hold(900f));
-        return clip.Build("ui-refused", peak: 0.7f, drive: 1.5f);
+        clip.Tone(0f, buzz, Waveform.Square, new Sweep(440f, 392f), 0.5f, duty: 0.35f, lowPass: Sweep.Hold(2500f));
+        clip.Tone(0f, buzz, Waveform.Saw, new Sweep(466f, 415f), 0.45f, lowPass: Sweep.Hold(2200f));
+        return clip.Build("ui-refused", LoudnessPlan.Interface, drive: 1.5f);
     }
 
-    // Capacitors filling up: a hum that climbs two octaves and opens up as it goes.
+    // Capacitors filling up: a hum that climbs two octaves from well above the refusal's buzz and opens up as it goes.
     private static AudioClip ChargeStarts()
     {
         var clip = new ClipBuilder(1.15f, seed: 107);
         var hum = Envelope.Swell(0.08f, 0.8f, 0.25f);
-        var climb = new Sweep(110f, 440f, 0.8f);
-        var opening = new Sweep(500f, 3500f);
-        clip.Tone(0f, hum, Waveform.Saw, climb, 0.35f, lowPass: opening, tremoloHertz: 14f, tremoloDepth: 0.3f);
-        clip.Tone(0f, hum, Waveform.Saw, new Sweep(110.8f, 443f, 0.8f), 0.3f, lowPass: opening);
-        clip.Tone(0f, hum, Waveform.Sine, new Sweep(55f, 220f, 0.8f), 0.35f);
-        clip.Tone(0.8f, Envelope.Hit(0.02f, 0.3f), Waveform.Sine, Sweep.Hold(1760f), 0.15f);
-        return clip.Build("ui-charge", peak: 0.7f, drive: 1f);
+        var climb = new Sweep(660f, 2640f, 1.2f);
+        clip.Tone(0f, hum, Waveform.Triangle, climb, 0.4f, tremoloHertz: 14f, tremoloDepth: 0.3f);
+        clip.Tone(0f, hum, Waveform.Sine, new Sweep(664f, 2656f, 1.2f), 0.3f);
+        clip.Tone(0.8f, Envelope.Hit(0.02f, 0.3f), Waveform.Sine, Sweep.Hold(2637f), 0.15f);
+        return clip.Build("ui-charge", LoudnessPlan.Interface, drive: 1f);
     }
 
     // Air rushes in and out while a warbling tone shoots up: leaving one place, arriving in another.
@@ -108,24 +105,23 @@ internal static class InterfaceSounds
     {
         var clip = new ClipBuilder(1.3f, seed: 108);
         var scatter = new NoiseSource(1108);
-        clip.Noise(0f, Envelope.Swell(0.45f, 0.05f, 0.05f), new Sweep(300f, 6000f, 1.5f), 0.8f, highPassHertz: 200f, poles: 2);
-        clip.Noise(0.5f, Envelope.Hit(0.01f, 0.75f), new Sweep(6000f, 400f, 0.6f), 0.8f, highPassHertz: 200f, poles: 2);
+        clip.Band(0f, Envelope.Swell(0.45f, 0.05f, 0.05f), new Sweep(3000f, 5500f, 1.5f), 1.5f, 0.8f);
+        clip.Band(0.5f, Envelope.Hit(0.01f, 0.75f), new Sweep(5500f, 3500f, 0.6f), 1.5f, 0.8f);
         var rise = Envelope.Swell(0.3f, 0.45f, 0.35f);
-        clip.Tone(0f, rise, Waveform.Sine, new Sweep(220f, 1760f, 1.3f), 0.35f, vibratoHertz: 11f, vibratoDepth: 0.04f);
-        clip.Tone(0f, rise, Waveform.Triangle, new Sweep(330f, 2640f, 1.3f), 0.15f, vibratoHertz: 11f, vibratoDepth: 0.04f);
-        SoundParts.Sparkle(clip, ref scatter, 0.55f, 0.5f, 10, 3000f, 6500f, 0.15f);
-        return clip.Build("ui-teleport", peak: 0.7f, drive: 1f);
+        clip.Tone(0f, rise, Waveform.Sine, new Sweep(880f, 1760f, 0.8f), 0.2f, vibratoHertz: 11f, vibratoDepth: 0.04f);
+        SoundParts.Sparkle(clip, ref scatter, 0.55f, 0.5f, 10, 3000f, 5800f, 0.15f);
+        return clip.Build("ui-teleport", LoudnessPlan.Interface, drive: 1f);
     }
 
-    // A heavy part seats with a clunk and the latch clicks home right after.
+    // A part seats with a knock of metal on metal and the latch clicks home right after.
     private static AudioClip Equipped()
     {
         var clip = new ClipBuilder(0.32f, seed: 109);
-        SoundParts.Thud(clip, 0f, 120f, 55f, 0.14f, 0.7f);
-        SoundParts.Metal(clip, 0f, 310f, 0.09f, 0.25f);
-        const float latch = 0.11f;
-        clip.Noise(latch, Envelope.Hit(0.0003f, 0.007f), Sweep.Hold(10000f), 0.45f, highPassHertz: 3000f);
-        clip.Tone(latch, Envelope.Hit(0.0005f, 0.02f), Waveform.Sine, Sweep.Hold(2800f), 0.25f);
-        return clip.Build("ui-equipped", peak: 0.75f, drive: 1.5f);
+        SoundParts.Metal(clip, 0f, 660f, 0.12f, 0.4f);
+        SoundParts.Click(clip, 0f, 0.5f);
+        const float latch = 0.09f;
+        SoundParts.Click(clip, latch, 0.6f);
+        clip.Tone(latch, Envelope.Hit(0.0005f, 0.025f), Waveform.Sine, Sweep.Hold(2800f), 0.3f);
+        return clip.Build("ui-equipped", LoudnessPlan.Interface, drive: 1.5f);
     }
 }

@@ -20,10 +20,10 @@ internal static class MechaBodySounds
     public static AudioClip[] Create() =>
     [
         Landing(),
-        Footstep("mecha-step-1", 201, servoHertz: 380f, thudHertz: 105f),
-        Footstep("mecha-step-2", 202, servoHertz: 430f, thudHertz: 95f),
-        Footstep("mecha-step-3", 203, servoHertz: 340f, thudHertz: 115f),
-        Footstep("mecha-step-4", 204, servoHertz: 460f, thudHertz: 100f),
+        Footstep("mecha-step-1", 201, servoHertz: 560f, thudHertz: 350f),
+        Footstep("mecha-step-2", 202, servoHertz: 610f, thudHertz: 330f),
+        Footstep("mecha-step-3", 203, servoHertz: 520f, thudHertz: 370f),
+        Footstep("mecha-step-4", 204, servoHertz: 640f, thudHertz: 340f),
         Servo("mecha-servo-1", 205, fromHertz: 280f, toHertz: 420f),
         Servo("mecha-servo-2", 206, fromHertz: 400f, toHertz: 300f),
     ];
@@ -32,10 +32,10 @@ internal static class MechaBodySounds
     {
         var clip = new ClipBuilder(0.75f, seed: 210);
         var scatter = new NoiseSource(1210);
-        SoundParts.Thud(clip, 0f, 80f, 36f, 0.38f, 1f);
-        SoundParts.Metal(clip, 0f, 170f, 0.14f, 0.12f);
-        SoundParts.Debris(clip, ref scatter, 0.03f, 0.45f, 10, 0.22f, 3500f);
-        return clip.Build("mecha-landing", peak: 0.9f, drive: 2f);
+        SoundParts.Thud(clip, 0f, 270f, 175f, 0.3f, 1f);
+        SoundParts.Metal(clip, 0f, 340f, 0.14f, 0.25f);
+        SoundParts.Debris(clip, ref scatter, 0.03f, 0.45f, 10, 0.3f, 3000f);
+        return clip.Build("mecha-landing", LoudnessPlan.Landing, drive: 2f);
     }
 
     // A landing that bends the frame: the thud goes deeper, plates crumple with a ring and shards rain down.
@@ -43,29 +43,30 @@ internal static class MechaBodySounds
     {
         var clip = new ClipBuilder(1.1f, seed: 211);
         var scatter = new NoiseSource(1211);
-        SoundParts.Thud(clip, 0f, 70f, 28f, 0.5f, 1f);
-        clip.Noise(0f, Envelope.Hit(0.001f, 0.25f), new Sweep(4000f, 500f, 0.5f), 0.7f, highPassHertz: 300f, poles: 2);
+        SoundParts.Thud(clip, 0f, 250f, 180f, 0.4f, 0.08f);
+        clip.Band(0f, Envelope.Hit(0.001f, 0.3f), new Sweep(3600f, 2500f, 0.5f), 1.2f, 1.5f);
         clip.Crackle(0f, Envelope.Hit(0.002f, 0.25f), 500f, 0.9f, 6000f, 800f);
         SoundParts.Metal(clip, 0f, 233f, 0.35f, 0.22f);
         SoundParts.Metal(clip, 0.02f, 547f, 0.2f, 0.14f);
         SoundParts.Metal(clip, 0.05f, 389f, 0.25f, 0.1f);
         SoundParts.Debris(clip, ref scatter, 0.04f, 0.8f, 16, 0.3f, 4500f);
-        return clip.Build("mecha-hard-landing", peak: 0.92f, drive: 2.5f);
+        return clip.Build("mecha-hard-landing", LoudnessPlan.Impact, drive: 2.5f);
     }
 
-    // The actuator whines as the leg lifts, then the foot comes down.
+    // The clip starts on the footfall, because the walking animation plays it at the moment the foot lands; the
+    // actuator then takes the weight with a short whine.
     private static AudioClip Footstep(string name, uint seed, float servoHertz, float thudHertz)
     {
-        var clip = new ClipBuilder(0.32f, seed);
+        var clip = new ClipBuilder(0.3f, seed);
         var scatter = new NoiseSource(seed + 1000);
-        var lift = Envelope.Swell(0.012f, 0.05f, 0.04f);
-        clip.Tone(0f, lift, Waveform.Saw, new Sweep(servoHertz, servoHertz * 1.35f), 0.22f, lowPass: Sweep.Hold(1800f));
-        clip.Tone(0f, lift, Waveform.Square, new Sweep(servoHertz * 0.5f, servoHertz * 0.68f), 0.12f, duty: 0.3f, lowPass: Sweep.Hold(1200f));
-        const float footfall = 0.09f;
-        SoundParts.Thud(clip, footfall, thudHertz, thudHertz * 0.5f, 0.12f, 0.9f);
-        SoundParts.Metal(clip, footfall, thudHertz * 2.1f, 0.06f, 0.08f);
-        SoundParts.Debris(clip, ref scatter, footfall + 0.01f, 0.12f, 3, 0.12f, 3000f);
-        return clip.Build(name, peak: 0.8f, drive: 1.8f);
+        SoundParts.Thud(clip, 0f, thudHertz, thudHertz * 0.75f, 0.12f, 0.9f);
+        SoundParts.Metal(clip, 0f, thudHertz * 2.1f, 0.06f, 0.08f);
+        SoundParts.Debris(clip, ref scatter, 0.01f, 0.12f, 3, 0.12f, 3000f);
+        const float whine = 0.04f;
+        var settle = Envelope.Swell(0.012f, 0.05f, 0.06f);
+        clip.Tone(whine, settle, Waveform.Saw, new Sweep(servoHertz * 1.35f, servoHertz), 0.12f, lowPass: Sweep.Hold(1800f));
+        clip.Tone(whine, settle, Waveform.Square, new Sweep(servoHertz * 0.68f, servoHertz * 0.5f), 0.07f, duty: 0.3f, lowPass: Sweep.Hold(1200f));
+        return clip.Build(name, LoudnessPlan.Walking, drive: 1.8f);
     }
 
     // A joint turning with a puff from its hydraulics.
@@ -75,46 +76,46 @@ internal static class MechaBodySounds
         var turn = Envelope.Swell(0.02f, 0.16f, 0.08f);
         clip.Tone(0f, turn, Waveform.Square, new Sweep(fromHertz, toHertz), 0.3f, duty: 0.3f, lowPass: Sweep.Hold(1500f), vibratoHertz: 40f, vibratoDepth: 0.01f);
         clip.Tone(0f, turn, Waveform.Saw, new Sweep(fromHertz * 2f, toHertz * 2f), 0.12f, lowPass: Sweep.Hold(2500f));
-        clip.Noise(0.12f, Envelope.Hit(0.01f, 0.15f), Sweep.Hold(7000f), 0.15f, highPassHertz: 2000f);
+        clip.Noise(0.12f, Envelope.Hit(0.01f, 0.15f), Sweep.Hold(6000f), 0.15f, highPassHertz: 2000f);
         clip.Tone(0.24f, Envelope.Hit(0.0005f, 0.03f), Waveform.Sine, Sweep.Hold(1900f), 0.1f);
-        return clip.Build(name, peak: 0.7f, drive: 1.2f);
+        return clip.Build(name, LoudnessPlan.Walking, drive: 1.2f);
     }
 
-    // The motor's tones and wobbles all make whole cycles in the loop, so they meet themselves exactly at the seam;
-    // the bit's grinding is noise chopped at 30 Hz plus scattered grit.
+    // A geared motor that whines and a bit that grinds in bursts: tonal and rhythmic, where the thrusters are a
+    // smooth rush of air. The tones and wobbles all make whole cycles in the loop, so they meet themselves exactly
+    // at the seam; the grinding is noise chopped at 30 Hz plus scattered grit.
     public static AudioClip DrillLoop()
     {
         var clip = ClipBuilder.Loop(LoopSeconds, LoopOverlap, seed: 220);
         var all = Envelope.Steady(clip.Seconds);
-        clip.Tone(0f, all, Waveform.Saw, Sweep.Hold(60f), 0.5f, lowPass: Sweep.Hold(700f));
-        clip.Tone(0f, all, Waveform.Square, Sweep.Hold(120f), 0.25f, duty: 0.3f, lowPass: Sweep.Hold(1000f), tremoloHertz: 15f, tremoloDepth: 0.3f);
-        clip.Tone(0f, all, Waveform.Sine, Sweep.Hold(960f), 0.05f, tremoloHertz: 5f, tremoloDepth: 0.5f);
-        clip.Noise(0f, all, Sweep.Hold(3500f), 0.8f, highPassHertz: 700f, poles: 2, tremoloHertz: 30f, tremoloDepth: 0.6f);
-        clip.Crackle(0f, all, 250f, 0.5f, 7000f, 1500f);
-        return clip.Build("drill-loop", peak: 0.7f, drive: 1.5f);
+        clip.Tone(0f, all, Waveform.Sine, Sweep.Hold(1200f), 0.15f, tremoloHertz: 5f, tremoloDepth: 0.5f);
+        clip.Tone(0f, all, Waveform.Triangle, Sweep.Hold(600f), 0.12f);
+        clip.Band(0f, all, Sweep.Hold(3200f), 2f, 1f, tremoloHertz: 30f, tremoloDepth: 0.8f);
+        clip.Crackle(0f, all, 250f, 0.5f, 6000f, 1500f);
+        return clip.Build("drill-loop", LoudnessPlan.Loop, drive: 1.5f);
     }
 
-    // A steady jet: a dark roar with a fluttering flame, a rumble under it and a breath of hiss on top.
+    // A steady jet: a rush of air in the low middle with a fluttering flame and a breath of hiss on top.
     public static AudioClip ThrusterLoop()
     {
         var clip = ClipBuilder.Loop(LoopSeconds, LoopOverlap, seed: 221);
         var all = Envelope.Steady(clip.Seconds);
-        clip.Noise(0f, all, Sweep.Hold(750f), 1f, highPassHertz: 40f, poles: 2, tremoloHertz: 11f, tremoloDepth: 0.15f);
-        clip.Noise(0f, all, Sweep.Hold(120f), 0.9f, highPassHertz: 25f);
-        clip.Noise(0f, all, Sweep.Hold(9000f), 0.12f, highPassHertz: 3000f);
-        return clip.Build("thruster-loop", peak: 0.7f, drive: 1.5f);
+        clip.Band(0f, all, Sweep.Hold(400f), 1f, 1f, tremoloHertz: 11f, tremoloDepth: 0.15f);
+        clip.Band(0f, all, Sweep.Hold(5000f), 0.8f, 0.15f);
+        return clip.Build("thruster-loop", LoudnessPlan.Loop, drive: 1.5f);
     }
 
-    // The mecha's end: a blast, a second one as the battery goes, and every system winding down under the debris.
+    // The mecha's end, high and jagged where an explosion is a low roar: the frame bangs and rings as it tears,
+    // sparks spit from the torn wiring and parts rain down.
     public static AudioClip Destroyed()
     {
         var clip = new ClipBuilder(2.4f, seed: 230);
         var scatter = new NoiseSource(1230);
-        SoundParts.Blast(clip, ref scatter, 0f, 1.2f, 1f);
-        SoundParts.Blast(clip, ref scatter, 0.28f, 0.8f, 0.6f);
-        var windDown = Envelope.Swell(0.05f, 1.2f, 0.6f);
-        clip.Tone(0.15f, windDown, Waveform.Saw, new Sweep(520f, 35f, 0.7f), 0.3f, lowPass: new Sweep(4000f, 200f), vibratoHertz: 6f, vibratoDepth: 0.02f);
-        clip.Tone(0.15f, windDown, Waveform.Sine, new Sweep(260f, 18f, 0.7f), 0.3f);
-        return clip.Build("mecha-destroyed", peak: 0.95f, drive: 3f);
+        SoundParts.Thud(clip, 0f, 220f, 160f, 0.2f, 0.5f);
+        SoundParts.Debris(clip, ref scatter, 0.05f, 1f, 10, 0.3f, 3500f);
+        SoundParts.Metal(clip, 0.02f, 547f, 0.6f, 0.3f);
+        SoundParts.Metal(clip, 0.06f, 733f, 0.4f, 0.2f);
+        clip.Crackle(0.05f, Envelope.Hit(0.01f, 1.6f), 300f, 1.2f, 4000f, 2500f);
+        return clip.Build("mecha-destroyed", LoudnessPlan.Impact, drive: 3f);
     }
 }

@@ -6,6 +6,14 @@ internal static class SoundParts
     // Partials of a small struck plate: not a harmonic series, which is what makes metal sound like metal.
     private static readonly float[] MetalRatios = [1f, 2.76f, 5.40f, 8.93f];
 
+    /// <summary>
+    /// The highest partial a voice may add: above half the sample rate a sine folds back down as a shrill alias, and
+    /// the last stretch below it is where the band-limiting of the output already bites.
+    /// </summary>
+    private static readonly float[] HarmonicGains = [1f, 0.8f, 0.6f];
+
+    public const float PartialLimit = 0.45f * ClipBuilder.SampleRate;
+
     /// <summary>A clean, pitched chime: the fundamental with a soft octave and a short bright twelfth on top.</summary>
     public static void Chime(ClipBuilder clip, float at, float hertz, float decay, float gain)
     {
@@ -22,19 +30,30 @@ internal static class SoundParts
         for (var k = 0; k < MetalRatios.Length; k++)
         {
             var partial = hertz * MetalRatios[k];
-            if (partial > 16_000f) break;
+            if (partial > PartialLimit) break;
             clip.Tone(at, Envelope.Hit(0.0008f, decay / (1f + k * 0.8f)), Waveform.Sine, Sweep.Hold(partial), gain / (1f + k * 0.6f));
         }
     }
 
     /// <summary>
-    /// A body hitting the ground: a sine that falls in pitch like a drum's skin, and a dull burst of low noise.
+    /// A body hitting the ground: a tone that falls in pitch like a drum's skin, with its second and third
+    /// harmonics so the ear still hears the pitch where a small speaker drops the fundamental, a dull burst of noise
+    /// around it, and the short click of the contact itself.
     /// </summary>
     public static void Thud(ClipBuilder clip, float at, float fromHertz, float toHertz, float decay, float gain)
     {
-        clip.Tone(at, Envelope.Hit(0.001f, decay), Waveform.Sine, new Sweep(fromHertz, toHertz, 0.5f), gain);
-        clip.Noise(at, Envelope.Hit(0.001f, decay * 0.5f), new Sweep(fromHertz * 8f, fromHertz * 2f), gain * 0.8f, poles: 2);
+        for (var harmonic = 1; harmonic <= 3; harmonic++)
+        {
+            var fall = new Sweep(fromHertz * harmonic, toHertz * harmonic, 0.5f);
+            clip.Tone(at, Envelope.Hit(0.001f, decay / (1f + 0.6f * (harmonic - 1))), Waveform.Sine, fall, gain * HarmonicGains[harmonic - 1]);
+        }
+        clip.Noise(at, Envelope.Hit(0.001f, decay * 0.5f), new Sweep(fromHertz * 8f, fromHertz * 3f), gain * 0.5f, highPassHertz: fromHertz, poles: 2);
+        Click(clip, at, gain * 0.5f);
     }
+
+    /// <summary>Two hard surfaces meeting: a few milliseconds of noise between 1 and 3 kHz.</summary>
+    public static void Click(ClipBuilder clip, float at, float gain) =>
+        clip.Noise(at, Envelope.Hit(0.0003f, 0.005f), Sweep.Hold(3000f), gain, highPassHertz: 1000f, poles: 2);
 
     /// <summary>
     /// Pebbles and splinters landing after an impact: short bursts of filtered noise that thin out and soften.
@@ -71,9 +90,9 @@ internal static class SoundParts
     /// </summary>
     public static void Blast(ClipBuilder clip, ref NoiseSource scatter, float at, float size, float gain)
     {
-        Thud(clip, at, 65f, 26f, size * 0.8f, gain);
-        clip.Noise(at, Envelope.Hit(0.002f, size), new Sweep(5000f, 120f, 0.4f), gain, highPassHertz: 30f, poles: 2);
-        clip.Crackle(at, Envelope.Hit(0.005f, size * 0.45f), 350f, gain * 0.6f, 7000f, 600f);
+        Thud(clip, at, 190f, 150f, size * 0.5f, gain * 0.3f);
+        clip.Band(at, Envelope.Hit(0.002f, size), new Sweep(900f, 350f, 0.5f), 0.6f, gain * 1.2f);
+        clip.Crackle(at, Envelope.Hit(0.005f, size * 0.45f), 350f, gain * 0.6f, 6000f, 600f);
         Debris(clip, ref scatter, at + 0.1f, size * 0.9f, 12, gain * 0.25f, 4000f);
     }
 }

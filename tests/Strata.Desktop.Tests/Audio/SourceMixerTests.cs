@@ -1,0 +1,123 @@
+using Strata.Desktop.Audio;
+using Strata.Engine.Audio;
+
+namespace Strata.Desktop.Tests.Audio;
+
+public class SourceMixerTests
+{
+    private const int Rate = 1000;
+
+    // A held level is the hardest case for a cut: any jump in it is heard as a click.
+    private static readonly AudioClip Held = new("held", Rate, Enumerable.Repeat((short)16000, 2 * Rate).ToArray());
+    private static readonly AudioClip Silent = new("silent", Rate, new short[2 * Rate]);
+
+    private readonly SourceMixer mixer = new(Rate);
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_cut_or_a_stop_fades_the_old_sound_out_over_ten_to_twenty_milliseconds(bool cutByNewSound)
+    {
+        mixer.Play(Held, 1f, loop: false);
+        var before = Render(50);
+
+        if (cutByNewSound) mixer.Play(Silent, 1f, loop: false);
+        else mixer.Stop();
+        var after = Render(50);
+
+        Assert.Equal(16000, before[^1]);
+        // At 1000 samples a second each sample is a millisecond.
+        Assert.True(after[9] > 0, $"the old sound is gone after {Array.IndexOf(after, (short)0)} ms");
+        Assert.All(after[20..], s => Assert.Equal(0, s));
+        Assert.True(MaxStep(before[^1], after) < 16000 / 8, $"the fade steps by {MaxStep(before[^1], after)}");
+    }
+
+    [Fact]
+    public void The_new_sound_starts_at_once_while_the_old_one_fades()
+    {
+        var rising = new AudioClip("rising", Rate, Enumerable.Range(0, 100).Select(i => (short)(i * 10)).ToArray());
+        mixer.Play(Held, 0.5f, loop: false);
+        Render(10);
+
+        mixer.Play(rising, 1f, loop: false);
+        var after = Render(40);
+
+        // The first sample of the new sound is 0, so what is heard there is the old one alone at its full 8000.
+        Assert.InRange((int)after[0], 7900, 8000);
+        Assert.Equal(300, after[30]);
+    }
+
+    [Fact]
+    public void Cuts_in_quick_succession_all_fade_instead_of_dropping_a_sound_mid_fade()
+    {
+        mixer.Play(Held, 1f, loop: true);
+        var heard = new List<short>(Render(5));
+        // Six cuts three milliseconds apart: more sounds fading at once than the mixer keeps slots for.
+        for (var k = 0; k < 6; k++)
+        {
+            mixer.Play(Silent, 1f, loop: true);
+            heard.AddRange(Render(3));
+        }
+        mixer.Stop();
+        heard.AddRange(Render(40));
+
+        Assert.True(MaxStep(heard[0], heard.ToArray()) < 16000 / 4, $"a step of {MaxStep(heard[0], heard.ToArray())}");
+        Assert.Equal(0, heard[^1]);
+    }
+
+    [Fact]
+    public void A_loop_runs_on_past_its_end_and_a_one_shot_falls_silent()
+    {
+        var ramp = new AudioClip("ramp", Rate, [100, 200, 300, 400]);
+        var loop = new SourceMixer(Rate);
+
+        loop.Play(ramp, 1f, loop: true);
+        mixer.Play(ramp, 1f, loop: false);
+        var looped = new short[10];
+        var once = new short[10];
+        loop.Render(looped);
+        mixer.Render(once);
+
+        Assert.Equal([100, 200, 300, 400, 100, 200, 300, 400, 100, 200], looped);
+        Assert.Equal([100, 200, 300, 400, 0, 0, 0, 0, 0, 0], once);
+    }
+
+    [Fact]
+    public void A_clip_at_half_the_output_rate_plays_at_its_own_pitch()
+    {
+        var slow = new AudioClip("slow", Rate / 2, [0, 1000, 2000, 3000]);
+
+        mixer.Play(slow, 1f, loop: false);
+        var heard = Render(6);
+
+        Assert.Equal([0, 500, 1000, 1500, 2000, 2500], heard);
+    }
+
+    [Fact]
+    public void The_master_volume_glides_across_a_block_instead_of_jumping()
+    {
+        mixer.Play(Held, 1f, loop: true);
+        Render(10);
+
+        mixer.SetMasterVolume(0f);
+        var gliding = Render(100);
+        var after = Render(10);
+
+        Assert.True(MaxStep(16000, gliding) <= 200, $"a step of {MaxStep(16000, gliding)}");
+        Assert.All(after, s => Assert.Equal(0, s));
+    }
+
+    private short[] Render(int samples)
+    {
+        var block = new short[samples];
+        mixer.Render(block);
+        return block;
+    }
+
+    private static int MaxStep(short previous, short[] samples)
+    {
+        var largest = Math.Abs(samples[0] - previous);
+        for (var i = 1; i < samples.Length; i++) largest = Math.Max(largest, Math.Abs(samples[i] - samples[i - 1]));
+        return largest;
+    }
+}
