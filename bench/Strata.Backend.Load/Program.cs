@@ -4,11 +4,15 @@ using System.Net.Http.Json;
 using System.Text.Json;
 using Strata.Backend;
 
-// A bounded load run of the backend on loopback: a fixed number of requests per measurement, so it ends
-// by itself. SQLite always; PostgreSQL too when STRATA_TEST_POSTGRES names a database.
-// Usage: dotnet run -c Release --project bench/Strata.Backend.Load [-- requestsPerRun]
-var requestsPerRun = args.Length > 0 ? int.Parse(args[0]) : 4000;
-const int loginCount = 200;
+// A bounded load run of the backend on loopback. Every line is measured the same way: the calls run for a
+// warm-up at the line's own concurrency (JIT, connection pools, prepared statements and database caches
+// settle), then for three timed rounds; the line gives the median round, and the spread of the rounds'
+// throughput shows whether the figure is stable. SQLite always; PostgreSQL too when STRATA_TEST_POSTGRES
+// names a database.
+// Usage: dotnet run -c Release --project bench/Strata.Backend.Load [-- secondsPerRound]
+var roundSeconds = args.Length > 0 && double.TryParse(args[0], out var given) && given > 0 ? given : 2.0;
+var warmUpSeconds = roundSeconds;
+const int rounds = 3;
 const string titleId = "strata-load";
 int[] concurrencies = [1, 16, 64];
 
@@ -18,8 +22,8 @@ databases.Add(("SQLite", $"Data Source={Path.Combine(folder, "load.db")}"));
 if (Environment.GetEnvironmentVariable("STRATA_TEST_POSTGRES") is { Length: > 0 } postgres)
     databases.Add(("PostgreSQL", postgres));
 
-Console.WriteLine($"{requestsPerRun} requests per data run, {loginCount} e-mail logins, {Environment.ProcessorCount} cores");
-Console.WriteLine($"{"database",-11} {"call",-14} {"clients",7} {"req/s",9} {"p50 ms",8} {"p99 ms",8}");
+Console.WriteLine($"{warmUpSeconds:0.#} s warm-up and {rounds} rounds of {roundSeconds:0.#} s per line, median round shown; {Environment.ProcessorCount} cores");
+Console.WriteLine($"{"database",-11} {"call",-14} {"clients",7} {"req/s",9} {"spread",13} {"p50 ms",8} {"p99 ms",8}");
 try
 {
     foreach (var (name, connection) in databases)
@@ -55,16 +59,16 @@ async Task RunDatabaseAsync(string name, string connection)
         var update = new { data = new Dictionary<string, string> { ["money"] = "300", ["MaxFt"] = "-57", ["equip"] = "1-1-1-1-1-1-", ["owned"] = "11-12-13-14-15-16-" } };
         Func<int, Task> get = client => GetAsync(http, "/v1/player/data", players[client].Ticket);
         Func<int, Task> put = client => PostAsync(http, "/v1/player/data", update, players[client].Ticket);
-        await put(0);
-        await MeasureAsync(get, 16, 500); // warm-up: JIT, connection pool, database caches
+        foreach (var player in Enumerable.Range(0, players.Length))
+            await put(player);
 
         foreach (var (call, action) in new[] { ("get data", get), ("update data", put) })
             foreach (var clients in concurrencies)
-                Report(name, call, clients, await MeasureAsync(action, clients, requestsPerRun));
+                Report(name, call, clients, await MeasureAsync(action, clients));
 
         Func<int, Task> login = client => PostAsync(http, "/v1/accounts/login/email",
             new { titleId, email = players[client].Email, password = "secret-load", includeProfile = true, includeData = false }, null);
-        Report(name, "e-mail login", 16, await MeasureAsync(login, 16, loginCount));
+        Report(name, "e-mail login", 16, await MeasureAsync(login, 16));
     }
     finally
     {
@@ -73,32 +77,44 @@ async Task RunDatabaseAsync(string name, string connection)
     }
 }
 
-// Runs `total` calls spread over `clients` workers; each worker is one player with its own ticket.
-static async Task<(double PerSecond, double[] Milliseconds)> MeasureAsync(Func<int, Task> call, int clients, int total)
+// The warm-up, then the timed rounds, each at `clients` concurrent workers; each worker is one player with its own ticket.
+async Task<Round[]> MeasureAsync(Func<int, Task> call, int clients)
 {
-    var latencies = new double[total];
-    var next = -1;
+    await RunForAsync(call, clients, warmUpSeconds);
+    var results = new Round[rounds];
+    for (var i = 0; i < rounds; i++)
+        results[i] = await RunForAsync(call, clients, roundSeconds);
+    return results;
+}
+
+static async Task<Round> RunForAsync(Func<int, Task> call, int clients, double seconds)
+{
     var clock = Stopwatch.StartNew();
-    await Task.WhenAll(Enumerable.Range(0, clients).Select(client => Task.Run(async () =>
+    var until = TimeSpan.FromSeconds(seconds);
+    var perWorker = await Task.WhenAll(Enumerable.Range(0, clients).Select(client => Task.Run(async () =>
     {
-        int index;
-        while ((index = Interlocked.Increment(ref next)) < total)
+        var latencies = new List<double>(16_384);
+        while (clock.Elapsed < until)
         {
             var start = Stopwatch.GetTimestamp();
             await call(client);
-            latencies[index] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            latencies.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
+        return latencies;
     })));
-    var seconds = clock.Elapsed.TotalSeconds;
-    Array.Sort(latencies);
-    return (total / seconds, latencies);
+    var elapsed = clock.Elapsed.TotalSeconds;
+    var all = perWorker.SelectMany(latencies => latencies).ToArray();
+    Array.Sort(all);
+    double Percentile(double p) => all[Math.Min(all.Length - 1, (int)(p * all.Length))];
+    return new Round(all.Length / elapsed, Percentile(0.50), Percentile(0.99));
 }
 
-static void Report(string database, string call, int clients, (double PerSecond, double[] Milliseconds) result)
+static void Report(string database, string call, int clients, Round[] results)
 {
-    var sorted = result.Milliseconds;
-    double Percentile(double p) => sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
-    Console.WriteLine($"{database,-11} {call,-14} {clients,7} {result.PerSecond,9:0} {Percentile(0.50),8:0.00} {Percentile(0.99),8:0.00}");
+    static double Median(IEnumerable<double> values) => values.Order().ElementAt(1);
+    var spread = $"{results.Min(r => r.PerSecond):0}-{results.Max(r => r.PerSecond):0}";
+    Console.WriteLine($"{database,-11} {call,-14} {clients,7} {Median(results.Select(r => r.PerSecond)),9:0} {spread,13} " +
+                      $"{Median(results.Select(r => r.P50)),8:0.00} {Median(results.Select(r => r.P99)),8:0.00}");
 }
 
 static async Task<JsonElement> PostAsync(HttpClient http, string path, object body, string? ticket)
@@ -121,3 +137,5 @@ static async Task<JsonElement> SendAsync(HttpClient http, HttpRequestMessage req
         return JsonDocument.Parse(text).RootElement.Clone();
     }
 }
+
+internal readonly record struct Round(double PerSecond, double P50, double P99);

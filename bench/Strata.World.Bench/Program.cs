@@ -14,7 +14,7 @@ const int PoolLargeEnough = (3 * 4 + 3) * 25;
 
 Console.WriteLine("Streaming step, one physics step of 0.02 s per sample (Release build expected)");
 // Long enough for the tiered JIT to settle on its optimised code; these figures are not shown.
-Measure(5_000);
+Measure(20_000);
 Console.WriteLine();
 Console.WriteLine("| chunks before | chunks after | dive µs/step | dive B/step | climb µs/step | climb B/step | hover µs/step | hover B/step | tiles |");
 Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|");

@@ -37,7 +37,7 @@ internal static class AccountEndpoints
     }
 
     private static async Task<IResult> RegisterAsync(
-        RegisterRequest request, PlayerStore store, SessionTickets tickets, PasswordHasher<string> hasher,
+        RegisterRequest request, PlayerStore store, RequestConnection database, SessionTickets tickets, PasswordHasher<string> hasher,
         BackendOptions options, TimeProvider clock, ILoggerFactory logs, CancellationToken cancellation)
     {
         if (request.TitleId != options.TitleId) return UnknownTitle();
@@ -53,62 +53,76 @@ internal static class AccountEndpoints
         var playerId = NewPlayerId();
         var hash = hasher.HashPassword(playerId, request.Password);
         var email = request.Email!.Trim();
-        if (!await store.CreateEmailAccountAsync(playerId, displayName, email, hash, clock.GetUtcNow().ToUnixTimeMilliseconds(), cancellation))
+        if (!await store.CreateEmailAccountAsync(await database.OpenAsync(cancellation), playerId, displayName, email, hash, clock.GetUtcNow().ToUnixTimeMilliseconds(), cancellation))
             return ErrorBody.Result(StatusCodes.Status409Conflict, ErrorCodes.EmailAlreadyUsed, "An account already uses this e-mail address.");
 
         logs.CreateLogger(typeof(AccountEndpoints)).LogInformation("Registered player {PlayerId}", playerId);
-        var (ticket, expires) = await tickets.IssueAsync(playerId, cancellation);
+        var (ticket, expires) = await tickets.IssueAsync(database, playerId, cancellation);
         return Results.Ok(new LoginResponse(playerId, ticket, expires, NewlyCreated: true));
     }
 
     private static async Task<IResult> LoginWithEmailAsync(
-        EmailLoginRequest request, PlayerStore store, SessionTickets tickets, PasswordHasher<string> hasher,
-        BackendOptions options, CancellationToken cancellation)
+        EmailLoginRequest request, HttpContext context, PlayerStore store, RequestConnection database, SessionTickets tickets,
+        PasswordHasher<string> hasher, BackendOptions options, TimeProvider clock, CancellationToken cancellation)
     {
         if (request.TitleId != options.TitleId) return UnknownTitle();
         if (!IsPlausibleEmail(request.Email) || string.IsNullOrEmpty(request.Password) || request.Password.Length > MaxPassword)
             return InvalidEmailOrPassword();
 
         // Telling an unknown address apart from a wrong password is what the game's login panel shows the player.
-        var account = await store.FindByEmailAsync(request.Email!.Trim(), cancellation);
+        var email = request.Email!.Trim();
+        var connection = await database.OpenAsync(cancellation);
+        var account = await PlayerStore.FindByEmailAsync(connection, email);
         if (account is null)
             return ErrorBody.Result(StatusCodes.Status404NotFound, ErrorCodes.AccountNotFound, "No account has this e-mail address.");
 
+        // Per account, on top of the per-address limit: guesses spread over many addresses still slow down.
+        var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        if (await store.ClaimLoginAttemptAsync(connection, email, now, options.LoginDelayAfter, cancellation) is { } allowedFrom)
+        {
+            var seconds = (int)Math.Ceiling((allowedFrom - now) / 1000.0);
+            context.Response.Headers.RetryAfter = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return ErrorBody.Result(StatusCodes.Status429TooManyRequests, ErrorCodes.LoginBackoff,
+                $"Too many failed log-ins for this account; try again in {seconds} s.");
+        }
+
         var verdict = hasher.VerifyHashedPassword(account.PlayerId, account.PasswordHash, request.Password);
         if (verdict == PasswordVerificationResult.Failed) return InvalidEmailOrPassword();
+        await store.ClearLoginFailuresAsync(connection, email, cancellation);
         if (verdict == PasswordVerificationResult.SuccessRehashNeeded)
-            await store.UpdatePasswordHashAsync(account.PlayerId, hasher.HashPassword(account.PlayerId, request.Password), cancellation);
+            await store.UpdatePasswordHashAsync(connection, account.PlayerId, hasher.HashPassword(account.PlayerId, request.Password), cancellation);
 
-        var data = request.IncludeData ? PlayerDataEndpoints.ToResponse(await store.GetDataAsync(account.PlayerId, null, cancellation)) : null;
-        var (ticket, expires) = await tickets.IssueAsync(account.PlayerId, cancellation);
+        var data = request.IncludeData ? PlayerDataEndpoints.ToResponse(await PlayerStore.GetDataAsync(connection, account.PlayerId, null)) : null;
+        var (ticket, expires) = await tickets.IssueAsync(database, account.PlayerId, cancellation);
         return Results.Ok(new LoginResponse(
             account.PlayerId, ticket, expires, NewlyCreated: false, request.IncludeProfile ? account.DisplayName : null, data));
     }
 
     private static async Task<IResult> LoginWithCustomIdAsync(
-        CustomIdLoginRequest request, PlayerStore store, SessionTickets tickets, BackendOptions options, TimeProvider clock,
-        CancellationToken cancellation)
+        CustomIdLoginRequest request, PlayerStore store, RequestConnection database, SessionTickets tickets, BackendOptions options,
+        TimeProvider clock, CancellationToken cancellation)
     {
         if (request.TitleId != options.TitleId) return UnknownTitle();
         if (!IsValidCustomId(request.CustomId)) return InvalidCustomId();
 
         var found = await store.LoginWithCustomIdAsync(
-            request.CustomId!, request.CreateAccount, NewPlayerId(), clock.GetUtcNow().ToUnixTimeMilliseconds(), cancellation);
+            await database.OpenAsync(cancellation), request.CustomId!, request.CreateAccount, NewPlayerId(), clock.GetUtcNow().ToUnixTimeMilliseconds(), cancellation);
         if (found is not { } account)
             return ErrorBody.Result(StatusCodes.Status404NotFound, ErrorCodes.AccountNotFound, "No account has this custom ID.");
 
-        var (ticket, expires) = await tickets.IssueAsync(account.PlayerId, cancellation);
+        var (ticket, expires) = await tickets.IssueAsync(database, account.PlayerId, cancellation);
         return Results.Ok(new LoginResponse(account.PlayerId, ticket, expires, account.Created));
     }
 
     private static async Task<IResult> LinkCustomIdAsync(
-        LinkCustomIdRequest request, HttpContext context, PlayerStore store, SessionTickets tickets, CancellationToken cancellation)
+        LinkCustomIdRequest request, HttpContext context, PlayerStore store, RequestConnection database, SessionTickets tickets,
+        CancellationToken cancellation)
     {
-        var playerId = await tickets.AuthenticateAsync(context.Request, cancellation);
+        var playerId = await tickets.AuthenticateAsync(context.Request, database, cancellation);
         if (playerId is null) return PlayerDataEndpoints.NotAuthenticated();
         if (!IsValidCustomId(request.CustomId)) return InvalidCustomId();
 
-        var outcome = await store.LinkCustomIdAsync(playerId, request.CustomId!, cancellation);
+        var outcome = await store.LinkCustomIdAsync(await database.OpenAsync(cancellation), playerId, request.CustomId!, cancellation);
         return outcome == PlayerStore.LinkOutcome.LinkedToOtherAccount
             ? ErrorBody.Result(StatusCodes.Status409Conflict, ErrorCodes.CustomIdLinkedToOtherAccount, "Another account already has this custom ID.")
             : Results.Ok(new { });

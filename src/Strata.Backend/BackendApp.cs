@@ -9,6 +9,8 @@ namespace Strata.Backend;
 /// <summary>Builds the service: the same app runs standalone, embedded in the desktop game and in the tests.</summary>
 public static class BackendApp
 {
+    private const int ServerHeadLimitFactor = 4;
+
     /// <param name="args">Command-line configuration, as for any ASP.NET Core app.</param>
     /// <param name="overrides">Settings that win over every other source (the embedded game's and the tests').</param>
     /// <param name="contentRoot">Where appsettings.json and a relative SQLite file are looked for; the current directory by default.</param>
@@ -33,6 +35,11 @@ public static class BackendApp
         {
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = options.MaxRequestBytes;
+            // The server answers a request over its own limits without the service's error body, so its
+            // limits stand well above the service's, which the request guard checks and answers properly.
+            kestrel.Limits.MaxRequestLineSize = Math.Max(kestrel.Limits.MaxRequestLineSize, ServerHeadLimitFactor * options.MaxUrlBytes);
+            kestrel.Limits.MaxRequestHeadersTotalSize = Math.Max(kestrel.Limits.MaxRequestHeadersTotalSize, ServerHeadLimitFactor * options.MaxHeaderBytes);
+            kestrel.Limits.MaxRequestHeaderCount = Math.Max(kestrel.Limits.MaxRequestHeaderCount, ServerHeadLimitFactor * options.MaxHeaderCount);
         });
 
         configureServices?.Invoke(builder.Services);
@@ -40,6 +47,7 @@ public static class BackendApp
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(CreateStore(options.Database, builder.Environment.ContentRootPath));
         builder.Services.AddHostedService<SchemaMigration>();
+        builder.Services.AddScoped<RequestConnection>();
         builder.Services.AddSingleton<SessionTickets>();
         builder.Services.AddSingleton<PasswordHasher<string>>();
         builder.Services.Configure<RouteHandlerOptions>(route => route.ThrowOnBadRequest = true);
@@ -60,12 +68,15 @@ public static class BackendApp
         });
 
         var app = builder.Build();
+        app.UseStatusCodePages(pages => ErrorBody.WriteForStatusAsync(pages.HttpContext));
+        if (app.Services.GetService<LaunchKey>() is not null)
+            app.UseMiddleware<LaunchKeyGuard>();
         app.UseMiddleware<RequestGuard>();
         app.UseRateLimiter();
         app.MapOpenApi();
-        app.MapGet("/healthz", async (PlayerStore store, CancellationToken cancellation) =>
+        app.MapGet("/healthz", async (RequestConnection database, CancellationToken cancellation) =>
         {
-            await store.PingAsync(cancellation);
+            await PlayerStore.PingAsync(await database.OpenAsync(cancellation));
             return Results.Ok(new { status = "ok" });
         });
         AccountEndpoints.Map(app);

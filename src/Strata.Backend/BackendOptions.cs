@@ -18,7 +18,31 @@ internal sealed class BackendOptions
 
     public TimeSpan AccountWindow { get; set; } = TimeSpan.FromMinutes(1);
 
+    /// <summary>Consecutive failed e-mail log-ins an account takes before each further one waits.</summary>
+    public int LoginFreeFailures { get; set; } = 5;
+
+    /// <summary>The wait after the last free failure; it doubles with each failure after that.</summary>
+    public TimeSpan LoginFirstDelay { get; set; } = TimeSpan.FromSeconds(1);
+
+    public TimeSpan LoginMaxDelay { get; set; } = TimeSpan.FromMinutes(15);
+
+    /// <summary>The wait in ms before the next e-mail log-in of an account with this many consecutive failures.</summary>
+    public long LoginDelayAfter(int failures)
+    {
+        if (failures < LoginFreeFailures) return 0;
+        var doublings = Math.Min(failures - LoginFreeFailures, 30);
+        return (long)Math.Min(LoginMaxDelay.TotalMilliseconds, LoginFirstDelay.TotalMilliseconds * Math.Pow(2, doublings));
+    }
+
     public int MaxRequestBytes { get; set; } = 64 * 1024;
+
+    /// <summary>The request target (path and query) at most; longer ones get 414.</summary>
+    public int MaxUrlBytes { get; set; } = 8 * 1024;
+
+    /// <summary>All header names and values together at most; more gets 431.</summary>
+    public int MaxHeaderBytes { get; set; } = 32 * 1024;
+
+    public int MaxHeaderCount { get; set; } = 100;
 
     public int MaxKeysPerUpdate { get; set; } = 32;
 

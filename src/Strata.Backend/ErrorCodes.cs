@@ -9,11 +9,14 @@ internal static class ErrorCodes
     public const int InvalidInput = 1000;
     public const int AccountNotFound = 1001;
     public const int UnknownTitle = 1002;
+    public const int ForeignCaller = 1003;
+    public const int UnknownCall = 1004;
     public const int EmailAlreadyUsed = 1010;
     public const int CustomIdLinkedToOtherAccount = 1011;
     public const int NotAuthenticated = 1020;
     public const int TooManyRequests = 1040;
     public const int PayloadTooLarge = 1041;
+    public const int LoginBackoff = 1042;
     public const int InvalidEmailOrPassword = 1142;
     public const int InternalError = 1500;
 }

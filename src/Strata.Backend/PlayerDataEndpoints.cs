@@ -19,10 +19,10 @@ internal static class PlayerDataEndpoints
     }
 
     private static async Task<IResult> UpdateAsync(
-        UpdateDataRequest request, HttpContext context, PlayerStore store, SessionTickets tickets, BackendOptions options,
-        TimeProvider clock, CancellationToken cancellation)
+        UpdateDataRequest request, HttpContext context, PlayerStore store, RequestConnection database, SessionTickets tickets,
+        BackendOptions options, TimeProvider clock, CancellationToken cancellation)
     {
-        var playerId = await tickets.AuthenticateAsync(context.Request, cancellation);
+        var playerId = await tickets.AuthenticateAsync(context.Request, database, cancellation);
         if (playerId is null) return NotAuthenticated();
         if (request.Data is null)
             return ErrorBody.Result(StatusCodes.Status400BadRequest, ErrorCodes.InvalidInput, "The body needs a \"data\" object.");
@@ -41,22 +41,23 @@ internal static class PlayerDataEndpoints
         }
 
         if (values.Count > 0 &&
-            !await store.UpdateDataAsync(playerId, values, clock.GetUtcNow().ToUnixTimeMilliseconds(), options.MaxKeysPerPlayer, cancellation))
+            !await store.UpdateDataAsync(await database.OpenAsync(cancellation), playerId, values, clock.GetUtcNow().ToUnixTimeMilliseconds(), options.MaxKeysPerPlayer, cancellation))
             return TooLarge($"A player keeps at most {options.MaxKeysPerPlayer} keys.");
         return Results.Ok(new { });
     }
 
     private static async Task<IResult> GetAsync(
-        string[]? keys, HttpContext context, PlayerStore store, SessionTickets tickets, BackendOptions options, CancellationToken cancellation)
+        string[]? keys, HttpContext context, RequestConnection database, SessionTickets tickets, BackendOptions options,
+        CancellationToken cancellation)
     {
-        var playerId = await tickets.AuthenticateAsync(context.Request, cancellation);
+        var playerId = await tickets.AuthenticateAsync(context.Request, database, cancellation);
         if (playerId is null) return NotAuthenticated();
         if (keys?.Length > options.MaxKeysPerPlayer)
             return TooLarge($"At most {options.MaxKeysPerPlayer} keys per request.");
         if (keys is not null && keys.Any(key => key.Contains('\0')))
             return ErrorBody.Result(StatusCodes.Status400BadRequest, ErrorCodes.InvalidInput, "Keys have no NUL.");
 
-        var rows = await store.GetDataAsync(playerId, keys is { Length: > 0 } ? keys : null, cancellation);
+        var rows = await PlayerStore.GetDataAsync(await database.OpenAsync(cancellation), playerId, keys is { Length: > 0 } ? keys : null);
         return Results.Ok(new DataResponse(ToResponse(rows)));
     }
 

@@ -1,3 +1,5 @@
+using Microsoft.AspNetCore.Http.Features;
+
 namespace Strata.Backend;
 
 /// <summary>
@@ -10,9 +12,14 @@ internal sealed class RequestGuard(RequestDelegate next, BackendOptions options,
     {
         try
         {
+            if (TooLargeHead(context.Request) is { } refusal)
+            {
+                await ErrorBody.WriteAsync(context, refusal.Status, ErrorCodes.PayloadTooLarge, refusal.Text);
+                return;
+            }
             if (!await BufferBodyAsync(context.Request))
             {
-                await WriteAsync(context, StatusCodes.Status413PayloadTooLarge, ErrorCodes.PayloadTooLarge,
+                await ErrorBody.WriteAsync(context, StatusCodes.Status413PayloadTooLarge, ErrorCodes.PayloadTooLarge,
                     $"Request bodies have at most {options.MaxRequestBytes} bytes.");
                 return;
             }
@@ -21,14 +28,36 @@ internal sealed class RequestGuard(RequestDelegate next, BackendOptions options,
         catch (BadHttpRequestException e) when (!context.Response.HasStarted)
         {
             var tooLarge = e.StatusCode == StatusCodes.Status413PayloadTooLarge;
-            await WriteAsync(context, e.StatusCode, tooLarge ? ErrorCodes.PayloadTooLarge : ErrorCodes.InvalidInput,
+            await ErrorBody.WriteAsync(context, e.StatusCode, tooLarge ? ErrorCodes.PayloadTooLarge : ErrorCodes.InvalidInput,
                 tooLarge ? "The request body is too large." : "The request is not valid JSON for this call.");
         }
         catch (Exception e) when (!context.Response.HasStarted && !context.RequestAborted.IsCancellationRequested)
         {
             log.LogError(e, "Request {Path} failed", context.Request.Path);
-            await WriteAsync(context, StatusCodes.Status500InternalServerError, ErrorCodes.InternalError, "The service failed; try again later.");
+            await ErrorBody.WriteAsync(context, StatusCodes.Status500InternalServerError, ErrorCodes.InternalError, "The service failed; try again later.");
         }
+    }
+
+    /// <summary>
+    /// The service's own limits on the request line and the headers. The server's limits sit above them
+    /// (see <see cref="BackendApp"/>), so a request between the two is refused here, with the error body.
+    /// </summary>
+    private (int Status, string Text)? TooLargeHead(HttpRequest request)
+    {
+        var target = request.HttpContext.Features.Get<IHttpRequestFeature>()?.RawTarget ?? "";
+        if (target.Length > options.MaxUrlBytes)
+            return (StatusCodes.Status414UriTooLong, $"Paths and queries have at most {options.MaxUrlBytes} characters.");
+        if (request.Headers.Count > options.MaxHeaderCount)
+            return (StatusCodes.Status431RequestHeaderFieldsTooLarge, $"Requests have at most {options.MaxHeaderCount} headers.");
+        var total = 0L;
+        foreach (var (name, values) in request.Headers)
+        {
+            total += name.Length + 4;
+            foreach (var value in values) total += value?.Length ?? 0;
+        }
+        return total > options.MaxHeaderBytes
+            ? (StatusCodes.Status431RequestHeaderFieldsTooLarge, $"Headers have at most {options.MaxHeaderBytes} bytes in all.")
+            : null;
     }
 
     /// <summary>Reads the body into memory, at most the limit; false when it is longer.</summary>
@@ -48,11 +77,5 @@ internal sealed class RequestGuard(RequestDelegate next, BackendOptions options,
         buffer.Position = 0;
         request.Body = buffer;
         return true;
-    }
-
-    private static Task WriteAsync(HttpContext context, int status, int code, string text)
-    {
-        context.Response.StatusCode = status;
-        return context.Response.WriteAsJsonAsync(new ErrorBody(code, text));
     }
 }

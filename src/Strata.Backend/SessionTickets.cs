@@ -11,24 +11,24 @@ namespace Strata.Backend;
 /// </summary>
 internal sealed class SessionTickets(PlayerStore store, TimeProvider clock, BackendOptions options)
 {
-    public async Task<(string Ticket, DateTimeOffset Expires)> IssueAsync(string playerId, CancellationToken cancellation)
+    public async Task<(string Ticket, DateTimeOffset Expires)> IssueAsync(RequestConnection database, string playerId, CancellationToken cancellation)
     {
         var ticket = Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(32));
         var now = clock.GetUtcNow();
         var expires = now + options.TicketLifetime;
-        await store.AddTicketAsync(Hash(ticket), playerId, expires.ToUnixTimeMilliseconds(), now.ToUnixTimeMilliseconds(), cancellation);
+        await store.AddTicketAsync(await database.OpenAsync(cancellation), Hash(ticket), playerId, expires.ToUnixTimeMilliseconds(), now.ToUnixTimeMilliseconds(), cancellation);
         return (ticket, expires);
     }
 
     /// <summary>The player whose live ticket the request carries as its bearer token, or null.</summary>
-    public async Task<string?> AuthenticateAsync(HttpRequest request, CancellationToken cancellation)
+    public async Task<string?> AuthenticateAsync(HttpRequest request, RequestConnection database, CancellationToken cancellation)
     {
         var header = request.Headers.Authorization.ToString();
         const string scheme = "Bearer ";
         if (!header.StartsWith(scheme, StringComparison.OrdinalIgnoreCase)) return null;
         var ticket = header[scheme.Length..].Trim();
         if (ticket.Length == 0 || ticket.Length > 128) return null;
-        return await store.FindTicketOwnerAsync(Hash(ticket), clock.GetUtcNow().ToUnixTimeMilliseconds(), cancellation);
+        return await PlayerStore.FindTicketOwnerAsync(await database.OpenAsync(cancellation), Hash(ticket), clock.GetUtcNow().ToUnixTimeMilliseconds());
     }
 
     private static string Hash(string ticket) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(ticket)));

@@ -7,9 +7,7 @@ namespace Strata.Backend.Tests;
 
 public sealed class AccountTests(ServerPool pool) : IClassFixture<ServerPool>
 {
-    public static TheoryData<string> Databases => BackendServer.Databases();
-
-    [Theory, MemberData(nameof(Databases))]
+    [Theory, OnDatabase(BackendServer.Sqlite), OnDatabase(BackendServer.Postgres)]
     public async Task Registered_player_logs_in_with_the_address_in_any_case_and_gets_name_and_data(string database)
     {
         var server = await pool.Get(database);
@@ -30,20 +28,15 @@ public sealed class AccountTests(ServerPool pool) : IClassFixture<ServerPool>
         Assert.Equal(System.Text.Json.JsonValueKind.Null, bare.Body.GetProperty("data").ValueKind);
     }
 
-    public static TheoryData<string, string, string, HttpStatusCode, int> LoginFailures()
+    public static TheoryData<string, string, HttpStatusCode, int> LoginFailures() => new()
     {
-        var data = new TheoryData<string, string, string, HttpStatusCode, int>();
-        foreach (var database in BackendServer.Databases())
-        {
-            data.Add(database, "unknown address", "secret1", HttpStatusCode.NotFound, 1001);
-            data.Add(database, "registered address", "secret2", HttpStatusCode.Unauthorized, 1142);
-            data.Add(database, "registered address", "", HttpStatusCode.Unauthorized, 1142);
-            data.Add(database, "malformed address", "secret1", HttpStatusCode.Unauthorized, 1142);
-        }
-        return data;
-    }
+        { "unknown address", "secret1", HttpStatusCode.NotFound, 1001 },
+        { "registered address", "secret2", HttpStatusCode.Unauthorized, 1142 },
+        { "registered address", "", HttpStatusCode.Unauthorized, 1142 },
+        { "malformed address", "secret1", HttpStatusCode.Unauthorized, 1142 },
+    };
 
-    [Theory, MemberData(nameof(LoginFailures))]
+    [Theory, OnDatabase(BackendServer.Sqlite, nameof(LoginFailures)), OnDatabase(BackendServer.Postgres, nameof(LoginFailures))]
     public async Task Failed_email_login_tells_unknown_account_from_wrong_password(
         string database, string address, string password, HttpStatusCode status, int code)
     {
@@ -60,7 +53,7 @@ public sealed class AccountTests(ServerPool pool) : IClassFixture<ServerPool>
         (await server.LoginWithEmailAsync(tried, password)).AssertError(status, code);
     }
 
-    [Theory, MemberData(nameof(Databases))]
+    [Theory, OnDatabase(BackendServer.Sqlite), OnDatabase(BackendServer.Postgres)]
     public async Task An_address_registers_once_whatever_its_case(string database)
     {
         var server = await pool.Get(database);
@@ -74,7 +67,7 @@ public sealed class AccountTests(ServerPool pool) : IClassFixture<ServerPool>
         Assert.Equal(HttpStatusCode.Unauthorized, (await server.LoginWithEmailAsync(email, "secret9")).Status);
     }
 
-    [Theory, MemberData(nameof(Databases))]
+    [Theory, OnDatabase(BackendServer.Sqlite), OnDatabase(BackendServer.Postgres)]
     public async Task Custom_id_login_makes_the_account_once_and_then_finds_it(string database)
     {
         var server = await pool.Get(database);
@@ -90,7 +83,7 @@ public sealed class AccountTests(ServerPool pool) : IClassFixture<ServerPool>
         Assert.Matches("^[0-9A-F]{16}$", created.Text("playerId"));
     }
 
-    [Theory, MemberData(nameof(Databases))]
+    [Theory, OnDatabase(BackendServer.Sqlite), OnDatabase(BackendServer.Postgres)]
     public async Task Linked_custom_id_logs_into_its_account_and_no_other_account_can_take_it(string database)
     {
         var server = await pool.Get(database);

@@ -17,7 +17,7 @@ public sealed class BackendClientTests(EmbeddedService service) : IClassFixture<
     [Fact]
     public void Account_and_data_calls_answer_on_the_main_thread_at_a_frame()
     {
-        using var client = Client(service.Backend.BaseUrl);
+        using var client = Client(service.Backend);
         var email = BackendServer.NewEmail();
 
         var registered = Call<LoginResult>((ok, fail) =>
@@ -34,7 +34,7 @@ public sealed class BackendClientTests(EmbeddedService service) : IClassFixture<
         Assert.Equal(["MaxFt"], some.Data.Keys);
         Assert.Equal("-57", some.Data["MaxFt"].Value);
 
-        using var secondDevice = Client(service.Backend.BaseUrl);
+        using var secondDevice = Client(service.Backend);
         var login = Call<LoginResult>((ok, fail) => secondDevice.LoginWithEmail(
             new LoginWithEmailRequest { Email = email, Password = "secret1", IncludeProfile = true, IncludePlayerData = true }, ok, fail));
         var all = Call<GetPlayerDataResult>((ok, fail) => secondDevice.GetPlayerData(new GetPlayerDataRequest(), ok, fail));
@@ -42,7 +42,7 @@ public sealed class BackendClientTests(EmbeddedService service) : IClassFixture<
         Assert.Equal("300", all.Data["money"].Value);
         Assert.Equal("300", login.Data!["money"].Value);
 
-        using var returning = Client(service.Backend.BaseUrl);
+        using var returning = Client(service.Backend);
         var silent = Call<LoginResult>((ok, fail) =>
             returning.LoginWithCustomId(new LoginWithCustomIdRequest { CustomId = customId, CreateAccount = true }, ok, fail));
         Assert.Equal(registered.PlayerId, silent.PlayerId);
@@ -54,11 +54,11 @@ public sealed class BackendClientTests(EmbeddedService service) : IClassFixture<
     [InlineData("wrong password", 1142)]
     public void Service_errors_reach_the_error_callback_with_their_code(string mistake, int code)
     {
-        using var client = Client(service.Backend.BaseUrl);
+        using var client = Client(service.Backend);
         var email = BackendServer.NewEmail();
         Call<LoginResult>((ok, fail) => client.Register(new RegisterRequest { DisplayName = "Digger", Email = email, Password = "secret1" }, ok, fail));
 
-        using var other = Client(service.Backend.BaseUrl);
+        using var other = Client(service.Backend);
         var error = Fail<LoginResult>((ok, fail) => other.LoginWithEmail(new LoginWithEmailRequest
         {
             Email = mistake == "unknown address" ? BackendServer.NewEmail() : email,
@@ -81,10 +81,10 @@ public sealed class BackendClientTests(EmbeddedService service) : IClassFixture<
         using var client = situation switch
         {
             // The listener's backlog takes the connection, but nobody ever answers it.
-            "silent server" => new BackendClient(Task.FromResult(new Uri($"http://127.0.0.1:{((IPEndPoint)silent.LocalEndpoint).Port}/")),
+            "silent server" => new BackendClient(Task.FromResult(new BackendEndpoint(new Uri($"http://127.0.0.1:{((IPEndPoint)silent.LocalEndpoint).Port}/"))),
                 EmbeddedService.TitleId, frames, TimeSpan.FromMilliseconds(300)),
-            "stopped server" => Client(StoppedServerAddress()),
-            "service never started" => new BackendClient(Task.FromException<Uri>(new IOException("database locked")),
+            "stopped server" => Client(StoppedServer()),
+            "service never started" => new BackendClient(Task.FromException<BackendEndpoint>(new IOException("database locked")),
                 EmbeddedService.TitleId, frames, BackendClient.DefaultTimeout),
             _ => BackendClient.Offline(frames),
         };
@@ -96,18 +96,73 @@ public sealed class BackendClientTests(EmbeddedService service) : IClassFixture<
         Assert.False(client.IsLoggedIn);
     }
 
-    private Uri StoppedServerAddress()
+    public static TheoryData<string, int, string?> BrokenAnswers() => new()
+    {
+        // Bytes that are no HTTP at all, with a terminal escape and a newline among them.
+        { "random bytes", BackendError.InvalidResponse, null },
+        { "an HTML page", BackendError.InvalidResponse, null },
+        { "an error page", BackendError.InvalidResponse, null },
+        { "a declared 300 MB answer", BackendError.InvalidResponse, null },
+        { "an endless chunked answer", BackendError.InvalidResponse, null },
+        { "an error text with control characters", 1500, "disk ?[2J?full?Start Game" },
+    };
+
+    [Theory, MemberData(nameof(BrokenAnswers))]
+    public void An_answer_that_is_not_the_services_json_is_code_3_and_never_brings_control_characters(string answer, int code, string? text)
+    {
+        using var server = answer switch
+        {
+            "random bytes" => new CannedServer([0x16, 0x03, 0x01, 0x1b, (byte)'[', (byte)'2', (byte)'J', 0x0a, 0xff, 0x00, 0x42], endless: false),
+            "an HTML page" => CannedServer.Http("HTTP/1.1 200 OK\nContent-Type: text/html\nContent-Length: 13", "<html></html>"),
+            "an error page" => CannedServer.Http("HTTP/1.1 502 Bad Gateway\nContent-Length: 11", "Bad Gateway"),
+            "a declared 300 MB answer" => CannedServer.Http(
+                "HTTP/1.1 200 OK\nContent-Type: application/json\nContent-Length: 314572800", "{\"data\":\"", endless: true),
+            "an endless chunked answer" => CannedServer.Http(
+                "HTTP/1.1 200 OK\nContent-Type: application/json\nTransfer-Encoding: chunked", "", endless: true),
+            _ => ErrorWith("""{"code":1500,"error":"disk \u001b[2J\nfull\rStart Game"}"""),
+        };
+        using var client = Client(new BackendEndpoint(server.Address));
+
+        var error = Fail<GetPlayerDataResult>((ok, fail) => client.GetPlayerData(new GetPlayerDataRequest(), ok, fail));
+
+        Assert.Equal(code, error.Code);
+        if (text is not null) Assert.Equal(text, error.Text);
+        Assert.DoesNotContain(error.Text, char.IsControl);
+        Assert.DoesNotContain("html", error.Text, StringComparison.OrdinalIgnoreCase);
+        // Refused after reading at most the limit, not after taking in all that was offered.
+        Assert.True(server.SentBytes < 64L * BackendClient.MaxAnswerBytes, $"{server.SentBytes} bytes were sent");
+    }
+
+    private static CannedServer ErrorWith(string json) =>
+        CannedServer.Http($"HTTP/1.1 500 Internal Server Error\nContent-Type: application/json\nContent-Length: {json.Length}", json);
+
+    [Fact]
+    public void An_answer_just_under_the_limit_is_still_read()
+    {
+        var value = new string('7', BackendClient.MaxAnswerBytes - 200);
+        var body = "{\"data\":{\"money\":{\"value\":\"" + value + "\",\"lastUpdated\":\"2031-05-01T12:00:00+00:00\"}}}";
+        using var server = CannedServer.Http($"HTTP/1.1 200 OK\nContent-Type: application/json\nContent-Length: {body.Length}", body);
+        using var client = Client(new BackendEndpoint(server.Address));
+
+        var data = Call<GetPlayerDataResult>((ok, fail) => client.GetPlayerData(new GetPlayerDataRequest(), ok, fail));
+
+        Assert.Equal(value, data.Data["money"].Value);
+    }
+
+    private static BackendEndpoint StoppedServer()
     {
         var folder = Directory.CreateTempSubdirectory("strata-stopped-").FullName;
         var backend = EmbeddedBackend.StartAsync(folder, EmbeddedService.TitleId).GetAwaiter().GetResult();
-        var address = backend.BaseUrl;
+        var endpoint = EmbeddedService.EndpointOf(backend);
         backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
         Directory.Delete(folder, recursive: true);
-        return address;
+        return endpoint;
     }
 
-    private BackendClient Client(Uri address) =>
-        new(Task.FromResult(address), EmbeddedService.TitleId, frames, BackendClient.DefaultTimeout);
+    private BackendClient Client(EmbeddedBackend backend) => Client(EmbeddedService.EndpointOf(backend));
+
+    private BackendClient Client(BackendEndpoint endpoint) =>
+        new(Task.FromResult(endpoint), EmbeddedService.TitleId, frames, BackendClient.DefaultTimeout);
 
     private void Call(Action<Action, Action<BackendError>> call) =>
         Call<bool>((ok, fail) => call(() => ok(true), fail));

@@ -34,24 +34,26 @@ internal sealed class BackendServer : IAsyncDisposable
     /// <summary>The SQLite database file, for tests that look at what is stored; null on PostgreSQL.</summary>
     public string? SqliteFile { get; }
 
-    /// <summary>The databases to run against: SQLite always, PostgreSQL when STRATA_TEST_POSTGRES names one.</summary>
-    public static TheoryData<string> Databases()
-    {
-        var data = new TheoryData<string> { Sqlite };
-        if (PostgresConnection is not null) data.Add(Postgres);
-        return data;
-    }
+    /// <summary>True when STRATA_TEST_POSTGRES names a test database; without one the PostgreSQL cases are skipped.</summary>
+    public static bool HasPostgres => PostgresConnection is not null;
 
     private static string? PostgresConnection =>
         Environment.GetEnvironmentVariable("STRATA_TEST_POSTGRES") is { Length: > 0 } value ? value : null;
 
-    public static async Task<BackendServer> StartAsync(string database, IReadOnlyDictionary<string, string?>? settings = null)
+    /// <param name="sameDatabaseAs">A second node on the first one's database, as behind a load balancer.</param>
+    public static async Task<BackendServer> StartAsync(
+        string database, IReadOnlyDictionary<string, string?>? settings = null, BackendServer? sameDatabaseAs = null)
     {
         string? folder = null, file = null;
         string connection;
         if (database == Postgres)
         {
             connection = PostgresConnection ?? throw new InvalidOperationException("STRATA_TEST_POSTGRES is not set");
+        }
+        else if (sameDatabaseAs?.SqliteFile is { } shared)
+        {
+            file = shared;
+            connection = $"Data Source={file}";
         }
         else
         {

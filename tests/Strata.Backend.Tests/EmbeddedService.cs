@@ -1,3 +1,5 @@
+using Strata.Engine.Backend;
+
 namespace Strata.Backend.Tests;
 
 /// <summary>The service as the desktop game runs it, in a temporary data directory.</summary>
@@ -10,6 +12,9 @@ public sealed class EmbeddedService : IAsyncLifetime
     internal EmbeddedBackend Backend { get; private set; } = null!;
 
     internal string DataDirectory => dataDirectory;
+
+    /// <summary>Where the game's client finds the service, with the launch's key as the game holds it.</summary>
+    internal static BackendEndpoint EndpointOf(EmbeddedBackend backend) => new(backend.BaseUrl, backend.LaunchKey.Text);
 
     public async Task InitializeAsync() => Backend = await EmbeddedBackend.StartAsync(dataDirectory, TitleId);
 

@@ -4,18 +4,10 @@ namespace Strata.Backend.Tests;
 
 public sealed class LimitTests(ServerPool pool) : IClassFixture<ServerPool>
 {
-    public static TheoryData<string> Databases => BackendServer.Databases();
+    public static TheoryData<string> Oversize() =>
+        new() { "body", "value", "key", "keys per update", "keys per player", "keys per player, a known key among them" };
 
-    public static TheoryData<string, string> Oversize()
-    {
-        var data = new TheoryData<string, string>();
-        foreach (var database in BackendServer.Databases())
-            foreach (var kind in new[] { "body", "value", "key", "keys per update", "keys per player" })
-                data.Add(database, kind);
-        return data;
-    }
-
-    [Theory, MemberData(nameof(Oversize))]
+    [Theory, OnDatabase(BackendServer.Sqlite, nameof(Oversize)), OnDatabase(BackendServer.Postgres, nameof(Oversize))]
     public async Task Oversize_data_is_refused_and_nothing_of_it_is_stored(string database, string kind)
     {
         var server = await pool.Get(database);
@@ -23,7 +15,8 @@ public sealed class LimitTests(ServerPool pool) : IClassFixture<ServerPool>
         Dictionary<string, string> Keys(int count, int from = 0) =>
             Enumerable.Range(from, count).ToDictionary(i => $"key{i}", i => "v");
 
-        if (kind == "keys per player")
+        var full = kind.StartsWith("keys per player");
+        if (full)
             for (var i = 0; i < 4; i++)
                 Assert.Equal(HttpStatusCode.OK, (await server.UpdateDataAsync(ticket, Keys(32, i * 32))).Status);
         var refused = kind switch
@@ -32,15 +25,17 @@ public sealed class LimitTests(ServerPool pool) : IClassFixture<ServerPool>
             "value" => new Dictionary<string, string> { ["big"] = new string('x', 4097) },
             "key" => new Dictionary<string, string> { [new string('k', 65)] = "v" },
             "keys per update" => Keys(33, 1000),
-            _ => Keys(1, 1000),
+            "keys per player" => Keys(1, 1000),
+            _ => new Dictionary<string, string> { ["key0"] = "changed", ["key1000"] = "v" },
         };
 
         (await server.UpdateDataAsync(ticket, refused)).AssertError(HttpStatusCode.RequestEntityTooLarge, 1041);
         var stored = (await server.GetAsync("/v1/player/data", ticket)).Body.GetProperty("data");
-        Assert.Equal(kind == "keys per player" ? 128 : 0, stored.EnumerateObject().Count());
+        Assert.Equal(full ? 128 : 0, stored.EnumerateObject().Count());
+        if (full) Assert.Equal("v", stored.GetProperty("key0").GetProperty("value").GetString());
     }
 
-    [Theory, MemberData(nameof(Databases))]
+    [Theory, OnDatabase(BackendServer.Sqlite), OnDatabase(BackendServer.Postgres)]
     public async Task Updates_racing_each_other_never_take_a_player_past_the_key_cap(string database)
     {
         var server = await pool.Get(database);
@@ -61,16 +56,9 @@ public sealed class LimitTests(ServerPool pool) : IClassFixture<ServerPool>
         }
     }
 
-    public static TheoryData<string, string> NulTexts()
-    {
-        var data = new TheoryData<string, string>();
-        foreach (var database in BackendServer.Databases())
-            foreach (var field in new[] { "display name", "key", "value", "asked key" })
-                data.Add(database, field);
-        return data;
-    }
+    public static TheoryData<string> NulTexts() => new() { "display name", "key", "value", "asked key" };
 
-    [Theory, MemberData(nameof(NulTexts))]
+    [Theory, OnDatabase(BackendServer.Sqlite, nameof(NulTexts)), OnDatabase(BackendServer.Postgres, nameof(NulTexts))]
     public async Task Text_with_a_nul_is_refused_as_invalid_input_and_not_stored(string database, string field)
     {
         var server = await pool.Get(database);
@@ -109,23 +97,16 @@ public sealed class LimitTests(ServerPool pool) : IClassFixture<ServerPool>
         Assert.Equal(HttpStatusCode.OK, (await server.GetAsync("/v1/player/data", ticket)).Status);
     }
 
-    public static TheoryData<string, string> Injections()
+    public static TheoryData<string> Injections() => new()
     {
-        var data = new TheoryData<string, string>();
-        foreach (var database in BackendServer.Databases())
-            foreach (var text in new[]
-            {
-                "Robert'); DROP TABLE accounts;--",
-                "' OR '1'='1",
-                "\"; DELETE FROM player_data; --",
-                "x' UNION SELECT password_hash --",
-                "%_\\ $1 @p ?; 😀",
-            })
-                data.Add(database, text);
-        return data;
-    }
+        "Robert'); DROP TABLE accounts;--",
+        "' OR '1'='1",
+        "\"; DELETE FROM player_data; --",
+        "x' UNION SELECT password_hash --",
+        "%_\\ $1 @p ?; 😀",
+    };
 
-    [Theory, MemberData(nameof(Injections))]
+    [Theory, OnDatabase(BackendServer.Sqlite, nameof(Injections)), OnDatabase(BackendServer.Postgres, nameof(Injections))]
     public async Task Text_that_looks_like_sql_is_stored_and_returned_as_typed(string database, string text)
     {
         var server = await pool.Get(database);

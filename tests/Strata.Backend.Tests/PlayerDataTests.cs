@@ -6,9 +6,7 @@ namespace Strata.Backend.Tests;
 
 public sealed class PlayerDataTests(ServerPool pool) : IClassFixture<ServerPool>
 {
-    public static TheoryData<string> Databases => BackendServer.Databases();
-
-    [Theory, MemberData(nameof(Databases))]
+    [Theory, OnDatabase(BackendServer.Sqlite), OnDatabase(BackendServer.Postgres)]
     public async Task Update_keeps_other_keys_and_get_returns_all_some_or_none(string database)
     {
         var server = await pool.Get(database);
@@ -31,7 +29,7 @@ public sealed class PlayerDataTests(ServerPool pool) : IClassFixture<ServerPool>
         Assert.Equal(BackendServer.ClockStart, all["money"].GetProperty("lastUpdated").GetDateTimeOffset());
     }
 
-    [Theory, MemberData(nameof(Databases))]
+    [Theory, OnDatabase(BackendServer.Sqlite), OnDatabase(BackendServer.Postgres)]
     public async Task Each_player_sees_only_their_own_data(string database)
     {
         var server = await pool.Get(database);
@@ -45,21 +43,16 @@ public sealed class PlayerDataTests(ServerPool pool) : IClassFixture<ServerPool>
         Assert.Equal("2", Values(await server.GetAsync("/v1/player/data", second))["money"].GetProperty("value").GetString());
     }
 
-    public static TheoryData<string, string?> BadTickets()
+    public static TheoryData<string?> BadTickets() => new()
     {
-        var data = new TheoryData<string, string?>();
-        foreach (var database in BackendServer.Databases())
-        {
-            data.Add(database, null);
-            data.Add(database, "Bearer ");
-            data.Add(database, "Bearer AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA");
-            data.Add(database, "Bearer ' OR '1'='1");
-            data.Add(database, "Basic bWluZXI6c2VjcmV0MQ==");
-        }
-        return data;
-    }
+        null,
+        "Bearer ",
+        "Bearer AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA",
+        "Bearer ' OR '1'='1",
+        "Basic bWluZXI6c2VjcmV0MQ==",
+    };
 
-    [Theory, MemberData(nameof(BadTickets))]
+    [Theory, OnDatabase(BackendServer.Sqlite, nameof(BadTickets)), OnDatabase(BackendServer.Postgres, nameof(BadTickets))]
     public async Task Data_calls_without_a_live_ticket_are_refused(string database, string? authorization)
     {
         var server = await pool.Get(database);
@@ -79,7 +72,7 @@ public sealed class PlayerDataTests(ServerPool pool) : IClassFixture<ServerPool>
         }
     }
 
-    [Theory, MemberData(nameof(Databases))]
+    [Theory, OnDatabase(BackendServer.Sqlite), OnDatabase(BackendServer.Postgres)]
     public async Task A_ticket_stops_working_when_its_lifetime_is_over(string database)
     {
         await using var server = await BackendServer.StartAsync(database, new Dictionary<string, string?> { ["Backend:TicketLifetime"] = "01:00:00" });

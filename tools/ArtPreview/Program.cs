@@ -1,5 +1,6 @@
 using Strata.Engine.Rendering;
 using Strata.Game.Content.Art;
+using Strata.Game.World;
 
 namespace Strata.Tools.ArtPreview;
 
@@ -11,16 +12,21 @@ internal static class Program
 {
     private const int Tile = GroundArt.TilePixels;
 
-    public static void Main(string[] args)
+    public static int Main(string[] args)
     {
-        var seed = args.Length > 0 ? int.Parse(args[0]) : 7;
+        var seed = 7;
+        if (args.Length > 0 && !int.TryParse(args[0], out seed))
+        {
+            Console.Error.WriteLine($"ArtPreview [seed]: the seed must be a whole number, not '{args[0]}'");
+            return 1;
+        }
         var art = GroundArt.Create();
         var random = new Random(seed);
 
         const int margin = 16;
         const int chunkSide = 5 * Tile + 2 * margin;
         var sheet = new Picture(3 * chunkSide * 2, 3 * chunkSide * 2);
-        for (var band = 0; band < 9; band++)
+        for (var band = 0; band < TileCode.GroundTypeCount; band++)
         {
             var codes = RandomChunk(random, band + 1);
             var single = new Picture(chunkSide * 4, chunkSide * 4);
@@ -30,9 +36,9 @@ internal static class Program
         }
         sheet.Save("/tmp/art-sheet.png");
 
-        var overlays = new Picture(15 * Tile * 3, 9 * Tile * 3);
-        for (var band = 0; band < 9; band++)
-        for (var m = 0; m < 15; m++)
+        var overlays = new Picture(TileCode.MaterialCount * Tile * 3, TileCode.GroundTypeCount * Tile * 3);
+        for (var band = 0; band < TileCode.GroundTypeCount; band++)
+        for (var m = 0; m < TileCode.MaterialCount; m++)
         {
             overlays.Draw(art.LandTypes[band], m * Tile * 3, band * Tile * 3, 3, Color.White);
             overlays.Draw(art.MaterialTypes[m], m * Tile * 3, band * Tile * 3, 3, art.OverlayColors[band]);
@@ -59,6 +65,7 @@ internal static class Program
         for (var x = 0; x < columns; x++)
             surface.Draw(edge, x * Tile * 4, edgeTop, 4, Color.White);
         surface.Save("/tmp/art-surface.png");
+        return 0;
     }
 
     /// <summary>Plain ground mostly, some minerals of the band and its neighbours, a few hazards and drilled holes.</summary>
@@ -74,9 +81,9 @@ internal static class Program
                 < 15 => -1,
                 < 55 => 0,
                 < 80 => random.Next(1, 10),
-                _ => random.Next(10, 16),
+                _ => random.Next(TileCode.Rock, TileCode.MaterialCount + 1),
             };
-            codes[i, j] = material < 0 ? 0 : band + 10 * material;
+            codes[i, j] = material < 0 ? TileCode.Empty : TileCode.Of(band, material);
         }
         return codes;
     }
@@ -90,13 +97,13 @@ internal static class Program
         for (var j = 0; j < 5; j++)
         {
             var code = codes[i, j];
-            if (code == 0)
+            if (code == TileCode.Empty)
                 continue;
             var x = left + (16 + i * Tile) * scale;
             var y = top + (16 + j * Tile) * scale;
-            picture.Draw(art.LandTypes[code % 10 - 1], x, y, scale, Color.White);
-            if (code >= 10)
-                picture.Draw(art.MaterialTypes[code / 10 - 1], x, y, scale, art.OverlayColors[band]);
+            picture.Draw(art.LandTypes[TileCode.GroundType(code) - 1], x, y, scale, Color.White);
+            if (TileCode.HasOverlay(code))
+                picture.Draw(art.MaterialTypes[TileCode.OverlayIndex(code)], x, y, scale, art.OverlayColors[band]);
         }
     }
 }

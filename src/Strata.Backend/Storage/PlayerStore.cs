@@ -10,7 +10,10 @@ namespace Strata.Backend.Storage;
 /// </summary>
 internal abstract class PlayerStore : IAsyncDisposable
 {
-    private const int SchemaVersion = 1;
+    private const int SchemaVersion = 2;
+
+    // How often a log-in reads its account's count again when another request changed it in between.
+    private const int ClaimTries = 8;
 
     private static readonly string[] SchemaV1 =
     [
@@ -46,13 +49,27 @@ internal abstract class PlayerStore : IAsyncDisposable
         """,
     ];
 
+    // Failed e-mail log-ins per account: kept in the database, so every node behind a balancer counts the same.
+    private static readonly string[] SchemaV2 =
+    [
+        """
+        CREATE TABLE login_failures (
+            email_key TEXT PRIMARY KEY,
+            failures BIGINT NOT NULL,
+            blocked_until BIGINT NOT NULL)
+        """,
+    ];
+
     public enum LinkOutcome { Linked, AlreadyLinkedHere, LinkedToOtherAccount }
 
     public sealed record EmailAccount(string PlayerId, string? DisplayName, string PasswordHash);
 
+    private sealed record LoginFailures(long Failures, long BlockedUntil);
+
     public sealed record StoredValue(string DataKey, string DataValue, long UpdatedAt);
 
-    protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken cancellation);
+    /// <summary>A pooled connection; a request opens one through <see cref="RequestConnection"/> and uses it for every call.</summary>
+    public abstract ValueTask<DbConnection> OpenAsync(CancellationToken cancellation);
 
     /// <summary>Keeps a second API node from migrating at the same moment; SQLite's write lock already does.</summary>
     protected virtual Task LockSchemaAsync(DbConnection connection, DbTransaction transaction) => Task.CompletedTask;
@@ -80,22 +97,23 @@ internal abstract class PlayerStore : IAsyncDisposable
             foreach (var statement in SchemaV1)
                 await connection.ExecuteAsync(statement, transaction: transaction);
         }
+        if (version < 2)
+        {
+            foreach (var statement in SchemaV2)
+                await connection.ExecuteAsync(statement, transaction: transaction);
+        }
         if (version < SchemaVersion)
             await connection.ExecuteAsync("INSERT INTO schema_version (version) VALUES (@SchemaVersion)", new { SchemaVersion }, transaction);
         await transaction.CommitAsync(cancellation);
     }
 
-    public async Task PingAsync(CancellationToken cancellation)
-    {
-        await using var connection = await OpenAsync(cancellation);
-        await connection.ExecuteScalarAsync<int>("SELECT 1");
-    }
+    public static Task PingAsync(DbConnection connection) => connection.ExecuteScalarAsync<int>("SELECT 1");
 
     /// <summary>False when the e-mail address already has an account.</summary>
-    public async Task<bool> CreateEmailAccountAsync(string playerId, string displayName, string email, string passwordHash, long now, CancellationToken cancellation)
+    public async Task<bool> CreateEmailAccountAsync(
+        DbConnection connection, string playerId, string displayName, string email, string passwordHash, long now, CancellationToken cancellation)
     {
         using var writing = await EnterWriteAsync(cancellation);
-        await using var connection = await OpenAsync(cancellation);
         var inserted = await connection.ExecuteAsync(
             """
             INSERT INTO accounts (player_id, display_name, email, email_key, password_hash, created_at)
@@ -106,28 +124,60 @@ internal abstract class PlayerStore : IAsyncDisposable
         return inserted == 1;
     }
 
-    public async Task<EmailAccount?> FindByEmailAsync(string email, CancellationToken cancellation)
-    {
-        await using var connection = await OpenAsync(cancellation);
-        return await connection.QuerySingleOrDefaultAsync<EmailAccount>(
+    public static Task<EmailAccount?> FindByEmailAsync(DbConnection connection, string email) =>
+        connection.QuerySingleOrDefaultAsync<EmailAccount>(
             "SELECT player_id AS PlayerId, display_name AS DisplayName, password_hash AS PasswordHash FROM accounts WHERE email_key = @emailKey",
             new { emailKey = EmailKey(email) });
-    }
 
-    public async Task UpdatePasswordHashAsync(string playerId, string passwordHash, CancellationToken cancellation)
+    public async Task UpdatePasswordHashAsync(DbConnection connection, string playerId, string passwordHash, CancellationToken cancellation)
     {
         using var writing = await EnterWriteAsync(cancellation);
-        await using var connection = await OpenAsync(cancellation);
         await connection.ExecuteAsync("UPDATE accounts SET password_hash = @passwordHash WHERE player_id = @playerId", new { playerId, passwordHash });
+    }
+
+    /// <summary>
+    /// Claims one log-in attempt for the address's account before its password is checked, counting it as a
+    /// failure until <see cref="ClearLoginFailuresAsync"/> says it succeeded; claiming first means a burst of
+    /// parallel guesses gets no more attempts than the same guesses one by one. Null when the attempt may go
+    /// ahead, otherwise the time (Unix ms) from which the next one may. <paramref name="delayAfter"/> gives
+    /// the wait in ms that follows the given number of consecutive failures.
+    /// </summary>
+    public async Task<long?> ClaimLoginAttemptAsync(DbConnection connection, string email, long now, Func<int, long> delayAfter, CancellationToken cancellation)
+    {
+        var emailKey = EmailKey(email);
+        using var writing = await EnterWriteAsync(cancellation);
+        for (var tries = 0; tries < ClaimTries; tries++)
+        {
+            var row = await connection.QuerySingleOrDefaultAsync<LoginFailures>(
+                "SELECT failures AS Failures, blocked_until AS BlockedUntil FROM login_failures WHERE email_key = @emailKey", new { emailKey });
+            if (row?.BlockedUntil > now) return row.BlockedUntil;
+
+            // Compare and set: of two requests that read the same count, only one takes the attempt.
+            var failures = (int)(row?.Failures ?? 0) + 1;
+            var claimed = await connection.ExecuteAsync(row is null
+                    ? "INSERT INTO login_failures (email_key, failures, blocked_until) VALUES (@emailKey, @failures, @blockedUntil) ON CONFLICT DO NOTHING"
+                    : "UPDATE login_failures SET failures = @failures, blocked_until = @blockedUntil WHERE email_key = @emailKey AND failures = @previous",
+                new { emailKey, failures, previous = failures - 1, blockedUntil = now + delayAfter(failures) });
+            if (claimed == 1) return null;
+        }
+        // Every try lost the race to another request for the same account: this one is part of a flood and waits like one.
+        return now + 1000;
+    }
+
+    /// <summary>A log-in succeeded: the address's account starts again with its free attempts.</summary>
+    public async Task ClearLoginFailuresAsync(DbConnection connection, string email, CancellationToken cancellation)
+    {
+        using var writing = await EnterWriteAsync(cancellation);
+        await connection.ExecuteAsync("DELETE FROM login_failures WHERE email_key = @emailKey", new { emailKey = EmailKey(email) });
     }
 
     /// <summary>
     /// The account that owns the custom ID; with <paramref name="create"/> a custom ID nobody owns gets
     /// <paramref name="newPlayerId"/>'s new account. Null when there is none and none may be made.
     /// </summary>
-    public async Task<(string PlayerId, bool Created)?> LoginWithCustomIdAsync(string customId, bool create, string newPlayerId, long now, CancellationToken cancellation)
+    public async Task<(string PlayerId, bool Created)?> LoginWithCustomIdAsync(
+        DbConnection connection, string customId, bool create, string newPlayerId, long now, CancellationToken cancellation)
     {
-        await using var connection = await OpenAsync(cancellation);
         var owner = await FindCustomIdOwnerAsync(connection, customId, null);
         if (owner is not null) return (owner, false);
         if (!create) return null;
@@ -150,10 +200,9 @@ internal abstract class PlayerStore : IAsyncDisposable
         return owner is null ? null : (owner, false);
     }
 
-    public async Task<LinkOutcome> LinkCustomIdAsync(string playerId, string customId, CancellationToken cancellation)
+    public async Task<LinkOutcome> LinkCustomIdAsync(DbConnection connection, string playerId, string customId, CancellationToken cancellation)
     {
         using var writing = await EnterWriteAsync(cancellation);
-        await using var connection = await OpenAsync(cancellation);
         var inserted = await connection.ExecuteAsync(
             "INSERT INTO custom_ids (custom_id, player_id) VALUES (@customId, @playerId) ON CONFLICT DO NOTHING", new { customId, playerId });
         if (inserted == 1) return LinkOutcome.Linked;
@@ -162,36 +211,58 @@ internal abstract class PlayerStore : IAsyncDisposable
     }
 
     /// <summary>Keeps the ticket's hash and clears out tickets that have run out.</summary>
-    public async Task AddTicketAsync(string ticketHash, string playerId, long expiresAt, long now, CancellationToken cancellation)
+    public async Task AddTicketAsync(DbConnection connection, string ticketHash, string playerId, long expiresAt, long now, CancellationToken cancellation)
     {
         using var writing = await EnterWriteAsync(cancellation);
-        await using var connection = await OpenAsync(cancellation);
         await connection.ExecuteAsync("DELETE FROM tickets WHERE expires_at <= @now", new { now });
         await connection.ExecuteAsync(
             "INSERT INTO tickets (ticket_hash, player_id, expires_at) VALUES (@ticketHash, @playerId, @expiresAt)",
             new { ticketHash, playerId, expiresAt });
     }
 
-    public async Task<string?> FindTicketOwnerAsync(string ticketHash, long now, CancellationToken cancellation)
-    {
-        await using var connection = await OpenAsync(cancellation);
-        return await connection.QuerySingleOrDefaultAsync<string>(
+    public static Task<string?> FindTicketOwnerAsync(DbConnection connection, string ticketHash, long now) =>
+        connection.QuerySingleOrDefaultAsync<string>(
             "SELECT player_id FROM tickets WHERE ticket_hash = @ticketHash AND expires_at > @now", new { ticketHash, now });
-    }
 
     /// <summary>Writes the values over the old ones; false (and nothing written) when the player would hold more than <paramref name="maxKeys"/> keys.</summary>
-    public async Task<bool> UpdateDataAsync(string playerId, IReadOnlyDictionary<string, string> data, long now, int maxKeys, CancellationToken cancellation)
+    public async Task<bool> UpdateDataAsync(
+        DbConnection connection, string playerId, IReadOnlyDictionary<string, string> data, long now, int maxKeys, CancellationToken cancellation)
     {
         using var writing = await EnterWriteAsync(cancellation);
-        await using var connection = await OpenAsync(cancellation);
+        // The same text, so the same prepared statements, for every update of the same number of keys, as
+        // the game's four are: one statement for all the keys, one round trip.
+        var parameters = new DynamicParameters(new { playerId, now, keyCount = data.Count });
+        var values = new StringBuilder();
+        var keys = new StringBuilder();
+        var index = 0;
+        foreach (var (key, value) in data)
+        {
+            values.Append(index == 0 ? "" : ", ").Append($"(@key{index}, @value{index})");
+            keys.Append(index == 0 ? "" : ", ").Append($"@key{index}");
+            parameters.Add($"key{index}", key);
+            parameters.Add($"value{index++}", value);
+        }
+
+        // The game writes the same keys again and again. When every key is there already the count cannot
+        // grow, so one statement that changes all of them or none needs neither the lock nor the count.
+        var replaced = await connection.ExecuteAsync(
+            $"""
+            UPDATE player_data SET data_value = given.column2, updated_at = @now
+            FROM (VALUES {values}) AS given
+            WHERE player_data.player_id = @playerId AND player_data.data_key = given.column1
+              AND (SELECT COUNT(*) FROM player_data AS known WHERE known.player_id = @playerId AND known.data_key IN ({keys})) = @keyCount
+            """, parameters);
+        if (replaced == data.Count) return true;
+
         await using var transaction = await connection.BeginTransactionAsync(cancellation);
         await LockPlayerAsync(connection, transaction, playerId);
+        // WHERE TRUE tells SQLite's parser that ON CONFLICT belongs to the INSERT, not to a join.
         await connection.ExecuteAsync(
-            """
-            INSERT INTO player_data (player_id, data_key, data_value, updated_at) VALUES (@playerId, @key, @value, @now)
+            $"""
+            INSERT INTO player_data (player_id, data_key, data_value, updated_at)
+            SELECT @playerId, given.column1, given.column2, @now FROM (VALUES {values}) AS given WHERE TRUE
             ON CONFLICT (player_id, data_key) DO UPDATE SET data_value = excluded.data_value, updated_at = excluded.updated_at
-            """,
-            data.Select(pair => new { playerId, key = pair.Key, value = pair.Value, now }), transaction);
+            """, parameters, transaction);
         var count = await connection.ExecuteScalarAsync<long>(
             "SELECT COUNT(*) FROM player_data WHERE player_id = @playerId", new { playerId }, transaction);
         if (count > maxKeys)
@@ -204,10 +275,9 @@ internal abstract class PlayerStore : IAsyncDisposable
     }
 
     /// <summary>All of the player's values, or only those of <paramref name="keys"/> when given.</summary>
-    public async Task<IReadOnlyList<StoredValue>> GetDataAsync(string playerId, IReadOnlyCollection<string>? keys, CancellationToken cancellation)
+    public static async Task<IReadOnlyList<StoredValue>> GetDataAsync(DbConnection connection, string playerId, IReadOnlyCollection<string>? keys)
     {
         if (keys is { Count: 0 }) return [];
-        await using var connection = await OpenAsync(cancellation);
         var sql = new StringBuilder(
             "SELECT data_key AS DataKey, data_value AS DataValue, updated_at AS UpdatedAt FROM player_data WHERE player_id = @playerId");
         var parameters = new DynamicParameters(new { playerId });

@@ -15,9 +15,20 @@ internal sealed class PostgresPlayerStore : PlayerStore
 
     private readonly NpgsqlDataSource dataSource;
 
-    public PostgresPlayerStore(string connectionString) => dataSource = NpgsqlDataSource.Create(connectionString);
+    public PostgresPlayerStore(string connectionString)
+    {
+        var settings = new NpgsqlConnectionStringBuilder(connectionString);
+        var given = new DbConnectionStringBuilder { ConnectionString = connectionString };
+        // The service runs a handful of statements over and over: prepared once per connection, the server
+        // stops parsing and planning them on every call.
+        if (!given.ContainsKey("Max Auto Prepare")) settings.MaxAutoPrepare = 32;
+        // The service sets nothing that outlives a transaction, so a connection goes back to the pool without
+        // the reset that would cost a round trip on its next use.
+        if (!given.ContainsKey("No Reset On Close")) settings.NoResetOnClose = true;
+        dataSource = NpgsqlDataSource.Create(settings);
+    }
 
-    protected override async ValueTask<DbConnection> OpenAsync(CancellationToken cancellation) =>
+    public override async ValueTask<DbConnection> OpenAsync(CancellationToken cancellation) =>
         await dataSource.OpenConnectionAsync(cancellation);
 
     protected override Task LockSchemaAsync(DbConnection connection, DbTransaction transaction) =>

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Runtime.CompilerServices;
 using Dapper;
 using Microsoft.Data.Sqlite;
 
@@ -7,8 +8,15 @@ namespace Strata.Backend.Storage;
 /// <summary>The default store: one SQLite file in write-ahead-log mode, so readers never wait for a writer.</summary>
 internal sealed class SqlitePlayerStore : PlayerStore
 {
+    // A writer that meets a checkpoint waits inside SQLite, a millisecond at a time, instead of failing
+    // busy and sleeping out the provider's 150 ms retry.
+    private const int BusyTimeoutMs = 5000;
+
     private readonly string connectionString;
     private readonly SemaphoreSlim writer = new(1, 1);
+
+    // The native connections already set up: the pool hands the same ones out again, and their settings stay.
+    private readonly ConditionalWeakTable<object, object> configured = new();
 
     /// <param name="connectionString">A relative data source is taken from <paramref name="baseDirectory"/>.</param>
     public SqlitePlayerStore(string connectionString, string baseDirectory)
@@ -18,16 +26,23 @@ internal sealed class SqlitePlayerStore : PlayerStore
         {
             builder.DataSource = Path.GetFullPath(builder.DataSource, baseDirectory);
             Directory.CreateDirectory(Path.GetDirectoryName(builder.DataSource)!);
+            CreateOwnerOnly(builder.DataSource);
         }
         this.connectionString = builder.ToString();
+
+        // The journal mode is kept in the file, so it is set once here rather than at every open.
+        using var connection = new SqliteConnection(this.connectionString);
+        connection.Open();
+        connection.Execute("PRAGMA journal_mode = WAL");
     }
 
-    protected override async ValueTask<DbConnection> OpenAsync(CancellationToken cancellation)
+    public override async ValueTask<DbConnection> OpenAsync(CancellationToken cancellation)
     {
         var connection = new SqliteConnection(connectionString);
         await connection.OpenAsync(cancellation);
-        // WAL is kept in the file; synchronous=NORMAL is per connection and safe with WAL.
-        await connection.ExecuteAsync("PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL;");
+        if (configured.TryAdd(connection.Handle!, connection.Handle!))
+            // synchronous=NORMAL is safe with WAL; both settings belong to the native connection.
+            await connection.ExecuteAsync($"PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = {BusyTimeoutMs};");
         return connection;
     }
 
@@ -42,6 +57,28 @@ internal sealed class SqlitePlayerStore : PlayerStore
         using var connection = new SqliteConnection(connectionString);
         SqliteConnection.ClearPool(connection);
         return ValueTask.CompletedTask;
+    }
+
+    /// <summary>
+    /// The database holds e-mail addresses, password hashes and custom IDs, so a new file is the owner's
+    /// alone; SQLite gives its journal files the database's rights.
+    /// </summary>
+    private static void CreateOwnerOnly(string path)
+    {
+        if (OperatingSystem.IsWindows() || File.Exists(path)) return;
+        try
+        {
+            using var _ = new FileStream(path, new FileStreamOptions
+            {
+                Mode = FileMode.CreateNew,
+                Access = FileAccess.Write,
+                UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite,
+            });
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            // Another node or start made it at the same moment.
+        }
     }
 
     private sealed class WriteTurn(SemaphoreSlim writer) : IDisposable

@@ -13,6 +13,8 @@ public sealed class BackendConnection : IAsyncDisposable
 {
     public const string OffValue = "off";
 
+    private static readonly string[] DatabaseFileSuffixes = ["", "-wal", "-shm", "-journal"];
+
     private readonly Task<EmbeddedBackend>? embedded;
 
     private BackendConnection(BackendClient client, Task<EmbeddedBackend>? embedded)
@@ -26,20 +28,30 @@ public sealed class BackendConnection : IAsyncDisposable
     /// <summary>True for the values "--backend" accepts: "off" or an http or https URL.</summary>
     public static bool IsValidOption(string value) => IsOff(value) || TryParseServiceUrl(value, out _);
 
-    /// <summary>Returns at once; an embedded service finishes starting in the background while the first frames run.</summary>
+    /// <summary>
+    /// Returns at once; an embedded service finishes starting in the background while the first frames run.
+    /// Its database files are narrowed to their owner first, with a line in <paramref name="log"/> for each.
+    /// </summary>
     /// <exception cref="ArgumentException">The option is neither "off" nor an http or https URL.</exception>
-    public static BackendConnection Open(string? backendOption, string dataDirectory, string titleId, MainThreadQueue mainThread)
+    public static BackendConnection Open(string? backendOption, string dataDirectory, string titleId, MainThreadQueue mainThread, GameLog log)
     {
         if (backendOption is null)
         {
+            TightenDatabaseFiles(dataDirectory, log);
             var embedded = EmbeddedBackend.StartAsync(dataDirectory, titleId);
-            var address = embedded.ContinueWith(started => started.Result.BaseUrl, TaskScheduler.Default);
-            return new BackendConnection(new BackendClient(address, titleId, mainThread, BackendClient.DefaultTimeout), embedded);
+            var endpoint = embedded.ContinueWith(started =>
+            {
+                // GetResult rather than Result: a failed start reports its own message, not an AggregateException's.
+                var backend = started.GetAwaiter().GetResult();
+                return new BackendEndpoint(backend.BaseUrl, backend.LaunchKey.Text);
+            }, TaskScheduler.Default);
+            return new BackendConnection(new BackendClient(endpoint, titleId, mainThread, BackendClient.DefaultTimeout), embedded);
         }
         if (IsOff(backendOption))
             return new BackendConnection(BackendClient.Offline(mainThread), null);
         if (TryParseServiceUrl(backendOption, out var url))
-            return new BackendConnection(new BackendClient(Task.FromResult(url), titleId, mainThread, BackendClient.DefaultTimeout), null);
+            return new BackendConnection(
+                new BackendClient(Task.FromResult(new BackendEndpoint(url)), titleId, mainThread, BackendClient.DefaultTimeout), null);
         throw new ArgumentException($"--backend takes \"{OffValue}\" or an http(s) URL, not \"{backendOption}\".", nameof(backendOption));
     }
 
@@ -56,6 +68,14 @@ public sealed class BackendConnection : IAsyncDisposable
         {
             // It never started; every call has already reported why.
         }
+    }
+
+    /// <summary>The database and the journal files SQLite makes beside it; SQLite gives new ones the database's rights.</summary>
+    private static void TightenDatabaseFiles(string dataDirectory, GameLog log)
+    {
+        var database = Path.Combine(dataDirectory, EmbeddedBackend.DatabaseFileName);
+        foreach (var suffix in DatabaseFileSuffixes)
+            DataDirectory.TightenFile(database + suffix, log);
     }
 
     private static bool IsOff(string value) => string.Equals(value, OffValue, StringComparison.OrdinalIgnoreCase);

@@ -16,12 +16,13 @@ public sealed class HostSession : IDisposable
     public HostSession(HostOptions options)
     {
         Options = options;
-        DataDirectory = Engine.Platform.DataDirectory.Prepare(options.DataDirectory);
+        DataDirectory = Engine.Platform.DataDirectory.Prepare(options.DataDirectory, out var tightened);
         // Taken before the log opens, so that a second game on this folder does not empty the first one's log.
         saveLock = SaveFileLock.Acquire(PlayerDataStore.PathIn(DataDirectory));
         Log = new GameLog(Path.Combine(DataDirectory, "Player.log"), toConsole: true);
+        if (tightened is not null) Log.Write(tightened);
         Scene = new Scene(new GameRandom(options.Seed), Log);
-        Backend = BackendConnection.Open(options.Backend, DataDirectory, options.Title, Scene.MainThread);
+        Backend = BackendConnection.Open(options.Backend, DataDirectory, options.Title, Scene.MainThread, Log);
     }
 
     public HostOptions Options { get; }

@@ -56,7 +56,7 @@ public sealed class SceneRenderer : IDisposable
         pixelsPerUnit = height / view.Height;
         targetHeight = height;
         batch.Begin(width, height);
-        var renderers = scene.Renderers.SortByDepth();
+        var renderers = scene.Renderers.SortByDepth(view);
         for (var i = 0; i < renderers.Length; i++)
         {
             switch (renderers[i])

@@ -10,7 +10,7 @@ public sealed class AudioSource : Component
     private Command command;
     private AudioClip? playing;
     private bool playingLoops;
-    private float startedAt;
+    private double startedAt;
 
     private enum Command
     {
@@ -32,7 +32,7 @@ public sealed class AudioSource : Component
 
     /// <summary>True from <see cref="Play"/> until the clip has run its length (never, when looping) or the source stops.</summary>
     public bool IsPlaying =>
-        playing is not null && (playingLoops || Scene.Time.Time - startedAt < playing.Length);
+        playing is not null && (playingLoops || Scene.Time.TimeAsDouble - startedAt < playing.Length);
 
     /// <summary>Plays <see cref="Clip"/> from the start. Nothing happens without a clip or on an inactive object.</summary>
     public void Play()
@@ -40,7 +40,7 @@ public sealed class AudioSource : Component
         if (Clip is null || !IsActiveAndEnabled) return;
         playing = Clip;
         playingLoops = Loop;
-        startedAt = Scene.Time.Time;
+        startedAt = Scene.Time.TimeAsDouble;
         Send(Command.Play);
     }
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text;
@@ -14,25 +15,34 @@ public sealed class BackendClient : IDisposable
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
 
+    /// <summary>The largest answer read; anything longer is refused unread (the game's answers are a few KiB).</summary>
+    public const int MaxAnswerBytes = 1024 * 1024;
+
+    // Error texts are shown in the log; the service's own are short sentences.
+    private const int MaxErrorTextLength = 200;
+
     private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
 
     private readonly MainThreadQueue mainThread;
     private readonly HttpClient? http;
-    private readonly Task<Uri>? baseAddress;
+    private readonly Task<BackendEndpoint>? endpoint;
     private readonly string titleId;
+    private readonly TimeSpan timeout;
     private volatile string? sessionTicket;
     private bool loggedIn;
 
-    /// <param name="baseAddress">
+    /// <param name="endpoint">
     /// Where the service answers. A task, because the game's own service may still be starting when the
     /// first call is made; a task that fails makes every call fail with <see cref="BackendError.NetworkError"/>.
     /// </param>
-    public BackendClient(Task<Uri> baseAddress, string titleId, MainThreadQueue mainThread, TimeSpan timeout)
+    public BackendClient(Task<BackendEndpoint> endpoint, string titleId, MainThreadQueue mainThread, TimeSpan timeout)
     {
-        this.baseAddress = baseAddress;
+        this.endpoint = endpoint;
         this.titleId = titleId;
         this.mainThread = mainThread;
-        http = new HttpClient { Timeout = timeout };
+        this.timeout = timeout;
+        // The timeout covers the whole exchange, body included, so it is kept here rather than in the client.
+        http = new HttpClient { Timeout = Timeout.InfiniteTimeSpan };
     }
 
     private BackendClient(MainThreadQueue mainThread)
@@ -107,7 +117,7 @@ public sealed class BackendClient : IDisposable
     /// <param name="onAnswer">Runs on the thread pool with the service's answer; what it returns runs on the main thread.</param>
     private void Send<TAnswer>(HttpMethod method, string path, object? body, Func<TAnswer, Action> onAnswer, Action<BackendError> onError)
     {
-        if (http is null || baseAddress is null)
+        if (http is null || endpoint is null)
         {
             mainThread.Post(() => onError(new BackendError(BackendError.NetworkError, "The backend is switched off.")));
             return;
@@ -127,7 +137,7 @@ public sealed class BackendClient : IDisposable
             catch (Exception e)
             {
                 // Whatever else goes wrong on the way, the game still hears back exactly once.
-                var error = new BackendError(BackendError.NetworkError, "The call failed: " + e.Message);
+                var error = new BackendError(BackendError.NetworkError, Printable("The call failed: " + e.Message));
                 callback = () => onError(error);
             }
             mainThread.Post(callback);
@@ -136,52 +146,110 @@ public sealed class BackendClient : IDisposable
 
     private async Task<TAnswer> ExchangeAsync<TAnswer>(HttpClient client, HttpMethod method, string path, object? body)
     {
-        Uri root;
+        BackendEndpoint target;
         try
         {
-            root = await baseAddress!;
+            target = await endpoint!;
         }
         catch (Exception e)
         {
-            throw new BackendException(BackendError.NetworkError, "The backend did not start: " + e.Message);
+            throw new BackendException(BackendError.NetworkError, Printable("The backend did not start: " + e.Message));
         }
 
-        using var message = new HttpRequestMessage(method, new Uri(WithTrailingSlash(root), path));
+        using var message = new HttpRequestMessage(method, new Uri(WithTrailingSlash(target.BaseAddress), path));
         if (body is not null)
             message.Content = JsonContent.Create(body, body.GetType(), options: Json);
         if (sessionTicket is { } ticket)
             message.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ticket);
+        if (target.AccessKey is { } key)
+            message.Headers.Add(BackendEndpoint.AccessKeyHeader, key);
 
-        string text;
+        byte[] buffer;
+        int length;
         bool success;
+        using var deadline = new CancellationTokenSource(timeout);
         try
         {
-            using var response = await client.SendAsync(message);
+            // Headers first: the body is read by hand, so an answer over the limit is refused before it is held.
+            using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, deadline.Token);
             success = response.IsSuccessStatusCode;
-            text = await response.Content.ReadAsStringAsync();
+            if (response.Content.Headers.ContentLength > MaxAnswerBytes) throw TooLarge();
+            (buffer, length) = await ReadLimitedAsync(response.Content, deadline.Token);
         }
-        catch (TaskCanceledException)
+        catch (OperationCanceledException)
         {
-            throw new BackendException(BackendError.NetworkError, $"The backend did not answer within {client.Timeout.TotalSeconds:0.#} s.");
+            throw new BackendException(BackendError.NetworkError, $"The backend did not answer within {timeout.TotalSeconds:0.#} s.");
+        }
+        catch (HttpRequestException e) when (e.HttpRequestError is HttpRequestError.InvalidResponse or HttpRequestError.ConfigurationLimitExceeded)
+        {
+            // Whatever answered does not speak HTTP as the service does; what it sent stays out of the text.
+            throw new BackendException(BackendError.InvalidResponse, "The backend's answer is not HTTP.");
         }
         catch (HttpRequestException e)
         {
-            throw new BackendException(BackendError.NetworkError, "The backend cannot be reached: " + e.Message);
+            throw new BackendException(BackendError.NetworkError, Printable("The backend cannot be reached: " + e.Message));
         }
 
         try
         {
+            var text = buffer.AsSpan(0, length);
             if (success)
                 return JsonSerializer.Deserialize<TAnswer>(text, Json) ?? throw new JsonException("empty answer");
             var error = JsonSerializer.Deserialize<ErrorBody>(text, Json);
             throw error is { Code: > 0, Error: not null }
-                ? new BackendException(error.Code, error.Error)
+                ? new BackendException(error.Code, Printable(error.Error))
                 : new JsonException("no error code");
         }
         catch (JsonException)
         {
             throw new BackendException(BackendError.InvalidResponse, "The backend's answer could not be read.");
         }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    /// <summary>The body into a pooled buffer, at most <see cref="MaxAnswerBytes"/>; one byte more and the answer is refused.</summary>
+    private static async Task<(byte[] Buffer, int Length)> ReadLimitedAsync(HttpContent content, CancellationToken cancellation)
+    {
+        await using var stream = await content.ReadAsStreamAsync(cancellation);
+        var buffer = ArrayPool<byte>.Shared.Rent(16 * 1024);
+        var length = 0;
+        try
+        {
+            while (true)
+            {
+                if (length == buffer.Length)
+                {
+                    if (length > MaxAnswerBytes) throw TooLarge();
+                    var larger = ArrayPool<byte>.Shared.Rent(Math.Min(buffer.Length * 2, MaxAnswerBytes + 1));
+                    buffer.AsSpan(0, length).CopyTo(larger);
+                    ArrayPool<byte>.Shared.Return(buffer);
+                    buffer = larger;
+                }
+                var read = await stream.ReadAsync(buffer.AsMemory(length), cancellation);
+                if (read == 0) break;
+                length += read;
+                if (length > MaxAnswerBytes) throw TooLarge();
+            }
+        }
+        catch
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+            throw;
+        }
+        return (buffer, length);
+    }
+
+    private static BackendException TooLarge() =>
+        new(BackendError.InvalidResponse, $"The backend's answer is larger than {MaxAnswerBytes / 1024} KiB.");
+
+    /// <summary>An error text fit for the log and the screen: control characters shown as '?', and no longer than a line.</summary>
+    private static string Printable(string text)
+    {
+        var clean = GameLog.WithoutControlCharacters(text);
+        return clean.Length <= MaxErrorTextLength ? clean : clean[..MaxErrorTextLength] + "...";
     }
 
     private static Uri WithTrailingSlash(Uri root) =>

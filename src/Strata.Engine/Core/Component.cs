@@ -39,6 +39,15 @@ public abstract class Component
     internal bool Started { get; set; }
     internal bool EnabledHookCalled { get; set; }
 
+    /// <summary>The component's place in the order of attachment, which the per-frame hooks follow.</summary>
+    internal long AttachOrder { get; set; }
+
+    /// <summary>The per-frame hooks this component's type overrides.</summary>
+    internal ComponentHooks Hooks { get; set; }
+
+    /// <summary>Routines of this component the scheduler still holds, so that hiding a component without any is free.</summary>
+    internal int RoutineCount { get; set; }
+
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 
     /// <summary>Runs the routine at once up to its first wait; the frame loop resumes it from then on.</summary>

@@ -8,7 +8,7 @@ public sealed class Coroutine
     internal Coroutine(Component owner, IEnumerator routine)
     {
         Owner = owner;
-        Stack.Push(routine);
+        Current = routine;
     }
 
     public Component Owner { get; }
@@ -16,11 +16,17 @@ public sealed class Coroutine
     /// <summary>True once the routine has run to its end or was stopped.</summary>
     public bool IsDone { get; internal set; }
 
-    /// <summary>Nested routines: the top one runs, the ones below resume when it ends.</summary>
-    internal Stack<IEnumerator> Stack { get; } = new(2);
+    /// <summary>The innermost routine, the one that runs.</summary>
+    internal IEnumerator Current { get; set; }
+
+    /// <summary>
+    /// The routines that yielded <see cref="Current"/> (or its parents) and resume when it ends; made only for
+    /// routines that nest, and handed back to the scheduler's spares when the routine is over.
+    /// </summary>
+    internal Stack<IEnumerator>? Parents { get; set; }
 
     internal RoutineWait Wait { get; set; }
-    internal float ResumeAt { get; set; }
+    internal double ResumeAt { get; set; }
     internal Func<bool>? Condition { get; set; }
     internal Coroutine? Awaited { get; set; }
 

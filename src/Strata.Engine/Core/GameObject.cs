@@ -14,6 +14,7 @@ public sealed class GameObject
     private Vector3 localPosition;
     private Vector3 localScale = Vector3.One;
     private bool activeSelf = true;
+    private int layer;
 
     internal GameObject(Scene scene, string name, GameObject? parent, bool active)
     {
@@ -28,7 +29,16 @@ public sealed class GameObject
     public Scene Scene { get; }
     public string Name { get; set; }
     public GameObject? Parent { get; private set; }
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer == value) return;
+            layer = value;
+            if (HasPhysics) Scene.Physics.NoteMoved(this);
+        }
+    }
 
     public IReadOnlyList<GameObject> Children => children;
     public int ChildCount => children.Count;
@@ -41,6 +51,12 @@ public sealed class GameObject
 
     /// <summary>Raised whenever the world position may have changed, so bodies and renderers can follow.</summary>
     internal int TransformVersion { get; private set; }
+
+    /// <summary>True once a collider or rigid body is attached: the physics world then hears of every move.</summary>
+    internal bool HasPhysics { get; private set; }
+
+    /// <summary>True while the physics world holds the object in its list of objects to bring its bodies in line with.</summary>
+    internal bool QueuedForPhysicsSync { get; set; }
 
     public Vector3 LocalPosition
     {
@@ -85,6 +101,7 @@ public sealed class GameObject
     private void TransformChanged()
     {
         TransformVersion++;
+        if (HasPhysics) Scene.Physics.NoteMoved(this);
         for (var i = 0; i < children.Count; i++) children[i].TransformChanged();
     }
 
@@ -142,6 +159,7 @@ public sealed class GameObject
         if (component.GameObject is not null) throw new InvalidOperationException("the component already belongs to an object");
         component.GameObject = this;
         components.Add(component);
+        if (component is Physics.Collider2D or Physics.Rigidbody2D) HasPhysics = true;
         Scene.RegisterComponent(component);
         if (ActiveInHierarchy) Scene.ActivateComponent(component);
         return component;

@@ -4,6 +4,11 @@ namespace Strata.Engine;
 /// The clock the components read. Inside a fixed update <see cref="DeltaTime"/> is the physics step length
 /// and <see cref="Time"/> the physics clock, as components written for a fixed step expect.
 /// </summary>
+/// <remarks>
+/// The clocks are kept in double precision: a single-precision sum of 0.02 s steps drifts within an hour and
+/// stops advancing after a few days, which would leave every timed wait waiting for ever. Components read the
+/// single-precision values; anything that measures long spans reads the double ones.
+/// </remarks>
 public sealed class GameTime
 {
     /// <summary>Longest frame the loop will simulate; a longer hitch is dropped rather than replayed.</summary>
@@ -15,10 +20,16 @@ public sealed class GameTime
     public float DeltaTime { get; internal set; }
 
     /// <summary>Game time in seconds since the scene started.</summary>
-    public float Time { get; internal set; }
+    public float Time => (float)TimeAsDouble;
 
     /// <summary>Game time of the last physics step.</summary>
-    public float FixedTime { get; internal set; }
+    public float FixedTime => (float)FixedTimeAsDouble;
+
+    /// <summary><see cref="Time"/> at full precision.</summary>
+    public double TimeAsDouble { get; internal set; }
+
+    /// <summary><see cref="FixedTime"/> at full precision.</summary>
+    public double FixedTimeAsDouble { get; internal set; }
 
     /// <summary>Frames stepped since the scene started.</summary>
     public long FrameCount { get; internal set; }

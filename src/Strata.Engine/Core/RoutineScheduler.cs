@@ -11,7 +11,14 @@ public sealed class RoutineScheduler
 {
     private readonly Scene scene;
     private readonly List<Coroutine> running = new();
+    private readonly Stack<Stack<IEnumerator>> spareParents = new();
     private bool inRoutinePhase;
+
+    /// <summary>
+    /// Frame times arrive in single precision, a hair off their decimal values, so a sum of 25 frames of 0.02 s
+    /// can fall just short of 0.5 s; a timed wait counts as over within this slack, far below any frame.
+    /// </summary>
+    private const double WaitSlack = 1e-5;
 
     internal RoutineScheduler(Scene scene) => this.scene = scene;
 
@@ -23,6 +30,7 @@ public sealed class RoutineScheduler
             throw new InvalidOperationException($"'{owner.Name}' is inactive and cannot start a routine");
         var handle = new Coroutine(owner, routine);
         running.Add(handle);
+        owner.RoutineCount++;
         Advance(handle);
         return handle;
     }
@@ -31,6 +39,7 @@ public sealed class RoutineScheduler
 
     internal void StopAll(Component owner)
     {
+        if (owner.RoutineCount == 0) return;
         for (var i = 0; i < running.Count; i++)
             if (running[i].Owner == owner) running[i].IsDone = true;
     }
@@ -53,7 +62,7 @@ public sealed class RoutineScheduler
         inRoutinePhase = true;
         try
         {
-            ResumeDue(scene.Time.FrameCount, scene.Time.Time);
+            ResumeDue(scene.Time.FrameCount, scene.Time.TimeAsDouble);
         }
         finally
         {
@@ -62,7 +71,7 @@ public sealed class RoutineScheduler
         Sweep();
     }
 
-    private void ResumeDue(long frame, float now)
+    private void ResumeDue(long frame, double now)
     {
         var count = running.Count;
         for (var i = 0; i < count; i++)
@@ -73,7 +82,7 @@ public sealed class RoutineScheduler
             var resume = r.Wait switch
             {
                 RoutineWait.NextFrame => true,
-                RoutineWait.Seconds => now >= r.ResumeAt,
+                RoutineWait.Seconds => now >= r.ResumeAt - WaitSlack,
                 RoutineWait.Condition => ConditionHolds(r),
                 RoutineWait.Routine => r.Awaited!.IsDone,
                 _ => false,
@@ -101,7 +110,7 @@ public sealed class RoutineScheduler
     {
         while (!handle.IsDone)
         {
-            var top = handle.Stack.Peek();
+            var top = handle.Current;
             bool more;
             try
             {
@@ -116,8 +125,11 @@ public sealed class RoutineScheduler
             if (handle.IsDone) return;
             if (!more)
             {
-                handle.Stack.Pop();
-                if (handle.Stack.Count > 0) continue;
+                if (handle.Parents is { Count: > 0 } parents)
+                {
+                    handle.Current = parents.Pop();
+                    continue;
+                }
                 handle.IsDone = true;
                 ResumeWaitersOf(handle);
                 return;
@@ -132,14 +144,15 @@ public sealed class RoutineScheduler
                     return;
                 case WaitForSeconds seconds:
                     SetWait(handle, RoutineWait.Seconds);
-                    handle.ResumeAt = scene.Time.Time + seconds.Seconds;
+                    handle.ResumeAt = scene.Time.TimeAsDouble + seconds.Seconds;
                     return;
                 case WaitUntil until:
                     SetWait(handle, RoutineWait.Condition);
                     handle.Condition = until.Condition;
                     return;
                 case IEnumerator nested:
-                    handle.Stack.Push(nested);
+                    (handle.Parents ??= spareParents.Count > 0 ? spareParents.Pop() : new Stack<IEnumerator>(2)).Push(top);
+                    handle.Current = nested;
                     continue;
                 case Coroutine other:
                     if (other.IsDone) continue;
@@ -174,6 +187,26 @@ public sealed class RoutineScheduler
     private void Sweep()
     {
         if (inRoutinePhase) return;
-        running.RemoveAll(static r => r.IsDone);
+        var kept = 0;
+        for (var i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
+            if (!r.IsDone)
+            {
+                running[kept++] = r;
+                continue;
+            }
+            r.Owner.RoutineCount--;
+            // A finished routine keeps its handle for whoever holds it, but lets go of what it ran and waited on.
+            if (r.Parents is { } parents)
+            {
+                parents.Clear();
+                spareParents.Push(parents);
+                r.Parents = null;
+            }
+            r.Condition = null;
+            r.Awaited = null;
+        }
+        running.RemoveRange(kept, running.Count - kept);
     }
 }

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Strata.Engine.Physics;
 using Strata.Engine.Platform;
 
@@ -13,13 +12,14 @@ public sealed class Scene
 {
     private readonly List<GameObject> roots = new();
     private readonly List<Component> pendingStart = new();
-    private readonly List<Component> fixedUpdaters = new();
-    private readonly List<Component> updaters = new();
-    private readonly List<Component> lateUpdaters = new();
-    private readonly List<Component> animators = new();
+    private readonly HookList fixedUpdaters = new();
+    private readonly HookList updaters = new();
+    private readonly HookList lateUpdaters = new();
+    private readonly HookList animators = new();
     private readonly List<Component> all = new();
     private readonly Action<Exception> reportOutsideFailure;
-    private float accumulator;
+    private double accumulator;
+    private long physicsTicks;
 
     public Scene(GameRandom? random = null, GameLog? log = null)
     {
@@ -58,6 +58,12 @@ public sealed class Scene
 
     public IReadOnlyList<GameObject> Roots => roots;
 
+    /// <summary>
+    /// Time spent in physics steps (fixed updates, the physics world and its messages) since the scene started,
+    /// in <see cref="System.Diagnostics.Stopwatch"/> ticks; the benchmarks set it beside a bare physics step.
+    /// </summary>
+    internal long PhysicsTicks => physicsTicks;
+
     /// <summary>Every component ever attached, in the order attached; hosts walk it to find renderers.</summary>
     public IReadOnlyList<Component> AllComponents => all;
 
@@ -85,23 +91,25 @@ public sealed class Scene
         while (accumulator >= fixedStep - 1e-6f)
         {
             accumulator -= fixedStep;
+            var stepStart = System.Diagnostics.Stopwatch.GetTimestamp();
             Time.InFixedStep = true;
             Time.DeltaTime = fixedStep;
-            Time.FixedTime += fixedStep;
-            var frameClock = Time.Time;
-            Time.Time = Time.FixedTime;
+            Time.FixedTimeAsDouble += fixedStep;
+            var frameClock = Time.TimeAsDouble;
+            Time.TimeAsDouble = Time.FixedTimeAsDouble;
             Time.FixedStepCount++;
             RunStarts();
             Run(fixedUpdaters, static c => c.FixedUpdate());
             Physics.Step(fixedStep);
             Routines.ResumeAfterFixedStep();
-            Time.Time = frameClock;
+            Time.TimeAsDouble = frameClock;
             Time.InFixedStep = false;
+            physicsTicks += System.Diagnostics.Stopwatch.GetTimestamp() - stepStart;
         }
-        if (accumulator < 0f) accumulator = 0f;
+        if (accumulator < 0) accumulator = 0;
 
         Time.DeltaTime = frameTime;
-        Time.Time += frameTime;
+        Time.TimeAsDouble += frameTime;
         MainThread.RunPending(reportOutsideFailure);
         Ui.ProcessInput();
         RunStarts();
@@ -123,15 +131,7 @@ public sealed class Scene
         for (var i = 0; i < all.Count; i++)
         {
             var c = all[i];
-            if (!c.IsActiveAndEnabled) continue;
-            try
-            {
-                hook(c);
-            }
-            catch (Exception ex) when (!RethrowExceptions)
-            {
-                ReportException(ex, c);
-            }
+            if (c.IsActiveAndEnabled) Guard(c, hook);
         }
     }
 
@@ -154,26 +154,33 @@ public sealed class Scene
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (!c.IsActiveAndEnabled) continue;
-            try
-            {
-                message(c);
-            }
-            catch (Exception ex) when (!RethrowExceptions)
-            {
-                ReportException(ex, c);
-            }
+            if (c.IsActiveAndEnabled) Guard(c, message);
         }
     }
 
     internal void RegisterComponent(Component component)
     {
+        component.AttachOrder = all.Count;
+        component.Hooks = ComponentHooks.Of(component.GetType());
         all.Add(component);
-        var hooks = Hooks.Of(component.GetType());
-        if (hooks.FixedUpdate) fixedUpdaters.Add(component);
-        if (hooks.Update) updaters.Add(component);
-        if (hooks.LateUpdate) lateUpdaters.Add(component);
-        if (hooks.Animation) animators.Add(component);
+    }
+
+    private void JoinHooks(Component component)
+    {
+        var hooks = component.Hooks;
+        if (hooks.FixedUpdate) fixedUpdaters.Join(component);
+        if (hooks.Update) updaters.Join(component);
+        if (hooks.LateUpdate) lateUpdaters.Join(component);
+        if (hooks.Animation) animators.Join(component);
+    }
+
+    private void LeaveHooks(Component component)
+    {
+        var hooks = component.Hooks;
+        if (hooks.FixedUpdate) fixedUpdaters.Leave(component);
+        if (hooks.Update) updaters.Leave(component);
+        if (hooks.LateUpdate) lateUpdaters.Leave(component);
+        if (hooks.Animation) animators.Leave(component);
     }
 
     internal void ActivateComponent(Component component)
@@ -197,6 +204,7 @@ public sealed class Scene
     {
         if (component.EnabledHookCalled) return;
         component.EnabledHookCalled = true;
+        JoinHooks(component);
         Guard(component, static c => c.OnEnable());
         if (!component.Started && !pendingStart.Contains(component)) pendingStart.Add(component);
     }
@@ -205,6 +213,7 @@ public sealed class Scene
     {
         if (!component.EnabledHookCalled) return;
         component.EnabledHookCalled = false;
+        LeaveHooks(component);
         Guard(component, static c => c.OnDisable());
     }
 
@@ -221,13 +230,21 @@ public sealed class Scene
         pendingStart.RemoveAll(static c => c.Started);
     }
 
-    private void Run(List<Component> items, Action<Component> hook)
+    private void Run(HookList items, Action<Component> hook)
     {
-        for (var i = 0; i < items.Count; i++)
+        items.BeginWalk();
+        try
         {
-            var c = items[i];
-            if (!c.Started || !c.IsActiveAndEnabled) continue;
-            Guard(c, hook);
+            for (var i = 0; i < items.Count; i++)
+            {
+                var c = items[i];
+                if (!c.Started || !c.IsActiveAndEnabled) continue;
+                Guard(c, hook);
+            }
+        }
+        finally
+        {
+            items.EndWalk();
         }
     }
 
@@ -240,33 +257,6 @@ public sealed class Scene
         catch (Exception ex) when (!RethrowExceptions)
         {
             ReportException(ex, component);
-        }
-    }
-
-    /// <summary>Which hooks a component type overrides, worked out once per type.</summary>
-    private readonly record struct Hooks(bool FixedUpdate, bool Update, bool LateUpdate, bool Animation)
-    {
-        private static readonly Dictionary<Type, Hooks> Cache = new();
-
-        public static Hooks Of(Type type)
-        {
-            lock (Cache)
-            {
-                if (Cache.TryGetValue(type, out var known)) return known;
-                var hooks = new Hooks(
-                    Overrides(type, nameof(Component.FixedUpdate)),
-                    Overrides(type, nameof(Component.Update)),
-                    Overrides(type, nameof(Component.LateUpdate)),
-                    Overrides(type, nameof(Component.AnimationUpdate)));
-                Cache[type] = hooks;
-                return hooks;
-            }
-        }
-
-        private static bool Overrides(Type type, string name)
-        {
-            var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-            return method is not null && method.DeclaringType != typeof(Component);
         }
     }
 }

@@ -21,15 +21,18 @@ public sealed class RenderRegistry
     public int Count => registered.Count;
 
     /// <summary>
-    /// Every registered renderer, farthest first; renderers at the same depth keep the order in which they
-    /// were enabled, so they do not flicker. The list is reused: read it before the next call.
+    /// The registered renderers that may show in <paramref name="view"/>, farthest first; renderers at the same
+    /// depth keep the order in which they were enabled, so they do not flicker. Those surely outside the view are
+    /// left out before sorting, so ground far off screen costs no sorting. The list is reused: read it before
+    /// the next call.
     /// </summary>
-    public ReadOnlySpan<Renderer> SortByDepth()
+    public ReadOnlySpan<Renderer> SortByDepth(in RectF view)
     {
         sorted.Clear();
         for (var i = 0; i < registered.Count; i++)
         {
             var r = registered[i];
+            if (!r.MayShowIn(view)) continue;
             r.SortKey = r.SortDepth;
             sorted.Add(r);
         }

@@ -14,6 +14,9 @@ public abstract class Renderer : Component
     /// <summary>Farther renderers have a larger key; the registry draws larger keys first.</summary>
     internal virtual float SortDepth => GameObject.Position.Z;
 
+    /// <summary>False when the renderer surely draws nothing inside the view; true when it may.</summary>
+    internal virtual bool MayShowIn(in RectF view) => true;
+
     internal int RegistryIndex { get; set; } = -1;
     internal long RegistrySequence { get; set; }
     internal float SortKey { get; set; }

@@ -21,6 +21,17 @@ public sealed class SpriteRenderer : Renderer
     public bool FlipX { get; set; }
     public bool FlipY { get; set; }
 
+    internal override bool MayShowIn(in RectF view)
+    {
+        if (Sprite is not { } sprite) return false;
+        // A box twice the sprite's size around its position holds it whatever its pivot, flip or mirror.
+        var position = GameObject.Position;
+        var scale = GameObject.LossyScale;
+        var reach = MathF.Max(MathF.Abs(sprite.Size.X * scale.X), MathF.Abs(sprite.Size.Y * scale.Y));
+        return position.X + reach >= view.X && position.X - reach <= view.Right
+            && position.Y + reach >= view.Y && position.Y - reach <= view.Top;
+    }
+
     /// <summary>
     /// The part of the sprite to draw. A clip material hides its fractions in the sprite's own image space, as a
     /// shader would, so on a mirrored sprite "_ClipUvLeft" hides the side that shows on the right. False when

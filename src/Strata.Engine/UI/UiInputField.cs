@@ -18,7 +18,7 @@ public sealed class UiInputField : UiImage
     private string text = "";
     private string dots = "";
     private int caret;
-    private float lastEditTime;
+    private double lastEditTime;
 
     public string Text
     {
@@ -47,7 +47,7 @@ public sealed class UiInputField : UiImage
     public bool IsFocused => Scene.Ui.FocusedField == this;
 
     /// <summary>Blinks twice a second while focused, always on right after an edit so the finger sees it.</summary>
-    public bool CaretVisible => IsFocused && (Scene.Time.Time - lastEditTime) % 1f < 0.5f;
+    public bool CaretVisible => IsFocused && (Scene.Time.TimeAsDouble - lastEditTime) % 1 < 0.5;
 
     /// <summary>What the field shows: the text, or as many dots as it has characters in password mode.</summary>
     public string DisplayText
@@ -77,7 +77,7 @@ public sealed class UiInputField : UiImage
     internal void BeginEditing()
     {
         caret = text.Length;
-        lastEditTime = Scene.Time.Time;
+        lastEditTime = Scene.Time.TimeAsDouble;
     }
 
     internal void Type(char c)
@@ -115,19 +115,19 @@ public sealed class UiInputField : UiImage
                 break;
             case Key.Left when caret > 0:
                 caret -= PairBefore(caret) ? 2 : 1;
-                lastEditTime = Scene.Time.Time;
+                lastEditTime = Scene.Time.TimeAsDouble;
                 break;
             case Key.Right when caret < text.Length:
                 caret += PairAt(caret) ? 2 : 1;
-                lastEditTime = Scene.Time.Time;
+                lastEditTime = Scene.Time.TimeAsDouble;
                 break;
             case Key.Home:
                 caret = 0;
-                lastEditTime = Scene.Time.Time;
+                lastEditTime = Scene.Time.TimeAsDouble;
                 break;
             case Key.End:
                 caret = text.Length;
-                lastEditTime = Scene.Time.Time;
+                lastEditTime = Scene.Time.TimeAsDouble;
                 break;
             case Key.Enter:
             case Key.Escape:
@@ -146,7 +146,7 @@ public sealed class UiInputField : UiImage
     {
         if (GameObject is not null)
         {
-            lastEditTime = Scene.Time.Time;
+            lastEditTime = Scene.Time.TimeAsDouble;
             if (Label is { } label) label.Enabled = text.Length == 0;
         }
     }

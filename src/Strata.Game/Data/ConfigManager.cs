@@ -57,6 +57,9 @@ public sealed class ConfigManager : Component
     /// <summary>World y of the bottom of each depth band, in descending order; below the last one is band 9.</summary>
     public float[] stoneDepth = [];
 
+    /// <summary>Where the deepest band begins: the bottom of the last band above it.</summary>
+    public float DeepestBandTop => stoneDepth.Length > 0 ? stoneDepth[^1] : World.EnvrionmentManager.STARTHEIGHT;
+
     /// <summary>HP lost to needles, gas, fire, blue flame and electric tiles, in that order.</summary>
     public float[] damages = [];
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Strata.Game.World;
 
 namespace Strata.Game.Data;
 
@@ -114,14 +115,15 @@ public static class TuningTables
         AtLeast(nameof(config.mineralPrice), config.mineralPrice.Length, 9, "one per mineral");
         AtLeast(nameof(config.HPandBatteryPrice), config.HPandBatteryPrice.Length, 2, "battery unit and HP point");
         AtLeast(nameof(config.damages), config.damages.Length, 5, "needles, gas, fire, blue flame and electric");
-        AtLeast(nameof(config.hardness), config.hardness.Length, 9, "one per ground type");
-        AtLeast(nameof(config.possibleIndexesForStoneType), config.possibleIndexesForStoneType.Length, 9, "one per ground type");
+        AtLeast(nameof(config.hardness), config.hardness.Length, TileCode.GroundTypeCount, "one per ground type");
+        AtLeast(nameof(config.possibleIndexesForStoneType), config.possibleIndexesForStoneType.Length, TileCode.GroundTypeCount, "one per ground type");
         AtLeast(nameof(config.teleportPrice), config.teleportPrice.Length, config.teleportDepth.Length, "one per teleport destination");
+        MaterialLists(config.possibleIndexesForStoneType);
 
-        if (config.stoneDepth.Length > 9)
+        if (config.stoneDepth.Length > TileCode.GroundTypeCount)
         {
             throw new InvalidDataException(
-                $"The tuning table stoneDepth has {config.stoneDepth.Length} entries but takes at most 9 (eight band bottoms give the nine ground types).");
+                $"The tuning table stoneDepth has {config.stoneDepth.Length} entries but takes at most {TileCode.GroundTypeCount} (eight band bottoms give the nine ground types).");
         }
         for (var i = 1; i < config.stoneDepth.Length; i++)
         {
@@ -136,6 +138,32 @@ public static class TuningTables
             // unit would leave the player in debt after a full recharge or repair.
             if (config.HPandBatteryPrice[i] > 1)
                 throw new InvalidDataException($"The tuning table HPandBatteryPrice has {config.HPandBatteryPrice[i]} at entry {i}; the stations need a unit price of at most 1.");
+        }
+    }
+
+    /// <summary>
+    /// Every band's list is read now, so that a typo in a deep band stops the start instead of the descent that
+    /// first reaches it.
+    /// </summary>
+    private static void MaterialLists(string[] lists)
+    {
+        for (var i = 0; i < lists.Length; i++)
+        {
+            int[] materials;
+            try
+            {
+                materials = MaterialList.Parse(lists[i]);
+            }
+            catch (FormatException e)
+            {
+                throw new InvalidDataException($"The tuning table possibleIndexesForStoneType, entry {i} (ground type {i + 1}): {e.Message}.", e);
+            }
+            foreach (var material in materials)
+            {
+                // A negative material is an empty cell; above the hazards there is no tile to show.
+                if (material > TileCode.MaterialCount)
+                    throw new InvalidDataException($"The tuning table possibleIndexesForStoneType, entry {i} (ground type {i + 1}), names material {material}; the ground knows materials up to {TileCode.MaterialCount}.");
+            }
         }
     }
 

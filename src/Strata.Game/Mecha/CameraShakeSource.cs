@@ -10,5 +10,8 @@ public sealed class CameraShakeSource : Component
 
     public float Strength = 0.25f;
 
-    public void GenerateImpulse() => camera?.Shake(Strength);
+    public void GenerateImpulse() => Shake(Strength);
+
+    /// <summary>Kicks the camera by <paramref name="strength"/> world units; a weaker kick during a stronger shake does nothing.</summary>
+    public void Shake(float strength) => camera?.Shake(strength);
 }

@@ -12,8 +12,8 @@ namespace Strata.Game.Mecha;
 /// </summary>
 public sealed class DemoDescent : Component
 {
-    /// <summary>Where the descent turns back, a little below the top of the deepest band.</summary>
-    public float DescentDepth = -612f;
+    /// <summary>Where the descent turns back, a little below the top of the deepest band; the scene sets it from the tuning.</summary>
+    public float DescentDepth;
 
     /// <summary>Seconds the descent takes down and back up again.</summary>
     public float DescentDuration = 60f;
@@ -22,8 +22,7 @@ public sealed class DemoDescent : Component
 
     private float descentTime;
 
-    /// <summary>True once the descent has come back to the surface.</summary>
-    public bool DescentFinished => descentTime >= DescentDuration;
+    private bool DescentFinished => descentTime >= DescentDuration;
 
     protected override void Start() => body.BodyType = RigidbodyType2D.Kinematic;
 

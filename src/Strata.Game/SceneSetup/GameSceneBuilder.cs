@@ -25,12 +25,6 @@ namespace Strata.Game.SceneSetup;
 /// </summary>
 public static class GameSceneBuilder
 {
-    /// <summary>Drawing depths: larger is farther. Ground tiles take 2.0 to 4.4.</summary>
-    private const float SkyDepth = 20f;
-    private const float PadDepth = 1.2f;
-    private const float PropDepth = 1.0f;
-    private const float TurfDepth = 1.5f;
-
     public static GameWorld Build(Engine.Scene scene, GameSceneOptions options)
     {
         var content = new TextResources(options.ContentRoot ?? TextResources.DefaultRoot);
@@ -56,7 +50,7 @@ public static class GameSceneBuilder
             mecha.State.store = new PlayerDataStore(data, scene.Log);
             scene.Input.Move.Bindings = ControlSettings.Load(data, scene.Log);
         }
-        var descent = options.DemoDescent ? mecha.Object.AddComponent(new DemoDescent { body = mecha.Body }) : null;
+        if (options.DemoDescent) mecha.Object.AddComponent(new DemoDescent { body = mecha.Body, DescentDepth = config.DeepestBandTop - 36f });
 
         var (camera, confiner) = BuildCamera(scene, mecha.Object);
         mecha.Shake.camera = camera;
@@ -92,7 +86,7 @@ public static class GameSceneBuilder
 
         return new GameWorld
         {
-            Config = config, World = world, Camera = camera, Mecha = mecha.Movement, State = mecha.State, Descent = descent,
+            Config = config, World = world, Camera = camera, Mecha = mecha.Movement, State = mecha.State,
             Interface = ui, Portal = portal, Adverts = adverts,
         };
     }
@@ -121,7 +115,7 @@ public static class GameSceneBuilder
         var sky = scene.CreateObject("Sky", surface);
         var skyHeight = SceneLayout.SkyLimit + 4f;
         var skyWidth = SceneLayout.WallInnerRight - SceneLayout.WallInnerLeft + 12f;
-        sky.Position = new Vector3(0f, SceneLayout.GroundTop + skyHeight / 2f, SkyDepth);
+        sky.Position = new Vector3(0f, SceneLayout.GroundTop + skyHeight / 2f, DrawDepth.Sky);
         sky.LocalScale = new Vector3(skyWidth / props.Sky.Size.X, skyHeight / props.Sky.Size.Y, 1f);
         sky.AddComponent(new SpriteRenderer { Sprite = props.Sky });
 
@@ -129,7 +123,7 @@ public static class GameSceneBuilder
         for (var x = SceneLayout.WallInnerLeft - turfWidth / 2f; x < SceneLayout.WallInnerRight + turfWidth; x += turfWidth)
         {
             var turf = scene.CreateObject("Turf", surface);
-            turf.Position = new Vector3(x, SceneLayout.GroundTop, TurfDepth);
+            turf.Position = new Vector3(x, SceneLayout.GroundTop, DrawDepth.Turf);
             turf.AddComponent(new SpriteRenderer { Sprite = art.SurfaceEdge });
         }
 
@@ -140,7 +134,7 @@ public static class GameSceneBuilder
         {
             var pad = scene.CreateObject($"Station Place {names[i]}", surface);
             var sprite = props.StationPads[i];
-            pad.Position = new Vector3(SceneLayout.StationX[i], SceneLayout.GroundTop + sprite.Size.Y / 2f, PadDepth);
+            pad.Position = new Vector3(SceneLayout.StationX[i], SceneLayout.GroundTop + sprite.Size.Y / 2f, DrawDepth.StationPad);
             pad.AddComponent(new SpriteRenderer { Sprite = sprite });
             // The deck starts two pixels below the sprite's top, under the signal light's glow.
             var glow = 2f / sprite.PixelsPerUnit;
@@ -154,12 +148,12 @@ public static class GameSceneBuilder
 
         var crate = scene.CreateObject("Supply Crate", surface);
         // Dropped onto the near end of the mineral buyer's pad, where the opening view can see it land.
-        crate.Position = new Vector3(SceneLayout.StationX[2] - SceneLayout.StationPadWidth / 2f + 0.3f, 14f, PropDepth);
+        crate.Position = new Vector3(SceneLayout.StationX[2] - SceneLayout.StationPadWidth / 2f + 0.3f, 14f, DrawDepth.Prop);
         crate.AddComponent(new Rigidbody2D { BodyType = RigidbodyType2D.Dynamic, FreezeRotation = true, SleepingAllowed = false });
         crate.AddComponent(new BoxCollider2D { Size = props.Crate.Size * 0.95f, CornerBevel = 0.04f, Friction = 0.6f });
         crate.AddComponent(new SpriteRenderer { Sprite = props.Crate });
         var dustObject = scene.CreateObject("Dust", crate, active: false);
-        dustObject.LocalPosition = new Vector3(0f, -props.Crate.Size.Y / 2f, 0.1f);
+        dustObject.LocalPosition = new Vector3(0f, -props.Crate.Size.Y / 2f, DrawDepth.DustOffset);
         var dust = dustObject.AddComponent(new ParticleSystem(48)
         {
             // Dust hides what is behind it rather than glowing, and billows out low from under the crate.
@@ -195,7 +189,7 @@ public static class GameSceneBuilder
         var size = EnvrionmentManager.DISTANCE;
         var box = tile.AddComponent(new BoxCollider2D { Size = new Vector2(size, size), CornerBevel = 0.02f, Friction = 0f });
         var overlay = tile.Scene.CreateObject("Overlay", tile);
-        overlay.LocalPosition = new Vector3(0f, 0f, -0.05f);
+        overlay.LocalPosition = new Vector3(0f, 0f, DrawDepth.OverlayOffset);
         overlay.AddComponent(new SpriteRenderer(new Material("Overlay", MaterialShader.SpriteClip)));
         tile.AddComponent(new LandBehaviour { box = box });
     }, active: false);
@@ -206,7 +200,9 @@ public static class GameSceneBuilder
         portalObject.Layer = PhysicsLayers.Stations;
         portalObject.AddComponent(new SpriteRenderer(new Material("Portal", MaterialShader.Additive)) { Sprite = props.Portal });
         portalObject.AddComponent(new BoxCollider2D { Size = new Vector2(1.2f, 1.2f), IsTrigger = true });
-        return portalObject.AddComponent(new teleportBack { manager = world, uiManager = ui });
+        var portal = portalObject.AddComponent(new teleportBack { manager = world });
+        portal.Entered += ui.teleportBack;
+        return portal;
     }
 
     private static void BuildWalls(Engine.Scene scene, EnvrionmentManager world, Camera camera, GroundArt art)

@@ -16,9 +16,6 @@ public sealed class GameWorld
     public required Camera Camera { get; init; }
     public required MechaMovement Mecha { get; init; }
     public required MechaState State { get; init; }
-
-    /// <summary>The scripted descent, when the scene was built for it.</summary>
-    public DemoDescent? Descent { get; init; }
     public required UIManager Interface { get; init; }
     public required teleportBack Portal { get; init; }
     public required AdmobManager Adverts { get; init; }

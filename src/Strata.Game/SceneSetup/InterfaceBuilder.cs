@@ -89,11 +89,11 @@ public static class InterfaceBuilder
                 scene.Log.Write(e.Message);
             }
             caption.Text = Caption(config);
-            if (ui.UISounds.Length > 1) ui.playUISound(1);
+            if (ui.UISounds.Length > UISound.Tick) ui.playUISound(UISound.Tick);
         };
     }
 
-    private static string Caption(ConfigManager config) => config.componentKeywords[10] + "\nLanguage · 语言 · 言語";
+    private static string Caption(ConfigManager config) => config.componentKeywords[ComponentText.LanguageLabel] + "\nLanguage · 语言 · 言語";
 
     /// <summary>The knob on its ring: 0.6 world units of travel (80 canvas units at the scene's camera) around the ring's centre.</summary>
     private static void BuildJoystick(Engine.Scene scene, GameObject canvas, UIManager ui, PropArt props)

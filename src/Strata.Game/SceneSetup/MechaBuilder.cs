@@ -15,7 +15,8 @@ namespace Strata.Game.SceneSetup;
 /// <summary>
 /// Builds the mecha: its body and the tuning that decides how it walks, flies and follows a shrinking tile, its
 /// sensors, its animation controller, its effects, sounds and warning sign. The tuning below was set by playing:
-/// a walk of three units a second, a climb that still lifts a full container, and falls that hurt from two cells.
+/// a walk of about three units a second, a climb that still lifts a full container, and falls that hurt from two
+/// cells but not from one.
 /// </summary>
 public static class MechaBuilder
 {
@@ -26,14 +27,14 @@ public static class MechaBuilder
     public const float Mass = 1f;
     public const float GravityScale = 1.2f;
 
-    /// <summary>Damping that caps a climb with an empty container near 9 units a second and a free fall near 8.</summary>
-    public const float Drag = 1.5f;
+    /// <summary>Damping that caps a climb with an empty container near 11 units a second and a free fall near 10.</summary>
+    public const float Drag = 1.2f;
 
     /// <summary>Horizontal smoothing: long enough for the sideways thrust to carry, short enough that walking feels direct.</summary>
     public const float MovementSmoothing = 0.12f;
 
     /// <summary>Movement amounts: the speed is amount × 10 × the physics step (0.2 × amount at 50 steps a second).</summary>
-    public const float WalkAmount = 15f;
+    public const float WalkAmount = 16f;
     public const float CentringAmount = 8f;
 
     public static readonly string[] Keywords =
@@ -99,7 +100,7 @@ public static class MechaBuilder
 
         var drill = BuildSensors(scene, mecha, movement, state);
         movement.drillTrigger = drill.Trigger;
-        BuildEffects(scene, mecha, movement, ground, effects);
+        BuildEffects(scene, mecha, movement, ground, effects, shake);
         BuildWarning(scene, mecha, state, effects);
 
         var animator = new Animator(Controller(movement, art, drill.Box)) { SpriteTarget = renderer };
@@ -147,8 +148,10 @@ public static class MechaBuilder
         airborne.AddComponent(new BoxCollider2D { Size = new Vector2(0.7f, 0.12f), IsTrigger = true });
         airborne.AddComponent(new inflyTrigger { movement = movement });
 
+        // The landing sensor reaches further down than a step of the fastest fall, so the landing is raised before
+        // the body strikes the ground and even the first hard landing of a run counts.
         var landing = Sensor(scene, mecha, "Landing Sensor", new Vector2(0f, feet));
-        landing.AddComponent(new BoxCollider2D { Size = new Vector2(0.7f, 0.12f), IsTrigger = true });
+        landing.AddComponent(new BoxCollider2D { Size = new Vector2(0.7f, 0.4f), Offset = new Vector2(0f, -0.15f), IsTrigger = true });
         landing.AddComponent(new LandTrigger { movement = movement });
         return (trigger, box);
     }
@@ -173,12 +176,10 @@ public static class MechaBuilder
         var walkRight = c.AddState("Walk Right", Walk("walk-right", art, () => m.moveHorizontal(WalkAmount), m));
         var autoLeft = c.AddState("Auto Walk Left", Walk("auto-walk-left", art, () => m.moveHorizontal(-CentringAmount), m));
         var autoRight = c.AddState("Auto Walk Right", Walk("auto-walk-right", art, () => m.moveHorizontal(CentringAmount), m));
-        // Take-off forgets a touchdown the walk never played out, so a bump in the air is not taken for a landing.
-        var fly = c.AddState("Fly", Frames("fly", 0.1f, false, art.Fly)
-            .AddEvent(0f, () => m.animator.SetBool(k[MechaEntry.Landing], false)).AddEvent(0f, m.Fly));
-        var landing = c.AddState("Landing", Frames("landing", 0.25f, false, art.Landing)
-            // Only a touchdown counts as a landing: the hit listener ignores bumps once the knees have taken it.
-            .AddEvent(0.25f, () => m.animator.SetBool(k[MechaEntry.Landing], false)));
+        var fly = c.AddState("Fly", Frames("fly", 0.1f, false, art.Fly).AddEvent(0f, m.Fly));
+        // Standing once the mecha has touched down in this run. The landing parameter stays on from the first
+        // touchdown until a restart, and with it the hit listener counts every hard strike, in flight too.
+        var landing = c.AddState("Landing", Frames("landing", 1.2f, true, art.Idle));
 
         // Each drilling begins in a short state that aims the sensor and calls Drill once, then spins in a state
         // that does not, so no drilling sequence ever calls Drill twice.
@@ -201,24 +202,24 @@ public static class MechaBuilder
 
         c.AddAnyStateTransition(die).When(MechaEntry.Die, true);
 
-        // The free states: standing and walking. Each leaves for the first of these whose parameter is on.
-        (AnimatorState State, int Entry)[] free =
+        // The free states: standing and walking. Each leaves for the first of these whose parameter is on; a
+        // walk that ends goes back to standing, and standing becomes the landed stance once the mecha has landed.
+        (AnimatorState State, int Entry)[] moves =
         [
             (drillDown, MechaEntry.DrillDown), (drillLeft, MechaEntry.DrillLeft), (drillRight, MechaEntry.DrillRight),
-            (fly, MechaEntry.Fly), (landing, MechaEntry.Landing),
-            (autoLeft, MechaEntry.AutoWalkLeft), (autoRight, MechaEntry.AutoWalkRight),
+            (fly, MechaEntry.Fly), (autoLeft, MechaEntry.AutoWalkLeft), (autoRight, MechaEntry.AutoWalkRight),
             (walkLeft, MechaEntry.WalkLeft), (walkRight, MechaEntry.WalkRight),
         ];
-        foreach (var (from, own) in new[] { (idle, -1), (walkLeft, MechaEntry.WalkLeft), (walkRight, MechaEntry.WalkRight), (autoLeft, MechaEntry.AutoWalkLeft), (autoRight, MechaEntry.AutoWalkRight) })
+        foreach (var (from, own) in new[] { (idle, -1), (landing, -1), (walkLeft, MechaEntry.WalkLeft), (walkRight, MechaEntry.WalkRight), (autoLeft, MechaEntry.AutoWalkLeft), (autoRight, MechaEntry.AutoWalkRight) })
         {
-            foreach (var (to, entry) in free)
+            foreach (var (to, entry) in moves)
                 if (to != from) from.AddTransition(to).When(k[entry], true);
             if (own >= 0) from.AddTransition(idle).When(k[own], false);
         }
+        idle.AddTransition(landing).When(k[MechaEntry.Landing], true);
         // Flight holds until the fly parameter drops: every entry into the fly state starts another thrust
         // routine, so leaving and coming back mid-flight would double the thrust.
         fly.AddTransition(idle).When(k[MechaEntry.Fly], false);
-        landing.AddTransition(idle).ExitTime = 0.25f;
 
         SidePass(drillLeft, drillLeftSpin, gapLeft, idle, k[MechaEntry.DrillLeft], k[MechaEntry.DrillLeftOverGap]);
         SidePass(drillRight, drillRightSpin, gapRight, idle, k[MechaEntry.DrillRight], k[MechaEntry.DrillRightOverGap]);
@@ -279,21 +280,21 @@ public static class MechaBuilder
     private static AnimationClip Drilling(string name, Sprite[] spin, MechaMovement m, bool loop = false) =>
         Frames(name, loop ? 0.15f : 0.1f, loop, spin).BindBool(value => m.drilling = value);
 
-    private static void BuildEffects(Engine.Scene scene, GameObject mecha, MechaMovement m, GroundArt ground, MechaEffectArt art)
+    private static void BuildEffects(Engine.Scene scene, GameObject mecha, MechaMovement m, GroundArt ground, MechaEffectArt art, CameraShakeSource shake)
     {
         var feet = -BodySize.Y / 2f;
         m.drillMaterials = new Material[ground.LandTypes.Length];
         for (var i = 0; i < m.drillMaterials.Length; i++)
-            m.drillMaterials[i] = new Material($"Drill Dust {i + 1}") { Color = Color.Lerp(MechaEffectArt.AverageColor(ground.LandTypes[i]), Color.White, 0.2f) };
+            m.drillMaterials[i] = new Material($"Drill Dust {i + 1}") { Color = Color.Lerp(MechaEffectArt.AverageColor(ground.LandTypes[i]), Color.White, 0.4f) };
         m.mineralMaterial = new Material[9];
         for (var i = 0; i < m.mineralMaterial.Length; i++)
             m.mineralMaterial[i] = new Material($"Mineral Sparkle {i + 1}", MaterialShader.Additive) { Color = Color.Lerp(MechaEffectArt.AverageColor(ground.MaterialTypes[i]), Color.White, 0.35f) };
 
         m.drillingEffect = Effect(scene, mecha, "Drilling Dust", new Vector2(0f, feet), new ParticleSystem(80)
         {
-            Material = m.drillMaterials[0], Sprite = art.Puff, Rate = 40f, Looping = true, Lifetime = 0.7f, Speed = 2.2f,
-            Direction = 90f, SpreadAngle = 150f, Gravity = 2f, StartColor = Color.White.WithAlpha(0.9f), EndColor = Color.White.WithAlpha(0f),
-            StartSize = 0.25f, EndSize = 0.6f,
+            Material = m.drillMaterials[0], Sprite = art.Puff, Rate = 50f, Looping = true, Lifetime = 0.8f, Speed = 2.4f,
+            Direction = 90f, SpreadAngle = 160f, Gravity = 2f, StartColor = Color.White, EndColor = Color.White.WithAlpha(0f),
+            StartSize = 0.35f, EndSize = 0.8f,
         });
         m.mineralEffect = Effect(scene, mecha, "Mineral Sparkle", new Vector2(0f, feet), new ParticleSystem(40)
         {
@@ -313,11 +314,12 @@ public static class MechaBuilder
             Speed = 3f, Direction = 90f, SpreadAngle = 170f, Gravity = 3f, StartColor = Color.FromHex("#ffb070").WithAlpha(0.95f),
             EndColor = Color.FromHex("#3a3a3a").WithAlpha(0f), StartSize = 0.2f, EndSize = 0.5f, DeactivateWhenDone = true,
         });
+        m.landdamageeffect.GameObject.AddComponent(new ShakeOnShow { source = shake, Strength = 0.2f });
 
-        m.gasExpostion = Explosion("Gas Explosion", art.Puff, MaterialShader.Sprite, "#c8ff6a", "#5a7a2a", 1.1f);
-        m.fireExplosion = Explosion("Fire Explosion", art.Ember, MaterialShader.Additive, "#ffe08a", "#ff3a10", 0.9f);
-        m.blueExplosion = Explosion("Blue Flame Explosion", art.Ember, MaterialShader.Additive, "#d8f4ff", "#2a6aff", 0.9f);
-        m.electicExplosion = Explosion("Electric Explosion", art.Glint, MaterialShader.Additive, "#ffffff", "#40e0ff", 0.5f);
+        m.gasExpostion = Explosion("Gas Explosion", art.Puff, MaterialShader.Sprite, "#c8ff6a", "#5a7a2a", 1.1f, shake);
+        m.fireExplosion = Explosion("Fire Explosion", art.Ember, MaterialShader.Additive, "#ffe08a", "#ff3a10", 0.9f, shake);
+        m.blueExplosion = Explosion("Blue Flame Explosion", art.Ember, MaterialShader.Additive, "#d8f4ff", "#2a6aff", 0.9f, shake);
+        m.electicExplosion = Explosion("Electric Explosion", art.Glint, MaterialShader.Additive, "#ffffff", "#40e0ff", 0.5f, shake);
     }
 
     private static ParticleSystem Effect(Engine.Scene scene, GameObject mecha, string name, Vector2 at, ParticleSystem system)
@@ -327,14 +329,18 @@ public static class MechaBuilder
         return o.AddComponent(system);
     }
 
-    // A hazard's burst: plays once where the tile was, then hides itself until the next hazard reuses it.
-    private static Template Explosion(string name, Sprite sprite, MaterialShader shader, string hot, string cool, float size) => new(name, o =>
+    // A hazard's burst: plays once where the tile was with a kick of the camera, then hides itself until the next
+    // hazard reuses it.
+    private static Template Explosion(string name, Sprite sprite, MaterialShader shader, string hot, string cool, float size, CameraShakeSource shake) => new(name, o =>
+    {
         o.AddComponent(new ParticleSystem(60)
         {
             Material = new Material(name, shader), Sprite = sprite, Rate = 0f, Burst = 50, Duration = 0.1f, Lifetime = 0.8f, Speed = 4.5f,
             Direction = 90f, SpreadAngle = 360f, Gravity = 1f, StartColor = Color.FromHex(hot), EndColor = Color.FromHex(cool).WithAlpha(0f),
             StartSize = size * 0.5f, EndSize = size, DeactivateWhenDone = true,
-        }));
+        });
+        o.AddComponent(new ShakeOnShow { source = shake, Strength = 0.35f });
+    });
 
     private static void BuildWarning(Engine.Scene scene, GameObject mecha, MechaState state, MechaEffectArt art)
     {

@@ -92,7 +92,7 @@ public sealed partial class UIManager : Component
     public void teleportBack()
     {
         Scene.Log.Write("teleportback");
-        playUISound(7);
+        playUISound(UISound.Teleport);
         StartCoroutine(returnHome());
     }
 

@@ -39,6 +39,9 @@ public sealed class EnvrionmentManager : Component
     public teleportBack? teleportbackObject;
     private Vector2 teleportedPosition = new(0f, 10f);
 
+    /// <summary>The portal's arming delay; a wait reads its time when yielded, so one instance serves every teleport.</summary>
+    private static readonly WaitForSeconds ArmingDelay = new(10f);
+
     // Beside the lists above, so that a chunk is found and its state known without searching them:
     // the chunk index by grid cell, whether each chunk is placed, and the step in which each was last in the window.
     private readonly Dictionary<(int Column, int Row), int> chunkAt = new();
@@ -78,7 +81,7 @@ public sealed class EnvrionmentManager : Component
         var depths = config.stoneDepth;
         for (var i = 0; i < depths.Length; i++)
             if (y >= depths[i]) return i + 1;
-        return 9;
+        return TileCode.GroundTypeCount;
     }
 
     public int determinematerial(float y, int[] possibleList) => possibleList[Scene.Random.Range(0, possibleList.Length)];
@@ -107,7 +110,7 @@ public sealed class EnvrionmentManager : Component
                     continue;
                 }
                 var m = determinematerial(y, list);
-                newdata.squireData[i][j] = Math.Max(0, t + 10 * m);
+                newdata.squireData[i][j] = Math.Max(TileCode.Empty, TileCode.Of(t, m));
             }
         }
     }
@@ -138,22 +141,35 @@ public sealed class EnvrionmentManager : Component
             for (var j = 0; j < 5; j++)
             {
                 var c = inputData.squireData[i][j];
-                if (c == 0) continue;
+                if (c == TileCode.Empty) continue;
                 var tile = getFromPool();
                 var land = tile.GetComponent<LandBehaviour>()!;
                 land.belongTo = inputData;
                 inputData.squares.Add(tile);
-                var g = c % 10 - 1;
-                var overlay = c < 10 ? null : materialTypes[c / 10 - 1];
+                var g = TileCode.GroundType(c) - 1;
+                var overlay = TileCode.HasOverlay(c) ? materialTypes[TileCode.OverlayIndex(c)] : null;
                 land.createType(c, landtypes[g], overlayColor[g], config.hardness[g], overlay);
                 land.iIndex = i;
                 land.jIndex = j;
-                tile.Position = new Vector3(x + DISTANCE * i, y - DISTANCE * j, 2.0f + 0.1f * (5 * i + j));
+                tile.Position = new Vector3(x + DISTANCE * i, y - DISTANCE * j, DrawDepth.Tile(i, j));
                 tile.SetActive(true);
             }
         }
         ChunksPlaced++;
-        return indexOfChunk.TryGetValue(inputData, out var index) ? index : -1;
+        return IndexOf(inputData);
+    }
+
+    /// <summary>
+    /// The chunk's index in <see cref="data"/>. The streaming step's own chunks are found at once; a chunk put in
+    /// the public list by other code is searched for, so every caller gets its index.
+    /// </summary>
+    private int IndexOf(FourByFourData chunk)
+    {
+        if (indexOfChunk.TryGetValue(chunk, out var index) && index < data.Count && ReferenceEquals(data[index], chunk))
+            return index;
+        for (var n = 0; n < data.Count; n++)
+            if (ReferenceEquals(data[n], chunk)) return n;
+        return -1;
     }
 
     /// <summary>
@@ -277,7 +293,7 @@ public sealed class EnvrionmentManager : Component
     /// <summary>The portal home arms itself ten seconds after a teleport, so the mecha does not bounce straight back.</summary>
     public IEnumerator turnOnTeleport()
     {
-        yield return new WaitForSeconds(10f);
+        yield return ArmingDelay;
         teleportbackActive = true;
     }
 }

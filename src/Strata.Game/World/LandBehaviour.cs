@@ -56,7 +56,7 @@ public sealed class LandBehaviour : Component
         }
         hardness = inputHardness;
         index = type;
-        canBeDrilled = type is < 100 or > 109;
+        canBeDrilled = !TileCode.IsRock(type);
     }
 
     /// <summary>Drill directions: from above, from the tile's right side, from its left side.</summary>

@@ -17,6 +17,7 @@ public sealed class WallFace : Component
     public Sprite rock = null!;
 
     private readonly List<(SpriteRenderer Ground, SpriteRenderer Rock)> cells = new();
+    private int shownFirstRow = -1;
 
     protected override void Start()
     {
@@ -26,7 +27,7 @@ public sealed class WallFace : Component
             var cell = Scene.CreateObject($"Wall Cell {i}", GameObject);
             var ground = cell.AddComponent<SpriteRenderer>();
             var overlay = Scene.CreateObject("Rock", cell);
-            overlay.LocalPosition = new Vector3(0f, 0f, -0.05f);
+            overlay.LocalPosition = new Vector3(0f, 0f, DrawDepth.OverlayOffset);
             var face = overlay.AddComponent<SpriteRenderer>();
             face.Sprite = rock;
             cells.Add((ground, face));
@@ -37,6 +38,9 @@ public sealed class WallFace : Component
     {
         var top = camera.View.Y + camera.View.Height;
         var firstRow = Math.Max(0, (int)MathF.Floor(-top / EnvrionmentManager.DISTANCE));
+        // The column only changes when the view crosses a row, so a still or slow camera costs nothing here.
+        if (firstRow == shownFirstRow) return;
+        shownFirstRow = firstRow;
         for (var i = 0; i < cells.Count; i++)
         {
             var y = -EnvrionmentManager.DISTANCE * (firstRow + i);
@@ -44,7 +48,7 @@ public sealed class WallFace : Component
             var type = world.determineType(y);
             ground.Sprite = world.landtypes[type - 1];
             face.Color = world.overlayColor[type - 1];
-            ground.GameObject.Position = new Vector3(columnX, y, 1.6f);
+            ground.GameObject.Position = new Vector3(columnX, y, DrawDepth.WallFace);
         }
     }
 }

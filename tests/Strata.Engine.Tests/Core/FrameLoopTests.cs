@@ -153,4 +153,60 @@ public class FrameLoopTests
         protected internal override void FixedUpdate() => Deltas.Add(Scene.Time.DeltaTime);
         protected internal override void Update() => Deltas.Add(Scene.Time.DeltaTime);
     }
+
+    private sealed class Named : Component
+    {
+        public List<string>? Order;
+        public Action? OnUpdate;
+
+        protected internal override void Update()
+        {
+            Order!.Add(Name);
+            OnUpdate?.Invoke();
+        }
+    }
+
+    [Fact]
+    public void Updates_keep_the_order_of_attachment_through_hiding_and_showing()
+    {
+        var scene = NewScene();
+        var order = new List<string>();
+        var a = scene.CreateObject("a").AddComponent(new Named { Order = order });
+        var b = scene.CreateObject("b").AddComponent(new Named { Order = order });
+        var c = scene.CreateObject("c").AddComponent(new Named { Order = order });
+        scene.Step(0.02f);
+
+        a.GameObject.SetActive(false);
+        b.Enabled = false;
+        scene.Step(0.02f);
+        b.Enabled = true;
+        a.GameObject.SetActive(true);
+        scene.Step(0.02f);
+
+        Assert.Equal(new[] { "a", "b", "c", "c", "a", "b", "c" }, order);
+    }
+
+    [Fact]
+    public void A_component_hidden_by_an_earlier_update_misses_its_own_that_frame_and_one_shown_joins_the_next()
+    {
+        var scene = NewScene();
+        var order = new List<string>();
+        var first = scene.CreateObject("first").AddComponent(new Named { Order = order });
+        var second = scene.CreateObject("second").AddComponent(new Named { Order = order });
+        var third = scene.CreateObject("third").AddComponent(new Named { Order = order });
+        scene.Step(0.02f);
+        third.GameObject.SetActive(false);
+        order.Clear();
+
+        first.OnUpdate = () =>
+        {
+            second.GameObject.SetActive(false);
+            third.GameObject.SetActive(true);
+            first.OnUpdate = null;
+        };
+        scene.Step(0.02f);
+        scene.Step(0.02f);
+
+        Assert.Equal(new[] { "first", "first", "third" }, order);
+    }
 }

@@ -170,4 +170,129 @@ public class RoutineTests
         Assert.Equal("second", log[^1]);
         Assert.Equal(log.IndexOf("end") + 1, log.IndexOf("second"));
     }
+
+    private sealed class StartsInUpdate : Component
+    {
+        public Func<IEnumerator>? Routine;
+
+        protected internal override void Update()
+        {
+            if (Routine is null) return;
+            StartCoroutine(Routine());
+            Routine = null;
+        }
+    }
+
+    [Theory]
+    [InlineData("frame")]
+    [InlineData("condition")]
+    [InlineData("seconds")]
+    public void A_wait_begun_in_an_update_is_not_over_in_that_same_frame(string kind)
+    {
+        object? Wait() => kind switch
+        {
+            "frame" => null,
+            "condition" => new WaitUntil(() => true),
+            _ => new WaitForSeconds(0f),
+        };
+        IEnumerator Routine()
+        {
+            log.Add($"before {scene.Time.FrameCount}");
+            yield return Wait();
+            log.Add($"after {scene.Time.FrameCount}");
+        }
+        scene.CreateObject("starter").AddComponent(new StartsInUpdate { Routine = Routine });
+
+        scene.Step(0.02f);
+        scene.Step(0.02f);
+
+        Assert.Equal(new[] { "before 1", "after 2" }, log);
+    }
+
+    [Fact]
+    public void A_frame_wait_begun_in_a_physics_step_resumes_in_the_next_frame()
+    {
+        IEnumerator Routine()
+        {
+            yield return WaitForFixedUpdate.Instance;
+            log.Add($"stepped {scene.Time.FrameCount}");
+            yield return null;
+            log.Add($"next frame {scene.Time.FrameCount}");
+        }
+        owner.Run(Routine());
+
+        scene.Step(0.02f);
+        scene.Step(0.02f);
+
+        Assert.Equal(new[] { "stepped 1", "next frame 2" }, log);
+    }
+
+    [Fact]
+    public void One_kept_wait_serves_every_pass_with_the_time_it_holds_when_yielded()
+    {
+        var wait = new WaitForSeconds(0.1f);
+        IEnumerator Routine()
+        {
+            for (var pass = 1; pass <= 3; pass++)
+            {
+                wait.Seconds = 0.1f * pass;
+                yield return wait;
+                log.Add($"pass {pass} frame {scene.Time.FrameCount}");
+            }
+        }
+        owner.Run(Routine());
+
+        for (var i = 0; i < 40; i++) scene.Step(0.02f);
+
+        // Waits of 0.1, 0.2 and 0.3 s at 0.02 s a frame end after 5, 10 and 15 more frames.
+        Assert.Equal(new[] { "pass 1 frame 5", "pass 2 frame 15", "pass 3 frame 30" }, log);
+    }
+
+    [Fact]
+    public void Routines_nested_two_deep_unwind_in_order_and_a_later_routine_nests_afresh()
+    {
+        IEnumerator Inner(string name)
+        {
+            log.Add($"{name} inner");
+            yield return null;
+        }
+        IEnumerator Middle(string name)
+        {
+            yield return Inner(name);
+            log.Add($"{name} middle");
+        }
+        IEnumerator Outer(string name)
+        {
+            yield return Middle(name);
+            log.Add($"{name} outer");
+        }
+
+        owner.Run(Outer("first"));
+        scene.Step(0.02f);
+        scene.Step(0.02f);
+        owner.Run(Outer("second"));
+        scene.Step(0.02f);
+
+        Assert.Equal(new[] { "first inner", "first middle", "first outer", "second inner", "second middle", "second outer" }, log);
+        Assert.Equal(0, scene.Routines.Count);
+    }
+
+    [Fact]
+    public void Hiding_the_owner_still_ends_a_routine_started_after_earlier_ones_finished_or_were_stopped()
+    {
+        owner.Run(Steps(null, 1));
+        var stopped = owner.Run(Steps(null, 5));
+        owner.StopCoroutine(stopped);
+        scene.Step(0.02f);
+        scene.Step(0.02f);
+        owner.Run(Steps(null, 5));
+        log.Clear();
+
+        owner.GameObject.SetActive(false);
+        owner.GameObject.SetActive(true);
+        scene.Step(0.02f);
+
+        Assert.Empty(log);
+        Assert.Equal(0, scene.Routines.Count);
+    }
 }

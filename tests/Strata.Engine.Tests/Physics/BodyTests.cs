@@ -216,6 +216,29 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_body_that_turns_dynamic_lands_on_the_ground_and_one_that_turns_kinematic_stops_meeting_it()
+    {
+        scene.StaticBox("ground", new Vector2(0f, -0.5f), new Vector2(10f, 1f));
+        var go = scene.CreateObject("lift");
+        go.Position = new Vector3(0f, 1.5f, 0f);
+        go.AddComponent(new BoxCollider2D());
+        var body = go.AddComponent(new Rigidbody2D { BodyType = RigidbodyType2D.Kinematic, SleepingAllowed = false });
+        var contacts = body.Record();
+        scene.Steps(5);
+
+        body.BodyType = RigidbodyType2D.Dynamic;
+        scene.Steps(100);
+        // Resting on the ground's top at 0: half its size up, with the skins of 0.01 less the solver's slop.
+        Assert.InRange(body.Position.Y, 0.5f, 0.53f);
+        Assert.Contains(contacts.Messages, m => m.EndsWith("collision ground"));
+
+        body.BodyType = RigidbodyType2D.Kinematic;
+        body.Velocity = new Vector2(0f, -2f);
+        scene.Steps(50);
+        Assert.True(body.Position.Y < -1f, $"the kinematic body stopped at {body.Position.Y}");
+    }
+
+    [Fact]
     public void A_never_sleeping_body_stays_awake_and_a_sleepy_one_rests()
     {
         scene.StaticBox("ground", new Vector2(0f, -0.5f), new Vector2(10f, 1f));

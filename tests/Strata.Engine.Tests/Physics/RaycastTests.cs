@@ -139,4 +139,32 @@ public class RaycastTests
         Assert.False(scene.Physics.Raycast(new Vector2(1.5f, 0f), Vector2.UnitX, 0.01f));
         Assert.True(scene.Physics.Raycast(new Vector2(-1.5f, 0f), Vector2.UnitX, 0.01f));
     }
+
+    [Theory]
+    [InlineData(30f)] // a short ray: the ground is looked up cell by cell along it
+    [InlineData(float.PositiveInfinity)] // a ray longer than the ground is wide
+    public void A_ray_along_a_row_of_ground_meets_the_nearest_tile_as_the_row_changes(float distance)
+    {
+        var row = new List<BoxCollider2D>();
+        for (var i = 0; i < 30; i++) row.Add(scene.StaticBox($"tile {i}", new Vector2(10f + 1.2f * i, 0f), new Vector2(1.2f, 1.2f)));
+        scene.Steps(1);
+
+        // The first tile's left face is at 10 - 0.6.
+        Assert.Equal(9.4f, scene.Physics.Raycast(Vector2.Zero, Vector2.UnitX, distance).Point.X, 3);
+
+        // With the first ten gone, tile 10 at 22 shows its face at 21.4.
+        for (var i = 0; i < 10; i++) row[i].GameObject.SetActive(false);
+        scene.Steps(1);
+        Assert.Equal("tile 10", scene.Physics.Raycast(Vector2.Zero, Vector2.UnitX, distance).Collider!.Name);
+
+        // A tile moved in from far away and stretched to 6 wide, its left face now at 5 - 3.
+        var moved = row[29];
+        moved.GameObject.Position = new Vector3(5f, 0f, 0f);
+        moved.Size = new Vector2(6f, 1.2f);
+        scene.Steps(1);
+        var hit = scene.Physics.Raycast(Vector2.Zero, Vector2.UnitX, distance);
+        Assert.Same(moved, hit.Collider);
+        Assert.Equal(2f, hit.Point.X, 3);
+        Assert.False(scene.Physics.Raycast(new Vector2(10f + 1.2f * 29, 5f), -Vector2.UnitY, 10f));
+    }
 }

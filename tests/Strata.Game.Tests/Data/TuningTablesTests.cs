@@ -108,6 +108,39 @@ public sealed class TuningTablesTests
     }
 
     [Theory]
+    [InlineData(0, "0.80|1.14|2.3|-1.3", "0.80|1,14", "entry 0 (ground type 1)")]
+    [InlineData(8, "0.24|8.6|9.10|10.18|11.7|12.6|13.7|15.6|14.8|-1.8", "0.24|8.6|9", "entry 8 (ground type 9): material list piece '9'")]
+    [InlineData(6, "0.33|6.6|7.10|8.3|10.14|11.6|12.5|13.6|15.5|14.4|-1.8", "0.33|16.2", "names material 16")]
+    [InlineData(4, "0.44|4.7|5.11|6.3|10.11|11.5|12.5|13.4|15.2|-1.8", "-1.0", "gives no cell content")]
+    public void A_bad_material_list_in_any_band_stops_the_load(int band, string shipped, string broken, string expected)
+    {
+        using var content = new ContentFolder();
+        var text = ShippedText();
+        Assert.Contains($"\"{shipped}\"", text);
+        content.Write(TuningTables.ResourceName, text.Replace($"\"{shipped}\"", $"\"{broken}\""));
+
+        var error = Assert.Throws<InvalidDataException>(() => TuningTables.Load(new ConfigManager { Resources = content.Resources }));
+
+        Assert.Contains(expected, error.Message);
+        Assert.Contains("possibleIndexesForStoneType", error.Message);
+        Assert.Equal(band, int.Parse(error.Message.Split("entry ")[1].Split(' ')[0]));
+    }
+
+    [Fact]
+    public void Loading_a_tuning_file_with_a_short_table_stops_the_start()
+    {
+        using var content = new ContentFolder();
+        var text = ShippedText();
+        const string hardness = "\"hardness\": [1.0, 1.4, 1.9, 2.5, 3.2, 4.0, 4.9, 5.9, 7.0]";
+        Assert.Contains(hardness, text);
+        content.Write(TuningTables.ResourceName, text.Replace(hardness, "\"hardness\": [1.0, 1.4]"));
+
+        var error = Assert.Throws<InvalidDataException>(() => TuningTables.Load(new ConfigManager { Resources = content.Resources }));
+
+        Assert.Contains("hardness has 2 entries but needs at least 9", error.Message);
+    }
+
+    [Theory]
     [InlineData(2, 1)]
     [InlineData(1, 3)]
     public void Station_prices_above_one_are_refused(int battery, int hp)

@@ -26,10 +26,9 @@ public class CharacterController2DTests
         body.Velocity = new Vector2(5f, -3f);
         controller.Move(0f, false, false);
 
-        var v = 0f;
-        var expected = SmoothDamp.Step(5f, 0f, ref v, 0.05f, 0.02f);
-        Assert.Equal(expected, body.Velocity.X, 4);
-        Assert.InRange(body.Velocity.X, 0f, 5f);
+        // Smoothing 0.05 s over a 0.02 s step: omega = 40, x = omega dt = 0.8, decay 1 / (1 + x + 0.48 x² + 0.235 x³)
+        // = 1 / 2.22752; from rest the speed becomes (5 + omega 5 dt) × decay = 9 / 2.22752 = 4.0404.
+        Assert.Equal(4.0404f, body.Velocity.X, 3);
         Assert.Equal(-3f, body.Velocity.Y);
     }
 

@@ -17,13 +17,19 @@ internal sealed class MechaScene
     public const float FrameTime = 0.02f;
 
     /// <param name="plainGround">Every cell plain ground of its band, so the tests place what they need.</param>
-    public MechaScene(bool plainGround = true, int seed = 7)
+    /// <param name="weightless">The mecha hangs at the spawn point, without gravity or damping, never having landed.</param>
+    public MechaScene(bool plainGround = true, bool weightless = false, int seed = 7)
     {
         Scene = new Engine.Scene(new GameRandom(seed)) { RethrowExceptions = true };
         Scene.Audio.Backend = Recorder;
         Game = GameSceneBuilder.Build(Scene, new GameSceneOptions());
         if (plainGround) Game.Config.possibleIndexesForStoneType = Enumerable.Repeat("0.1", 9).ToArray();
-        // The mecha drops from the spawn point onto the surface and settles.
+        if (weightless)
+        {
+            Movement.body.GravityScale = 0f;
+            Movement.body.Drag = 0f;
+        }
+        // Otherwise the mecha drops from the spawn point onto the surface and settles.
         Step(90);
     }
 

@@ -114,6 +114,7 @@ public class SensorTests
         var thuds = s.Recorder.PlayedOn(s.Movement.MechasoundSource).Skip(before).Count(c => c == s.Movement.MechaSounds[0]);
         Assert.Equal(thud ? 1 : 0, thuds);
         Assert.Equal(damage > 0f, s.Movement.landdamageeffect.GameObject.ActiveSelf);
+        Assert.Equal(damage > 0f, s.Game.Camera.ShakeAmplitude > 0.1f);
     }
 
     [Theory]
@@ -121,12 +122,13 @@ public class SensorTests
     [InlineData(1.6f, true)]
     public void Only_a_fall_faster_than_one_and_a_half_raises_the_landing(float speed, bool raised)
     {
-        Weightless();
-        s.Movement.animator.SetBool(s.Movement.keywords[MechaEntry.Landing], false);
-        s.Movement.body.Position = new Vector2(0f, 1.12f + 0.3f);
-        s.Movement.body.Velocity = new Vector2(0f, -speed);
-        Assert.Equal(raised, s.StepUntil(() => On(MechaEntry.Landing), 0.6f));
-        Assert.InRange(s.Position.Y, 1.1f, 1.15f); // it did come down either way
+        var hanging = new MechaScene(weightless: true);
+        var movement = hanging.Movement;
+        Assert.False(movement.IsOn(MechaEntry.Landing));
+        movement.body.Velocity = new Vector2(0f, -speed);
+        Assert.Equal(raised, hanging.StepUntil(() => movement.IsOn(MechaEntry.Landing), 2f));
+        hanging.Step(30);
+        Assert.InRange(hanging.Position.Y, 1.1f, 1.15f); // it did come down either way
     }
 
     [Theory]

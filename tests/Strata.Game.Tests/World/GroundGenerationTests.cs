@@ -148,6 +148,24 @@ public sealed class GroundGenerationTests
     }
 
     [Fact]
+    public void Placing_returns_the_chunks_index_in_data_wherever_the_chunk_came_from()
+    {
+        var world = new WorldFixture();
+        world.Look(0f, -1f);
+        world.Step();
+        var streamed = world.Manager.data.Count; // four chunks for the starting view
+        var added = new FourByFourData();
+        added.squireData[2][2] = 3;
+        world.Manager.data.Add(added);
+        world.Manager.poistionData.Add(new Vector2(60f, -60f));
+
+        Assert.Equal(4, streamed);
+        Assert.Equal(4, world.Manager.generateFiveByFive(60f, -60f, added));
+        Assert.Equal(1, world.Manager.generateFiveByFive(0f, -6f, world.Manager.data[1]));
+        Assert.Equal(-1, world.Manager.generateFiveByFive(0f, -60f, new FourByFourData()));
+    }
+
+    [Fact]
     public void A_chunk_places_its_tiles_in_column_major_order_each_in_front_of_the_next()
     {
         var world = new WorldFixture();

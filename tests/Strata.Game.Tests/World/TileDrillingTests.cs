@@ -113,6 +113,7 @@ public class TileDrillingTests
         Assert.Equal(0.4f, sound.Volume);
         var burst = Assert.Single(s.Scene.Roots, o => o.Name == explosion);
         Assert.True(burst.ActiveSelf);
+        Assert.True(s.Game.Camera.ShakeAmplitude > 0.2f, $"shaking by {s.Game.Camera.ShakeAmplitude}");
         Assert.Equal(new Vector3(X, Y, z - 5f), burst.Position, new Vector3Comparer(1e-4f));
 
         s.Step(100);

@@ -98,7 +98,7 @@ internal sealed class WorldFixture
             UISounds = Enumerable.Range(0, 8).Select(n => new AudioClip($"ui {n}", 22050, new short[64])).ToArray(),
         });
         Portal.manager = Manager;
-        Portal.uiManager = ui;
+        Portal.Entered += ui.teleportBack;
         portalObject.AddComponent(Portal);
     }
 

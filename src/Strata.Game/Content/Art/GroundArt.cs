@@ -1,5 +1,6 @@
 using System.Numerics;
 using Strata.Engine.Rendering;
+using Strata.Game.World;
 
 namespace Strata.Game.Content.Art;
 
@@ -16,8 +17,8 @@ public sealed class GroundArt
     /// <summary>Pixels per world unit, so that a tile sprite covers one 1.2-unit cell exactly.</summary>
     public const float PixelsPerUnit = TilePixels / 1.2f;
 
-    public const int GroundTypeCount = 9;
-    public const int MaterialCount = 15;
+    public const int GroundTypeCount = TileCode.GroundTypeCount;
+    public const int MaterialCount = TileCode.MaterialCount;
 
     // Each sprite gets a one-pixel frame copied from its own edge, so filtering at a sprite's border never picks up
     // its neighbour on the atlas.

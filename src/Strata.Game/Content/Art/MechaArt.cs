@@ -31,14 +31,13 @@ public sealed class MechaArt
     private static readonly Color[] Visor = [Color.FromHex("#0d3b4f"), Color.FromHex("#1f8fb8"), Color.FromHex("#9ff0ff")];
     private static readonly Color[] Bit = [Color.FromHex("#4d5560"), Color.FromHex("#9aa6b2"), Color.FromHex("#e6eef5")];
 
-    private MechaArt(Sprite[] idle, Sprite[] walk, Sprite fly, Sprite[] drillSide, Sprite[] drillDown, Sprite landing, Sprite destroyed, Sprite[][] flames)
+    private MechaArt(Sprite[] idle, Sprite[] walk, Sprite fly, Sprite[] drillSide, Sprite[] drillDown, Sprite destroyed, Sprite[][] flames)
     {
         Idle = idle;
         Walk = walk;
         Fly = fly;
         DrillSide = drillSide;
         DrillDown = drillDown;
-        Landing = landing;
         Destroyed = destroyed;
         Flames = flames;
     }
@@ -57,9 +56,6 @@ public sealed class MechaArt
 
     /// <summary>The drill between the spread legs, pointing down, its bit turning through three frames.</summary>
     public Sprite[] DrillDown { get; }
-
-    /// <summary>Knees bent, taking a touchdown.</summary>
-    public Sprite Landing { get; }
 
     /// <summary>Slumped, scorched and dark.</summary>
     public Sprite Destroyed { get; }
@@ -91,7 +87,6 @@ public sealed class MechaArt
             Body("mecha-fly", new Pose { Tucked = true }),
             drillSide,
             drillDown,
-            Body("mecha-landing", new Pose { Crouch = 2 }),
             Body("mecha-destroyed", new Pose { Destroyed = true, Crouch = 4, LightOn = false }),
             flames);
     }

@@ -1,0 +1,16 @@
+namespace Strata.Game.Data;
+
+/// <summary>What each position of <see cref="ConfigManager.componentKeywords"/> holds.</summary>
+public static class ComponentText
+{
+    /// <summary>The shop's unit after a grade's value, for component type 1 (drill); type t is at t − 1.</summary>
+    public const int FirstUnit = 0;
+
+    public const int DepthUnit = 6;
+    public const int LoginButton = 7;
+    public const int SettingsTitle = 8;
+    public const int VolumeLabel = 9;
+    public const int LanguageLabel = 10;
+    public const int ReviveTitle = 11;
+    public const int ReviveButton = 12;
+}

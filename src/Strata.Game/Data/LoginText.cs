@@ -1,0 +1,15 @@
+namespace Strata.Game.Data;
+
+/// <summary>What each position of <see cref="ConfigManager.loginKeywords"/> holds.</summary>
+public static class LoginText
+{
+    public const int RegisterButton = 0;
+    public const int LoginButton = 1;
+    public const int GuestButton = 2;
+    public const int EmailCaption = 3;
+    public const int PasswordCaption = 4;
+    public const int NameCaption = 5;
+
+    /// <summary>The caption of tutorial page 0; pages 1 to 3 follow, page 4 repeats page 3's and page 5 is at 10.</summary>
+    public const int FirstTutorialPage = 6;
+}

@@ -1,0 +1,17 @@
+namespace Strata.Game.Data;
+
+/// <summary>What each position of <see cref="ConfigManager.ShopKeywords"/> holds.</summary>
+public static class ShopText
+{
+    /// <summary>The button of a grade that is owned but not equipped.</summary>
+    public const int Equip = 0;
+
+    /// <summary>The button of a grade not yet owned.</summary>
+    public const int Buy = 1;
+
+    /// <summary>The name of component type 1 (drill); type t is at t + 1.</summary>
+    public const int FirstComponentName = 2;
+
+    /// <summary>The teleport offer's accept button.</summary>
+    public const int AcceptTeleport = 8;
+}
