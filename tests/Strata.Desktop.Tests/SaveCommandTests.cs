@@ -235,7 +235,7 @@ public sealed class SaveCommandTests : IDisposable
         Assert.Equal(0, done.Exit);
         // The save was open to other users; the import says it made it the owner's only.
         Assert.Equal(
-            $"save import: {PathOf("playerData.dat")} was open to other users (mode 0644); it is now the owner's only (0600)",
+            $"save import: Other users could open {PathOf("playerData.dat")}; it is now its owner's alone",
             done.Error.TrimEnd('\n'));
         Assert.Equal(save, File.ReadAllBytes(PathOf("playerData.dat.bak")));
     }

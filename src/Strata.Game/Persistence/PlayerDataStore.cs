@@ -224,7 +224,7 @@ public sealed class PlayerDataStore
     /// </summary>
     private void WriteToDisk(string path, ReadOnlySpan<byte> bytes, DateTime? writtenAt)
     {
-        using var file = OwnerOnlyFile.Create(path, log);
+        using var file = DataDirectory.OpenOwnerOnly(path, FileMode.Create, log);
         file.Write(bytes);
         if (writtenAt is { } time)
             File.SetLastWriteTimeUtc(file.SafeFileHandle, time);
@@ -233,10 +233,11 @@ public sealed class PlayerDataStore
 
     private void TightenAll()
     {
-        OwnerOnlyFile.Tighten(SavePath, log);
-        OwnerOnlyFile.Tighten(BackupPath, log);
-        OwnerOnlyFile.Tighten(TempPath, log);
-        OwnerOnlyFile.Tighten(BackupTempPath, log);
+        // The save holds the account's custom ID, which logs the player in: its files are the owner's only.
+        DataDirectory.TightenFile(SavePath, log);
+        DataDirectory.TightenFile(BackupPath, log);
+        DataDirectory.TightenFile(TempPath, log);
+        DataDirectory.TightenFile(BackupTempPath, log);
     }
 
     private void SetAsideIfDamaged(string path)

@@ -1,3 +1,5 @@
+using Strata.Engine.Platform;
+
 namespace Strata.Game.Persistence;
 
 /// <summary>
@@ -29,7 +31,10 @@ public sealed class SaveFileLock : IDisposable
         {
             // FileShare.None is an exclusive flock on Unix and a sharing lock on Windows, both dropped by the
             // system when the process ends, however it ends.
-            return new SaveFileLock(OwnerOnlyFile.OpenExclusive(PathFor(savePath)));
+            var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.None };
+            if (!OperatingSystem.IsWindows())
+                options.UnixCreateMode = DataDirectory.OwnerOnlyFile;
+            return new SaveFileLock(new FileStream(PathFor(savePath), options));
         }
         catch (IOException ex) when (IsHeldElsewhere(ex))
         {

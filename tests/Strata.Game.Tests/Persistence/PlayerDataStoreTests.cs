@@ -334,9 +334,9 @@ public sealed class PlayerDataStoreTests : IDisposable
 
         Assert.Equal(
             [
-                $"{store.SavePath} was open to other users (mode 0644); it is now the owner's only (0600)",
-                $"{store.BackupPath} was open to other users (mode 0644); it is now the owner's only (0600)",
-                $"{store.TempPath} was open to other users (mode 0644); it is now the owner's only (0600)",
+                $"Other users could open {store.SavePath}; it is now its owner's alone",
+                $"Other users could open {store.BackupPath}; it is now its owner's alone",
+                $"Other users could open {store.TempPath}; it is now its owner's alone",
             ],
             log.Lines);
         foreach (var path in new[] { store.SavePath, store.BackupPath, store.TempPath })
@@ -344,14 +344,15 @@ public sealed class PlayerDataStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_leftover_temporary_file_open_to_others_is_tightened_when_a_save_reuses_it()
+    public void A_leftover_temporary_file_open_to_others_becomes_an_owner_only_save()
     {
-        File.WriteAllBytes(store.TempPath, [1, 2, 3]);
+        Plant(store.TempPath, [1, 2, 3]);
         File.SetUnixFileMode(store.TempPath, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.OtherRead);
-        var opened = OwnerOnlyFile.Create(store.TempPath, log);
-        opened.Dispose();
 
-        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(store.TempPath));
-        Assert.Equal($"{store.TempPath} was open to other users (mode 0604); it is now the owner's only (0600)", Assert.Single(log.Lines));
+        // Saving straight away, as the import does, without a load to tighten the leftover first.
+        Assert.True(store.Save(WithMoney(1)));
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(store.SavePath));
+        Assert.Equal($"Other users could open {store.TempPath}; it is now its owner's alone", Assert.Single(log.Lines));
     }
 }
