@@ -5,13 +5,16 @@ using Strata.Game.Persistence;
 namespace Strata.Save.Bench;
 
 /// <summary>
-/// Kills a process that saves in a loop at random moments, as a crash or a power cut would, and counts how often
-/// the data directory is left without a backup or without a save that loads. The numbers are a rate, not a time,
-/// so this runs outside BenchmarkDotNet: "kill-test [ROUNDS]".
+/// Kills a process that saves in a loop at random moments, as a crash would, and counts how often the data
+/// directory is left without a backup or without a save that loads ("kill-test [ROUNDS]"); and lets two such
+/// processes save into one directory at once, going round the game's lock, and counts the files they set aside
+/// as damaged and how many of those were whole saves after all ("two-writers [ROUNDS]"). The numbers are rates,
+/// not times, so these run outside BenchmarkDotNet.
 /// </summary>
 internal static class KillTest
 {
     public const string Command = "kill-test";
+    public const string TwoWritersCommand = "two-writers";
     public const string LoopCommand = "save-loop";
 
     public static int Run(int rounds)
@@ -46,6 +49,44 @@ internal static class KillTest
         return 0;
     }
 
+    public static int RunTwoWriters(int rounds)
+    {
+        var root = Directory.CreateTempSubdirectory("strata-two-writers-").FullName;
+        var setAside = 0;
+        var whole = 0;
+        try
+        {
+            for (var round = 0; round < rounds; round++)
+            {
+                var directory = Path.Combine(root, round.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                Directory.CreateDirectory(directory);
+                using (var first = StartLoop(directory))
+                using (var second = StartLoop(directory))
+                {
+                    Thread.Sleep(TimeSpan.FromSeconds(1.5));
+                    first.Kill();
+                    second.Kill();
+                    first.WaitForExit();
+                    second.WaitForExit();
+                }
+
+                foreach (var damaged in Directory.GetFiles(directory, "*.damaged-*"))
+                {
+                    setAside++;
+                    if (Reads(damaged)) whole++;
+                }
+                Directory.Delete(directory, recursive: true);
+            }
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+
+        Console.WriteLine($"{rounds} rounds of two writers for 1.5 s: {setAside} files set aside as damaged, {whole} of them whole saves");
+        return 0;
+    }
+
     /// <summary>Saves again and again until killed; says "ready" once a save and its backup exist.</summary>
     public static int Loop(string directory)
     {
@@ -62,18 +103,24 @@ internal static class KillTest
 
     private static void KillWhileSaving(string directory, TimeSpan delay)
     {
+        using var process = StartLoop(directory);
+        Thread.Sleep(delay);
+        process.Kill();
+        process.WaitForExit();
+    }
+
+    private static Process StartLoop(string directory)
+    {
         var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
         // Started as "dotnet Strata.Save.Bench.dll", the child needs the assembly named again.
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
             start.ArgumentList.Add(typeof(KillTest).Assembly.Location);
         start.ArgumentList.Add(LoopCommand);
         start.ArgumentList.Add(directory);
-        using var process = Process.Start(start)!;
+        var process = Process.Start(start)!;
         if (process.StandardOutput.ReadLine() != "ready")
             throw new InvalidOperationException("the saving process stopped before its second save");
-        Thread.Sleep(delay);
-        process.Kill();
-        process.WaitForExit();
+        return process;
     }
 
     private static bool Reads(string path)

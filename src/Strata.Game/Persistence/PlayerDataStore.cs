@@ -224,7 +224,14 @@ public sealed class PlayerDataStore
     /// </summary>
     private void WriteToDisk(string path, ReadOnlySpan<byte> bytes, DateTime? writtenAt)
     {
-        using var file = DataDirectory.OpenOwnerOnly(path, FileMode.Create, log);
+        // Shared with nobody while it is written: a writer that went round the save's lock fails to open it
+        // rather than writing into the file another is about to rename.
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows())
+            options.UnixCreateMode = DataDirectory.OwnerOnlyFile;
+        using var file = new FileStream(path, options);
+        // The create mode only applies to a new file; one left by an earlier version keeps its rights when truncated.
+        DataDirectory.TightenFile(path, log);
         file.Write(bytes);
         if (writtenAt is { } time)
             File.SetLastWriteTimeUtc(file.SafeFileHandle, time);
