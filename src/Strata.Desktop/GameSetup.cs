@@ -37,6 +37,7 @@ public static class GameSetup
         session.Dump.Add("adverts", () => new { loaded = game.Adverts.isloadedReward(), showing = adverts.Overlay.IsShowing });
         session.Dump.Add("mecha", () => new { x = game.Mecha.GameObject.Position.X, y = game.Mecha.GameObject.Position.Y });
         MechaDump.Add(session.Dump, game);
+        StationsDump.Add(session.Dump, game);
         if (options.Input is { } script) PlayScript(session, game, script);
         if (options.Record is { } recording) Record(session, game, recording);
     }
@@ -60,7 +61,7 @@ public static class GameSetup
         var options = session.Options;
         var frameTime = options.SteppedFrameTime ?? HostOptions.DefaultRecordedFrameTime;
         var header = string.Create(CultureInfo.InvariantCulture,
-            $"recorded by Strata: replay with --input FILE --seed {options.Seed} --frame-time {InputScript.Format(frameTime)} --window {options.Window}");
+            $"recorded by Strata: replay with --input FILE --seed {options.Seed} --frame-time {InputScript.Format(frameTime)} --window {session.OpenedWindow ?? options.Window}");
         try
         {
             var ui = game.Interface;

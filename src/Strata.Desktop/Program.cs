@@ -12,6 +12,6 @@ internal static class Program
             options.Record is not null && options.Seed is null ? options with { Seed = Random.Shared.Next() } : options,
             GameSetup.Build));
         root.Add(SaveCommand.Create());
-        return root.Parse(args).Invoke();
+        return HostCommandLine.Invoke(root, args);
     }
 }

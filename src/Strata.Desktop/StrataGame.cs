@@ -6,6 +6,7 @@ using Strata.Desktop.Audio;
 using Strata.Desktop.Hosting;
 using Strata.Desktop.Input;
 using Strata.Desktop.Rendering;
+using Strata.Engine.Platform;
 using GameTime = Microsoft.Xna.Framework.GameTime;
 using Scene = Strata.Engine.Scene;
 
@@ -14,6 +15,8 @@ namespace Strata.Desktop;
 /// <summary>
 /// The game window: steps the scene once per update and draws it into an off-screen target that is then
 /// shown, so that a screenshot reads the whole picture whatever the window system does with the back buffer.
+/// The scene is built on a worker while the window and its graphics device come up, and the window is shown
+/// only once it is built: broken game data stops the start with its message before anything appears.
 /// </summary>
 public sealed class StrataGame : Microsoft.Xna.Framework.Game
 {
@@ -21,6 +24,9 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
     private readonly CancellationToken stop;
     private readonly GraphicsDeviceManager graphics;
     private readonly float? fixedFrameTime;
+    private readonly bool centreOnScreen;
+    private readonly Task<FontSystem> fontLoad;
+    private Task building = Task.CompletedTask;
     private DesktopAudio? audio;
     private SpriteBatch? spriteBatch;
     private FontSystem? fonts;
@@ -31,7 +37,9 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
     private long framesStepped;
     private bool lastFrameStepped;
     private bool paused;
-    private bool resizePending;
+    // The first update matches the back buffer to the window as it came up, full screen or not.
+    private bool resizePending = true;
+    private bool frameFinished;
     private Point windowedSize;
 
     public StrataGame(HostSession session, CancellationToken stop)
@@ -40,7 +48,10 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
         this.stop = stop;
         var options = session.Options;
         fixedFrameTime = options.SteppedFrameTime;
-        windowedSize = new Point(options.Window.Width, options.Window.Height);
+        var fitted = options.Window is null;
+        var window = options.Window ?? FitToScreen();
+        session.OpenedWindow = window;
+        windowedSize = new Point(window.Width, window.Height);
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = windowedSize.X,
@@ -58,23 +69,66 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
         Window.KeyDown += OnKeyDown;
         Activated += (_, _) => SetPaused(false);
         Deactivated += (_, _) => SetPaused(true);
+        centreOnScreen = fitted;
+        fontLoad = Task.Run(LoadFonts);
+    }
+
+    /// <summary>Opens the window and runs the game in it once <paramref name="build"/>, started now on a worker, has built the scene.</summary>
+    public void RunAfter(Action build)
+    {
+        building = Task.Run(build);
+        Run();
+    }
+
+    /// <summary>True when SDL runs without a screen (its offscreen or dummy driver): nobody sees or closes the window.</summary>
+    public bool IsInvisible => SdlNative.VideoDriver() is "offscreen" or "dummy";
+
+    /// <summary>
+    /// Writes the last finished frame as a PNG, through a temporary file so that a picture is whole or absent;
+    /// false, with a log line, when no frame was finished or the file could not be written.
+    /// </summary>
+    public bool TryWriteScreenshot(string path)
+    {
+        if (target is null || !frameFinished)
+        {
+            session.Log.Write($"No frame was drawn, so there is no picture for {path}.");
+            return false;
+        }
+        try
+        {
+            Screenshots.Write(target, path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            session.Log.Write($"The picture could not be written to {path}: {e.Message}");
+            return false;
+        }
     }
 
     private Scene Scene => session.Scene;
 
     protected override void Initialize()
     {
-        audio = DesktopAudio.Open(session.Log);
-        Scene.Audio.Backend = audio;
+        // The sound device opens while the scene is still being built; its word, if any, waits for the log until then.
+        var audioLog = new GameLog();
+        audio = DesktopAudio.Open(audioLog);
         input = new DesktopInput(Window);
+        // A failed build leaves Run with its exception here, before the window is first shown.
+        building.GetAwaiter().GetResult();
+        foreach (var line in audioLog.Lines) session.Log.Write(line);
+        Scene.Audio.Backend = audio;
         base.Initialize();
+        // The window was made at MonoGame's default size and took its fitted size just now; centring it on the
+        // usable area keeps the title bar and the bottom controls on the screen.
+        if (centreOnScreen && UsableArea() is { } area)
+            SdlNative.SetWindowPosition(Window.Handle, area.X + (area.Width - windowedSize.X) / 2, area.Y + (area.Height - windowedSize.Y) / 2);
     }
 
     protected override void LoadContent()
     {
         spriteBatch = new SpriteBatch(GraphicsDevice);
-        fonts = new FontSystem();
-        fonts.AddFont(File.ReadAllBytes(FontFiles.Find()));
+        fonts = fontLoad.GetAwaiter().GetResult();
         sceneRenderer = new SceneRenderer(GraphicsDevice, fonts);
         uiRenderer = new UiRenderer(GraphicsDevice, fonts);
     }
@@ -96,7 +150,7 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
         }
         var size = BackBufferSize;
         SceneRenderer.FitCamera(Scene, size.X, size.Y);
-        input!.Pump(Scene);
+        input!.Pump(Scene, size.X, size.Y);
         Scene.Step(fixedFrameTime ?? (float)gameTime.ElapsedGameTime.TotalSeconds);
         framesStepped++;
         lastFrameStepped = session.Options.Frames is { } total && framesStepped >= total;
@@ -107,20 +161,21 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
     {
         var size = BackBufferSize;
         var frame = PrepareTarget(size);
+        frameFinished = false;
         GraphicsDevice.SetRenderTarget(frame);
         GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
         sceneRenderer!.Draw(Scene, size.X, size.Y);
         uiRenderer!.Draw(spriteBatch!, Scene.Ui, size.X, size.Y);
         GraphicsDevice.SetRenderTarget(null);
+        frameFinished = true;
+        session.MarkFirstFrame(sceneRenderer.QuadCount + uiRenderer.ImageCount);
 
         spriteBatch!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         spriteBatch.Draw(frame, Vector2.Zero, Microsoft.Xna.Framework.Color.White);
         spriteBatch.End();
         base.Draw(gameTime);
 
-        if (!lastFrameStepped) return;
-        if (session.Options.Screenshot is { } path) Screenshots.Write(frame, path);
-        Exit();
+        if (lastFrameStepped) Exit();
     }
 
     protected override void Dispose(bool disposing)
@@ -132,7 +187,7 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
             sceneRenderer?.Dispose();
             target?.Dispose();
             spriteBatch?.Dispose();
-            fonts?.Dispose();
+            (fonts ?? (fontLoad.IsCompletedSuccessfully ? fontLoad.Result : null))?.Dispose();
             audio?.Dispose();
         }
         base.Dispose(disposing);
@@ -140,6 +195,23 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
 
     private Point BackBufferSize =>
         new(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+
+    private static FontSystem LoadFonts()
+    {
+        var system = new FontSystem();
+        system.AddFont(File.ReadAllBytes(FontFiles.Find()));
+        return system;
+    }
+
+    private WindowSize FitToScreen() =>
+        UsableArea() is { } area ? WindowSize.FitTo(area.Width, area.Height) : WindowSize.Portrait;
+
+    private SdlNative.Rect? UsableArea()
+    {
+        var display = SdlNative.GetWindowDisplayIndex(Window.Handle);
+        if (display < 0 || SdlNative.GetDisplayUsableBounds(display, out var area) != 0 || area.Width <= 0 || area.Height <= 0) return null;
+        return area;
+    }
 
     private RenderTarget2D PrepareTarget(Point size)
     {
@@ -175,16 +247,21 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
             graphics.PreferredBackBufferHeight = windowedSize.Y;
         }
         graphics.ApplyChanges();
+        resizePending = true;
     }
 
+    /// <summary>
+    /// Makes the back buffer the size the window really has. In full screen that is whatever the window system
+    /// gave, which without a window manager is still the windowed size, not the screen's.
+    /// </summary>
     private void ApplyWindowSize()
     {
         resizePending = false;
-        var bounds = Window.ClientBounds;
-        if (graphics.IsFullScreen || bounds.Width <= 0 || bounds.Height <= 0) return;
-        if (bounds.Width == BackBufferSize.X && bounds.Height == BackBufferSize.Y) return;
-        graphics.PreferredBackBufferWidth = bounds.Width;
-        graphics.PreferredBackBufferHeight = bounds.Height;
+        var (width, height) = WindowSurface.Size(Window.Handle);
+        if (width <= 0 || height <= 0) return;
+        if (width == BackBufferSize.X && height == BackBufferSize.Y) return;
+        graphics.PreferredBackBufferWidth = width;
+        graphics.PreferredBackBufferHeight = height;
         graphics.ApplyChanges();
     }
 }

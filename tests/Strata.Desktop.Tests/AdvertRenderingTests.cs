@@ -18,6 +18,7 @@ public sealed class AdvertRenderingTests
         var options = new HostOptions
         {
             Frames = 240, FrameTime = 0.02f, Seed = 7, Backend = "off", DataDirectory = folder.File("data"), Screenshot = shot,
+            Window = new WindowSize(540, 960),
         };
 
         var exit = HostLauncher.Run(options, session =>

@@ -47,4 +47,15 @@ public class EmbeddedBackendTests
         Assert.True(session.Backend.Client.IsLoggedIn);
         Assert.True(File.Exists(folder.File("backend.db")));
     }
+
+    [Fact]
+    public void The_games_own_backend_waits_for_the_first_frame_to_be_shown_before_it_starts()
+    {
+        using var folder = new TempFolder();
+        using (var session = new HostSession(new HostOptions { Headless = true, DataDirectory = folder.Path }))
+            // The first frame is the one on the screen; the service starts in the next.
+            session.Scene.Step(0.02f);
+
+        Assert.False(File.Exists(folder.File("backend.db")), "the service started during the first frame");
+    }
 }

@@ -19,10 +19,10 @@ public sealed class RecordingTests
             "7 quit",
         ]);
         var recording = folder.File("recording.txt");
-        var offscreen = new Dictionary<string, string> { ["SDL_VIDEODRIVER"] = "offscreen" };
+        var offscreen = new Dictionary<string, string?> { ["SDL_VIDEODRIVER"] = "offscreen" };
 
         var windowed = HostProcess.Run(
-            ["--seed", "5", "--frame-time", "0.02", "--backend", "off", "--data-dir", folder.File("window-data"),
+            ["--seed", "5", "--frame-time", "0.02", "--window", "540x960", "--backend", "off", "--data-dir", folder.File("window-data"),
              "--input", script, "--record", recording, "--dump-state", folder.File("windowed.json")],
             offscreen);
         Assert.True(windowed.ExitCode == 0, windowed.ToString());
@@ -60,20 +60,20 @@ public sealed class RecordingTests
     {
         using var folder = new TempFolder();
         var target = folder.File(Path.Combine("missing", "r.txt"));
-        var offscreen = new Dictionary<string, string> { ["SDL_VIDEODRIVER"] = "offscreen" };
+        var offscreen = new Dictionary<string, string?> { ["SDL_VIDEODRIVER"] = "offscreen" };
         var run = HostProcess.Run(["--frames", "5", "--backend", "off", "--data-dir", folder.File("data"), "--record", target], offscreen);
         Assert.True(run.ExitCode == 1, run.ToString());
         Assert.Contains($"--record {target} cannot be written", run.Output);
         Assert.DoesNotContain("   at ", run.Output + run.Error);
     }
 
-    /// <summary>The snapshot without the host's own figures: the backend section names no window.</summary>
+    /// <summary>The snapshot without the host's own figures: the backend section names no window, and the start-up's clock times differ.</summary>
     private static string Snapshot(string path)
     {
         using var document = JsonDocument.Parse(File.ReadAllText(path));
         var kept = new Dictionary<string, JsonElement>();
         foreach (var member in document.RootElement.EnumerateObject())
-            if (member.Name is not "backend") kept[member.Name] = member.Value.Clone();
+            if (member.Name is not ("backend" or "startup")) kept[member.Name] = member.Value.Clone();
         return JsonSerializer.Serialize(kept);
     }
 }

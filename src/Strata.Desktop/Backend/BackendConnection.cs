@@ -16,11 +16,13 @@ public sealed class BackendConnection : IAsyncDisposable
     private static readonly string[] DatabaseFileSuffixes = ["", "-wal", "-shm", "-journal"];
 
     private readonly Task<EmbeddedBackend>? embedded;
+    private readonly TaskCompletionSource? startSignal;
 
-    private BackendConnection(BackendClient client, Task<EmbeddedBackend>? embedded)
+    private BackendConnection(BackendClient client, Task<EmbeddedBackend>? embedded, TaskCompletionSource? startSignal = null)
     {
         Client = client;
         this.embedded = embedded;
+        this.startSignal = startSignal;
     }
 
     public BackendClient Client { get; }
@@ -29,8 +31,10 @@ public sealed class BackendConnection : IAsyncDisposable
     public static bool IsValidOption(string value) => IsOff(value) || TryParseServiceUrl(value, out _);
 
     /// <summary>
-    /// Returns at once; an embedded service finishes starting in the background while the first frames run.
-    /// Its database files are narrowed to their owner first, with a line in <paramref name="log"/> for each.
+    /// Returns at once. An embedded service starts in the background once the first frame is on the screen (in
+    /// the second frame), so its start competes with neither the scene's build nor the first picture; calls made
+    /// before then wait for it. Its database files are narrowed to their owner first, with a line in
+    /// <paramref name="log"/> for each.
     /// </summary>
     /// <exception cref="ArgumentException">The option is neither "off" nor an http or https URL.</exception>
     public static BackendConnection Open(string? backendOption, string dataDirectory, string titleId, MainThreadQueue mainThread, GameLog log)
@@ -38,14 +42,18 @@ public sealed class BackendConnection : IAsyncDisposable
         if (backendOption is null)
         {
             TightenDatabaseFiles(dataDirectory, log);
-            var embedded = EmbeddedBackend.StartAsync(dataDirectory, titleId);
+            var firstFrameShown = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            mainThread.Post(() => mainThread.Post(() => firstFrameShown.TrySetResult()));
+            var embedded = firstFrameShown.Task.ContinueWith(
+                _ => EmbeddedBackend.StartAsync(dataDirectory, titleId), CancellationToken.None,
+                TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default).Unwrap();
             var endpoint = embedded.ContinueWith(started =>
             {
                 // GetResult rather than Result: a failed start reports its own message, not an AggregateException's.
                 var backend = started.GetAwaiter().GetResult();
                 return new BackendEndpoint(backend.BaseUrl, backend.LaunchKey.Text);
             }, TaskScheduler.Default);
-            return new BackendConnection(new BackendClient(endpoint, titleId, mainThread, BackendClient.DefaultTimeout), embedded);
+            return new BackendConnection(new BackendClient(endpoint, titleId, mainThread, BackendClient.DefaultTimeout), embedded, firstFrameShown);
         }
         if (IsOff(backendOption))
             return new BackendConnection(BackendClient.Offline(mainThread), null);
@@ -55,16 +63,20 @@ public sealed class BackendConnection : IAsyncDisposable
         throw new ArgumentException($"--backend takes \"{OffValue}\" or an http(s) URL, not \"{backendOption}\".", nameof(backendOption));
     }
 
-    /// <summary>Stops the embedded service, if it is running; a call still in flight then fails with the network error.</summary>
+    /// <summary>
+    /// Stops the embedded service, if it is running, or keeps it from starting when the run ended before its
+    /// second frame; a call still in flight then fails with the network error.
+    /// </summary>
     public async ValueTask DisposeAsync()
     {
         Client.Dispose();
         if (embedded is null) return;
+        startSignal?.TrySetCanceled();
         try
         {
             await (await embedded).DisposeAsync();
         }
-        catch (Exception) when (embedded.IsFaulted)
+        catch (Exception) when (embedded.IsFaulted || embedded.IsCanceled)
         {
             // It never started; every call has already reported why.
         }

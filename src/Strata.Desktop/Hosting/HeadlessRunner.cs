@@ -1,5 +1,3 @@
-using Strata.Engine;
-
 namespace Strata.Desktop.Hosting;
 
 /// <summary>
@@ -9,9 +7,13 @@ namespace Strata.Desktop.Hosting;
 public static class HeadlessRunner
 {
     /// <summary>Runs <paramref name="frames"/> frames, or until <paramref name="stop"/> fires when it is null.</summary>
-    public static void Run(Scene scene, int? frames, float frameTime, CancellationToken stop)
+    public static void Run(HostSession session, int? frames, float frameTime, CancellationToken stop)
     {
+        var scene = session.Scene;
         for (long frame = 0; (frames is null || frame < frames) && !stop.IsCancellationRequested; frame++)
+        {
             scene.Step(frameTime);
+            if (frame == 0) session.MarkFirstFrame(null);
+        }
     }
 }

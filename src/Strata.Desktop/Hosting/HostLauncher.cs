@@ -1,58 +1,96 @@
+using System.Runtime.InteropServices;
 using Strata.Game.Persistence;
 
 namespace Strata.Desktop.Hosting;
 
 /// <summary>
-/// Runs the game once: opens the session, lets the scene setup fill the scene, runs it headless or in the
-/// window, then raises the quit event and writes the state snapshot.
+/// Runs the game once: checks what the run needs, opens the session, lets the scene setup fill the scene, runs
+/// it headless or in the window, then raises the quit event and writes the state snapshot. Ctrl+C, SIGTERM and
+/// a closed terminal end the run the way closing the window does, so the quit save and the snapshot still happen.
 /// </summary>
 public static class HostLauncher
 {
+    private static readonly PosixSignal[] QuitSignals = [PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP];
+
     public static int Run(HostOptions options, Action<HostSession> setup)
     {
-        HostSession opened;
+        if (HostPreflight.FindProblem(options, Environment.GetEnvironmentVariable) is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
+        HostSession session;
         try
         {
-            opened = new HostSession(options);
+            session = new HostSession(options);
         }
         catch (SaveFileInUseException e)
         {
             Console.Error.WriteLine($"Strata is already running with its data in {Path.GetDirectoryName(e.SavePath)}; close that game first, or give this one another --data-dir.");
             return 1;
         }
-        using var session = opened;
-        var stop = session.Stop;
-        // Ctrl+C in the terminal ends the run the way closing the window does, so the quit save still happens.
-        ConsoleCancelEventHandler interrupt = (_, e) =>
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            e.Cancel = true;
-            stop.Cancel();
-        };
-        Console.CancelKeyPress += interrupt;
-        try
+            Console.Error.WriteLine($"Strata cannot open its data folder: {e.Message}");
+            return 1;
+        }
+        using (session)
         {
-            // The scene is built before any window opens, so that broken game data stops the start with its
-            // message instead of a window that closes again.
+            var stop = session.Stop;
+            var signals = new List<PosixSignalRegistration>(QuitSignals.Length);
+            foreach (var signal in QuitSignals)
+                signals.Add(PosixSignalRegistration.Create(signal, context =>
+                {
+                    context.Cancel = true;
+                    stop.Cancel();
+                }));
             try
             {
-                setup(session);
+                return RunSession(session, setup, stop.Token);
             }
-            catch (InvalidDataException e)
+            finally
             {
-                session.Log.Write($"Strata cannot start: {e.Message}");
-                return 1;
+                foreach (var registration in signals) registration.Dispose();
             }
+        }
+    }
+
+    private static int RunSession(HostSession session, Action<HostSession> setup, CancellationToken stop)
+    {
+        var options = session.Options;
+        var built = false;
+        void Build()
+        {
+            setup(session);
+            built = true;
+        }
+        var exit = 0;
+        try
+        {
             if (options.Headless)
-                HeadlessRunner.Run(session.Scene, options.Frames, options.SteppedFrameTime ?? HostOptions.DefaultHeadlessFrameTime, stop.Token);
+            {
+                Build();
+                HeadlessRunner.Run(session, options.Frames, options.SteppedFrameTime ?? HostOptions.DefaultHeadlessFrameTime, stop);
+            }
             else
-                WindowedRunner.Run(session, stop.Token);
-            session.Scene.RaiseApplicationQuit();
-            if (options.DumpState is { } dumpPath) session.Dump.Write(session.Scene, dumpPath);
-            return 0;
+            {
+                exit = WindowedRunner.Run(session, Build, stop);
+            }
+        }
+        catch (InvalidDataException e) when (!built)
+        {
+            // Broken game data stops the start with its message, before any window shows.
+            session.Log.Write($"Strata cannot start: {e.Message}");
+            return 1;
         }
         finally
         {
-            Console.CancelKeyPress -= interrupt;
+            if (built)
+            {
+                session.Scene.RaiseApplicationQuit();
+                if (options.DumpState is { } dumpPath && !session.Dump.TryWrite(session.Scene, dumpPath, session.Log)) exit = 1;
+            }
         }
+        return exit;
     }
 }

@@ -36,7 +36,8 @@ public sealed record HostOptions
     /// <summary>JSON file that receives the state snapshot at exit.</summary>
     public string? DumpState { get; init; }
 
-    public WindowSize Window { get; init; } = WindowSize.Portrait;
+    /// <summary>The window's client size; null fits a portrait window to the screen.</summary>
+    public WindowSize? Window { get; init; }
 
     public bool FullScreen { get; init; }
 

@@ -23,9 +23,19 @@ public sealed class HostSession : IDisposable
         if (tightened is not null) Log.Write(tightened);
         Scene = new Scene(new GameRandom(options.Seed), Log);
         Backend = BackendConnection.Open(options.Backend, DataDirectory, options.Title, Scene.MainThread, Log);
+        Dump.Add("startup", () => new { firstFrameAt = FirstFrameAt?.ToString("O"), firstFrameSprites = FirstFrameSprites });
     }
 
+    /// <summary>When the first frame was stepped (headless) or shown (windowed): what the start-up bench measures.</summary>
+    public DateTime? FirstFrameAt { get; private set; }
+
+    /// <summary>Sprites the first shown frame drew, for a bare program to draw as many; null headless.</summary>
+    public int? FirstFrameSprites { get; private set; }
+
     public HostOptions Options { get; }
+
+    /// <summary>The window's size when it opened (the one asked for, or the one fitted to the screen); null headless.</summary>
+    public WindowSize? OpenedWindow { get; set; }
 
     /// <summary>The full path of the player's data folder, created if it was missing.</summary>
     public string DataDirectory { get; }
@@ -42,6 +52,13 @@ public sealed class HostSession : IDisposable
 
     /// <summary>The game backend this run talks to; its client answers on the scene's main thread.</summary>
     public BackendConnection Backend { get; }
+
+    public void MarkFirstFrame(int? sprites)
+    {
+        if (FirstFrameAt is not null) return;
+        FirstFrameAt = DateTime.UtcNow;
+        FirstFrameSprites = sprites;
+    }
 
     public void Dispose()
     {

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Strata.Engine;
 using Strata.Engine.Physics;
+using Strata.Engine.Platform;
 
 namespace Strata.Desktop.Hosting;
 
@@ -40,11 +41,24 @@ public sealed class StateDump
         return snapshot;
     }
 
-    public void Write(Scene scene, string path)
+    /// <summary>Writes the snapshot through a temporary file, so a reader never meets half of one; false, with a log line, when it cannot.</summary>
+    public bool TryWrite(Scene scene, string path, GameLog log)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (folder is not null) Directory.CreateDirectory(folder);
-        File.WriteAllText(path, JsonSerializer.Serialize(Take(scene), Json));
+        var full = Path.GetFullPath(path);
+        var temporary = full + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllText(temporary, JsonSerializer.Serialize(Take(scene), Json));
+            File.Move(temporary, full, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Write($"The state snapshot could not be written to {path}: {e.Message}");
+            File.Delete(temporary);
+            return false;
+        }
     }
 
     private static bool IsEngineMember(string name) =>

@@ -6,9 +6,20 @@ namespace Strata.Desktop.Hosting;
 /// </summary>
 public static class WindowedRunner
 {
-    public static void Run(HostSession session, CancellationToken stop)
+    /// <summary>
+    /// Builds the scene with <paramref name="build"/> while the window comes up and runs it; returns the exit code:
+    /// 1 when the window had nowhere to show or the asked-for picture was not written. What the build throws
+    /// comes out of here before the window is shown.
+    /// </summary>
+    public static int Run(HostSession session, Action build, CancellationToken stop)
     {
         using var game = new StrataGame(session, stop);
-        game.Run();
+        if (game.IsInvisible && session.Options is { Frames: null, Input: null })
+        {
+            Console.Error.WriteLine(HostPreflight.NoDisplay);
+            return 1;
+        }
+        game.RunAfter(build);
+        return session.Options.Screenshot is { } path && !game.TryWriteScreenshot(path) ? 1 : 0;
     }
 }

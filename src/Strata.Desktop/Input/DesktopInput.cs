@@ -36,12 +36,14 @@ public sealed class DesktopInput : IDisposable
         SdlNative.AddEventWatch(watch, GCHandle.ToIntPtr(self));
     }
 
-    /// <summary>Hands everything the window reported since the last call to the scene's input; once per frame, before the step.</summary>
-    public void Pump(Scene scene)
+    /// <summary>
+    /// Hands everything the window reported since the last call to the scene's input, with the size of the picture
+    /// the pointer lands on; once per frame, before the step.
+    /// </summary>
+    public void Pump(Scene scene, int width, int height)
     {
         var input = scene.Input;
-        var bounds = window.ClientBounds;
-        input.SetScreenSize(bounds.Width, bounds.Height);
+        input.SetScreenSize(width, height);
         if (!seeded)
         {
             SdlNative.GetMouseState(out var x, out var y);

@@ -27,6 +27,14 @@ internal static class SdlNative
     public static readonly GetMouseStateFunction GetMouseState = Export<GetMouseStateFunction>("SDL_GetMouseState");
     public static readonly GetClipboardTextFunction GetClipboardText = Export<GetClipboardTextFunction>("SDL_GetClipboardText");
     public static readonly FreeFunction Free = Export<FreeFunction>("SDL_free");
+    public static readonly GetWindowDisplayIndexFunction GetWindowDisplayIndex = Export<GetWindowDisplayIndexFunction>("SDL_GetWindowDisplayIndex");
+    public static readonly GetDisplayUsableBoundsFunction GetDisplayUsableBounds = Export<GetDisplayUsableBoundsFunction>("SDL_GetDisplayUsableBounds");
+    public static readonly GetCurrentVideoDriverFunction GetCurrentVideoDriver = Export<GetCurrentVideoDriverFunction>("SDL_GetCurrentVideoDriver");
+    public static readonly GetDrawableSizeFunction GetDrawableSize = Export<GetDrawableSizeFunction>("SDL_GL_GetDrawableSize");
+    public static readonly GetVersionFunction GetVersion = Export<GetVersionFunction>("SDL_GetVersion");
+    public static readonly GetWindowWMInfoFunction GetWindowWMInfo = Export<GetWindowWMInfoFunction>("SDL_GetWindowWMInfo");
+    public static readonly GetProcAddressFunction GetGlProcAddress = Export<GetProcAddressFunction>("SDL_GL_GetProcAddress");
+    public static readonly SetWindowPositionFunction SetWindowPosition = Export<SetWindowPositionFunction>("SDL_SetWindowPosition");
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     public delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
@@ -42,6 +50,45 @@ internal static class SdlNative
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     public delegate void FreeFunction(IntPtr memory);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    public delegate int GetWindowDisplayIndexFunction(IntPtr window);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    public delegate int GetDisplayUsableBoundsFunction(int displayIndex, out Rect rect);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    public delegate IntPtr GetCurrentVideoDriverFunction();
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    public delegate void GetDrawableSizeFunction(IntPtr window, out int width, out int height);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    public delegate void GetVersionFunction(IntPtr version);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    public delegate int GetWindowWMInfoFunction(IntPtr window, IntPtr info);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    public delegate IntPtr GetProcAddressFunction([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    public delegate void GlFinishFunction();
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    public delegate void SetWindowPositionFunction(IntPtr window, int x, int y);
+
+    [StructLayout(LayoutKind.Sequential)]
+    public struct Rect
+    {
+        public int X;
+        public int Y;
+        public int Width;
+        public int Height;
+    }
+
+    /// <summary>The name of the video driver SDL runs on, such as "x11" or "offscreen".</summary>
+    public static string VideoDriver() => Marshal.PtrToStringUTF8(GetCurrentVideoDriver()) ?? "";
 
     /// <summary>The clipboard's text, or empty when it holds none.</summary>
     public static string ReadClipboard()

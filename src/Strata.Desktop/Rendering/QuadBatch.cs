@@ -8,7 +8,8 @@ namespace Strata.Desktop.Rendering;
 /// Collects textured, coloured quads in screen pixels and draws them in the order given, one draw call per run
 /// of quads that share a texture, blending and sampling. Unlike a sprite batch it takes fractional texture
 /// coordinates, which the clipped tiles need to shrink smoothly, and it is the renderer the font draws
-/// glyphs through, so text sorts with the sprites.
+/// glyphs through, so text sorts with the sprites. It draws with the sprite batch's own shader, so the start
+/// compiles no GL program of its own.
 /// </summary>
 public sealed class QuadBatch : IFontStashRenderer2, IDisposable
 {
@@ -16,7 +17,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     private static readonly short[] Indices = BuildIndices();
 
     private readonly VertexPositionColorTexture[] vertices = new VertexPositionColorTexture[MaxQuads * 4];
-    private readonly BasicEffect effect;
+    private readonly SpriteEffect effect;
     private Texture2D? texture;
     private BlendState blend = BlendState.AlphaBlend;
     private SamplerState sampler = SamplerState.PointClamp;
@@ -25,23 +26,20 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     public QuadBatch(GraphicsDevice device)
     {
         GraphicsDevice = device;
-        effect = new BasicEffect(device)
-        {
-            TextureEnabled = true,
-            VertexColorEnabled = true,
-            World = Matrix.Identity,
-            View = Matrix.Identity,
-        };
+        effect = new SpriteEffect(device);
     }
 
     public GraphicsDevice GraphicsDevice { get; }
 
-    /// <summary>Starts a frame whose pixel coordinates run from the top-left of a target of this size.</summary>
-    public void Begin(int width, int height)
+    /// <summary>Quads drawn since the frame began.</summary>
+    public int QuadCount { get; private set; }
+
+    /// <summary>Starts a frame whose pixel coordinates run from the top-left of the viewport.</summary>
+    public void Begin()
     {
         quads = 0;
+        QuadCount = 0;
         texture = null;
-        effect.Projection = Matrix.CreateOrthographicOffCenter(0f, width, height, 0f, -1f, 1f);
     }
 
     /// <summary>Blending and sampling for the quads that follow.</summary>
@@ -68,6 +66,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         vertices[v + 2] = bottomLeft;
         vertices[v + 3] = bottomRight;
         quads++;
+        QuadCount++;
     }
 
     void IFontStashRenderer2.DrawQuad(Texture2D quadTexture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
@@ -83,8 +82,8 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         device.SamplerStates[0] = sampler;
         device.DepthStencilState = DepthStencilState.None;
         device.RasterizerState = RasterizerState.CullNone;
-        effect.Texture = texture;
         effect.CurrentTechnique.Passes[0].Apply();
+        device.Textures[0] = texture;
         device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, quads * 4, Indices, 0, quads * 2);
         quads = 0;
     }

@@ -27,7 +27,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly FontSystem fonts;
     private readonly TextureCache textures;
     private readonly QuadBatch batch;
-    private readonly GradientPass gradient;
+    private readonly Texture2D white;
     private readonly TextLayoutCache layouts = new();
     private readonly Texture2D particleDot;
     private RectF view;
@@ -39,9 +39,13 @@ public sealed class SceneRenderer : IDisposable
         this.fonts = fonts;
         textures = new TextureCache(device);
         batch = new QuadBatch(device);
-        gradient = new GradientPass(device);
+        white = new Texture2D(device, 1, 1);
+        white.SetData(new[] { XnaColor.White });
         particleDot = ParticleDot.Create(device);
     }
+
+    /// <summary>Sprites, particles and glyphs in the last frame drawn.</summary>
+    public int QuadCount => batch.QuadCount;
 
     /// <summary>Gives the scene's camera the window's shape; its height in world units stays as the game set it.</summary>
     public static void FitCamera(Scene scene, int width, int height)
@@ -55,15 +59,14 @@ public sealed class SceneRenderer : IDisposable
         view = camera.View;
         pixelsPerUnit = height / view.Height;
         targetHeight = height;
-        batch.Begin(width, height);
+        batch.Begin();
         var renderers = scene.Renderers.SortByDepth(view);
         for (var i = 0; i < renderers.Length; i++)
         {
             switch (renderers[i])
             {
                 case GradientBackground background:
-                    batch.Flush();
-                    gradient.Draw(Premultiplied(background.TopColor), Premultiplied(background.BottomColor));
+                    DrawGradient(Premultiplied(background.TopColor), Premultiplied(background.BottomColor), width, height);
                     break;
                 case SpriteRenderer sprite:
                     if (sprite.TryGetQuad(out var quad)) DrawSprite(quad, sprite.Material.Shader);
@@ -82,9 +85,20 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         particleDot.Dispose();
-        gradient.Dispose();
+        white.Dispose();
         batch.Dispose();
         textures.Dispose();
+    }
+
+    /// <summary>The sky-to-ground gradient behind everything: one quad over the whole view with a colour per edge.</summary>
+    private void DrawGradient(XnaColor top, XnaColor bottom, int width, int height)
+    {
+        batch.SetState(BlendState.Opaque, SamplerState.PointClamp);
+        batch.Draw(white,
+            new VertexPositionColorTexture(new Vector3(0f, 0f, 0f), top, Vector2.Zero),
+            new VertexPositionColorTexture(new Vector3(width, 0f, 0f), top, Vector2.UnitX),
+            new VertexPositionColorTexture(new Vector3(0f, height, 0f), bottom, Vector2.UnitY),
+            new VertexPositionColorTexture(new Vector3(width, height, 0f), bottom, Vector2.One));
     }
 
     private void DrawSprite(in SpriteQuad quad, MaterialShader shader)

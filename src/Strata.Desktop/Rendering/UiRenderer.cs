@@ -37,11 +37,15 @@ public sealed class UiRenderer : IDisposable
         white.SetData(new[] { XnaColor.White });
     }
 
+    /// <summary>Images and filled rectangles in the last frame drawn.</summary>
+    public int ImageCount { get; private set; }
+
     /// <summary>Begins and ends its own batch; textures and colours are premultiplied, as in the scene passes.</summary>
     public void Draw(SpriteBatch batch, UiRoot ui, int viewportWidth, int viewportHeight)
     {
         scale = MathF.Min(viewportWidth / UiRoot.ReferenceWidth, viewportHeight / UiRoot.ReferenceHeight);
         half = new Vector2(viewportWidth * 0.5f, viewportHeight * 0.5f);
+        ImageCount = 0;
         if (!ui.Canvas.ActiveInHierarchy) return;
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         DrawObject(batch, ui.Canvas, Vector2.Zero, Vector2.One);
@@ -104,6 +108,7 @@ public sealed class UiRenderer : IDisposable
             Fill(batch, rect, color);
             return;
         }
+        ImageCount++;
         var region = sprite.Region;
         var source = new XnaRectangle(region.X, region.Y, region.Width, region.Height);
         var size = rect.Size * scale;
@@ -122,9 +127,9 @@ public sealed class UiRenderer : IDisposable
         if (text.Text.Length == 0 || text.Color.A <= 0f) return;
         var pixelSize = PixelSize(text.FontSize * objScale);
         var font = fonts.GetFont(pixelSize);
-        var layout = layouts.Get(text, text.Text, font, pixelSize);
-        var topLeft = TopLeft(rect);
         var box = rect.Size * scale;
+        var layout = layouts.Get(text, text.Text, font, pixelSize, text.WordWrap ? box.X : 0f);
+        var topLeft = TopLeft(rect);
         var column = (int)text.Alignment % 3;
         var row = (int)text.Alignment / 3;
         var y = topLeft.Y + row * (box.Y - layout.Height) * 0.5f;
@@ -167,6 +172,7 @@ public sealed class UiRenderer : IDisposable
     private void Fill(SpriteBatch batch, CanvasRect rect, EngineColor color)
     {
         if (color.A <= 0f) return;
+        ImageCount++;
         var size = rect.Size * scale;
         batch.Draw(white, TopLeft(rect), null, SceneRenderer.Premultiplied(color), 0f, XnaVector2.Zero,
             new XnaVector2(size.X, size.Y), SpriteEffects.None, 0f);

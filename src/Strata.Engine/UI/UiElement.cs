@@ -4,12 +4,43 @@ namespace Strata.Engine.UI;
 
 /// <summary>
 /// A rectangle of the interface: the object's position is where its pivot sits, in canvas units relative to
-/// the parent's pivot (y up), and <see cref="Size"/> spans it. A plain element draws nothing; it groups
-/// children and, when something listens to its pointer events, receives the gestures that start on them.
+/// the parent's pivot (y up), and <see cref="Size"/> spans it. An element with an <see cref="Anchor"/> holds to
+/// that part of its parent's rectangle when the parent changes size, as the canvas does with the window's
+/// shape. A plain element draws nothing; it groups children and, when something listens to its pointer
+/// events, receives the gestures that start on them.
 /// </summary>
 public class UiElement : Component
 {
+    private UiAnchor? anchor;
+    private Vector2 anchorOffset;
+    private Vector2 anchorStretch;
+    private bool anchorChanged;
+
     public Vector2 Size { get; set; }
+
+    /// <summary>
+    /// Null, the default, keeps the element where it is put from the parent's pivot. Setting an anchor leaves the
+    /// element where it stands and size it has; from then on its distance from the anchor and its margins stay,
+    /// and the interface moves (and, for a stretching anchor, sizes) it whenever the parent's rectangle changes.
+    /// Elements are built on the reference canvas, so anchoring them there keeps the distances they were built with.
+    /// </summary>
+    public UiAnchor? Anchor
+    {
+        get => anchor;
+        set
+        {
+            anchor = value;
+            anchorChanged = true;
+            if (GameObject is not null) UiRoot.LayOut(this);
+        }
+    }
+
+    /// <summary>The pivot's place from the anchor's reference point; without an anchor, the local position.</summary>
+    public Vector2 AnchoredPosition
+    {
+        get => new Vector2(GameObject.LocalPosition.X, GameObject.LocalPosition.Y) - anchorOffset;
+        set => GameObject.LocalPosition = new Vector3(value + anchorOffset, GameObject.LocalPosition.Z);
+    }
 
     /// <summary>0..1 from the bottom-left corner; the centre by default.</summary>
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
@@ -44,6 +75,39 @@ public class UiElement : Component
     {
         UiRoot.CanvasTransform(GameObject, Scene.Ui.Canvas, out var position, out var scale);
         return CanvasRect.FromPivot(position, Size * scale, Pivot);
+    }
+
+    /// <summary>
+    /// Follows the parent's rectangle, given in the parent's local units: the anchor's reference point moves the
+    /// local position by as much as it moved since the last layout, and a stretching anchor grows the size by as
+    /// much as the stretched span grew. Right after the anchor is set, it only takes note of where they stand.
+    /// </summary>
+    internal void FollowParent(CanvasRect parent)
+    {
+        var offset = Vector2.Zero;
+        var stretch = Vector2.Zero;
+        if (anchor is { } a)
+        {
+            var span = a.Max - a.Min;
+            stretch = parent.Size * span;
+            offset = parent.Min + parent.Size * (a.Min + span * Pivot);
+        }
+        if (anchorChanged)
+        {
+            anchorChanged = false;
+            anchorOffset = offset;
+            anchorStretch = stretch;
+            return;
+        }
+        if (stretch != anchorStretch)
+        {
+            Size += stretch - anchorStretch;
+            anchorStretch = stretch;
+        }
+        if (offset == anchorOffset) return;
+        var local = GameObject.LocalPosition;
+        GameObject.LocalPosition = new Vector3(new Vector2(local.X, local.Y) + offset - anchorOffset, local.Z);
+        anchorOffset = offset;
     }
 
     internal virtual bool HandlesPointer => Pressed is not null || Dragged is not null || Released is not null || Clicked is not null;

@@ -4,10 +4,11 @@ using Strata.Engine.Input;
 namespace Strata.Engine.UI;
 
 /// <summary>
-/// The scene's interface: a portrait canvas of 1080 × 1920 units under <see cref="Canvas"/>, scaled to the
-/// window so that all of it stays visible, and the routing of the pointer gestures and keys of the scene's
-/// <see cref="GameInput"/> to the elements (see docs/engine-ui.md). Once per frame, before the updates, the canvas
-/// is placed on the camera's view and the queued input is applied.
+/// The scene's interface: a portrait canvas of 1080 × 1920 reference units under <see cref="Canvas"/>, scaled
+/// to the window so that all of the reference area stays visible and stretched to the window's edges, and the
+/// routing of the pointer gestures and keys of the scene's <see cref="GameInput"/> to the elements (see
+/// docs/engine-ui.md). Once per frame, before the updates, the canvas is placed on the camera's view, anchored
+/// elements follow the window's shape and the queued input is applied.
 /// </summary>
 public sealed class UiRoot
 {
@@ -39,6 +40,12 @@ public sealed class UiRoot
 
     /// <summary>Window pixels per canvas unit: the smaller of the two ratios, so neither edge is cut off.</summary>
     public float ScaleFactor => MathF.Min(scene.Input.ScreenSize.X / ReferenceWidth, scene.Input.ScreenSize.Y / ReferenceHeight);
+
+    /// <summary>
+    /// The canvas's rectangle: the whole window in canvas units, centred on the origin. It is the reference area
+    /// where the window has its shape, and longer on the axis where the window is longer.
+    /// </summary>
+    public Vector2 CanvasSize => scene.Input.ScreenSize / ScaleFactor;
 
     public Vector2 PointerCanvasPosition => ScreenToCanvas(scene.Input.PointerPosition);
 
@@ -77,6 +84,7 @@ public sealed class UiRoot
     internal void ProcessInput()
     {
         PlaceCanvas();
+        LayOutChildren(Canvas, CanvasRectangle);
         if (FocusedField is { IsActiveAndEnabled: false }) FocusedField = null;
         scene.Input.Apply(this);
     }
@@ -125,6 +133,15 @@ public sealed class UiRoot
 
     internal void Pasted(string text) => FocusedField?.Paste(text);
 
+    /// <summary>Moves an anchored element onto its parent's rectangle as it stands now, and its children onto its own.</summary>
+    internal static void LayOut(UiElement element)
+    {
+        var obj = element.GameObject;
+        if (obj.Parent is not { } parent) return;
+        element.FollowParent(obj.Scene.Ui.LocalRect(parent));
+        LayOutChildren(obj, LocalRect(element));
+    }
+
     /// <summary>An object's pivot point in canvas units and its accumulated scale, from the canvas down.</summary>
     internal static void CanvasTransform(GameObject obj, GameObject canvas, out Vector2 position, out Vector2 scale)
     {
@@ -166,6 +183,39 @@ public sealed class UiRoot
         if (Canvas.LocalPosition != position) Canvas.LocalPosition = position;
         var scale = new Vector3(unit, unit, 1f);
         if (Canvas.LocalScale != scale) Canvas.LocalScale = scale;
+    }
+
+    private CanvasRect CanvasRectangle => new(CanvasSize * -0.5f, CanvasSize * 0.5f);
+
+    /// <summary>
+    /// Every object under the canvas is laid out, hidden ones too, so a panel shown later already fits the window.
+    /// An object without an element gives its children an empty rectangle at its pivot: anchors there hold to that point.
+    /// </summary>
+    private static void LayOutChildren(GameObject obj, CanvasRect rect)
+    {
+        for (var i = 0; i < obj.ChildCount; i++)
+        {
+            var child = obj.GetChild(i);
+            var element = ElementOf(child);
+            element?.FollowParent(rect);
+            LayOutChildren(child, element is null ? default : LocalRect(element));
+        }
+    }
+
+    private CanvasRect LocalRect(GameObject obj)
+    {
+        if (obj == Canvas) return CanvasRectangle;
+        return ElementOf(obj) is { } element ? LocalRect(element) : default;
+    }
+
+    private static CanvasRect LocalRect(UiElement element) => CanvasRect.FromPivot(Vector2.Zero, element.Size, element.Pivot);
+
+    private static UiElement? ElementOf(GameObject obj)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is UiElement element) return element;
+        return null;
     }
 
     /// <summary>Children draw over their parent and later siblings over earlier ones, so they are tried first.</summary>

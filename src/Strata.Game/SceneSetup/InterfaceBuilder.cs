@@ -9,9 +9,10 @@ using Strata.Game.UI;
 namespace Strata.Game.SceneSetup;
 
 /// <summary>
-/// The interface on the canvas (1080 × 1920, origin at the centre, y up): the HUD at the top (HP, battery and load
-/// bars with their percentages, the money and the record depth), the language button and the joystick at the bottom.
-/// Element names are the ones scripts click and the README lists.
+/// The interface on the canvas (built on the 1080 × 1920 reference, origin at the centre, y up): the HUD held to
+/// the top edge (HP, battery and load bars with their percentages, the money and the record depth), the language
+/// button to the bottom-left corner and the joystick to the bottom-right, so each keeps its distance from its edges
+/// in any shape of window. Element names are the ones scripts click and the README lists.
 /// </summary>
 public static class InterfaceBuilder
 {
@@ -34,6 +35,7 @@ public static class InterfaceBuilder
         var frame = Element<UiImage>(scene, canvas, "HUD", new Vector2(0f, 830f), new Vector2(1000f, 220f));
         frame.Color = Panel;
         frame.RaycastTarget = false;
+        frame.Anchor = UiAnchor.Top;
         (ui.HPslider, ui.HPtext) = Gauge(scene, frame.GameObject, "HP", 60f, Color.FromHex("#e8505b"));
         (ui.Battryslider, ui.BattryText) = Gauge(scene, frame.GameObject, "Battery", 0f, Color.FromHex("#4fc3f7"));
         (ui.loadSlider, ui.loadText) = Gauge(scene, frame.GameObject, "Load", -60f, Color.FromHex("#ffb347"));
@@ -72,6 +74,7 @@ public static class InterfaceBuilder
     {
         var button = Element<UiButton>(scene, canvas, "Language Button", new Vector2(-300f, -800f), new Vector2(420f, 150f));
         button.Color = Panel;
+        button.Anchor = UiAnchor.BottomLeft;
         var caption = Element<UiText>(scene, button.GameObject, "Caption", Vector2.Zero, new Vector2(400f, 130f));
         caption.FontSize = 40f;
         caption.Text = Caption(config);
@@ -101,8 +104,10 @@ public static class InterfaceBuilder
         var ring = Element<UiImage>(scene, canvas, "Knob Ring", new Vector2(260f, -720f), new Vector2(300f, 300f));
         ring.Sprite = props.KnobBase;
         ring.RaycastTarget = false;
+        ring.Anchor = UiAnchor.BottomRight;
         var knob = Element<UiImage>(scene, canvas, "Knob", new Vector2(260f, -720f), new Vector2(130f, 130f));
         knob.Sprite = props.Knob;
+        knob.Anchor = UiAnchor.BottomRight;
         knob.Dragged += ui.controlDragged;
         knob.Released += ui.KnobReleased;
         ui.controlButton = knob;

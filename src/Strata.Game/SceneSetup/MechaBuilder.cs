@@ -4,6 +4,7 @@ using Strata.Engine.Animation;
 using Strata.Engine.Audio;
 using Strata.Engine.Physics;
 using Strata.Engine.Rendering;
+using Strata.Game.Content;
 using Strata.Game.Content.Art;
 using Strata.Game.Content.Sound;
 using Strata.Game.Data;
@@ -59,10 +60,12 @@ public static class MechaBuilder
         Rigidbody2D Body,
         CameraShakeSource Shake);
 
-    public static Parts Build(Engine.Scene scene, Vector3 position, ConfigManager config, UIManager ui, GroundArt ground, SoundBank sounds)
+    public static Parts Build(Engine.Scene scene, Vector3 position, ConfigManager config, UIManager ui, GameContent content)
     {
-        var art = MechaArt.Create();
-        var effects = MechaEffectArt.Create();
+        var ground = content.Ground;
+        var sounds = content.Sounds;
+        var art = content.Mecha;
+        var effects = content.MechaEffects;
         PhysicsLayers.Configure(scene.Physics);
 
         var mecha = scene.CreateObject("Mecha");

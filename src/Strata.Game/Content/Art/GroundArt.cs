@@ -78,12 +78,15 @@ public sealed class GroundArt
 
     public static GroundArt Create()
     {
+        // Each picture is painted from its own seed and nothing else, so they are painted side by side: the ground
+        // art is a good share of the time before the first frame.
         var canvases = new PixelCanvas[GroundTypeCount + MaterialCount + 1];
-        for (var t = 1; t <= GroundTypeCount; t++)
-            canvases[t - 1] = GroundPainter.Paint(t);
-        for (var m = 1; m <= MaterialCount; m++)
-            canvases[GroundTypeCount + m - 1] = OverlayPainter.Paint(m);
-        canvases[^1] = SurfacePainter.Paint();
+        Parallel.For(0, canvases.Length, i => canvases[i] = i switch
+        {
+            < GroundTypeCount => GroundPainter.Paint(i + 1),
+            < GroundTypeCount + MaterialCount => OverlayPainter.Paint(i - GroundTypeCount + 1),
+            _ => SurfacePainter.Paint(),
+        });
 
         var rows = (canvases.Length + Columns - 1) / Columns;
         var atlas = new Texture("ground-atlas", Columns * Cell, rows * Cell);

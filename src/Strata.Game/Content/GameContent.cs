@@ -1,0 +1,40 @@
+using Strata.Game.Content.Art;
+using Strata.Game.Content.Sound;
+
+namespace Strata.Game.Content;
+
+/// <summary>
+/// The art and sounds the scene is built with, all made in code at start-up. <see cref="Start"/> makes them on
+/// workers, the sounds and the mecha beside the ground and props, while the caller goes on with the rest of the
+/// start (the tuning tables and texts take as long again); nothing made here depends on those.
+/// </summary>
+public sealed class GameContent
+{
+    private GameContent(GroundArt ground, PropArt props, MechaArt mecha, MechaEffectArt mechaEffects, SoundBank sounds)
+    {
+        Ground = ground;
+        Props = props;
+        Mecha = mecha;
+        MechaEffects = mechaEffects;
+        Sounds = sounds;
+    }
+
+    public GroundArt Ground { get; }
+    public PropArt Props { get; }
+    public MechaArt Mecha { get; }
+    public MechaEffectArt MechaEffects { get; }
+    public SoundBank Sounds { get; }
+
+    public static Task<GameContent> Start()
+    {
+        var sounds = Task.Run(SoundBank.Create);
+        var mecha = Task.Run(() => (Art: MechaArt.Create(), Effects: MechaEffectArt.Create()));
+        return Task.Run(async () =>
+        {
+            var ground = GroundArt.Create();
+            var props = PropArt.Create(ground.SkyTop, ground.SkyHorizon);
+            var (art, effects) = await mecha.ConfigureAwait(false);
+            return new GameContent(ground, props, art, effects, await sounds.ConfigureAwait(false));
+        });
+    }
+}

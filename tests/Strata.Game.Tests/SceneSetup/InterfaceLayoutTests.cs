@@ -1,0 +1,46 @@
+using Strata.Engine;
+using Strata.Engine.UI;
+using Strata.Game.SceneSetup;
+
+namespace Strata.Game.Tests.SceneSetup;
+
+public class InterfaceLayoutTests
+{
+    // In a window taller than 9:16 the canvas runs past the reference area; the HUD stays on the window's edges
+    // instead of floating inside a centred box.
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(450, 1000)]
+    [InlineData(200, 1000)]
+    [InlineData(1920, 1080)]
+    public void The_hud_the_language_button_and_the_joystick_hold_to_their_edges(int width, int height)
+    {
+        var scene = new Scene(new GameRandom(3)) { RethrowExceptions = true };
+        GameSceneBuilder.Build(scene, new GameSceneOptions());
+        scene.Input.SetScreenSize(width, height);
+        scene.Step(0.02f);
+        var half = scene.Ui.CanvasSize / 2f;
+
+        var hud = Rect(scene, "HUD");
+        var language = Rect(scene, "Language Button");
+        var ring = Rect(scene, "Knob Ring");
+
+        // As built on the reference canvas: the HUD 20 below the top, the button 30 in from the left and
+        // 85 up from the bottom, the ring 130 in from the right and 90 up from the bottom.
+        Assert.Equal(20f, half.Y - hud.Max.Y, 2);
+        Assert.Equal(0f, hud.Center.X, 2);
+        Assert.Equal(30f, language.Min.X + half.X, 2);
+        Assert.Equal(85f, language.Min.Y + half.Y, 2);
+        Assert.Equal(130f, half.X - ring.Max.X, 2);
+        Assert.Equal(90f, ring.Min.Y + half.Y, 2);
+    }
+
+    private static CanvasRect Rect(Scene scene, string name)
+    {
+        var canvas = scene.Ui.Canvas;
+        for (var i = 0; i < canvas.ChildCount; i++)
+            if (canvas.GetChild(i).Name == name)
+                return canvas.GetChild(i).GetComponent<UiElement>()!.GetCanvasRect();
+        throw new InvalidOperationException($"no {name} on the canvas");
+    }
+}
