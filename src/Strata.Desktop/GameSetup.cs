@@ -20,6 +20,7 @@ public static class GameSetup
             DemoDescent = options.DemoDescent,
             Adverts = adverts,
             DataDirectory = session.DataDirectory,
+            Backend = session.Backend.Client,
         });
         var world = game.World;
         session.Dump.Add("world", () => new

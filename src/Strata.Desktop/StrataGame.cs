@@ -129,6 +129,7 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
     {
         spriteBatch = new SpriteBatch(GraphicsDevice);
         fonts = fontLoad.GetAwaiter().GetResult();
+        Scene.Ui.CanDraw = FontFiles.Coverage();
         sceneRenderer = new SceneRenderer(GraphicsDevice, fonts);
         uiRenderer = new UiRenderer(GraphicsDevice, fonts);
     }

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Strata.Game.Ads;
 
 namespace Strata.Desktop.Tests;
@@ -120,5 +121,36 @@ public sealed class FlowScriptTests
         Assert.True(state.maxFt <= depth, $"the record {state.maxFt} never reached the destination {depth}");
         Assert.False(ui.controloff);
         Assert.Equal(0f, ui.bg.Color.A);
+    }
+
+    [Fact]
+    public void A_headless_run_without_adverts_offers_the_revive_refuses_it_and_declines()
+    {
+        using var folder = new TempFolder();
+        var script = folder.File("play.txt");
+        var dump = folder.File("state.json");
+        // Seed 1 offers the revive at the death that flying up on a full battery comes to, some 43 s in.
+        File.WriteAllText(script, FlyUntilEmpty.Replace("4 key W up", "") + """
+
+            46 click revive
+            47 click decline
+            54 quit
+            """);
+
+        var run = HostProcess.Run(["--headless", "--seed", "1", "--ads", "no-fill", "--backend", "off", "--data-dir", folder.File("data"),
+            "--input", script, "--dump-state", dump]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("reward ad not loaded", run.Output);
+        Assert.DoesNotContain(": click ", run.Output);
+        using var state = JsonDocument.Parse(File.ReadAllText(dump));
+        var ui = state.RootElement.GetProperty("ui");
+        Assert.False(ui.GetProperty("adsRevive").GetBoolean());
+        Assert.False(ui.GetProperty("reviveBefore").GetBoolean());
+        Assert.False(ui.GetProperty("controloff").GetBoolean());
+        Assert.Equal(JsonValueKind.Null, ui.GetProperty("panel").ValueKind);
+        Assert.Equal(0f, ui.GetProperty("cover").GetSingle());
+        var mecha = state.RootElement.GetProperty("mechaState");
+        Assert.Equal(mecha.GetProperty("maxBattery").GetSingle(), mecha.GetProperty("currentBattry").GetSingle());
     }
 }

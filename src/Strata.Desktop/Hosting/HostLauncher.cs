@@ -12,6 +12,8 @@ public static class HostLauncher
 {
     private static readonly PosixSignal[] QuitSignals = [PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP];
 
+    private static readonly TimeSpan QuitWriteWait = TimeSpan.FromSeconds(5);
+
     public static int Run(HostOptions options, Action<HostSession> setup)
     {
         if (HostPreflight.FindProblem(options, Environment.GetEnvironmentVariable) is { } problem)
@@ -88,6 +90,9 @@ public static class HostLauncher
             if (built)
             {
                 session.Scene.RaiseApplicationQuit();
+                // The quit's cloud write carries this run's progress: give it a moment to land before the service goes.
+                session.Backend.Client.WaitForAnswers(QuitWriteWait, CancellationToken.None);
+                session.Scene.MainThread.RunPending(e => session.Log.Write(e.Message));
                 if (options.DumpState is { } dumpPath && !session.Dump.TryWrite(session.Scene, dumpPath, session.Log)) exit = 1;
             }
         }

@@ -5,6 +5,8 @@ using Strata.Engine.UI;
 using Strata.Game.Ads;
 using Strata.Game.Content.Art;
 using Strata.Game.Data;
+using Strata.Game.Mecha;
+using Strata.Game.Persistence;
 using Strata.Game.Stations;
 using Strata.Game.UI;
 
@@ -23,24 +25,79 @@ public static class FlowsBuilder
     /// <summary>Wider and taller than any window's canvas, so no edge of the game peeks past it.</summary>
     private static readonly Vector2 CoverSize = new(6000f, 6000f);
 
-    public static void Build(Engine.Scene scene, UIManager ui, AdmobManager adverts, ConfigManager config, GroundArt ground, PropArt props)
+    public static void Build(
+        Engine.Scene scene, UIManager ui, AdmobManager adverts, ConfigManager config, GroundArt ground, PropArt props, playfabManager playfab)
     {
         ui.admob = adverts;
         var art = PanelArt.Create();
         var mecha = MechaArt.Create();
+        BuildWreck(scene, ui.mechaMovement, art);
         SettingsBuilder.BuildButton(scene, ui, art);
         var cover = scene.CreateObject("Screen Cover", scene.Ui.Canvas).AddComponent(new UiImage());
         cover.Size = CoverSize;
         // The scene opens hidden and the first fade-in lifts it; the cover never takes the pointer.
         cover.Color = Cover;
         cover.RaycastTarget = false;
+        cover.Anchor = UiAnchor.Fill;
         ui.bg = cover;
 
         ui.purchase = BuildReviveOffer(scene, ui, adverts, config, art, mecha);
         ui.startPanel = BuildStart(scene, ui, config, art, mecha, ground);
         SettingsBuilder.Build(scene, ui, config, art);
-        SettingsBuilder.BuildLogin(scene, ui, art);
+        LoginBuilder.Build(scene, ui, config, art, playfab);
         TutorialBuilder.Build(scene, ui, config, art, mecha, ground, props);
+    }
+
+    /// <summary>Sparks and smoke at the mecha's feet, shown while it lies destroyed.</summary>
+    private static void BuildWreck(Engine.Scene scene, MechaMovement movement, PanelArt art)
+    {
+        var mecha = movement.GameObject;
+        var sparks = scene.CreateObject("Wreck Sparks", mecha, active: false).AddComponent(new ParticleSystem(40)
+        {
+            Material = new Material("Wreck Sparks", MaterialShader.Additive),
+            Sprite = art.Disc,
+            Rate = 0f,
+            Burst = 30,
+            Duration = 0.1f,
+            Lifetime = 0.5f,
+            Speed = 5f,
+            Direction = 90f,
+            SpreadAngle = 150f,
+            Gravity = 9f,
+            StartColor = Color.FromHex("#ffc44d"),
+            EndColor = Color.FromHex("#ff4a10").WithAlpha(0f),
+            StartSize = 0.12f,
+            EndSize = 0.04f,
+            DeactivateWhenDone = true,
+        });
+        var smokeObject = scene.CreateObject("Wreck Smoke", mecha, active: false);
+        smokeObject.LocalPosition = new Vector3(0.1f, 0.3f, -0.1f);
+        var smoke = smokeObject.AddComponent(new ParticleSystem(40)
+        {
+            // Smoke hides what is behind it rather than glowing.
+            Material = new Material("Wreck Smoke", MaterialShader.Sprite),
+            Sprite = art.Puff,
+            Rate = 9f,
+            Looping = true,
+            Lifetime = 1.6f,
+            Speed = 0.9f,
+            Direction = 90f,
+            SpreadAngle = 25f,
+            Gravity = -0.6f,
+            StartColor = Color.FromHex("#3d3935").WithAlpha(0.85f),
+            EndColor = Color.FromHex("#8c8680").WithAlpha(0f),
+            StartSize = 0.45f,
+            EndSize = 1.4f,
+            PlayOnEnable = false,
+        });
+        var animator = movement.animator;
+        mecha.AddComponent(new WreckEffects
+        {
+            animator = animator,
+            destroyed = animator.Controller.States.First(s => s.Name == "Die"),
+            sparks = sparks,
+            smoke = smoke,
+        });
     }
 
     /// <summary>
@@ -54,7 +111,7 @@ public static class FlowsBuilder
         PanelParts.Text(scene, panel, "Title", new Vector2(0f, 300f), new Vector2(800f, 260f), 52f);
         var revive = PanelParts.Button(scene, panel, "revive", new Vector2(0f, -170f), new Vector2(620f, 150f), PanelParts.GoFace, art, fontSize: 60f);
         var decline = PanelParts.Button(scene, panel, "decline", new Vector2(0f, -370f), new Vector2(460f, 110f), PanelParts.QuietFace, art,
-            config.loginKeywords[FlowTexts.Decline], 44f);
+            config.loginKeywords[LoginText.Decline], 44f);
         PanelParts.Figure(scene, panel, "Wreck", new Vector2(0f, 80f), 300f, mecha.Destroyed);
 
         var note = scene.CreateObject("No Advert", panel);
@@ -84,8 +141,8 @@ public static class FlowsBuilder
         // The decline's label and the note follow the language the panel opens in.
         panel.AddComponent(new PanelLanguage(() =>
         {
-            decline.GameObject.GetChild(0).GetComponent<UiText>()!.Text = config.loginKeywords[FlowTexts.Decline];
-            noteText.Text = config.loginKeywords[FlowTexts.NoAdvert];
+            decline.GameObject.GetChild(0).GetComponent<UiText>()!.Text = config.loginKeywords[LoginText.Decline];
+            noteText.Text = config.loginKeywords[LoginText.NoAdvert];
         }));
         return panel;
     }
@@ -118,7 +175,7 @@ public static class FlowsBuilder
             ui.exitPanel(key);
             ui.enterPanel(PanelParts.KeyOf(ui.tutorialPanel));
         };
-        panel.AddComponent(new PanelLanguage(() => play.GameObject.GetChild(0).GetComponent<UiText>()!.Text = config.loginKeywords[FlowTexts.Play]));
+        panel.AddComponent(new PanelLanguage(() => play.GameObject.GetChild(0).GetComponent<UiText>()!.Text = config.loginKeywords[LoginText.Play]));
         return panel;
     }
 }

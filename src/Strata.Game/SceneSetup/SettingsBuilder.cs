@@ -58,10 +58,10 @@ public static class SettingsBuilder
 
         void Relabel()
         {
-            title.Text = config.componentKeywords[8];
-            volumeLabel.Text = config.componentKeywords[9];
-            languageLabel.Text = config.componentKeywords[10];
-            for (var i = 0; i < names.Length; i++) names[i].Text = config.loginKeywords[FlowTexts.FirstLanguageName + i];
+            title.Text = config.componentKeywords[ComponentText.SettingsTitle];
+            volumeLabel.Text = config.componentKeywords[ComponentText.VolumeLabel];
+            languageLabel.Text = config.componentKeywords[ComponentText.LanguageLabel];
+            for (var i = 0; i < names.Length; i++) names[i].Text = config.loginKeywords[LoginText.FirstLanguageName + i];
         }
         panel.AddComponent(new PanelLanguage(Relabel));
         for (var i = 0; i < buttons.Length; i++)
@@ -81,16 +81,7 @@ public static class SettingsBuilder
     public static void BuildButton(Engine.Scene scene, UIManager ui, PanelArt art)
     {
         var gear = PanelParts.IconButton(scene, scene.Ui.Canvas, "settings", new Vector2(-440f, -640f), 130f, art.Gear, Color.FromHex("#0e1621").WithAlpha(0.72f), art);
+        gear.Anchor = UiAnchor.BottomLeft;
         gear.Clicked += _ => ui.OpenSettings();
-    }
-
-    /// <summary>The login form's card: the account panel fills it; until then it only closes.</summary>
-    public static void BuildLogin(Engine.Scene scene, UIManager ui, PanelArt art)
-    {
-        var panel = PanelParts.Card(scene, "Login", new Vector2(920f, 1240f), art, ui, platformTrigger.Login);
-        var key = PanelParts.KeyOf(panel);
-        ui.login = panel;
-        var close = PanelParts.IconButton(scene, panel, "loginClose", new Vector2(370f, 520f), 110f, art.Cross, PanelParts.QuietFace, art);
-        close.Clicked += _ => ui.exitPanel(key);
     }
 }

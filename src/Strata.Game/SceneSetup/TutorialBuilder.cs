@@ -61,7 +61,7 @@ public static class TutorialBuilder
             tutorial.next(true);
             ui.playUISound(UISound.Tick);
         };
-        panel.AddComponent(new PanelLanguage(() => done.GameObject.GetChild(0).GetComponent<UiText>()!.Text = config.loginKeywords[FlowTexts.TutorialDone]));
+        panel.AddComponent(new PanelLanguage(() => done.GameObject.GetChild(0).GetComponent<UiText>()!.Text = config.loginKeywords[LoginText.TutorialDone]));
     }
 
     private static void Walk(Engine.Scene scene, GameObject page, PanelArt art, MechaArt mecha, GroundArt ground, PropArt props)

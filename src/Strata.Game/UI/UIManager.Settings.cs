@@ -2,6 +2,7 @@ using System.Globalization;
 using Strata.Engine;
 using Strata.Engine.Input;
 using Strata.Engine.UI;
+using Strata.Game.Data;
 using Strata.Game.Stations;
 
 namespace Strata.Game.UI;
@@ -93,8 +94,8 @@ public sealed partial class UIManager
     public void refreshSetting()
     {
         var keywords = mechaState.config.componentKeywords;
-        SlotText(RecordSlot).Text = mechaState.maxFt.ToString(CultureInfo.InvariantCulture) + " " + keywords[6];
-        SlotText(LoginSlot).Text = keywords[7];
+        SlotText(RecordSlot).Text = mechaState.maxFt.ToString(CultureInfo.InvariantCulture) + " " + keywords[ComponentText.DepthUnit];
+        SlotText(LoginSlot).Text = keywords[ComponentText.LoginButton];
         SlotText(AccountSlot).Text = mechaState.displayedName;
     }
 

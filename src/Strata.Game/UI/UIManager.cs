@@ -10,8 +10,8 @@ namespace Strata.Game.UI;
 
 /// <summary>
 /// The interface component: the joystick, the HUD, the one UI sound player every panel, station and flow uses,
-/// the glide and shake routines of the controls, and the return through the portal. The panels and the start,
-/// death and restart flows join it.
+/// and the glide and shake routines of the controls; its other parts hold the panels, the teleport, the start,
+/// death, revive and restart flows and the settings.
 /// </summary>
 public sealed partial class UIManager : Component
 {

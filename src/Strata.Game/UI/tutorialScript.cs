@@ -1,5 +1,6 @@
 using Strata.Engine;
 using Strata.Engine.UI;
+using Strata.Game.Data;
 
 namespace Strata.Game.UI;
 
@@ -21,7 +22,7 @@ public sealed class tutorialScript : Component
     {
         for (var i = 0; i < tutorials.Length; i++) tutorials[i].SetActive(false);
         tutorials[0].SetActive(true);
-        info.Text = manager.mechaState.config.loginKeywords[6];
+        info.Text = manager.mechaState.config.loginKeywords[LoginText.FirstTutorialPage];
         indexnow = 0;
     }
 
@@ -37,12 +38,14 @@ public sealed class tutorialScript : Component
         indexnow = page;
     }
 
-    /// <summary>The caption's position in the login table: pages 3 and 4 share one caption.</summary>
+    /// <summary>
+    /// The caption's position in the login table: pages 3 and 4 share one caption, so page 5 takes the next one;
+    /// pages past the sixth take their own number's place again.
+    /// </summary>
     public static int Caption(int page) => page switch
     {
-        <= 3 => page + 6,
-        4 => 9,
-        5 => 10,
-        _ => page + 6,
+        4 => LoginText.FirstTutorialPage + 3,
+        5 => LoginText.FirstTutorialPage + 4,
+        _ => LoginText.FirstTutorialPage + page,
     };
 }

@@ -47,6 +47,24 @@ public sealed class DeathAndReviveTests
     }
 
     [Fact]
+    public void A_wreck_throws_sparks_and_smokes_until_the_run_starts_over()
+    {
+        var play = new FlowScene();
+        var mecha = play.Game.Mecha.GameObject;
+        var smoke = mecha.Children.Single(c => c.Name == "Wreck Smoke").GetComponent<Engine.Rendering.ParticleSystem>()!;
+        var sparks = mecha.Children.Single(c => c.Name == "Wreck Sparks");
+        Assert.False(smoke.IsEmitting);
+
+        play.Die(lowDraw: false);
+        play.Step(2);
+
+        Assert.True(sparks.ActiveSelf);
+        Assert.True(smoke.IsEmitting);
+        Assert.True(play.StepUntil(() => !play.Ui.controloff, 6f));
+        Assert.False(smoke.IsEmitting);
+    }
+
+    [Fact]
     public void A_death_without_an_offer_restarts_at_the_surface_with_the_load_lost()
     {
         var play = new FlowScene();

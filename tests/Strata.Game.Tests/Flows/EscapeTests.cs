@@ -1,4 +1,5 @@
 using Strata.Engine.Input;
+using Strata.Game.Stations;
 using Strata.Game.Tests.Ads;
 
 namespace Strata.Game.Tests.Flows;
@@ -68,5 +69,19 @@ public sealed class EscapeTests
         Assert.Null(play.Ui.OpenPanel);
         Assert.True(play.StepUntil(() => !play.Ui.controloff, 6f));
         Assert.Equal(play.Game.State.maxBattery, play.Game.State.currentBattry);
+    }
+
+    [Fact]
+    public void Escape_closes_a_stations_panel_as_its_close_button_does()
+    {
+        var play = new FlowScene();
+        var shop = play.Game.Stations[platformTrigger.Shop];
+        play.Ui.enterPanel(shop);
+        play.Run(1.5f);
+
+        Escape(play);
+
+        Assert.Null(play.Ui.OpenPanel);
+        Assert.True(play.StepUntil(() => !play.Ui.shop.ActiveSelf, 3f));
     }
 }

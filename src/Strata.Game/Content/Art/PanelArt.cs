@@ -32,6 +32,9 @@ public sealed class PanelArt
     public Sprite NoVideo { get; private init; } = null!;
     public Sprite Disc { get; private init; } = null!;
 
+    /// <summary>A soft round puff, dense in the middle and fading to nothing at its rim.</summary>
+    public Sprite Puff { get; private init; } = null!;
+
     public static PanelArt Create() => new()
     {
         Card = Paint("card", 128, (c, p) =>
@@ -108,6 +111,11 @@ public sealed class PanelArt
             c.Add(Segment(p, new Vector2(-0.75f, -0.75f), new Vector2(0.75f, 0.75f)) - 0.08f, Color.FromHex("#ff5d5d"));
         }),
         Disc = Paint("disc", 64, (c, p) => c.Add(Circle(p, 0.95f), Color.White)),
+        Puff = Paint("puff", 32, (c, p) =>
+        {
+            var fade = Math.Clamp(1f - p.Length(), 0f, 1f);
+            c.Add(Circle(p, 1f), Color.White.WithAlpha(fade * fade));
+        }),
     };
 
     private static Sprite Arrow(string name, float angle) => Paint(name, 64, (c, p) =>
