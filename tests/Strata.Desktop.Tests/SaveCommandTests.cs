@@ -114,6 +114,27 @@ public sealed class SaveCommandTests : IDisposable
         Assert.Equal(["player.json", "playerData.dat"], Directory.GetFiles(directory).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
+    private const string GoodFields = "\"MaxFt\":0,\"languageIndex\":1,\"equipped\":[1,1,1,1,1,1],\"owned\":[11,12,13,14,15,16],\"displayedName\":\"-\",\"customerId\":\"-\",\"volume\":1";
+
+    [Theory]
+    [InlineData("{\"Money\":\"lots\"," + GoodFields + "}", "the field 'Money' (line 1, column 16) needs a whole number")]
+    [InlineData("{\"Money\":1," + GoodFields + ",\"equipped\":[1,\"x\"]}", "the field 'equipped' is given twice")]
+    [InlineData("{\"equipped\":[1,\"x\"],\"Money\":1,\"MaxFt\":0,\"languageIndex\":1,\"owned\":[11],\"displayedName\":\"-\",\"customerId\":\"-\",\"volume\":1}", "the field 'equipped' (line 1, column 19) needs a list of whole numbers, like [1, 1, 1, 1, 1, 1]")]
+    [InlineData("{\"Money\":1}", "the field 'MaxFt' is missing")]
+    [InlineData("{\"Money\":1,\"Money\":2}", "the field 'Money' is given twice")]
+    [InlineData("{\"Money\":1,\"Gold\":2," + GoodFields + "}", "the field 'Gold' is not part of a save")]
+    [InlineData("[1]", "it is not a JSON object of save fields")]
+    [InlineData("save me", "it is not valid JSON (line 1, column 1)")]
+    public void Import_says_which_field_is_wrong_in_the_players_words(string json, string problem)
+    {
+        File.WriteAllText(PathOf("player.json"), json);
+
+        var (exit, _, error) = Run("import", PathOf("player.json"), PathOf("playerData.dat"));
+
+        Assert.Equal(1, exit);
+        Assert.Equal($"save import: {PathOf("player.json")} is not a save record: {problem}", error.TrimEnd('\n'));
+    }
+
     [Theory]
     [InlineData("missing.dat", null)]
     [InlineData("damaged.dat", "this is not a save")]

@@ -95,12 +95,17 @@ public static class SaveCommand
                 return 1;
             }
 
-            data = JsonSerializer.Deserialize<PlayerData>(file, Json)
-                ?? throw new JsonException("the document is null");
+            using var document = JsonDocument.Parse(file, new JsonDocumentOptions { AllowDuplicateProperties = true });
+            if (SaveJsonProblem.OfFields(document) is { } fieldProblem)
+            {
+                error.WriteLine($"save import: {jsonPath} is not a save record: {fieldProblem}");
+                return 1;
+            }
+            data = document.Deserialize<PlayerData>(Json)!;
         }
         catch (JsonException ex)
         {
-            error.WriteLine($"save import: {jsonPath} is not a save record: {ex.Message}");
+            error.WriteLine($"save import: {jsonPath} is not a save record: {SaveJsonProblem.Of(ex)}");
             return 1;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
