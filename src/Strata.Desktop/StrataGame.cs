@@ -25,6 +25,7 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager graphics;
     private readonly float? fixedFrameTime;
     private readonly bool centreOnScreen;
+    private readonly bool fixedTimeStep;
     private readonly Task<FontSystem> fontLoad;
     private Task building = Task.CompletedTask;
     private DesktopAudio? audio;
@@ -61,7 +62,9 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = !options.Uncapped,
         };
-        IsFixedTimeStep = !options.Uncapped;
+        // The first frame is shown as soon as it is drawn, not at the fixed clock's next tick; the clock takes over after it.
+        IsFixedTimeStep = false;
+        fixedTimeStep = !options.Uncapped;
         IsMouseVisible = true;
         Window.Title = "Strata";
         Window.AllowUserResizing = true;
@@ -114,11 +117,12 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
         var audioLog = new GameLog();
         audio = DesktopAudio.Open(audioLog);
         input = new DesktopInput(Window);
+        // The renderers and their shaders are made while the scene may still be building.
+        base.Initialize();
         // A failed build leaves Run with its exception here, before the window is first shown.
         building.GetAwaiter().GetResult();
         foreach (var line in audioLog.Lines) session.Log.Write(line);
         Scene.Audio.Backend = audio;
-        base.Initialize();
         // The window was made at MonoGame's default size and took its fitted size just now; centring it on the
         // usable area keeps the title bar and the bottom controls on the screen.
         if (centreOnScreen && UsableArea() is { } area)
@@ -130,6 +134,7 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
         spriteBatch = new SpriteBatch(GraphicsDevice);
         fonts = fontLoad.GetAwaiter().GetResult();
         sceneRenderer = new SceneRenderer(GraphicsDevice, fonts);
+        sceneRenderer.CompileShaders();
         uiRenderer = new UiRenderer(GraphicsDevice, fonts);
     }
 
@@ -169,6 +174,7 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
         GraphicsDevice.SetRenderTarget(null);
         frameFinished = true;
         session.MarkFirstFrame(sceneRenderer.QuadCount + uiRenderer.ImageCount);
+        if (IsFixedTimeStep != fixedTimeStep) IsFixedTimeStep = fixedTimeStep;
 
         spriteBatch!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         spriteBatch.Draw(frame, Vector2.Zero, Microsoft.Xna.Framework.Color.White);

@@ -44,6 +44,30 @@ public sealed class SceneRenderer : IDisposable
         particleDot = ParticleDot.Create(device);
     }
 
+    /// <summary>
+    /// Draws a quad in each blending the scene uses into a throwaway one-pixel target, so that the driver
+    /// compiles and links the sprite shader and its blend variants now, while the scene may still be building,
+    /// rather than inside the first frame.
+    /// </summary>
+    public void CompileShaders()
+    {
+        var device = batch.GraphicsDevice;
+        using var scratch = new RenderTarget2D(device, 1, 1, false, SurfaceFormat.Color, DepthFormat.None);
+        device.SetRenderTarget(scratch);
+        batch.Begin();
+        foreach (var blend in (ReadOnlySpan<BlendState>)[BlendState.Opaque, BlendState.AlphaBlend, AdditiveBlend])
+        {
+            batch.SetState(blend, SamplerState.PointClamp);
+            batch.Draw(white,
+                new VertexPositionColorTexture(Vector3.Zero, XnaColor.White, Vector2.Zero),
+                new VertexPositionColorTexture(Vector3.UnitX, XnaColor.White, Vector2.UnitX),
+                new VertexPositionColorTexture(Vector3.UnitY, XnaColor.White, Vector2.UnitY),
+                new VertexPositionColorTexture(new Vector3(1f, 1f, 0f), XnaColor.White, Vector2.One));
+        }
+        batch.Flush();
+        device.SetRenderTarget(null);
+    }
+
     /// <summary>Sprites, particles and glyphs in the last frame drawn.</summary>
     public int QuadCount => batch.QuadCount;
 

@@ -28,7 +28,7 @@ public static class GameSceneBuilder
 {
     public static GameWorld Build(Engine.Scene scene, GameSceneOptions options)
     {
-        var making = GameContent.Start();
+        var making = options.Content ?? GameContent.Start();
         var content = new TextResources(options.ContentRoot ?? TextResources.DefaultRoot);
         var config = scene.CreateObject("Config").AddComponent(new ConfigManager { Resources = content });
         TuningTables.Load(config);
