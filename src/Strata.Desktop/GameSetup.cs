@@ -45,6 +45,7 @@ public static class GameSetup
         session.Dump.Add("adverts", () => new { loaded = game.Adverts.isloadedReward(), showing = adverts.Overlay.IsShowing });
         session.Dump.Add("mecha", () => new { x = game.Mecha.GameObject.Position.X, y = game.Mecha.GameObject.Position.Y });
         MechaDump.Add(session.Dump, game);
+        StationsDump.Add(session.Dump, game);
         if (options.Input is { } script) PlayScript(session, game, script);
         if (options.Record is { } recording) Record(session, game, recording);
     }

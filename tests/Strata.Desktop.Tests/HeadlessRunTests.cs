@@ -25,4 +25,18 @@ public sealed class HeadlessRunTests
         Assert.True(root.GetProperty("bodies").GetInt32() > 0, "the scene has no physics bodies");
         Assert.True(File.Exists(Path.Combine(folder.File("data"), "Player.log")), "no Player.log in the data directory");
     }
+
+    [Fact]
+    public void A_new_data_folder_is_owner_only_from_the_start_and_nothing_needs_tightening()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var folder = new TempFolder();
+        var data = folder.File("fresh");
+
+        var run = HostProcess.Run(["--headless", "--frames", "5", "--backend", "off", "--data-dir", data]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(data));
+        Assert.DoesNotContain("Other users could open", run.Output);
+    }
 }

@@ -12,6 +12,9 @@ public sealed class RenderedRunTests
         using var folder = new TempFolder();
         var shot = folder.File("shot.png");
 
+        // A returning player's start: the first launch's title screen would stand over the view.
+        var first = HostProcess.Run(["--headless", "--frames", "2", "--backend", "off", "--data-dir", folder.File("data")]);
+        Assert.True(first.ExitCode == 0, first.ToString());
         var run = HostProcess.Run(
             ["--frames", "120", "--frame-time", "0.02", "--seed", "7", "--window", "540x960", "--backend", "off", "--data-dir", folder.File("data"), "--screenshot", shot],
             Offscreen);

@@ -15,14 +15,14 @@ public sealed class SaveLifecycleTests
 
         var first = HostProcess.Run(["--headless", "--seed", "3", "--backend", "off", "--data-dir", data, "--input", script, "--dump-state", folder.File("first.json")]);
         Assert.True(first.ExitCode == 0, first.ToString());
-        Assert.Contains("showStart", first.Output);
+        Assert.Equal("Start Panel", Section(folder.File("first.json"), "ui").GetProperty("panel").GetString());
         var before = MechaState(folder.File("first.json"));
         Assert.True(before.GetProperty("maxFt").GetInt32() <= -2, before.ToString());
         Assert.Equal(2, before.GetProperty("languageIndex").GetInt32());
 
         var second = HostProcess.Run(["--headless", "--frames", "5", "--backend", "off", "--data-dir", data, "--dump-state", folder.File("second.json")]);
         Assert.True(second.ExitCode == 0, second.ToString());
-        Assert.DoesNotContain("showStart", second.Output);
+        Assert.Equal(JsonValueKind.Null, Section(folder.File("second.json"), "ui").GetProperty("panel").ValueKind);
         Assert.Contains("300" + Environment.NewLine + "loading", second.Output.ReplaceLineEndings());
         var after = MechaState(folder.File("second.json"));
         Assert.Equal(before.GetProperty("maxFt").GetInt32(), after.GetProperty("maxFt").GetInt32());
@@ -44,6 +44,12 @@ public sealed class SaveLifecycleTests
         Assert.Single(Directory.GetFiles(data, "playerData.dat.damaged-*"));
         Assert.Contains("could not be read", File.ReadAllText(Path.Combine(data, "Player.log")));
         Assert.True(File.Exists(Path.Combine(data, "playerData.dat")), "no new save was written");
+    }
+
+    private static JsonElement Section(string dump, string name)
+    {
+        using var document = JsonDocument.Parse(File.ReadAllText(dump));
+        return document.RootElement.GetProperty(name).Clone();
     }
 
     private static JsonElement MechaState(string dump)

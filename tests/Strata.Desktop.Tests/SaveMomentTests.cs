@@ -70,7 +70,7 @@ public sealed class SaveMomentTests
         var saved = Saved(play);
         Assert.Equal((300, 0, 1), (saved.Money, saved.MaxFt, saved.languageIndex));
         Assert.Equal([11, 12, 13, 14, 15, 16], saved.owned);
-        Assert.Contains("showStart", play.Log.Lines);
+        Assert.Same(play.Game.Interface.startPanel, play.Game.Interface.OpenPanel);
         Assert.DoesNotContain("loading", play.Log.Lines);
     }
 }

@@ -7,17 +7,31 @@ namespace Strata.Desktop.Audio;
 /// stopped does not vanish on the spot, which the speaker turns into a click: it fades out over
 /// <see cref="CutFadeSeconds"/> while the new one starts. The master volume glides the same way.
 /// </summary>
+/// <remarks>
+/// The game commands the mixer on its main thread while the sound card renders it on a thread of its own. A
+/// command waits in a mailbox that the next render takes without locking, so a slow frame never holds up the
+/// sound; when two commands arrive between renders only the later is played, as when both came in one frame.
+/// </remarks>
 internal sealed class SourceMixer
 {
     public const float CutFadeSeconds = 0.015f;
 
-    // Cuts come at most once a frame, so one or two sounds are fading at any time; the spare slots cover a burst of
-    // very short frames, and only if they are all taken does the faintest one give way.
+    // One cut per render at most, so one or two sounds are fading at any time; the spare slots cover a burst of
+    // cuts close together, and only if they are all taken does the faintest one give way.
     private const int FadingSlots = 4;
+
+    // The mailbox: three command slots passed between the threads by index, the middle one tagged when it holds a
+    // command the renderer has not taken yet.
+    private const int Fresh = 4;
+    private const int SlotMask = 3;
 
     private readonly int sampleRate;
     private readonly int fadeLength;
     private readonly Voice[] fading = new Voice[FadingSlots];
+    private readonly Command[] commands = new Command[3];
+    private int posting;
+    private int handedOver = 1;
+    private int taking = 2;
     private float[] mix = [];
     private Voice current;
     private float master = 1f;
@@ -32,32 +46,48 @@ internal sealed class SourceMixer
     public int SampleRate => sampleRate;
 
     /// <summary>Starts <paramref name="clip"/> from its beginning; the sound playing until now fades out.</summary>
-    public void Play(AudioClip clip, float volume, bool loop)
-    {
-        Release();
-        current = new Voice(clip, (double)clip.SampleRate / sampleRate, Math.Clamp(volume, 0f, 1f), loop);
-    }
+    public void Play(AudioClip clip, float volume, bool loop) => Post(new Command(clip, Math.Clamp(volume, 0f, 1f), loop));
 
-    public void Stop() => Release();
+    public void Stop() => Post(default);
 
     /// <summary>The level to glide to over the next block rendered.</summary>
-    public void SetMasterVolume(float volume) => masterTarget = Math.Clamp(volume, 0f, 1f);
+    public void SetMasterVolume(float volume) => Volatile.Write(ref masterTarget, Math.Clamp(volume, 0f, 1f));
 
-    /// <summary>Writes the next <paramref name="output"/>.Length samples of the source.</summary>
+    /// <summary>Writes the next <paramref name="output"/>.Length samples of the source, starting with the last command posted.</summary>
     public void Render(Span<short> output)
     {
+        TakeCommand();
         if (mix.Length < output.Length) mix = new float[output.Length];
         var block = mix.AsSpan(0, output.Length);
         block.Clear();
         current.AddTo(block, fadeLength);
         for (var i = 0; i < fading.Length; i++) fading[i].AddTo(block, fadeLength);
-        var slope = (masterTarget - master) / block.Length;
+        var target = Volatile.Read(ref masterTarget);
+        var slope = (target - master) / block.Length;
         for (var i = 0; i < block.Length; i++)
         {
             master += slope;
             output[i] = (short)Math.Clamp(MathF.Round(block[i] * master * short.MaxValue), short.MinValue, short.MaxValue);
         }
-        master = masterTarget;
+        master = target;
+    }
+
+    private void Post(Command command)
+    {
+        commands[posting] = command;
+        // The exchange publishes the slot; what comes back is a slot the renderer no longer reads, and if it held a
+        // command that was never taken, that one is dropped in favour of this.
+        posting = Interlocked.Exchange(ref handedOver, posting | Fresh) & SlotMask;
+    }
+
+    private void TakeCommand()
+    {
+        if ((Volatile.Read(ref handedOver) & Fresh) == 0) return;
+        taking = Interlocked.Exchange(ref handedOver, taking) & SlotMask;
+        var command = commands[taking];
+        Release();
+        if (command.Clip is { } clip)
+            current = new Voice(clip, (double)clip.SampleRate / sampleRate, command.Volume, command.Loop);
     }
 
     private void Release()
@@ -77,6 +107,9 @@ internal sealed class SourceMixer
         fading[slot] = current;
         current = default;
     }
+
+    /// <summary>Play <see cref="Clip"/> from its start, or stop when there is none.</summary>
+    private readonly record struct Command(AudioClip? Clip, float Volume, bool Loop);
 
     private struct Voice(AudioClip clip, double step, float volume, bool loop)
     {

@@ -47,7 +47,11 @@ public static class HostPreflight
         var probe = Path.Combine(path, $".strata-write-test-{Environment.ProcessId}");
         try
         {
-            Directory.CreateDirectory(path);
+            // A folder made here is owner-only from the start, as the session would make it.
+            if (OperatingSystem.IsWindows())
+                Directory.CreateDirectory(path);
+            else
+                Directory.CreateDirectory(path, Engine.Platform.DataDirectory.OwnerOnlyFolder);
             using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
             {
             }

@@ -63,7 +63,16 @@ public static class MechaDump
                 parameters,
             };
         });
-        dump.Add("ui", () => new { ui.currentMovement, ui.cachedMovement, ui.controloff });
+        dump.Add("ui", () => new
+        {
+            ui.currentMovement,
+            ui.cachedMovement,
+            ui.controloff,
+            panel = ui.OpenPanel?.Name,
+            cover = ui.bg.Color.A,
+            ui.adsRevive,
+            ui.reviveBefore,
+        });
         dump.Add("drillTrigger", () => new { drill.active, drill.startedDrilling, starteddown = drill.Collecting });
     }
 }

@@ -11,11 +11,13 @@ public sealed class TextLayoutCache
 {
     private readonly Dictionary<object, TextLayout> layouts = new(ReferenceEqualityComparer.Instance);
 
-    public TextLayout Get(object owner, string text, SpriteFontBase font, int pixelSize)
+    /// <param name="wrapWidth">The width in pixels to wrap to, or 0 to keep the text's own lines.</param>
+    public TextLayout Get(object owner, string text, SpriteFontBase font, int pixelSize, float wrapWidth = 0f)
     {
-        if (layouts.TryGetValue(owner, out var layout) && ReferenceEquals(layout.Text, text) && layout.PixelSize == pixelSize)
+        if (layouts.TryGetValue(owner, out var layout) && ReferenceEquals(layout.Text, text) && layout.PixelSize == pixelSize
+            && layout.WrapWidth == wrapWidth)
             return layout;
-        layout = TextLayout.Measure(text, font, pixelSize);
+        layout = TextLayout.Measure(text, font, pixelSize, wrapWidth);
         layouts[owner] = layout;
         return layout;
     }

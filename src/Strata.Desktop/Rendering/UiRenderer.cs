@@ -127,9 +127,9 @@ public sealed class UiRenderer : IDisposable
         if (text.Text.Length == 0 || text.Color.A <= 0f) return;
         var pixelSize = PixelSize(text.FontSize * objScale);
         var font = fonts.GetFont(pixelSize);
-        var layout = layouts.Get(text, text.Text, font, pixelSize);
-        var topLeft = TopLeft(rect);
         var box = rect.Size * scale;
+        var layout = layouts.Get(text, text.Text, font, pixelSize, text.WordWrap ? box.X : 0f);
+        var topLeft = TopLeft(rect);
         var column = (int)text.Alignment % 3;
         var row = (int)text.Alignment / 3;
         var y = topLeft.Y + row * (box.Y - layout.Height) * 0.5f;

@@ -23,4 +23,7 @@ public sealed class UiText : UiElement
     public Color Color { get; set; } = Color.White;
 
     public UiTextAlignment Alignment { get; set; } = UiTextAlignment.Center;
+
+    /// <summary>Breaks lines that are wider than the rectangle, at spaces where the text has them.</summary>
+    public bool WordWrap { get; set; }
 }

@@ -35,7 +35,10 @@ public sealed class ConfigManager : Component
     /// <summary>Equip and buy labels (0, 1), the six component names (2–7) and the teleport's accept label (8).</summary>
     public string[] ShopKeywords = [];
 
-    /// <summary>The login form's labels and captions (0–5) and the tutorial captions (6–10).</summary>
+    /// <summary>
+    /// The login form's labels and captions (0–5), the tutorial captions (6–10), the revive offer's no-advert note
+    /// and decline label (11, 12), the start and tutorial-finish buttons (13, 14) and the four language names (15–18).
+    /// </summary>
     public string[] loginKeywords = [];
 
     public int[] drillPrice = [];

@@ -12,4 +12,15 @@ public static class LoginText
 
     /// <summary>The caption of tutorial page 0; pages 1 to 3 follow, page 4 repeats page 3's and page 5 is at 10.</summary>
     public const int FirstTutorialPage = 6;
+
+    /// <summary>The revive offer's note that no advert is ready, and its decline button.</summary>
+    public const int NoAdvert = 11;
+    public const int Decline = 12;
+
+    /// <summary>The title screen's play button and the tutorial's finishing button.</summary>
+    public const int Play = 13;
+    public const int TutorialDone = 14;
+
+    /// <summary>The first of the four language names, English, simplified Chinese, traditional Chinese, Japanese; the same in every file.</summary>
+    public const int FirstLanguageName = 15;
 }

@@ -256,6 +256,9 @@ public sealed class MechaMovement : Component
     public void teleport(float depth)
     {
         GameObject.Position = new Vector3(0f, depth, 0f);
+        // The jump is no motion: a mecha that flew or fell into a portal arrives at rest instead of crashing.
+        // Scenes of the world alone carry the mecha's object without a body.
+        if (body is not null) body.Velocity = Vector2.Zero;
         animator.Reset();
     }
 

@@ -58,7 +58,9 @@ public static class GameSceneBuilder
         var (camera, confiner) = BuildCamera(scene, mecha.Object);
         mecha.Shake.camera = camera;
         var background = scene.CreateObject("Background").AddComponent(new GradientBackground());
-        BuildSurface(scene, art, props, sounds);
+        var surface = BuildSurface(scene, art, props);
+        var stationArt = StationArt.Create();
+        var stations = StationBuilder.Build(scene, surface, props, stationArt, ui, mecha.Movement, mecha.State);
 
         var worldObject = scene.CreateObject("World");
         var world = worldObject.AddComponent(new EnvrionmentManager
@@ -86,11 +88,13 @@ public static class GameSceneBuilder
             client = options.Adverts ?? new LocalAdvertClient(scene, LocalAdFill.Fill, PromoAdvert.Build),
             rewardedAdUnitId = options.RewardedAdUnitId,
         });
+        FlowsBuilder.Build(scene, ui, adverts, config, art, props);
+        PanelBuilder.Build(scene, config, ui, art, stationArt, ComponentArt.Create(config.drillPrice.Length), stations);
 
         return new GameWorld
         {
             Config = config, World = world, Camera = camera, Mecha = mecha.Movement, State = mecha.State,
-            Interface = ui, Portal = portal, Adverts = adverts,
+            Interface = ui, Portal = portal, Adverts = adverts, Stations = stations,
         };
     }
 
@@ -111,7 +115,7 @@ public static class GameSceneBuilder
         return (camera, confiner);
     }
 
-    private static void BuildSurface(Engine.Scene scene, GroundArt art, PropArt props, SoundBank sounds)
+    private static GameObject BuildSurface(Engine.Scene scene, GroundArt art, PropArt props)
     {
         var surface = scene.CreateObject("Surface");
 
@@ -132,53 +136,7 @@ public static class GameSceneBuilder
 
         scene.CreateObject("Spawn Point", surface).Position = SceneLayout.Spawn;
 
-        string[] names = ["Recharge", "Repair", "Mineral buyer", "Shop", "Teleport"];
-        for (var i = 0; i < SceneLayout.StationX.Length; i++)
-        {
-            var pad = scene.CreateObject($"Station Place {names[i]}", surface);
-            var sprite = props.StationPads[i];
-            pad.Position = new Vector3(SceneLayout.StationX[i], SceneLayout.GroundTop + sprite.Size.Y / 2f, DrawDepth.StationPad);
-            pad.AddComponent(new SpriteRenderer { Sprite = sprite });
-            // The deck starts two pixels below the sprite's top, under the signal light's glow.
-            var glow = 2f / sprite.PixelsPerUnit;
-            pad.AddComponent(new BoxCollider2D { Size = sprite.Size - new Vector2(0f, glow), Offset = new Vector2(0f, -glow / 2f) });
-            var zone = scene.CreateObject("Arrival Zone", pad);
-            zone.LocalPosition = new Vector3(0f, 1.2f, 0f);
-            zone.Layer = PhysicsLayers.Stations;
-            zone.AddComponent(new BoxCollider2D { Size = new Vector2(SceneLayout.StationPadWidth, 2f), IsTrigger = true });
-            zone.AddComponent(new ArrivalLog { Place = names[i] });
-        }
-
-        var crate = scene.CreateObject("Supply Crate", surface);
-        // Dropped onto the near end of the mineral buyer's pad, where the opening view can see it land.
-        crate.Position = new Vector3(SceneLayout.StationX[2] - SceneLayout.StationPadWidth / 2f + 0.3f, 14f, DrawDepth.Prop);
-        crate.AddComponent(new Rigidbody2D { BodyType = RigidbodyType2D.Dynamic, FreezeRotation = true, SleepingAllowed = false });
-        crate.AddComponent(new BoxCollider2D { Size = props.Crate.Size * 0.95f, CornerBevel = 0.04f, Friction = 0.6f });
-        crate.AddComponent(new SpriteRenderer { Sprite = props.Crate });
-        var dustObject = scene.CreateObject("Dust", crate, active: false);
-        dustObject.LocalPosition = new Vector3(0f, -props.Crate.Size.Y / 2f, DrawDepth.DustOffset);
-        var dust = dustObject.AddComponent(new ParticleSystem(48)
-        {
-            // Dust hides what is behind it rather than glowing, and billows out low from under the crate.
-            Material = new Material("Dust", MaterialShader.Sprite),
-            Sprite = props.Dust,
-            Rate = 0f,
-            Burst = 28,
-            Duration = 0.1f,
-            Lifetime = 0.9f,
-            Speed = 2.4f,
-            Direction = 90f,
-            SpreadAngle = 160f,
-            Gravity = 1.5f,
-            StartColor = Color.FromHex("#c9a878").WithAlpha(0.85f),
-            EndColor = Color.FromHex("#8a6e4b").WithAlpha(0f),
-            StartSize = 0.35f,
-            EndSize = 0.9f,
-            PlayOnEnable = false,
-            DeactivateWhenDone = true,
-        });
-        var thud = crate.AddComponent(new AudioSource { Clip = sounds.MechaSounds[0], Volume = 0.8f });
-        crate.AddComponent(new SupplyCrate { dust = dust, thud = thud });
+        return surface;
     }
 
     /// <summary>

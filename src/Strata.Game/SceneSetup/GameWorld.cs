@@ -19,4 +19,7 @@ public sealed class GameWorld
     public required UIManager Interface { get; init; }
     public required teleportBack Portal { get; init; }
     public required AdmobManager Adverts { get; init; }
+
+    /// <summary>The surface stations, left to right: recharge, repair, mineral buyer, shop, teleport.</summary>
+    public required platformTrigger[] Stations { get; init; }
 }

@@ -10,8 +10,8 @@ namespace Strata.Game.UI;
 
 /// <summary>
 /// The interface component: the joystick, the HUD, the one UI sound player every panel, station and flow uses,
-/// the glide and shake routines of the controls, and the return through the portal. The panels and the start,
-/// death and restart flows join it.
+/// and the glide and shake routines of the controls; its other parts hold the panels, the teleport, the start,
+/// death, revive and restart flows and the settings.
 /// </summary>
 public sealed partial class UIManager : Component
 {
@@ -43,15 +43,15 @@ public sealed partial class UIManager : Component
     protected override void Update()
     {
         if (controlButton is not null) SteerFromKeysAndStick();
+        if (setting is not null) EscapePressed();
     }
 
     protected override void FixedUpdate()
     {
-        if (mechaState is not null) RefreshHud();
+        if (mechaState is null) return;
+        RefreshHud();
+        deathCheck();
     }
-
-    /// <summary>Opens the start panel for a first launch; until the panel exists, the call is logged.</summary>
-    public void showStart() => Scene.Log.Write("showStart");
 
     /// <summary>Plays a UI sound on the single UI source, cutting off whichever one is still playing.</summary>
     public void playUISound(int index)
@@ -86,22 +86,5 @@ public sealed partial class UIManager : Component
             yield return null;
         }
         toShake.LocalPosition = rest;
-    }
-
-    /// <summary>Brings the mecha home from a teleport destination and rebuilds the world around the surface.</summary>
-    public void teleportBack()
-    {
-        Scene.Log.Write("teleportback");
-        playUISound(UISound.Teleport);
-        StartCoroutine(returnHome());
-    }
-
-    // The full restart flow (fade, sound, mecha reset) replaces this with the game flows; the order of a mecha
-    // placed first and the world reset half a second later is the one the world manager relies on.
-    private IEnumerator returnHome()
-    {
-        mechaMovement.GameObject.Position = new Vector3(0f, 3f, 0f);
-        yield return new WaitForSeconds(0.5f);
-        envrionmentManager.restart();
     }
 }

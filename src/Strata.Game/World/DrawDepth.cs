@@ -18,16 +18,15 @@ public static class DrawDepth
     public const float WallFace = 1.6f;
 
     public const float Turf = 1.5f;
+    /// <summary>A station's sign stands just behind its pad, and the mecha parks in front of both.</summary>
+    public const float StationSign = 1.3f;
     public const float StationPad = 1.2f;
 
-    /// <summary>Props standing on the surface, such as the supply crate.</summary>
-    public const float Prop = 1.0f;
+    /// <summary>The glints of a recharge or repair, in front of the parked mecha.</summary>
+    public const float StationEffect = -0.3f;
 
     /// <summary>An overlay sits this much in front of the tile that carries it.</summary>
     public const float OverlayOffset = -0.05f;
-
-    /// <summary>A prop's dust lies this much behind the prop.</summary>
-    public const float DustOffset = 0.1f;
 
     /// <summary>The depth of cell (i, j) of a chunk.</summary>
     public static float Tile(int i, int j) => FirstTile + TileStep * (5 * i + j);

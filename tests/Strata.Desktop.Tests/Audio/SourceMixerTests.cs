@@ -65,6 +65,59 @@ public class SourceMixerTests
         Assert.Equal(0, heard[^1]);
     }
 
+    [Theory]
+    [InlineData("play play", 4000)]
+    [InlineData("play stop", 0)]
+    [InlineData("stop play", 4000)]
+    public void Of_two_commands_between_renders_only_the_later_is_heard(string commands, short expected)
+    {
+        var quiet = new AudioClip("quiet", Rate, Enumerable.Repeat((short)8000, 2 * Rate).ToArray());
+        var loud = true;
+        foreach (var command in commands.Split(' '))
+        {
+            // The first sound would be heard at 16000; the second, at half volume, at 4000.
+            if (command == "play") mixer.Play(loud ? Held : quiet, loud ? 1f : 0.5f, loop: false);
+            else mixer.Stop();
+            loud = false;
+        }
+
+        var heard = Render(5);
+
+        Assert.All(heard, s => Assert.Equal(expected, s));
+    }
+
+    [Fact]
+    public void Commands_from_another_thread_arrive_whole_while_the_sound_card_renders()
+    {
+        // Each sound is heard at its own level; a command torn between two posts would pair one's clip with the
+        // other's volume and be heard at 4000 or 8000.
+        var quiet = new AudioClip("quiet", Rate, Enumerable.Repeat((short)8000, 2 * Rate).ToArray());
+        mixer.Play(Held, 1f, loop: true);
+        using var done = new CancellationTokenSource();
+        var poster = new Thread(() =>
+        {
+            for (var k = 1; !done.IsCancellationRequested; k++)
+            {
+                if (k % 2 == 0) mixer.Play(Held, 1f, loop: true);
+                else mixer.Play(quiet, 0.25f, loop: true);
+            }
+        });
+        poster.Start();
+        var levels = new HashSet<short>();
+        // A block longer than the fade, so its last sample is the newest sound alone.
+        var block = new short[30];
+        // On a busy machine the poster may get no time for a while: render on until both sounds have come through.
+        for (var i = 0; (i < 20000 || levels.Count < 2) && i < 20_000_000; i++)
+        {
+            mixer.Render(block);
+            levels.Add(block[^1]);
+        }
+        done.Cancel();
+        poster.Join();
+
+        Assert.Equal(new short[] { 2000, 16000 }, levels.Order().ToArray());
+    }
+
     [Fact]
     public void A_loop_runs_on_past_its_end_and_a_one_shot_falls_silent()
     {

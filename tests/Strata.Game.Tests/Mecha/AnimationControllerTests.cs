@@ -34,6 +34,8 @@ public class AnimationControllerTests
     [Fact]
     public void A_touchdown_in_flight_starts_no_second_thrust()
     {
+        // The scene's opening fade, 2 s from the start, is a routine too; let it end so only the mecha's are counted.
+        s.Step(15);
         s.Movement.controller.angle = MathF.PI / 2f;
         s.Send(MechaEntry.Fly, true);
         s.Step(5);

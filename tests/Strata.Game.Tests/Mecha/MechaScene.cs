@@ -29,8 +29,11 @@ internal sealed class MechaScene
             Movement.body.GravityScale = 0f;
             Movement.body.Drag = 0f;
         }
-        // Otherwise the mecha drops from the spawn point onto the surface and settles.
-        Step(90);
+        // A scene without a save is a first launch: its title screen is put away as the player would.
+        Step(1);
+        Game.Interface.exitPanel(Game.Interface.startPanel.GetComponent<Strata.Game.Stations.platformTrigger>()!);
+        // Otherwise the mecha drops from the spawn point onto the surface and settles, and the opening fade ends.
+        Step(109);
     }
 
     public AudioRecorder Recorder { get; } = new();

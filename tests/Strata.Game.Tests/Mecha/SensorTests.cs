@@ -178,10 +178,15 @@ public class SensorTests
     [Fact]
     public void A_station_feels_the_mecha_once_and_never_its_sensors()
     {
+        Assert.True(s.Scene.Physics.GetIgnoreLayerCollision(PhysicsLayers.Stations, PhysicsLayers.Sensors));
+        s.State.currentBattry = s.State.maxBattery - 30f;
+        s.State.money = 1000;
         s.Movement.body.Position = new Vector2(SceneLayout.StationX[0], 4f);
         s.Step(100);
 
-        var arrivals = s.Scene.Log.Lines.Where(l => l.Contains("arrived")).ToArray();
-        Assert.Equal(["Recharge: Mecha arrived"], arrivals);
+        // One recharge of the 30 units missing, not one per body part that crossed the zone.
+        Assert.Equal(970, s.State.money);
+        Assert.True(s.Game.Stations[0].inoperation);
+        Assert.Single(s.Recorder.Played, p => p.Clip == s.Game.Interface.UISounds[6]);
     }
 }

@@ -74,7 +74,7 @@ public sealed class GroundGenerationTests
     [InlineData(-12f, new[] { -10.8f, -12f, -13.2f })] // on a chunk's top row: the pocket spans two chunks
     [InlineData(-3f, new[] { -2.4f, -3.6f })] // between two centres: two rows
     [InlineData(-2.4f, new[] { -1.2f, -2.4f, -3.6f })] // both neighbours exactly 1.2 away in single precision
-    [InlineData(-138f, new[] { -136.8f, -138f, -139.2f })] // a shipped destination, deep enough to round
+    [InlineData(-132f, new[] { -130.8f, -132f, -133.2f })] // a shipped destination, deep enough to round
     public void A_teleport_clears_the_cells_around_its_destination_without_drawing_for_them(float depth, float[] rows)
     {
         var world = new WorldFixture();

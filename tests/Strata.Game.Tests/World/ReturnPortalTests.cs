@@ -74,9 +74,10 @@ public sealed class ReturnPortalTests
         Assert.False(world.Manager.teleportbackActive);
         Assert.False(world.Portal.GameObject.ActiveSelf);
         var generated = world.Manager.ChunksGenerated;
-        world.Step(30);
+        world.Step(60);
         Assert.Equal(new Vector3(0f, 3f, 0f), mecha.Position);
-        // Half a second after the mecha went home the world was reset, and the window was drawn anew once.
+        // The cover closes over half a second, the mecha goes home, and half a second later the world was reset
+        // and the window drawn anew once.
         Assert.Equal(generated + world.Manager.data.Count, world.Manager.ChunksGenerated);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Strata.Engine;
+using Strata.Engine.Animation;
 using Strata.Engine.Audio;
 using Strata.Engine.Physics;
 using Strata.Engine.Rendering;
@@ -71,7 +72,10 @@ internal sealed class WorldFixture
         Confiner = Scene.CreateObject("Confiner");
         Confiner.Position = new Vector3(5f, 7f, 3f);
         // The world only follows the mecha's object; its movement stays switched off here.
-        Mecha = Scene.CreateObject("Mecha").AddComponent(new MechaMovement { Enabled = false });
+        var mechaObject = Scene.CreateObject("Mecha");
+        var moves = new AnimatorController("Mecha");
+        moves.AddState("Idle", new AnimationClip("Idle", 1f, true));
+        Mecha = mechaObject.AddComponent(new MechaMovement { Enabled = false, animator = mechaObject.AddComponent(new Animator(moves)) });
 
         var world = Scene.CreateObject("World");
         var portalObject = Scene.CreateObject("Portal", active: false);

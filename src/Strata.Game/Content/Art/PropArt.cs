@@ -4,18 +4,15 @@ using Strata.Engine.Rendering;
 namespace Strata.Game.Content.Art;
 
 /// <summary>
-/// The surface strip's props, painted in code: the sky, the station pads, the portal home, the supply crate, its
-/// dust, and the on-screen knob.
+/// The surface strip's props, painted in code: the sky, the station pads, the portal home and the on-screen knob.
 /// </summary>
 public sealed class PropArt
 {
-    private PropArt(Sprite sky, Sprite[] pads, Sprite portal, Sprite crate, Sprite dust, Sprite knob, Sprite knobBase, Sprite white)
+    private PropArt(Sprite sky, Sprite[] pads, Sprite portal, Sprite knob, Sprite knobBase, Sprite white)
     {
         Sky = sky;
         StationPads = pads;
         Portal = portal;
-        Crate = crate;
-        Dust = dust;
         Knob = knob;
         KnobBase = knobBase;
         White = white;
@@ -28,8 +25,6 @@ public sealed class PropArt
     public Sprite[] StationPads { get; }
 
     public Sprite Portal { get; }
-    public Sprite Crate { get; }
-    public Sprite Dust { get; }
     public Sprite Knob { get; }
     public Sprite KnobBase { get; }
 
@@ -50,8 +45,6 @@ public sealed class PropArt
             Make("sky", PaintSky(skyTop, skyHorizon), 64f),
             pads,
             Make("portal", PaintPortal(), GroundArt.PixelsPerUnit),
-            Make("crate", PaintCrate(), GroundArt.PixelsPerUnit),
-            Make("dust", PaintDust(), 32f),
             Make("knob", PaintDisc(96, Color.FromHex("#f2f5f7"), Color.FromHex("#9aa7b1")), 1f),
             Make("knob-base", PaintRing(240), 1f),
             Make("white", Solid(1, 1, Color.White), 1f));
@@ -108,22 +101,6 @@ public sealed class PropArt
         canvas[x, y] = Color.FromHex("#12062a").WithAlpha(MathF.Min(1f, (1f - d) * 3f) * 0.85f);
         canvas.Blend(x, y, Color.Lerp(Color.FromHex("#7a3cff"), Color.FromHex("#c8f7ff"), ring).WithAlpha(MathF.Min(1f, ring * 1.3f)));
     });
-
-    private static PixelCanvas PaintCrate()
-    {
-        const int s = 28;
-        var canvas = new PixelCanvas(s, s);
-        var box = new PixelMask(s, s).Polygon([new(1, 1), new(s - 1, 1), new(s - 1, s - 1), new(1, s - 1)]);
-        canvas.FillOutlined(box, Color.FromHex("#2a1a0c"), Color.FromHex("#7a4a1f"), Color.FromHex("#a8692e"), Color.FromHex("#d9964a"));
-        var brace = new PixelMask(s, s).Line(4, 4, s - 5, s - 5, 1.4f).Union(new PixelMask(s, s).Line(s - 5, 4, 4, s - 5, 1.4f));
-        canvas.FillShaded(brace, Color.FromHex("#5c3715"), Color.FromHex("#8a5424"), Color.FromHex("#c17f3b"));
-        var band = new PixelMask(s, s).Line(2, 13.5f, s - 3, 13.5f, 1.6f);
-        canvas.FillShaded(band, Color.FromHex("#3c444d"), Color.FromHex("#69747f"), Color.FromHex("#c9d2d9"));
-        return canvas;
-    }
-
-    private static PixelCanvas PaintDust() => PaintRadial(16, (canvas, x, y, d) =>
-        canvas[x, y] = Color.White.WithAlpha(MathF.Pow(1f - d, 1.5f)));
 
     private static PixelCanvas PaintDisc(int s, Color face, Color rim) => PaintRadial(s, (canvas, x, y, d) =>
     {

@@ -1,0 +1,216 @@
+using System.Numerics;
+using Strata.Engine;
+using Strata.Engine.Rendering;
+using Strata.Engine.UI;
+using Strata.Game.Content.Art;
+using Strata.Game.Data;
+using Strata.Game.Stations;
+using Strata.Game.UI;
+
+namespace Strata.Game.SceneSetup;
+
+/// <summary>
+/// The stations' panels on the canvas, all resting on one spot and hidden until they slide in: the sale summary
+/// (a row per mineral with its picture, count and value), the shop (six type tabs showing the equipped grade,
+/// a column of option slots with picture, stat, better/worse mark, price and button) and the teleport offer (a
+/// row per depth). Every panel has a close button named "closePanel"; the other buttons scripts click are named
+/// "shopTab1".."shopTab6", "shopBuy1".."shopBuy6" and "teleport1".."teleport6".
+/// </summary>
+public static class PanelBuilder
+{
+    /// <summary>Where every panel rests, in canvas units: between the HUD and the joystick.</summary>
+    public static readonly Vector2 Rest = new(0f, -10f);
+
+    public static readonly Vector2 PanelSize = new(1000f, 1300f);
+
+    private const float RowStep = 180f;
+    private const float TextSize = 46f;
+
+    private static readonly Color CardColour = Color.FromHex("#1c2633");
+    private static readonly Color ButtonColour = Color.FromHex("#f2f5f7");
+    private static readonly Color LabelRed = new(1f, 0f, 0f);
+    private static readonly Color Gold = Color.FromHex("#ffd54f");
+
+    public static void Build(Engine.Scene scene, ConfigManager config, UIManager ui, GroundArt ground, StationArt art, ComponentArt parts, platformTrigger[] stations)
+    {
+        var canvas = scene.Ui.Canvas;
+        var look = PanelArt.Create();
+        ui.Panel = BuildSale(scene, canvas, ui, ground, art, look, stations[platformTrigger.Sale]);
+        ui.shop = BuildShop(scene, canvas, config, ui, art, look, parts, stations[platformTrigger.Shop]);
+        ui.teleport = BuildTeleport(scene, canvas, config, ui, art, look, stations[platformTrigger.Teleporter]);
+    }
+
+    // The same card the other panels are drawn on.
+    private static GameObject PanelObject(Engine.Scene scene, GameObject canvas, string name, PanelArt look)
+    {
+        var panel = Element<UiImage>(scene, canvas, name, Rest, PanelSize);
+        panel.Sprite = look.Card;
+        panel.GameObject.SetActive(false);
+        return panel.GameObject;
+    }
+
+    private static void CloseButton(Engine.Scene scene, GameObject panel, PanelArt look, UIManager ui, platformTrigger key)
+    {
+        var close = PanelParts.IconButton(scene, panel, "closePanel", new Vector2(390f, 550f), 120f, look.Cross, PanelParts.QuietFace, look);
+        close.Clicked += _ => ui.exitPanel(key);
+    }
+
+    private static UiButton KeyButton(Engine.Scene scene, GameObject parent, string name, Vector2 position, Vector2 size, PanelArt look)
+    {
+        var button = Element<UiButton>(scene, parent, name, position, size);
+        button.Sprite = look.KeyCap;
+        button.Color = ButtonColour;
+        return button;
+    }
+
+    private static void Title(Engine.Scene scene, GameObject panel, Sprite sign)
+    {
+        // The station's own sign heads its panel, so the player knows where they are without a word.
+        var title = Element<UiImage>(scene, panel, "Title", new Vector2(0f, 520f), new Vector2(70f, 112f));
+        title.Sprite = sign;
+        title.RaycastTarget = false;
+    }
+
+    // A row per mineral number: its picture, the count "X…" and, once the load is sold, the money it made.
+    private static GameObject BuildSale(Engine.Scene scene, GameObject canvas, UIManager ui, GroundArt ground, StationArt art, PanelArt look, platformTrigger station)
+    {
+        var panel = PanelObject(scene, canvas, "Sale Panel", look);
+        Title(scene, panel, art.Signs[platformTrigger.Sale]);
+        const int minerals = 9;
+        var texts = new UiText[2 * minerals];
+        for (var m = 1; m <= minerals; m++)
+        {
+            var y = 430f - (m - 1) * 116f;
+            var row = Element<UiImage>(scene, panel, $"Mineral {m}", new Vector2(0f, y), new Vector2(880f, 106f));
+            row.Color = m % 2 == 0 ? CardColour : CardColour.WithAlpha(0.5f);
+            row.RaycastTarget = false;
+            var picture = Element<UiImage>(scene, row.GameObject, "Picture", new Vector2(-370f, 0f), new Vector2(96f, 96f));
+            picture.Sprite = ground.MaterialTypes[m - 1];
+            picture.RaycastTarget = false;
+            texts[2 * (m - 1)] = Label(scene, row.GameObject, "Count", new Vector2(-160f, 0f), new Vector2(220f, 90f), UiTextAlignment.Left, "X0");
+            var coin = Element<UiImage>(scene, row.GameObject, "Coin", new Vector2(120f, 0f), new Vector2(56f, 56f));
+            coin.Sprite = art.Coin;
+            coin.RaycastTarget = false;
+            var value = Label(scene, row.GameObject, "Value", new Vector2(300f, 0f), new Vector2(300f, 90f), UiTextAlignment.Right, "0");
+            value.Color = Gold;
+            texts[2 * (m - 1) + 1] = value;
+        }
+        ui.panelTexts = texts;
+        CloseButton(scene, panel, look, ui, station);
+        return panel;
+    }
+
+    private static GameObject BuildShop(Engine.Scene scene, GameObject canvas, ConfigManager config, UIManager ui, StationArt art, PanelArt look, ComponentArt parts, platformTrigger station)
+    {
+        var panel = PanelObject(scene, canvas, "Shop Panel", look);
+        var logic = panel.AddComponent(new shopManager
+        {
+            config = config,
+            drillSprites = parts.Pictures[0],
+            EngineSprites = parts.Pictures[1],
+            BattrySprites = parts.Pictures[2],
+            SkeletonSprites = parts.Pictures[3],
+            ThrusterSprites = parts.Pictures[4],
+            ContainerSprites = parts.Pictures[5],
+            betterMark = art.Better,
+            worseMark = art.Worse,
+        });
+        const int types = 6;
+        var top = 400f;
+        var tabs = new UiImage[types];
+        var equipped = new UiImage[types];
+        for (var t = 1; t <= types; t++)
+        {
+            var type = t;
+            var tab = KeyButton(scene, panel, $"shopTab{t}", new Vector2(-345f, top - (t - 1) * RowStep), new Vector2(220f, 166f), look);
+            tab.Color = CardColour;
+            tab.Clicked += _ => logic.selectOption(type);
+            tabs[t - 1] = tab;
+            var picture = Element<UiImage>(scene, tab.GameObject, "Equipped", new Vector2(0f, 20f), new Vector2(120f, 120f));
+            picture.RaycastTarget = false;
+            var plate = Element<UiElement>(scene, picture.GameObject, "Caption Plate", new Vector2(0f, -82f), new Vector2(210f, 50f));
+            Label(scene, plate.GameObject, "Caption", Vector2.Zero, new Vector2(210f, 50f), UiTextAlignment.Center, "").FontSize = 36f;
+            equipped[t - 1] = picture;
+        }
+        var slots = new GameObject[parts.Pictures[0].Length];
+        var marks = new UiImage[slots.Length];
+        for (var g = 1; g <= slots.Length; g++)
+        {
+            var grade = g;
+            var slot = Element<UiImage>(scene, panel, $"Option {g}", new Vector2(115f, top - (g - 1) * RowStep), new Vector2(670f, 166f));
+            slot.Color = CardColour;
+            slot.RaycastTarget = false;
+            var picture = Element<UiImage>(scene, slot.GameObject, "Picture", new Vector2(-255f, 0f), new Vector2(140f, 140f));
+            picture.RaycastTarget = false;
+            var stat = Element<UiElement>(scene, slot.GameObject, "Stat", new Vector2(-20f, 36f), new Vector2(300f, 64f));
+            Label(scene, stat.GameObject, "Stat Text", Vector2.Zero, new Vector2(300f, 64f), UiTextAlignment.Left, "");
+            var mark = Element<UiImage>(scene, stat.GameObject, "Compared", new Vector2(-190f, 0f), new Vector2(40f, 40f));
+            mark.RaycastTarget = false;
+            marks[g - 1] = mark;
+            var price = Element<UiElement>(scene, slot.GameObject, "Price", new Vector2(-20f, -40f), new Vector2(300f, 64f));
+            var coin = Element<UiImage>(scene, price.GameObject, "Coin", new Vector2(-125f, 0f), new Vector2(48f, 48f));
+            coin.Sprite = art.Coin;
+            coin.RaycastTarget = false;
+            Label(scene, price.GameObject, "Price Text", new Vector2(30f, 0f), new Vector2(240f, 64f), UiTextAlignment.Left, "").Color = Gold;
+            var button = KeyButton(scene, slot.GameObject, $"shopBuy{g}", new Vector2(220f, 0f), new Vector2(200f, 110f), look);
+            button.Clicked += _ => logic.purchaseOrEquip(grade);
+            Label(scene, button.GameObject, "Label", Vector2.Zero, new Vector2(190f, 100f), UiTextAlignment.Center, "").Color = LabelRed;
+            slots[g - 1] = slot.GameObject;
+        }
+        logic.tabs = tabs;
+        logic.equippedImage = equipped;
+        logic.options = slots;
+        logic.comparisons = marks;
+        ui.shopM = logic;
+        CloseButton(scene, panel, look, ui, station);
+        return panel;
+    }
+
+    // Offer slots come first among the panel's children, in offer order, each laid out by child position:
+    // 0 its card, 1 depth, 2 the coin that shakes when money is short, 3 price, 4 the accept button.
+    private static GameObject BuildTeleport(Engine.Scene scene, GameObject canvas, ConfigManager config, UIManager ui, StationArt art, PanelArt look, platformTrigger station)
+    {
+        var panel = PanelObject(scene, canvas, "Teleport Panel", look);
+        for (var i = 0; i < config.teleportDepth.Length; i++)
+        {
+            var index = i;
+            var slot = Element<UiElement>(scene, panel, $"Offer {i + 1}", new Vector2(0f, 380f - i * 170f), new Vector2(880f, 150f));
+            var card = Element<UiImage>(scene, slot.GameObject, "Card", Vector2.Zero, new Vector2(880f, 150f));
+            card.Color = CardColour;
+            card.RaycastTarget = false;
+            Label(scene, slot.GameObject, "Depth", new Vector2(-260f, 0f), new Vector2(320f, 90f), UiTextAlignment.Left, "").FontSize = 56f;
+            var coin = Element<UiImage>(scene, slot.GameObject, "Coin", new Vector2(-10f, 0f), new Vector2(56f, 56f));
+            coin.Sprite = art.Coin;
+            coin.RaycastTarget = false;
+            Label(scene, slot.GameObject, "Price", new Vector2(140f, 0f), new Vector2(240f, 90f), UiTextAlignment.Left, "").Color = Gold;
+            var go = KeyButton(scene, slot.GameObject, $"teleport{i + 1}", new Vector2(340f, 0f), new Vector2(180f, 110f), look);
+            Label(scene, go.GameObject, "Label", Vector2.Zero, new Vector2(170f, 100f), UiTextAlignment.Center, "").Color = LabelRed;
+            go.Clicked += _ =>
+            {
+                ui.teleportGo(index);
+                ui.exitPanel(station);
+            };
+        }
+        Title(scene, panel, art.Signs[platformTrigger.Teleporter]);
+        CloseButton(scene, panel, look, ui, station);
+        return panel;
+    }
+
+    private static UiText Label(Engine.Scene scene, GameObject parent, string name, Vector2 position, Vector2 size, UiTextAlignment alignment, string text)
+    {
+        var label = Element<UiText>(scene, parent, name, position, size);
+        label.FontSize = TextSize;
+        label.Alignment = alignment;
+        label.Text = text;
+        return label;
+    }
+
+    private static T Element<T>(Engine.Scene scene, GameObject parent, string name, Vector2 position, Vector2 size) where T : UiElement, new()
+    {
+        var o = scene.CreateObject(name, parent);
+        o.LocalPosition = new Vector3(position, 0f);
+        var element = o.AddComponent(new T());
+        element.Size = size;
+        return element;
+    }
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Strata.Engine;
+using Strata.Engine.Rendering;
+using Strata.Engine.UI;
+using Strata.Game.Content.Art;
+using Strata.Game.Data;
+using Strata.Game.Stations;
+using Strata.Game.UI;
+
+namespace Strata.Game.SceneSetup;
+
+/// <summary>
+/// The settings panel and the HUD's button that opens it. The panel's children keep the positions its fill
+/// reads: 1 the volume slider, 7 the record depth, 8 the login button, 10 the account name.
+/// </summary>
+public static class SettingsBuilder
+{
+    public static void Build(Engine.Scene scene, UIManager ui, ConfigManager config, PanelArt art)
+    {
+        var panel = PanelParts.Card(scene, "Settings", new Vector2(920f, 1240f), art, ui, platformTrigger.Settings);
+        var key = PanelParts.KeyOf(panel);
+        ui.setting = panel;
+
+        var title = PanelParts.Text(scene, panel, "Title", new Vector2(0f, 520f), new Vector2(700f, 100f), 64f); // 0
+        title.Color = PanelArt.Accent;
+        var volume = PanelParts.Element<UiSlider>(scene, panel, "volume", new Vector2(0f, 300f), new Vector2(700f, 56f)); // 1
+        volume.FillColor = PanelArt.Accent;
+        volume.BackgroundColor = PanelParts.QuietFace;
+        volume.HandleSize = new Vector2(64f, 84f);
+        volume.HandleColor = PanelArt.Ink;
+        volume.ValueChanged += ui.soundadjust;
+        var volumeLabel = PanelParts.Text(scene, panel, "Volume Label", new Vector2(0f, 390f), new Vector2(700f, 70f), 44f, alignment: UiTextAlignment.Left); // 2
+
+        var names = new UiText[4];
+        var buttons = new UiButton[4];
+        for (var i = 0; i < 4; i++) // 3 to 6
+        {
+            var at = new Vector2(i % 2 == 0 ? -180f : 180f, i < 2 ? 90f : -40f);
+            var button = PanelParts.Button(scene, panel, $"language{i + 1}", at, new Vector2(330f, 110f), PanelParts.ButtonFace, art, fontSize: 44f);
+            names[i] = button.GameObject.GetChild(0).GetComponent<UiText>()!;
+            buttons[i] = button;
+        }
+
+        var record = PanelParts.Block(scene, panel, "Record", new Vector2(0f, -190f), new Vector2(700f, 90f), PanelParts.QuietFace.WithAlpha(0.5f)); // 7
+        PanelParts.Text(scene, record.GameObject, "Text", Vector2.Zero, new Vector2(660f, 80f), 48f);
+        var login = PanelParts.Button(scene, panel, "account", new Vector2(0f, -340f), new Vector2(520f, 120f), PanelParts.ButtonFace, art, fontSize: 48f); // 8
+        login.Clicked += _ =>
+        {
+            ui.enterLogin();
+            ui.exitPanel(key);
+            ui.enterPanel(PanelParts.KeyOf(ui.login));
+        };
+        var languageLabel = PanelParts.Text(scene, panel, "Language Label", new Vector2(0f, 180f), new Vector2(700f, 70f), 44f, alignment: UiTextAlignment.Left); // 9
+        var account = PanelParts.Block(scene, panel, "Account Name", new Vector2(0f, -340f), new Vector2(520f, 120f), PanelParts.QuietFace.WithAlpha(0.5f)); // 10
+        PanelParts.Text(scene, account.GameObject, "Text", Vector2.Zero, new Vector2(500f, 100f), 48f);
+        var close = PanelParts.IconButton(scene, panel, "settingsClose", new Vector2(370f, 520f), 110f, art.Cross, PanelParts.QuietFace, art); // 11
+        close.Clicked += _ => ui.exitPanel(key);
+
+        void Relabel()
+        {
+            title.Text = config.componentKeywords[ComponentText.SettingsTitle];
+            volumeLabel.Text = config.componentKeywords[ComponentText.VolumeLabel];
+            languageLabel.Text = config.componentKeywords[ComponentText.LanguageLabel];
+            for (var i = 0; i < names.Length; i++) names[i].Text = config.loginKeywords[LoginText.FirstLanguageName + i];
+        }
+        panel.AddComponent(new PanelLanguage(Relabel));
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var language = i + 1;
+            buttons[i].Clicked += _ =>
+            {
+                ui.setLanguage(language);
+                ui.refreshSetting();
+                Relabel();
+                ui.playUISound(UISound.Tick);
+            };
+        }
+    }
+
+    /// <summary>The HUD's gear button; it sits under the screen cover, with the rest of the HUD.</summary>
+    public static void BuildButton(Engine.Scene scene, UIManager ui, PanelArt art)
+    {
+        var gear = PanelParts.IconButton(scene, scene.Ui.Canvas, "settings", new Vector2(-440f, -640f), 130f, art.Gear, Color.FromHex("#0e1621").WithAlpha(0.72f), art);
+        gear.Anchor = UiAnchor.BottomLeft;
+        gear.Clicked += _ => ui.OpenSettings();
+    }
+
+    /// <summary>The login form's card: the account panel fills it; until then it only closes.</summary>
+    public static void BuildLogin(Engine.Scene scene, UIManager ui, PanelArt art)
+    {
+        var panel = PanelParts.Card(scene, "Login", new Vector2(920f, 1240f), art, ui, platformTrigger.Login);
+        var key = PanelParts.KeyOf(panel);
+        ui.login = panel;
+        var close = PanelParts.IconButton(scene, panel, "loginClose", new Vector2(370f, 520f), 110f, art.Cross, PanelParts.QuietFace, art);
+        close.Clicked += _ => ui.exitPanel(key);
+    }
+}

@@ -1,0 +1,227 @@
+using System.Collections;
+using System.Globalization;
+using Strata.Engine;
+using Strata.Engine.Rendering;
+using Strata.Engine.UI;
+using Strata.Game.Data;
+using Strata.Game.Mecha;
+using Strata.Game.UI;
+
+namespace Strata.Game.Stations;
+
+/// <summary>
+/// The shop: the equipped grade of each of the six component types beside their names, and a column of option
+/// slots for one type, one per grade, each with its picture, stat, price while not owned and a buy or equip
+/// button. Tapping a type tab cross-fades the column to that type over a fixed number of physics steps.
+/// </summary>
+public sealed class shopManager : Component
+{
+    /// <summary>Each half of a tab change's cross-fade, in seconds of physics steps.</summary>
+    public const float FadeHalf = 0.15f;
+
+    public const float RefusalShake = 0.5f;
+
+    public ConfigManager config = null!;
+    public Sprite[] drillSprites = [];
+    public Sprite[] EngineSprites = [];
+    public Sprite[] BattrySprites = [];
+    public Sprite[] SkeletonSprites = [];
+    public Sprite[] ThrusterSprites = [];
+    public Sprite[] ContainerSprites = [];
+
+    /// <summary>Per type; each image's first child's first child is its caption.</summary>
+    public UiImage[] equippedImage = [];
+
+    /// <summary>Per grade: 0 picture, 1 stat block (stat text first), 2 price block (price text second), 3 button (label first).</summary>
+    public GameObject[] options = [];
+
+    /// <summary>Per grade, the mark beside the stat that says whether the grade beats the equipped one; optional.</summary>
+    public UiImage[] comparisons = [];
+    public Sprite? betterMark;
+    public Sprite? worseMark;
+
+    /// <summary>The type tabs, lit while their type is shown; optional.</summary>
+    public UiImage[] tabs = [];
+
+    public MechaState mechastate = null!;
+    public int currentType = 1;
+
+    private static readonly Color ShownTab = Color.FromHex("#3d5a78");
+    private static readonly Color OtherTab = Color.FromHex("#1c2633");
+
+    public void showEquip(int type, int equipped)
+    {
+        if (type is < 1 or > 6) return;
+        var image = equippedImage[type - 1];
+        image.Sprite = SpritesOf(type)[equipped - 1];
+        image.GetChild(0).GetChild(0).GetComponent<UiText>()!.Text = config.ShopKeywords[type + 1];
+    }
+
+    public void showOptions(int type, MechaState state)
+    {
+        mechastate = state;
+        currentType = type;
+        if (type is < 1 or > 6) return;
+        var sprites = SpritesOf(type);
+        var prices = PricesOf(type);
+        for (var i = 0; i < options.Length; i++)
+        {
+            var g = i + 1;
+            var slot = options[i];
+            Picture(slot).Sprite = sprites[i];
+            StatText(slot).Text = StatOf(type, i);
+            var priceBlock = slot.GetChild(2);
+            var button = slot.GetChild(3);
+            if (state.owned.Contains(type + 10 * g))
+            {
+                priceBlock.SetActive(false);
+                if (state.equipped[type - 1] == g) button.SetActive(false);
+                else
+                {
+                    button.SetActive(true);
+                    ButtonLabel(slot).Text = config.ShopKeywords[0];
+                }
+            }
+            else
+            {
+                priceBlock.SetActive(true);
+                PriceText(slot).Text = prices[i].ToString(CultureInfo.InvariantCulture);
+                button.SetActive(true);
+                ButtonLabel(slot).Text = config.ShopKeywords[1];
+            }
+            if (i < comparisons.Length) Compare(comparisons[i], type, i, state.equipped[type - 1] - 1);
+        }
+        for (var t = 0; t < tabs.Length; t++) tabs[t].Color = t == type - 1 ? ShownTab : OtherTab;
+    }
+
+    public void selectOption(int type) => StartCoroutine(selectRoute(type));
+
+    public IEnumerator selectRoute(int type)
+    {
+        if (type == currentType) yield break;
+        var t = 0f;
+        do
+        {
+            t += Scene.Time.FixedDeltaTime;
+            Tint(1f - t / FadeHalf);
+            yield return WaitForFixedUpdate.Instance;
+        } while (t < FadeHalf);
+        showOptions(type, mechastate);
+        t = 0f;
+        do
+        {
+            t += Scene.Time.FixedDeltaTime;
+            Tint(t / FadeHalf);
+            yield return WaitForFixedUpdate.Instance;
+        } while (t < FadeHalf);
+        yield return null;
+    }
+
+    public void purchaseOrEquip(int index)
+    {
+        var code = currentType + 10 * index;
+        if (!mechastate.owned.Contains(code))
+        {
+            if (currentType is < 1 or > 6) return;
+            var price = PricesOf(currentType)[index - 1];
+            if (mechastate.money < price)
+            {
+                mechastate.manager.playUISound(UISound.Refused);
+                StartCoroutine(shake2(options[index - 1].GetChild(2), RefusalShake));
+                return;
+            }
+            mechastate.manager.playUISound(UISound.Bought);
+            mechastate.money -= price;
+            mechastate.owned.Add(code);
+        }
+        else mechastate.manager.playUISound(UISound.Equipped);
+        mechastate.updateEquip(currentType, index, true);
+        showEquip(currentType, index);
+        showOptions(currentType, mechastate);
+    }
+
+    public IEnumerator shake2(GameObject toShake, float time)
+    {
+        var rest = toShake.LocalPosition;
+        var elapsed = 0f;
+        while (elapsed < time)
+        {
+            toShake.LocalPosition = rest + Scene.Random.InsideUnitSphere() * elapsed * 10f;
+            elapsed += Scene.Time.DeltaTime;
+            yield return null;
+        }
+        toShake.LocalPosition = rest;
+    }
+
+    private Sprite[] SpritesOf(int type) => type switch
+    {
+        1 => drillSprites,
+        2 => EngineSprites,
+        3 => BattrySprites,
+        4 => SkeletonSprites,
+        5 => ThrusterSprites,
+        _ => ContainerSprites,
+    };
+
+    private int[] PricesOf(int type) => type switch
+    {
+        1 => config.drillPrice,
+        2 => config.EnginePrice,
+        3 => config.BatteryPrice,
+        4 => config.skeletonPrice,
+        5 => config.thrusterPrice,
+        _ => config.containerPrice,
+    };
+
+    private string StatOf(int type, int i)
+    {
+        var words = config.componentKeywords;
+        return type switch
+        {
+            1 => "+" + config.DrillSpeed[i].ToString(CultureInfo.CurrentCulture) + words[0],
+            2 => config.EngineEfficency[i].ToString(CultureInfo.CurrentCulture) + words[1],
+            3 => config.BatteryCapacity[i].ToString(CultureInfo.CurrentCulture) + words[2],
+            4 => "+" + config.SkeletonHp[i].ToString(CultureInfo.CurrentCulture) + words[3],
+            5 => config.ThrusterPower[i].ToString(CultureInfo.CurrentCulture) + words[4],
+            _ => config.ContainerCapacity[i].ToString(CultureInfo.CurrentCulture) + words[5],
+        };
+    }
+
+    private float StatValue(int type, int i) => type switch
+    {
+        1 => config.DrillSpeed[i],
+        2 => config.EngineEfficency[i],
+        3 => config.BatteryCapacity[i],
+        4 => config.SkeletonHp[i],
+        5 => config.ThrusterPower[i],
+        _ => config.ContainerCapacity[i],
+    };
+
+    // Every stat the shop sells is better when larger; the equipped grade itself gets no mark.
+    private void Compare(UiImage mark, int type, int i, int equippedIndex)
+    {
+        var difference = StatValue(type, i) - StatValue(type, equippedIndex);
+        mark.GameObject.SetActive(difference != 0f);
+        mark.Sprite = difference > 0f ? betterMark : worseMark;
+    }
+
+    private void Tint(float alpha)
+    {
+        var white = Color.White.WithAlpha(alpha);
+        var red = new Color(1f, 0f, 0f, alpha);
+        for (var i = 0; i < options.Length; i++)
+        {
+            var slot = options[i];
+            Picture(slot).Color = white;
+            StatText(slot).Color = white;
+            PriceText(slot).Color = white;
+            ButtonLabel(slot).Color = red;
+        }
+        for (var i = 0; i < comparisons.Length; i++) comparisons[i].Color = white;
+    }
+
+    private static UiImage Picture(GameObject slot) => slot.GetChild(0).GetComponent<UiImage>()!;
+    private static UiText StatText(GameObject slot) => slot.GetChild(1).GetChild(0).GetComponent<UiText>()!;
+    private static UiText PriceText(GameObject slot) => slot.GetChild(2).GetChild(1).GetComponent<UiText>()!;
+    private static UiText ButtonLabel(GameObject slot) => slot.GetChild(3).GetChild(0).GetComponent<UiText>()!;
+}

@@ -1,0 +1,105 @@
+using System.Globalization;
+using Strata.Engine;
+using Strata.Engine.Input;
+using Strata.Engine.UI;
+using Strata.Game.Data;
+using Strata.Game.Stations;
+
+namespace Strata.Game.UI;
+
+// The settings: the master volume, the language, and the panel that shows them with the record depth and the
+// account. The panel's contents are found by child position: 1 the volume slider, 7 the record depth, 8 the
+// login button and 10 the account name, each of the last three with its text as its first child.
+public sealed partial class UIManager
+{
+    public const int VolumeSlot = 1;
+    public const int RecordSlot = 7;
+    public const int LoginSlot = 8;
+    public const int AccountSlot = 10;
+
+    /// <summary>
+    /// Opens the settings from the HUD button or Escape, only while the controls are the player's: a station at
+    /// work or a destroyed mecha keeps them, and the settings' close would hand the controls back too early.
+    /// </summary>
+    public void OpenSettings()
+    {
+        if (controloff || !exited) return;
+        controlUp();
+        controloff = true;
+        enterPanel(KeyOf(setting));
+    }
+
+    /// <summary>
+    /// Escape closes the panel that is open, as the panel's own close would (on the revive offer that is the
+    /// decline); with no panel open it opens the settings.
+    /// </summary>
+    private void EscapePressed()
+    {
+        if (!Scene.Input.WasKeyPressed(Key.Escape)) return;
+        var open = OpenPanel;
+        if (open is null)
+        {
+            OpenSettings();
+            return;
+        }
+        // The key the panel came in with: the station itself for a station's panel.
+        var key = OpenKey;
+        if (key is null) return;
+        if (key.operation == platformTrigger.ReviveOffer)
+        {
+            if (WatchingAdvert) return;
+            dieNow();
+        }
+        exitPanel(key);
+    }
+
+    /// <summary>Sets the master volume; the slider calls it whenever its value changes.</summary>
+    public void soundadjust(float value)
+    {
+        Scene.Audio.MasterVolume = value;
+        mechaState.soundVolume = value;
+    }
+
+    /// <summary>
+    /// Switches the language, 1 English, 2 simplified Chinese, 3 traditional Chinese, 4 Japanese. Texts already on
+    /// screen keep their language until something sets them again.
+    /// </summary>
+    public void setLanguage(int index)
+    {
+        mechaState.languageIndex = index;
+        try
+        {
+            mechaState.config.setLanguage(index);
+        }
+        catch (InvalidDataException e)
+        {
+            // A damaged language file leaves the texts it could not replace as they were.
+            Scene.Log.Write(e.Message);
+        }
+    }
+
+    /// <summary>Fills the settings panel as it opens: the slider, the three texts, and the login button or the name.</summary>
+    public void fillSetting()
+    {
+        setting.GetChild(VolumeSlot).GetComponent<UiSlider>()!.Value = mechaState.soundVolume;
+        refreshSetting();
+        var guest = mechaState.displayedName == "-";
+        setting.GetChild(LoginSlot).SetActive(guest);
+        setting.GetChild(AccountSlot).SetActive(!guest);
+    }
+
+    partial void FillSettings() => fillSetting();
+
+    /// <summary>Rewrites the settings panel's record depth, login label and account name, so a new language shows at once.</summary>
+    public void refreshSetting()
+    {
+        var keywords = mechaState.config.componentKeywords;
+        SlotText(RecordSlot).Text = mechaState.maxFt.ToString(CultureInfo.InvariantCulture) + " " + keywords[ComponentText.DepthUnit];
+        SlotText(LoginSlot).Text = keywords[ComponentText.LoginButton];
+        SlotText(AccountSlot).Text = mechaState.displayedName;
+    }
+
+    private UiText SlotText(int slot) =>
+        setting.GetChild(slot).GetChild(0).GetComponent<UiText>()
+        ?? throw new InvalidOperationException($"child {slot} of the settings panel has no text");
+}

@@ -1,0 +1,76 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Audio;
+using Strata.Desktop.Audio;
+using Strata.Engine.Audio;
+using Strata.Engine.Platform;
+
+namespace Strata.Desktop.Tests.Audio;
+
+/// <summary>
+/// The test assembly's own entry point, started by <see cref="RecordedSoundCard"/> as a process of its own: it
+/// plays one scene of sounds through <see cref="DesktopAudio"/> at the game's frame rate while OpenAL records
+/// what the card gets. A process of its own, because OpenAL reads its settings once per process and MonoGame's
+/// device is shared by everything in it.
+/// </summary>
+internal static class SoundCardRun
+{
+    public const int Rate = 22050;
+    public const short Level = 16000;
+
+    /// <summary>A held level: any gap in it, or a step where it stops, stands out from the silence around it.</summary>
+    private static readonly AudioClip Held = new("held", Rate, Enumerable.Repeat(Level, Rate / 5).ToArray());
+
+    public static int Main(string[] args)
+    {
+        if (args is not ["held", _] and not ["together"]) return 0;
+        var log = new GameLog();
+        using var audio = DesktopAudio.Open(log);
+        if (audio is null)
+        {
+            Console.Error.WriteLine(string.Join('\n', log.Lines));
+            return 2;
+        }
+        var source = new AudioSource();
+        if (args[0] == "held") Hold(audio, source, int.Parse(args[1]));
+        else PlayWithPlainEffects(audio, source);
+        return 0;
+    }
+
+    /// <summary>Holds a sound through a main-thread stall of <paramref name="stallMs"/> between frames, then stops it.</summary>
+    private static void Hold(DesktopAudio audio, AudioSource source, int stallMs)
+    {
+        RunFrames(100);
+        audio.Play(source, Held, 1f, loop: true);
+        RunFrames(100);
+        Thread.Sleep(stallMs);
+        RunFrames(100);
+        audio.Stop(source);
+        RunFrames(300);
+    }
+
+    /// <summary>Three times, 600 ms apart: a plain sound effect at half the level and the mixer's sound, started together.</summary>
+    private static void PlayWithPlainEffects(DesktopAudio audio, AudioSource source)
+    {
+        var pcm = new byte[2 * Rate / 5];
+        for (var i = 0; i < pcm.Length / 2; i++) BitConverter.TryWriteBytes(pcm.AsSpan(2 * i), (short)(Level / 2));
+        using var effect = new SoundEffect(pcm, Rate, AudioChannels.Mono);
+        RunFrames(100);
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            using var plain = effect.CreateInstance();
+            plain.Play();
+            audio.Play(source, Held, 1f, loop: false);
+            RunFrames(600);
+        }
+    }
+
+    /// <summary>The game's frames at 60 a second for <paramref name="ms"/>, each ending with MonoGame's own audio update.</summary>
+    private static void RunFrames(int ms)
+    {
+        for (var elapsed = 0; elapsed < ms; elapsed += 16)
+        {
+            FrameworkDispatcher.Update();
+            Thread.Sleep(16);
+        }
+    }
+}

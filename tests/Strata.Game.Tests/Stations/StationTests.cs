@@ -1,0 +1,218 @@
+using System.Numerics;
+using Strata.Engine;
+using Strata.Engine.Physics;
+using Strata.Game.Persistence;
+using Strata.Game.Stations;
+
+namespace Strata.Game.Tests.Stations;
+
+public sealed class StationTests : IDisposable
+{
+    private readonly PanelRig rig = new();
+    private readonly string folder = Directory.CreateTempSubdirectory("strata-station-").FullName;
+    private readonly GameObject effect;
+
+    public StationTests()
+    {
+        rig.Mecha.Config.HPandBatteryPrice = [1, 1];
+        rig.Mecha.Config.mineralPrice = [5, 12, 40];
+        rig.Mecha.State.store = new PlayerDataStore(folder, rig.Scene.Log);
+        effect = rig.Scene.CreateObject("Sparks", active: false);
+    }
+
+    public void Dispose() => Directory.Delete(folder, true);
+
+    private platformTrigger Station(int operation, float x)
+    {
+        var o = rig.Scene.CreateObject($"Station {operation}");
+        o.Position = new Vector3(x, 0f, 0f);
+        o.AddComponent(new BoxCollider2D { Size = new Vector2(6f, 2f), IsTrigger = true });
+        return o.AddComponent(new platformTrigger
+        {
+            operation = operation,
+            manager = rig.Ui,
+            movement = rig.Mecha.Movement,
+            state = rig.Mecha.State,
+            effect = effect,
+        });
+    }
+
+    /// <summary>Takes the mecha off every platform, then sets it down at <paramref name="x"/> for one frame.</summary>
+    private void Arrive(float x)
+    {
+        rig.Mecha.Object.Position = new Vector3(50f, 0f, 0f);
+        rig.Frames(1);
+        rig.Mecha.Object.Position = new Vector3(x, 0f, 0f);
+        rig.Mecha.Body.Velocity = Vector2.Zero;
+        rig.Frames(1);
+    }
+
+    private bool Walking(int entry) => rig.Mecha.Movement.IsOn(entry);
+
+    private int Saved => new PlayerDataStore(folder, rig.Scene.Log).Load()!.Money;
+
+    [Theory]
+    // battery 47.5 of 100 with 200 money: 53 units, ending half a unit over the top
+    [InlineData(platformTrigger.Recharge, 47.5f, 200, 53, 100.5f, 147)]
+    // a deficit of 53 with 20 money: 20 units
+    [InlineData(platformTrigger.Recharge, 47f, 20, 20, 67f, 0)]
+    [InlineData(platformTrigger.Repair, 47f, 20, 20, 67f, 0)]
+    [InlineData(platformTrigger.Repair, 99.25f, 5, 1, 100.25f, 4)]
+    // already full, or broke: nothing moves
+    [InlineData(platformTrigger.Recharge, 100f, 50, 0, 100f, 50)]
+    [InlineData(platformTrigger.Repair, 10f, 0, 0, 10f, 0)]
+    public void Recharge_and_repair_move_one_unit_a_frame_as_far_as_the_money_goes(int op, float start, int money, int units, float end, int moneyAfter)
+    {
+        var state = rig.Mecha.State;
+        state.maxBattery = 100f;
+        state.maxHP = 100f;
+        state.currentBattry = state.currentHP = start;
+        state.money = money;
+        state.flashingWarning = true;
+        var station = Station(op, 0f);
+        Arrive(0f);
+        Assert.False(state.flashingWarning);
+        // The first unit moves in the arrival's own frame.
+        rig.Frames(Math.Max(0, units - 1));
+        Assert.Equal(end, op == platformTrigger.Recharge ? state.currentBattry : state.currentHP);
+        Assert.Equal(moneyAfter, state.money);
+        Assert.Equal(units > 0, effect.ActiveSelf);
+        Assert.Equal(units > 0, rig.Ui.controloff);
+        rig.Frames(1);
+        Assert.False(effect.ActiveSelf);
+        Assert.False(rig.Ui.controloff);
+        Assert.Equal(end, op == platformTrigger.Recharge ? state.currentBattry : state.currentHP);
+        Assert.Single(rig.Mecha.Recorder.PlayedOn(rig.Ui.UIsoundSource), c => c.Name == "ui-6");
+        rig.Frames(495);
+        Assert.True(station.inoperation);
+        rig.Frames(10);
+        Assert.False(station.inoperation);
+    }
+
+    [Fact]
+    public void A_busy_station_ignores_arrivals_through_its_cool_down()
+    {
+        var state = rig.Mecha.State;
+        state.maxBattery = 100f;
+        state.currentBattry = 90f;
+        state.money = 100;
+        var station = Station(platformTrigger.Recharge, 0f);
+        Arrive(0f);
+        rig.Frames(20);
+        state.currentBattry = 50f;
+        Arrive(0f);
+        rig.Frames(20);
+        Assert.Equal(50f, state.currentBattry);
+        Assert.Equal(90, state.money);
+        Assert.False(rig.Ui.controloff);
+    }
+
+    [Theory]
+    [InlineData(2f, 8, new[] { 1.5f, 1.89f }, 1.91f)]
+    [InlineData(-2f, 7, new[] { -1.5f, -1.89f }, -1.91f)]
+    // past the centre counts as there, even when far from it
+    [InlineData(2f, 8, new[] { 0.5f }, 2.6f)]
+    public void The_mecha_walks_to_the_centre_from_either_side_and_stops_within_a_tenth(float stationX, int entry, float[] stillWalking, float stopped)
+    {
+        var station = Station(platformTrigger.Shop, stationX);
+        Arrive(0f);
+        Assert.True(Walking(entry));
+        Assert.False(Walking(15 - entry));
+        foreach (var x in stillWalking)
+        {
+            rig.Mecha.Object.Position = new Vector3(x, 0f, 0f);
+            rig.Frames(1);
+            Assert.True(Walking(entry), $"stopped at {x}");
+        }
+        rig.Mecha.Object.Position = new Vector3(stopped, 0f, 0f);
+        rig.Frames(1);
+        Assert.False(Walking(entry));
+        Assert.True(rig.Ui.shop.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_mecha_arriving_on_the_centre_stops_at_once()
+    {
+        var station = Station(platformTrigger.Shop, 0f);
+        Arrive(0f);
+        Assert.False(Walking(7));
+        Assert.False(Walking(8));
+        Assert.True(rig.Ui.shop.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_sale_sells_one_mineral_a_frame_then_totals_the_values_resets_the_thrust_and_saves()
+    {
+        var state = rig.Mecha.State;
+        state.loadContainer.AddRange([2, 1, 2]);
+        state.money = 100;
+        state.flyStrength = 10f;
+        state.flystengthMax = 25f;
+        var station = Station(platformTrigger.Sale, 0f);
+        Arrive(0f);
+        Assert.True(rig.Ui.Panel.ActiveSelf);
+        Assert.Equal(112, state.money);
+        rig.Frames(1);
+        Assert.Equal(117, state.money);
+        rig.Frames(1);
+        Assert.Equal(129, state.money);
+        Assert.Equal(["X1", "", "X2", "", "X0", ""], rig.Ui.panelTexts.Select(t => t.Text));
+        Assert.Equal(10f, state.flyStrength);
+        rig.Frames(1);
+        Assert.Equal(["X1", "5", "X2", "24", "X0", "0"], rig.Ui.panelTexts.Select(t => t.Text));
+        Assert.Equal(25f, state.flyStrength);
+        Assert.Equal(25f, rig.Mecha.Controller.m_JumpForce);
+        Assert.Equal(129, Saved);
+        Assert.Empty(state.loadContainer);
+        Assert.True(rig.Ui.controloff);
+        Assert.Contains("ui-3", rig.Mecha.Recorder.PlayedOn(rig.Ui.UIsoundSource).Select(c => c.Name));
+    }
+
+    [Fact]
+    public void An_empty_load_still_opens_the_summary_with_every_value_zero_and_saves()
+    {
+        rig.Mecha.State.money = 321;
+        var station = Station(platformTrigger.Sale, 0f);
+        Arrive(0f);
+        rig.Frames(1);
+        Assert.True(rig.Ui.Panel.ActiveSelf);
+        Assert.Equal(["X0", "0", "X0", "0", "X0", "0"], rig.Ui.panelTexts.Select(t => t.Text));
+        Assert.Equal(321, Saved);
+    }
+
+    [Theory]
+    [InlineData(platformTrigger.Sale)]
+    [InlineData(platformTrigger.Shop)]
+    [InlineData(platformTrigger.Teleporter)]
+    public void A_station_whose_panel_cannot_open_waits_for_the_panels_and_then_opens_it(int op)
+    {
+        rig.Ui.enterPanel(rig.Keys[platformTrigger.Settings]);
+        rig.Settle();
+        rig.Mecha.State.loadContainer.Add(1);
+        var station = Station(op, 0f);
+        Arrive(0f);
+        rig.Frames(30);
+        var panel = rig.Ui.PanelOf(op);
+        Assert.False(panel.ActiveSelf);
+        Assert.Single(rig.Mecha.State.loadContainer);
+        rig.Ui.exitPanel(rig.Keys[platformTrigger.Settings]);
+        Assert.False(rig.Ui.controloff);
+        rig.Frames(2);
+        Assert.True(panel.ActiveSelf);
+        Assert.True(rig.Ui.controloff);
+        Assert.Equal(op != platformTrigger.Sale, rig.Mecha.State.loadContainer.Count == 1);
+        rig.Settle();
+        rig.Ui.exitPanel(station);
+        Assert.False(rig.Ui.controloff);
+    }
+
+    [Fact]
+    public void Other_numbers_do_nothing_but_take_the_controls()
+    {
+        var station = Station(platformTrigger.Tutorial, 0f);
+        Arrive(0f);
+        rig.Frames(5);
+        Assert.True(rig.Ui.PanelsFree);
+        Assert.True(station.inoperation);
+    }
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Strata.Game.Stations;
+using Strata.Game.Tests.Mecha;
+
+namespace Strata.Game.Tests.Stations;
+
+public class TeleportArrivalTests
+{
+    [Fact]
+    public void Every_shipped_offer_lands_the_mecha_in_a_cleared_pocket_three_cells_by_three()
+    {
+        var s = new MechaScene();
+        var ui = s.Game.Interface;
+        var depths = s.Game.Config.teleportDepth;
+        Assert.NotEmpty(depths);
+        for (var i = 0; i < depths.Length; i++)
+        {
+            float depth = depths[i];
+            s.State.money = s.Game.Config.teleportPrice[i];
+            ui.teleportGo(i);
+            // 1 s of cover, the move, 0.5 s, then the world is rebuilt around the destination.
+            Assert.True(s.StepUntil(() => s.World.TeleportedPosition.Y == depth, 3f), $"offer {i} never arrived");
+            s.Step(5);
+            Assert.Equal(0, s.State.money);
+            foreach (var x in new[] { -1.2f, 0f, 1.2f })
+                foreach (var y in new[] { depth + 1.2f, depth, depth - 1.2f })
+                    Assert.True(s.TileAt(x, y) is null, $"offer {i} at {depth}: ground left at ({x}, {y})");
+            // The ring of cells around the pocket is ground again: the pocket is exactly three by three.
+            Assert.NotNull(s.TileAt(0f, depth - 2.4f));
+            Assert.NotNull(s.TileAt(2.4f, depth));
+            Assert.InRange(s.Position.Y, depth - 1.8f, depth + 1.2f);
+            Assert.InRange(s.Position.X, -1.2f, 1.2f);
+            s.Step(130);
+        }
+    }
+
+    [Fact]
+    public void The_teleporter_walks_the_mecha_onto_its_centre_and_opens_the_offers()
+    {
+        var s = new MechaScene();
+        var station = s.Game.Stations[platformTrigger.Teleporter];
+        s.Place(station.GameObject.Position.X - 1.2f, 0.6f + 0.45f);
+        Assert.True(s.StepUntil(() => s.Game.Interface.teleport.ActiveSelf && s.Game.Interface.EnteringPanels.Count == 0, 5f));
+        Assert.True(station.inoperation);
+        // Walked in from the left and let go of within a tenth of the centre; the stride carries it a little on.
+        Assert.InRange(s.Position.X, station.GameObject.Position.X - 0.1f, station.GameObject.Position.X + 0.9f);
+        Assert.Equal("-78m", s.Game.Interface.teleport.GetChild(0).GetChild(1).GetComponent<Engine.UI.UiText>()!.Text);
+    }
+}
