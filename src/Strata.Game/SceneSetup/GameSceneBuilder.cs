@@ -32,6 +32,8 @@ public static class GameSceneBuilder
         var content = new TextResources(options.ContentRoot ?? TextResources.DefaultRoot);
         var config = scene.CreateObject("Config").AddComponent(new ConfigManager { Resources = content });
         TuningTables.Load(config);
+        // The shop's component pictures need the number of grades, so they are painted once the tables are in.
+        var componentArt = Task.Run(() => ComponentArt.Create(config.drillPrice.Length));
 
         var made = making.GetAwaiter().GetResult();
         var art = made.Ground;
@@ -59,7 +61,7 @@ public static class GameSceneBuilder
         mecha.Shake.camera = camera;
         var background = scene.CreateObject("Background").AddComponent(new GradientBackground());
         var surface = BuildSurface(scene, art, props);
-        var stationArt = StationArt.Create();
+        var stationArt = made.Stations;
         var stations = StationBuilder.Build(scene, surface, props, stationArt, ui, mecha.Movement, mecha.State);
 
         var worldObject = scene.CreateObject("World");
@@ -88,8 +90,8 @@ public static class GameSceneBuilder
             client = options.Adverts ?? new LocalAdvertClient(scene, LocalAdFill.Fill, PromoAdvert.Build),
             rewardedAdUnitId = options.RewardedAdUnitId,
         });
-        FlowsBuilder.Build(scene, ui, adverts, config, art, props);
-        PanelBuilder.Build(scene, config, ui, art, stationArt, ComponentArt.Create(config.drillPrice.Length), stations);
+        FlowsBuilder.Build(scene, ui, adverts, config, art, props, made.Panels, made.Mecha);
+        PanelBuilder.Build(scene, config, ui, art, stationArt, componentArt.GetAwaiter().GetResult(), made.Panels, stations);
 
         return new GameWorld
         {
