@@ -27,6 +27,9 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
     private readonly bool centreOnScreen;
     private readonly bool fixedTimeStep;
     private readonly Task<FontSystem> fontLoad;
+    // The sound device opens on a worker while the window comes up; its word, if any, waits for the log until the scene is built.
+    private readonly GameLog audioLog = new();
+    private readonly Task<DesktopAudio?> audioOpening;
     private Task building = Task.CompletedTask;
     private DesktopAudio? audio;
     private SpriteBatch? spriteBatch;
@@ -74,6 +77,7 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
         Deactivated += (_, _) => SetPaused(true);
         centreOnScreen = fitted;
         fontLoad = Task.Run(LoadFonts);
+        audioOpening = Task.Run(() => DesktopAudio.Open(audioLog));
     }
 
     /// <summary>Opens the window and runs the game in it once <paramref name="build"/>, started now on a worker, has built the scene.</summary>
@@ -113,12 +117,10 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
-        // The sound device opens while the scene is still being built; its word, if any, waits for the log until then.
-        var audioLog = new GameLog();
-        audio = DesktopAudio.Open(audioLog);
         input = new DesktopInput(Window);
         // The renderers and their shaders are made while the scene may still be building.
         base.Initialize();
+        audio = audioOpening.GetAwaiter().GetResult();
         // A failed build leaves Run with its exception here, before the window is first shown.
         building.GetAwaiter().GetResult();
         foreach (var line in audioLog.Lines) session.Log.Write(line);
@@ -194,7 +196,7 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
             target?.Dispose();
             spriteBatch?.Dispose();
             (fonts ?? (fontLoad.IsCompletedSuccessfully ? fontLoad.Result : null))?.Dispose();
-            audio?.Dispose();
+            (audio ?? (audioOpening.IsCompletedSuccessfully ? audioOpening.Result : null))?.Dispose();
         }
         base.Dispose(disposing);
     }
