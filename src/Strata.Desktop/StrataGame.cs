@@ -136,7 +136,7 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
         spriteBatch = new SpriteBatch(GraphicsDevice);
         fonts = fontLoad.GetAwaiter().GetResult();
         sceneRenderer = new SceneRenderer(GraphicsDevice, fonts);
-        sceneRenderer.CompileShaders();
+        sceneRenderer.Prepare();
         uiRenderer = new UiRenderer(GraphicsDevice, fonts);
     }
 

@@ -24,6 +24,10 @@ public sealed class SceneRenderer : IDisposable
         AlphaDestinationBlend = Blend.One,
     };
 
+    // The digits and units the HUD shows on every frame, at a size it uses on a portrait window.
+    private const string WarmText = "0123456789%m";
+    private const int WarmTextSize = 24;
+
     private readonly FontSystem fonts;
     private readonly TextureCache textures;
     private readonly QuadBatch batch;
@@ -45,11 +49,11 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Draws a quad in each blending the scene uses into a throwaway one-pixel target, so that the driver
-    /// compiles and links the sprite shader and its blend variants now, while the scene may still be building,
-    /// rather than inside the first frame.
+    /// Draws a quad in each blending the scene uses and a line of text into a throwaway one-pixel target, so
+    /// that the driver compiles and links the sprite shader and its blend variants, and the font reads its face
+    /// and makes its glyph atlas, now, while the scene may still be building, rather than inside the first frame.
     /// </summary>
-    public void CompileShaders()
+    public void Prepare()
     {
         var device = batch.GraphicsDevice;
         using var scratch = new RenderTarget2D(device, 1, 1, false, SurfaceFormat.Color, DepthFormat.None);
@@ -64,6 +68,7 @@ public sealed class SceneRenderer : IDisposable
                 new VertexPositionColorTexture(Vector3.UnitY, XnaColor.White, Vector2.UnitY),
                 new VertexPositionColorTexture(new Vector3(1f, 1f, 0f), XnaColor.White, Vector2.One));
         }
+        fonts.GetFont(WarmTextSize).DrawText(batch, WarmText, Vector2.Zero, XnaColor.White);
         batch.Flush();
         device.SetRenderTarget(null);
     }
