@@ -29,6 +29,8 @@ public static class GameSceneBuilder
     public static GameWorld Build(Engine.Scene scene, GameSceneOptions options)
     {
         var making = options.Content ?? GameContent.Start();
+        // The key bindings are read (or first written) on a worker beside the rest of the build.
+        var bindings = options.DataDirectory is { } folder ? Task.Run(() => ControlSettings.Load(folder, scene.Log)) : null;
         var content = new TextResources(options.ContentRoot ?? TextResources.DefaultRoot);
         var config = scene.CreateObject("Config").AddComponent(new ConfigManager { Resources = content });
         TuningTables.Load(config);
@@ -53,7 +55,7 @@ public static class GameSceneBuilder
         if (options.DataDirectory is { } data)
         {
             mecha.State.store = new PlayerDataStore(data, scene.Log);
-            scene.Input.Move.Bindings = ControlSettings.Load(data, scene.Log);
+            scene.Input.Move.Bindings = bindings!.GetAwaiter().GetResult();
         }
         if (options.DemoDescent) mecha.Object.AddComponent(new DemoDescent { body = mecha.Body, DescentDepth = config.DeepestBandTop - 36f });
 
