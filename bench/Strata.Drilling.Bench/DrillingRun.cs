@@ -13,11 +13,14 @@ public sealed class DrillingRun
 {
     private const float FrameTime = 0.02f;
 
+    private readonly bool loops;
     private int phase;
     private float phaseTime;
 
-    public DrillingRun(int seed)
+    /// <param name="loops">Start again with the walk after each landing, for a run as long as the caller steps it.</param>
+    public DrillingRun(int seed, bool loops = false)
     {
+        this.loops = loops;
         Scene = new Scene(new GameRandom(seed));
         Game = GameSceneBuilder.Build(Scene, new GameSceneOptions());
     }
@@ -26,6 +29,9 @@ public sealed class DrillingRun
     public GameWorld Game { get; }
 
     public bool Finished => phase == Phases.Length;
+
+    /// <summary>Rounds played to their landing, when the run loops.</summary>
+    public int Rounds { get; private set; }
 
     public string PhaseName => Finished ? "home" : Phases[phase].Name;
 
@@ -49,15 +55,31 @@ public sealed class DrillingRun
     {
         if (!Finished && PhaseDone())
         {
-            foreach (var key in Phases[phase].Keys) Scene.Input.QueueKeyUp(key);
+            foreach (var key in Phases[phase].Keys) Scene.Input.QueueKeyUp(Sided(key));
             phase++;
             phaseTime = 0f;
+            if (loops && Finished)
+            {
+                phase = 0;
+                Rounds++;
+            }
             if (!Finished)
-                foreach (var key in Phases[phase].Keys) Scene.Input.QueueKeyDown(key);
+                foreach (var key in Phases[phase].Keys) Scene.Input.QueueKeyDown(Sided(key));
         }
         Scene.Step(FrameTime);
         phaseTime += FrameTime;
     }
+
+    /// <summary>
+    /// Every other round of a looping run goes the other way, so the rounds stay between the walls instead of
+    /// walking into one.
+    /// </summary>
+    private Key Sided(Key key) => Rounds % 2 == 0 ? key : key switch
+    {
+        Key.A => Key.D,
+        Key.D => Key.A,
+        _ => key,
+    };
 
     /// <summary>Starts the first phase once the mecha has landed from its spawn.</summary>
     public void Begin()

@@ -3,7 +3,9 @@ using Strata.Drilling.Bench;
 
 // A drilling run of the game's scene, headless: the cost of a physics step of play and what it allocates, beside
 // a raw physics step of the same bodies in a scene with nothing else. Goal: play at most twice the raw step, and
-// no bytes per step once warm. Run with: dotnet run -c Release --project bench/Strata.Drilling.Bench
+// no bytes per step once warm. Then ten minutes of game time of the same round played again and again in one scene,
+// after a first round to warm up: goal no gen-0 collection at all. Run with:
+// dotnet run -c Release --project bench/Strata.Drilling.Bench
 var warm = new DrillingRun(seed: 7);
 warm.Begin();
 while (!warm.Finished) warm.Step();
@@ -46,5 +48,19 @@ Console.WriteLine($"mecha home at y = {run.Game.Mecha.GameObject.Position.Y:0.00
 Console.WriteLine($"physics step of play {play,8:0.0} µs {bytes / (double)steps,8:0.0} B/step over {steps} steps");
 Console.WriteLine($"raw physics step     {raw,8:0.0} µs  (same bodies, {rawSamples} samples)");
 Console.WriteLine($"play / raw           {play / raw,8:0.00}");
+
+const int tenMinutes = 10 * 60 * 50;
+var loop = new DrillingRun(seed: 7, loops: true);
+loop.Begin();
+while (loop.Rounds == 0) loop.Step();
+var loopBytesBefore = GC.GetAllocatedBytesForCurrentThread();
+var gen0Before = GC.CollectionCount(0);
+var roundsBefore = loop.Rounds;
+for (var i = 0; i < tenMinutes; i++) loop.Step();
+var gen0 = GC.CollectionCount(0) - gen0Before;
+var loopBytes = GC.GetAllocatedBytesForCurrentThread() - loopBytesBefore;
+Console.WriteLine();
+Console.WriteLine($"ten minutes of rounds   {loop.Rounds - roundsBefore} rounds, {loopBytes / (double)tenMinutes:0.0} B/step, {loopBytes / 1024.0:0} KiB in all, gen-0 collections {gen0}");
+Console.WriteLine($"                        record depth {loop.Game.State.maxFt}, chunks generated {loop.Game.World.ChunksGenerated}, tiles made {loop.Game.World.TilesMade}");
 
 static double Micro(long ticks) => ticks * 1_000_000.0 / Stopwatch.Frequency;

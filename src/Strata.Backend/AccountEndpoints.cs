@@ -25,7 +25,8 @@ internal static class AccountEndpoints
         DateTimeOffset TicketExpires,
         bool NewlyCreated,
         string? DisplayName = null,
-        IReadOnlyDictionary<string, PlayerDataEndpoints.DataValue>? Data = null);
+        IReadOnlyDictionary<string, PlayerDataEndpoints.DataValue>? Data = null,
+        string? CustomIdSuffix = null);
 
     public static void Map(IEndpointRouteBuilder routes)
     {
@@ -53,12 +54,14 @@ internal static class AccountEndpoints
         var playerId = NewPlayerId();
         var hash = hasher.HashPassword(playerId, request.Password);
         var email = request.Email!.Trim();
-        if (!await store.CreateEmailAccountAsync(await database.OpenAsync(cancellation), playerId, displayName, email, hash, clock.GetUtcNow().ToUnixTimeMilliseconds(), cancellation))
+        var secret = NewCustomIdSecret();
+        if (!await store.CreateEmailAccountAsync(
+                await database.OpenAsync(cancellation), playerId, displayName, email, hash, secret, clock.GetUtcNow().ToUnixTimeMilliseconds(), cancellation))
             return ErrorBody.Result(StatusCodes.Status409Conflict, ErrorCodes.EmailAlreadyUsed, "An account already uses this e-mail address.");
 
         logs.CreateLogger(typeof(AccountEndpoints)).LogInformation("Registered player {PlayerId}", playerId);
         var (ticket, expires) = await tickets.IssueAsync(database, playerId, cancellation);
-        return Results.Ok(new LoginResponse(playerId, ticket, expires, NewlyCreated: true));
+        return Results.Ok(new LoginResponse(playerId, ticket, expires, NewlyCreated: true, CustomIdSuffix: secret));
     }
 
     private static async Task<IResult> LoginWithEmailAsync(
@@ -92,10 +95,11 @@ internal static class AccountEndpoints
         if (verdict == PasswordVerificationResult.SuccessRehashNeeded)
             await store.UpdatePasswordHashAsync(connection, account.PlayerId, hasher.HashPassword(account.PlayerId, request.Password), cancellation);
 
+        var secret = await store.EnsureCustomIdSecretAsync(connection, account.PlayerId, account.CustomIdSecret, NewCustomIdSecret(), cancellation);
         var data = request.IncludeData ? PlayerDataEndpoints.ToResponse(await PlayerStore.GetDataAsync(connection, account.PlayerId, null)) : null;
         var (ticket, expires) = await tickets.IssueAsync(database, account.PlayerId, cancellation);
         return Results.Ok(new LoginResponse(
-            account.PlayerId, ticket, expires, NewlyCreated: false, request.IncludeProfile ? account.DisplayName : null, data));
+            account.PlayerId, ticket, expires, NewlyCreated: false, request.IncludeProfile ? account.DisplayName : null, data, secret));
     }
 
     private static async Task<IResult> LoginWithCustomIdAsync(
@@ -128,11 +132,15 @@ internal static class AccountEndpoints
             : Results.Ok(new { });
     }
 
-    /// <summary>
-    /// 64 bits from the cryptographic source as 16 hex digits: the game derives its custom ID from the
-    /// player identifier, so it must not be guessable.
-    /// </summary>
+    /// <summary>64 bits from the cryptographic source as 16 hex digits.</summary>
     private static string NewPlayerId() => RandomNumberGenerator.GetHexString(16);
+
+    /// <summary>
+    /// 128 bits from the cryptographic source as 32 hex digits. The game's custom ID is the player identifier
+    /// followed by this, and it logs the player in without a password, so only the account's own registration
+    /// and e-mail log-ins ever see it: the player identifier alone, which a player may show, opens nothing.
+    /// </summary>
+    private static string NewCustomIdSecret() => RandomNumberGenerator.GetHexString(32);
 
     // The game checks addresses against its own pattern before sending; the service only refuses what
     // can never be an address, and stores the rest as given.

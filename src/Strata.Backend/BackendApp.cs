@@ -85,7 +85,7 @@ public static class BackendApp
     }
 
     /// <summary>A PostgreSQL connection string names a host; anything else is a SQLite one.</summary>
-    private static PlayerStore CreateStore(string connectionString, string contentRoot)
+    internal static PlayerStore CreateStore(string connectionString, string contentRoot)
     {
         var keys = new DbConnectionStringBuilder { ConnectionString = connectionString };
         return keys.ContainsKey("Host") || keys.ContainsKey("Server")

@@ -51,4 +51,7 @@ internal sealed class BackendOptions
     public int MaxKeyLength { get; set; } = 64;
 
     public int MaxValueLength { get; set; } = 4096;
+
+    /// <summary>How many earlier versions of a player's data are kept; older ones are dropped as new ones come.</summary>
+    public int KeptDataVersions { get; set; } = 100;
 }

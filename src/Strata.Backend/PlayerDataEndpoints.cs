@@ -41,7 +41,8 @@ internal static class PlayerDataEndpoints
         }
 
         if (values.Count > 0 &&
-            !await store.UpdateDataAsync(await database.OpenAsync(cancellation), playerId, values, clock.GetUtcNow().ToUnixTimeMilliseconds(), options.MaxKeysPerPlayer, cancellation))
+            !await store.UpdateDataAsync(await database.OpenAsync(cancellation), playerId, values, clock.GetUtcNow().ToUnixTimeMilliseconds(), options.MaxKeysPerPlayer,
+                options.KeptDataVersions, cancellation))
             return TooLarge($"A player keeps at most {options.MaxKeysPerPlayer} keys.");
         return Results.Ok(new { });
     }

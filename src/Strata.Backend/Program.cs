@@ -1,6 +1,11 @@
 using Strata.Backend;
 
 // The standalone service: listen address, database and limits come from appsettings, the environment
-// or the command line (see docs/backend.md).
+// or the command line (see docs/backend.md). "versions ..." is the administrator's command for a player's
+// earlier data instead.
+if (args is [DataVersionsCommand.Name, ..])
+    return await DataVersionsCommand.RunAsync(args[1..], Console.Out, Console.Error);
+
 var app = BackendApp.Build(args);
 await app.RunAsync();
+return 0;

@@ -28,6 +28,7 @@ public static class GameSetup
             Adverts = adverts,
             DataDirectory = session.DataDirectory,
             Content = content,
+            Backend = session.Backend.Client,
         });
         var world = game.World;
         session.Dump.Add("world", () => new

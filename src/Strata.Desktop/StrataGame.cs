@@ -135,6 +135,7 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
     {
         spriteBatch = new SpriteBatch(GraphicsDevice);
         fonts = fontLoad.GetAwaiter().GetResult();
+        Scene.Ui.CanDraw = FontFiles.Coverage();
         sceneRenderer = new SceneRenderer(GraphicsDevice, fonts);
         sceneRenderer.Prepare();
         uiRenderer = new UiRenderer(GraphicsDevice, fonts);

@@ -24,7 +24,8 @@ public sealed class BackendClientTests(EmbeddedService service) : IClassFixture<
             client.Register(new RegisterRequest { DisplayName = "Digger", Email = email, Password = "secret1" }, ok, fail),
             () => Assert.False(client.IsLoggedIn));
         Assert.True(client.IsLoggedIn);
-        var customId = registered.PlayerId + "Tavrune";
+        Assert.Matches("^[0-9A-F]{32}$", registered.CustomIdSuffix);
+        var customId = registered.PlayerId + registered.CustomIdSuffix;
         Call((ok, fail) => client.LinkCustomId(new LinkCustomIdRequest { CustomId = customId }, ok, fail));
         Call((ok, fail) => client.UpdatePlayerData(new UpdatePlayerDataRequest
         {
@@ -38,7 +39,7 @@ public sealed class BackendClientTests(EmbeddedService service) : IClassFixture<
         var login = Call<LoginResult>((ok, fail) => secondDevice.LoginWithEmail(
             new LoginWithEmailRequest { Email = email, Password = "secret1", IncludeProfile = true, IncludePlayerData = true }, ok, fail));
         var all = Call<GetPlayerDataResult>((ok, fail) => secondDevice.GetPlayerData(new GetPlayerDataRequest(), ok, fail));
-        Assert.Equal((registered.PlayerId, "Digger"), (login.PlayerId, login.DisplayName));
+        Assert.Equal((registered.PlayerId, "Digger", registered.CustomIdSuffix), (login.PlayerId, login.DisplayName, login.CustomIdSuffix));
         Assert.Equal("300", all.Data["money"].Value);
         Assert.Equal("300", login.Data!["money"].Value);
 
@@ -47,6 +48,9 @@ public sealed class BackendClientTests(EmbeddedService service) : IClassFixture<
             returning.LoginWithCustomId(new LoginWithCustomIdRequest { CustomId = customId, CreateAccount = true }, ok, fail));
         Assert.Equal(registered.PlayerId, silent.PlayerId);
         Assert.False(silent.NewlyCreated);
+        Assert.Null(silent.CustomIdSuffix);
+        // A result printed to a log line shows that there is a secret, never the secret.
+        Assert.DoesNotContain(registered.CustomIdSuffix!, registered.ToString());
     }
 
     [Theory]

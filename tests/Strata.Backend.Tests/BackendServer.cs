@@ -18,9 +18,10 @@ internal sealed class BackendServer : IAsyncDisposable
     private readonly WebApplication app;
     private readonly string? folder;
 
-    private BackendServer(WebApplication app, string? folder, string? sqliteFile, ManualClock clock)
+    private BackendServer(WebApplication app, string? folder, string? sqliteFile, ManualClock clock, string connection)
     {
         this.app = app;
+        Connection = connection;
         this.folder = folder;
         SqliteFile = sqliteFile;
         Clock = clock;
@@ -28,6 +29,12 @@ internal sealed class BackendServer : IAsyncDisposable
     }
 
     public HttpClient Http { get; }
+
+    /// <summary>The database's connection string, for the administrator's command.</summary>
+    public string Connection { get; }
+
+    /// <summary>The service's own store, for tests that set up what an older service left behind.</summary>
+    internal Storage.PlayerStore Store => app.Services.GetRequiredService<Storage.PlayerStore>();
 
     public ManualClock Clock { get; }
 
@@ -75,7 +82,7 @@ internal sealed class BackendServer : IAsyncDisposable
         var clock = new ManualClock(ClockStart);
         var app = BackendApp.Build([], all, AppContext.BaseDirectory, services => services.AddSingleton<TimeProvider>(clock));
         await app.StartAsync();
-        return new BackendServer(app, folder, file, clock);
+        return new BackendServer(app, folder, file, clock, connection);
     }
 
     public static string NewEmail() => $"miner-{Guid.NewGuid():N}@example.com";

@@ -10,7 +10,7 @@ namespace Strata.Backend.Storage;
 /// </summary>
 internal abstract class PlayerStore : IAsyncDisposable
 {
-    private const int SchemaVersion = 2;
+    private const int SchemaVersion = 3;
 
     // How often a log-in reads its account's count again when another request changed it in between.
     private const int ClaimTries = 8;
@@ -60,9 +60,29 @@ internal abstract class PlayerStore : IAsyncDisposable
         """,
     ];
 
+    // The custom ID's secret part, and the values each update of a player's data replaced: a device that
+    // writes older progress over newer never destroys the newer on the server.
+    private static readonly string[] SchemaV3 =
+    [
+        "ALTER TABLE accounts ADD COLUMN custom_id_secret TEXT NULL",
+        """
+        CREATE TABLE player_data_versions (
+            player_id TEXT NOT NULL REFERENCES accounts (player_id),
+            version BIGINT NOT NULL,
+            data_key TEXT NOT NULL,
+            data_value TEXT NOT NULL,
+            updated_at BIGINT NOT NULL,
+            replaced_at BIGINT NOT NULL,
+            PRIMARY KEY (player_id, version, data_key))
+        """,
+    ];
+
     public enum LinkOutcome { Linked, AlreadyLinkedHere, LinkedToOtherAccount }
 
-    public sealed record EmailAccount(string PlayerId, string? DisplayName, string PasswordHash);
+    public sealed record EmailAccount(string PlayerId, string? DisplayName, string PasswordHash, string? CustomIdSecret);
+
+    /// <summary>One earlier state of a player's data: every key as it stood before the update at <see cref="ReplacedAt"/>.</summary>
+    public sealed record DataVersion(long Version, long ReplacedAt, IReadOnlyList<StoredValue> Values);
 
     private sealed record LoginFailures(long Failures, long BlockedUntil);
 
@@ -102,6 +122,11 @@ internal abstract class PlayerStore : IAsyncDisposable
             foreach (var statement in SchemaV2)
                 await connection.ExecuteAsync(statement, transaction: transaction);
         }
+        if (version < 3)
+        {
+            foreach (var statement in SchemaV3)
+                await connection.ExecuteAsync(statement, transaction: transaction);
+        }
         if (version < SchemaVersion)
             await connection.ExecuteAsync("INSERT INTO schema_version (version) VALUES (@SchemaVersion)", new { SchemaVersion }, transaction);
         await transaction.CommitAsync(cancellation);
@@ -109,25 +134,69 @@ internal abstract class PlayerStore : IAsyncDisposable
 
     public static Task PingAsync(DbConnection connection) => connection.ExecuteScalarAsync<int>("SELECT 1");
 
-    /// <summary>False when the e-mail address already has an account.</summary>
+    /// <summary>
+    /// False when the e-mail address already has an account. The account's custom ID, its player identifier
+    /// followed by <paramref name="customIdSecret"/>, is linked to it at once.
+    /// </summary>
     public async Task<bool> CreateEmailAccountAsync(
-        DbConnection connection, string playerId, string displayName, string email, string passwordHash, long now, CancellationToken cancellation)
+        DbConnection connection, string playerId, string displayName, string email, string passwordHash, string customIdSecret, long now,
+        CancellationToken cancellation)
     {
         using var writing = await EnterWriteAsync(cancellation);
+        await using var transaction = await connection.BeginTransactionAsync(cancellation);
         var inserted = await connection.ExecuteAsync(
             """
-            INSERT INTO accounts (player_id, display_name, email, email_key, password_hash, created_at)
-            VALUES (@playerId, @displayName, @email, @emailKey, @passwordHash, @now)
+            INSERT INTO accounts (player_id, display_name, email, email_key, password_hash, custom_id_secret, created_at)
+            VALUES (@playerId, @displayName, @email, @emailKey, @passwordHash, @customIdSecret, @now)
             ON CONFLICT DO NOTHING
             """,
-            new { playerId, displayName, email, emailKey = EmailKey(email), passwordHash, now });
-        return inserted == 1;
+            new { playerId, displayName, email, emailKey = EmailKey(email), passwordHash, customIdSecret, now }, transaction);
+        if (inserted != 1)
+        {
+            await transaction.RollbackAsync(cancellation);
+            return false;
+        }
+        await connection.ExecuteAsync(
+            "INSERT INTO custom_ids (custom_id, player_id) VALUES (@customId, @playerId) ON CONFLICT DO NOTHING",
+            new { customId = playerId + customIdSecret, playerId }, transaction);
+        await transaction.CommitAsync(cancellation);
+        return true;
     }
 
     public static Task<EmailAccount?> FindByEmailAsync(DbConnection connection, string email) =>
         connection.QuerySingleOrDefaultAsync<EmailAccount>(
-            "SELECT player_id AS PlayerId, display_name AS DisplayName, password_hash AS PasswordHash FROM accounts WHERE email_key = @emailKey",
+            """
+            SELECT player_id AS PlayerId, display_name AS DisplayName, password_hash AS PasswordHash, custom_id_secret AS CustomIdSecret
+            FROM accounts WHERE email_key = @emailKey
+            """,
             new { emailKey = EmailKey(email) });
+
+    /// <summary>The player identifier of the account with this e-mail address, or null.</summary>
+    public static Task<string?> FindPlayerIdByEmailAsync(DbConnection connection, string email) =>
+        connection.QuerySingleOrDefaultAsync<string?>("SELECT player_id FROM accounts WHERE email_key = @emailKey", new { emailKey = EmailKey(email) });
+
+    /// <summary>
+    /// The account's custom-ID secret, made now with <paramref name="newSecret"/> for an account from before
+    /// secrets existed, with the custom ID it makes linked to the account.
+    /// </summary>
+    public async Task<string> EnsureCustomIdSecretAsync(DbConnection connection, string playerId, string? secret, string newSecret, CancellationToken cancellation)
+    {
+        using var writing = await EnterWriteAsync(cancellation);
+        if (secret is null)
+        {
+            await connection.ExecuteAsync(
+                "UPDATE accounts SET custom_id_secret = @newSecret WHERE player_id = @playerId AND custom_id_secret IS NULL", new { playerId, newSecret });
+            // Two first log-ins at once: both hand out the one that was stored.
+            secret = await connection.ExecuteScalarAsync<string>("SELECT custom_id_secret FROM accounts WHERE player_id = @playerId", new { playerId });
+        }
+        await connection.ExecuteAsync(
+            "INSERT INTO custom_ids (custom_id, player_id) VALUES (@customId, @playerId) ON CONFLICT DO NOTHING",
+            new { customId = playerId + secret, playerId });
+        return secret!;
+    }
+
+    public static async Task<bool> AccountExistsAsync(DbConnection connection, string playerId) =>
+        await connection.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM accounts WHERE player_id = @playerId", new { playerId }) == 1;
 
     public async Task UpdatePasswordHashAsync(DbConnection connection, string playerId, string passwordHash, CancellationToken cancellation)
     {
@@ -224,47 +293,61 @@ internal abstract class PlayerStore : IAsyncDisposable
         connection.QuerySingleOrDefaultAsync<string>(
             "SELECT player_id FROM tickets WHERE ticket_hash = @ticketHash AND expires_at > @now", new { ticketHash, now });
 
-    /// <summary>Writes the values over the old ones; false (and nothing written) when the player would hold more than <paramref name="maxKeys"/> keys.</summary>
+    /// <summary>
+    /// Writes the values over the old ones; false (and nothing written) when the player would hold more than
+    /// <paramref name="maxKeys"/> keys. An update that changes a stored value first keeps every key as it stood
+    /// as a new version, of which the newest <paramref name="keptVersions"/> stay.
+    /// </summary>
     public async Task<bool> UpdateDataAsync(
-        DbConnection connection, string playerId, IReadOnlyDictionary<string, string> data, long now, int maxKeys, CancellationToken cancellation)
+        DbConnection connection, string playerId, IReadOnlyDictionary<string, string> data, long now, int maxKeys, int keptVersions,
+        CancellationToken cancellation)
     {
         using var writing = await EnterWriteAsync(cancellation);
         // The same text, so the same prepared statements, for every update of the same number of keys, as
-        // the game's four are: one statement for all the keys, one round trip.
-        var parameters = new DynamicParameters(new { playerId, now, keyCount = data.Count });
+        // the game's four are.
+        var parameters = new DynamicParameters(new { playerId, now, keyCount = data.Count, keptVersions });
         var values = new StringBuilder();
-        var keys = new StringBuilder();
         var index = 0;
         foreach (var (key, value) in data)
         {
             values.Append(index == 0 ? "" : ", ").Append($"(@key{index}, @value{index})");
-            keys.Append(index == 0 ? "" : ", ").Append($"@key{index}");
             parameters.Add($"key{index}", key);
             parameters.Add($"value{index++}", value);
         }
 
-        // The game writes the same keys again and again. When every key is there already the count cannot
-        // grow, so one statement that changes all of them or none needs neither the lock nor the count.
-        var replaced = await connection.ExecuteAsync(
+        // The game sends the same record at every pause and resume. When every key already holds the very value
+        // sent there is nothing to keep and the count cannot grow: one statement moves the times, or none of them.
+        var unchanged = await connection.ExecuteAsync(
             $"""
-            UPDATE player_data SET data_value = given.column2, updated_at = @now
+            UPDATE player_data SET updated_at = @now
             FROM (VALUES {values}) AS given
             WHERE player_data.player_id = @playerId AND player_data.data_key = given.column1
-              AND (SELECT COUNT(*) FROM player_data AS known WHERE known.player_id = @playerId AND known.data_key IN ({keys})) = @keyCount
+              AND (SELECT COUNT(*) FROM player_data AS known JOIN (VALUES {values}) AS same
+                   ON known.data_key = same.column1 AND known.data_value = same.column2 WHERE known.player_id = @playerId) = @keyCount
             """, parameters);
-        if (replaced == data.Count) return true;
+        if (unchanged == data.Count) return true;
 
         await using var transaction = await connection.BeginTransactionAsync(cancellation);
+        // Two updates of one player take turns, so neither counts keys or numbers a version without the other's.
         await LockPlayerAsync(connection, transaction, playerId);
-        // WHERE TRUE tells SQLite's parser that ON CONFLICT belongs to the INSERT, not to a join.
-        await connection.ExecuteAsync(
+        // One round trip: keep every key as it stands when a value is about to change, drop the versions past
+        // the newest kept, write the values, and count the player's keys. WHERE TRUE tells SQLite's parser that
+        // ON CONFLICT belongs to the INSERT, not to a join.
+        var count = await connection.ExecuteScalarAsync<long>(
             $"""
+            INSERT INTO player_data_versions (player_id, version, data_key, data_value, updated_at, replaced_at)
+            SELECT player_id, (SELECT COALESCE(MAX(version), 0) + 1 FROM player_data_versions WHERE player_id = @playerId),
+                   data_key, data_value, updated_at, @now
+            FROM player_data WHERE player_id = @playerId
+              AND EXISTS (SELECT 1 FROM player_data AS kept JOIN (VALUES {values}) AS given ON kept.data_key = given.column1
+                          WHERE kept.player_id = @playerId AND kept.data_value <> given.column2);
+            DELETE FROM player_data_versions WHERE player_id = @playerId
+              AND version <= (SELECT MAX(version) FROM player_data_versions WHERE player_id = @playerId) - @keptVersions;
             INSERT INTO player_data (player_id, data_key, data_value, updated_at)
             SELECT @playerId, given.column1, given.column2, @now FROM (VALUES {values}) AS given WHERE TRUE
-            ON CONFLICT (player_id, data_key) DO UPDATE SET data_value = excluded.data_value, updated_at = excluded.updated_at
+            ON CONFLICT (player_id, data_key) DO UPDATE SET data_value = excluded.data_value, updated_at = excluded.updated_at;
+            SELECT COUNT(*) FROM player_data WHERE player_id = @playerId;
             """, parameters, transaction);
-        var count = await connection.ExecuteScalarAsync<long>(
-            "SELECT COUNT(*) FROM player_data WHERE player_id = @playerId", new { playerId }, transaction);
         if (count > maxKeys)
         {
             await transaction.RollbackAsync(cancellation);
@@ -273,6 +356,48 @@ internal abstract class PlayerStore : IAsyncDisposable
         await transaction.CommitAsync(cancellation);
         return true;
     }
+
+    /// <summary>The player's earlier versions, newest first.</summary>
+    public static async Task<IReadOnlyList<DataVersion>> ListVersionsAsync(DbConnection connection, string playerId)
+    {
+        var rows = await connection.QueryAsync<VersionRow>(
+            """
+            SELECT version AS Version, replaced_at AS ReplacedAt, data_key AS DataKey, data_value AS DataValue, updated_at AS UpdatedAt
+            FROM player_data_versions WHERE player_id = @playerId ORDER BY version DESC, data_key
+            """, new { playerId });
+        var versions = new List<DataVersion>();
+        List<StoredValue>? values = null;
+        foreach (var row in rows)
+        {
+            if (versions.Count == 0 || versions[^1].Version != row.Version)
+            {
+                values = [];
+                versions.Add(new DataVersion(row.Version, row.ReplacedAt, values));
+            }
+            values!.Add(new StoredValue(row.DataKey, row.DataValue, row.UpdatedAt));
+        }
+        return versions;
+    }
+
+    /// <summary>
+    /// Writes the values of an earlier version back as the player's data, keeping the values it replaces as a
+    /// version of their own, so a restore can itself be undone. False when the player has no such version.
+    /// </summary>
+    public async Task<bool> RestoreVersionAsync(
+        DbConnection connection, string playerId, long version, long now, int maxKeys, int keptVersions, CancellationToken cancellation)
+    {
+        var values = (await connection.QueryAsync<StoredValue>(
+            """
+            SELECT data_key AS DataKey, data_value AS DataValue, updated_at AS UpdatedAt
+            FROM player_data_versions WHERE player_id = @playerId AND version = @version
+            """, new { playerId, version })).AsList();
+        if (values.Count == 0) return false;
+        var data = new Dictionary<string, string>(values.Count, StringComparer.Ordinal);
+        foreach (var value in values) data[value.DataKey] = value.DataValue;
+        return await UpdateDataAsync(connection, playerId, data, now, maxKeys, keptVersions, cancellation);
+    }
+
+    private sealed record VersionRow(long Version, long ReplacedAt, string DataKey, string DataValue, long UpdatedAt);
 
     /// <summary>All of the player's values, or only those of <paramref name="keys"/> when given.</summary>
     public static async Task<IReadOnlyList<StoredValue>> GetDataAsync(DbConnection connection, string playerId, IReadOnlyCollection<string>? keys)

@@ -1,8 +1,11 @@
+using Strata.Engine.Backend;
+
 namespace Strata.Desktop.Hosting;
 
 /// <summary>
 /// Steps the scene at a fixed frame time as fast as the machine allows, with no window, graphics or sound:
-/// the runner of the tests and of scripted play.
+/// the runner of the tests and of scripted play. Before each frame it waits for the backend's answers to calls
+/// already made, so a scripted log-in has its answer in the next frame rather than after the script has ended.
 /// </summary>
 public static class HeadlessRunner
 {
@@ -12,6 +15,7 @@ public static class HeadlessRunner
         var scene = session.Scene;
         for (long frame = 0; (frames is null || frame < frames) && !stop.IsCancellationRequested; frame++)
         {
+            session.Backend.Client.WaitForAnswers(BackendClient.DefaultTimeout, stop);
             scene.Step(frameTime);
             if (frame == 0) session.MarkFirstFrame(null);
         }

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Strata.Game.Persistence;
 
 namespace Strata.Desktop.Hosting;
 
@@ -11,6 +12,8 @@ public static class HostLauncher
 {
     private static readonly PosixSignal[] QuitSignals = [PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP];
 
+    private static readonly TimeSpan QuitWriteWait = TimeSpan.FromSeconds(5);
+
     public static int Run(HostOptions options, Action<HostSession> setup)
     {
         if (HostPreflight.FindProblem(options, Environment.GetEnvironmentVariable) is { } problem)
@@ -22,6 +25,11 @@ public static class HostLauncher
         try
         {
             session = new HostSession(options);
+        }
+        catch (SaveFileInUseException e)
+        {
+            Console.Error.WriteLine($"Strata is already running with its data in {Path.GetDirectoryName(e.SavePath)}; close that game first, or give this one another --data-dir.");
+            return 1;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -82,6 +90,9 @@ public static class HostLauncher
             if (built)
             {
                 session.Scene.RaiseApplicationQuit();
+                // The quit's cloud write carries this run's progress: give it a moment to land before the service goes.
+                session.Backend.Client.WaitForAnswers(QuitWriteWait, CancellationToken.None);
+                session.Scene.MainThread.RunPending(e => session.Log.Write(e.Message));
                 if (options.DumpState is { } dumpPath && !session.Dump.TryWrite(session.Scene, dumpPath, session.Log)) exit = 1;
             }
         }

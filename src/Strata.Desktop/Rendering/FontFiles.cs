@@ -1,3 +1,5 @@
+using StbTrueTypeSharp;
+
 namespace Strata.Desktop.Rendering;
 
 /// <summary>Where the TrueType face for world and interface text comes from.</summary>
@@ -8,6 +10,13 @@ public static class FontFiles
 
     /// <summary>Debian's default sans face, for a build made before the bundled face was added.</summary>
     private const string SystemFallback = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+
+    /// <summary>Whether the face draws a code point: the bundled face is cut down to the game's own texts.</summary>
+    public static Func<int, bool> Coverage()
+    {
+        var face = StbTrueType.CreateFont(File.ReadAllBytes(Find()), 0) ?? throw new InvalidDataException($"{Find()} is not a font");
+        return codePoint => StbTrueType.stbtt_FindGlyphIndex(face, codePoint) != 0;
+    }
 
     public static string Find()
     {

@@ -11,7 +11,7 @@ namespace Strata.Engine.Backend;
 /// The game's client of its account and player-data service. Every call returns at once; its result or
 /// error callback runs later on the main thread, from <see cref="MainThreadQueue.RunPending"/> in the frame loop.
 /// </summary>
-public sealed class BackendClient : IDisposable
+public sealed class BackendClient : IBackendClient, IDisposable
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
 
@@ -30,6 +30,7 @@ public sealed class BackendClient : IDisposable
     private readonly TimeSpan timeout;
     private volatile string? sessionTicket;
     private bool loggedIn;
+    private int inFlight;
 
     /// <param name="endpoint">
     /// Where the service answers. A task, because the game's own service may still be starting when the
@@ -93,6 +94,18 @@ public sealed class BackendClient : IDisposable
             body => () => onResult(new GetPlayerDataResult(body.Data ?? new Dictionary<string, PlayerDataValue>())), onError);
     }
 
+    /// <summary>
+    /// Blocks until every call made so far has its answer queued for the main thread, or the time is up. A
+    /// headless run steps far faster than a service answers; waiting here makes each answer arrive at the next
+    /// frame, as in a game at its real pace, and the same run replay the same way.
+    /// </summary>
+    public void WaitForAnswers(TimeSpan limit, CancellationToken cancellation)
+    {
+        var deadline = Environment.TickCount64 + (long)limit.TotalMilliseconds;
+        while (Volatile.Read(ref inFlight) > 0 && Environment.TickCount64 < deadline && !cancellation.IsCancellationRequested)
+            Thread.Sleep(1);
+    }
+
     public void Dispose() => http?.Dispose();
 
     private void SendLogin(string path, object body, Action<LoginResult> onResult, Action<BackendError> onError) =>
@@ -105,6 +118,7 @@ public sealed class BackendClient : IDisposable
                 PlayerId = login.PlayerId,
                 NewlyCreated = login.NewlyCreated,
                 DisplayName = login.DisplayName,
+                CustomIdSuffix = login.CustomIdSuffix,
                 Data = login.Data,
             };
             return () =>
@@ -122,6 +136,7 @@ public sealed class BackendClient : IDisposable
             mainThread.Post(() => onError(new BackendError(BackendError.NetworkError, "The backend is switched off.")));
             return;
         }
+        Interlocked.Increment(ref inFlight);
         _ = Task.Run(async () =>
         {
             Action callback;
@@ -141,6 +156,7 @@ public sealed class BackendClient : IDisposable
                 callback = () => onError(error);
             }
             mainThread.Post(callback);
+            Interlocked.Decrement(ref inFlight);
         });
     }
 
@@ -271,7 +287,8 @@ public sealed class BackendClient : IDisposable
     private sealed record UpdateDataBody(IReadOnlyDictionary<string, string> Data);
 
     private sealed record LoginBody(
-        string PlayerId, string SessionTicket, bool NewlyCreated, string? DisplayName, Dictionary<string, PlayerDataValue>? Data);
+        string PlayerId, string SessionTicket, bool NewlyCreated, string? DisplayName, Dictionary<string, PlayerDataValue>? Data,
+        string? CustomIdSuffix);
 
     private sealed record DataBody(Dictionary<string, PlayerDataValue>? Data);
 

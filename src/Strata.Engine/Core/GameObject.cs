@@ -52,8 +52,20 @@ public sealed class GameObject
     /// <summary>Raised whenever the world position may have changed, so bodies and renderers can follow.</summary>
     internal int TransformVersion { get; private set; }
 
+    /// <summary>Raised whenever the world scale may have changed; a move alone leaves it, so a moved tile keeps its shape.</summary>
+    internal int ScaleVersion { get; private set; }
+
+    /// <summary>Raised when this object's own local position or scale is set; its parents' moves leave it.</summary>
+    internal int LocalVersion { get; private set; }
+
     /// <summary>True once a collider or rigid body is attached: the physics world then hears of every move.</summary>
-    internal bool HasPhysics { get; private set; }
+    internal bool HasPhysics => PhysicsComponents is not null;
+
+    /// <summary>
+    /// The colliders and rigid bodies on this object in the order they were attached, null while there are none:
+    /// the physics world looks through these instead of every component when the object moves.
+    /// </summary>
+    internal List<Component>? PhysicsComponents { get; private set; }
 
     /// <summary>True while the physics world holds the object in its list of objects to bring its bodies in line with.</summary>
     internal bool QueuedForPhysicsSync { get; set; }
@@ -64,6 +76,7 @@ public sealed class GameObject
         set
         {
             localPosition = value;
+            LocalVersion++;
             TransformChanged();
         }
     }
@@ -74,7 +87,8 @@ public sealed class GameObject
         set
         {
             localScale = value;
-            TransformChanged();
+            LocalVersion++;
+            TransformChanged(scaled: true);
         }
     }
 
@@ -98,11 +112,12 @@ public sealed class GameObject
 
     private static float NonZero(float v) => v == 0f ? 1f : v;
 
-    private void TransformChanged()
+    private void TransformChanged(bool scaled = false)
     {
         TransformVersion++;
+        if (scaled) ScaleVersion++;
         if (HasPhysics) Scene.Physics.NoteMoved(this);
-        for (var i = 0; i < children.Count; i++) children[i].TransformChanged();
+        for (var i = 0; i < children.Count; i++) children[i].TransformChanged(scaled);
     }
 
     /// <summary>Moves the object under another parent, keeping its local position.</summary>
@@ -116,7 +131,7 @@ public sealed class GameObject
         parent?.children.Add(this);
         if (parent is null) Scene.AddRoot(this);
         else Scene.RemoveRoot(this);
-        TransformChanged();
+        TransformChanged(scaled: true);
         RefreshActive();
     }
 
@@ -159,7 +174,7 @@ public sealed class GameObject
         if (component.GameObject is not null) throw new InvalidOperationException("the component already belongs to an object");
         component.GameObject = this;
         components.Add(component);
-        if (component is Physics.Collider2D or Physics.Rigidbody2D) HasPhysics = true;
+        if (component is Physics.Collider2D or Physics.Rigidbody2D) (PhysicsComponents ??= new List<Component>(1)).Add(component);
         Scene.RegisterComponent(component);
         if (ActiveInHierarchy) Scene.ActivateComponent(component);
         return component;

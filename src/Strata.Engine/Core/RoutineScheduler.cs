@@ -10,8 +10,9 @@ namespace Strata.Engine;
 public sealed class RoutineScheduler
 {
     private readonly Scene scene;
-    private readonly List<Coroutine> running = new();
-    private readonly Stack<Stack<IEnumerator>> spareParents = new();
+    private readonly List<RoutineRecord> running = new();
+    // Records of finished routines, reused so that starting a routine costs only its enumerator and its handle.
+    private readonly Stack<RoutineRecord> spareRecords = new();
     private bool inRoutinePhase;
 
     /// <summary>
@@ -28,14 +29,21 @@ public sealed class RoutineScheduler
     {
         if (!owner.GameObject.ActiveInHierarchy)
             throw new InvalidOperationException($"'{owner.Name}' is inactive and cannot start a routine");
-        var handle = new Coroutine(owner, routine);
-        running.Add(handle);
+        var record = spareRecords.Count > 0 ? spareRecords.Pop() : new RoutineRecord();
+        record.Owner = owner;
+        record.Current = routine;
+        record.IsDone = false;
+        var handle = new Coroutine(record);
+        running.Add(record);
         owner.RoutineCount++;
-        Advance(handle);
+        Advance(record);
         return handle;
     }
 
-    internal void Stop(Coroutine handle) => handle.IsDone = true;
+    internal void Stop(Coroutine handle)
+    {
+        if (handle.Record is { } record) record.IsDone = true;
+    }
 
     internal void StopAll(Component owner)
     {
@@ -92,7 +100,7 @@ public sealed class RoutineScheduler
     }
 
     /// <summary>A condition that throws would throw again every frame, so its routine ends as if its own code had thrown.</summary>
-    private bool ConditionHolds(Coroutine handle)
+    private bool ConditionHolds(RoutineRecord handle)
     {
         try
         {
@@ -106,7 +114,7 @@ public sealed class RoutineScheduler
         }
     }
 
-    private void Advance(Coroutine handle)
+    private void Advance(RoutineRecord handle)
     {
         while (!handle.IsDone)
         {
@@ -151,7 +159,7 @@ public sealed class RoutineScheduler
                     handle.Condition = until.Condition;
                     return;
                 case IEnumerator nested:
-                    (handle.Parents ??= spareParents.Count > 0 ? spareParents.Pop() : new Stack<IEnumerator>(2)).Push(top);
+                    (handle.Parents ??= new Stack<IEnumerator>(2)).Push(top);
                     handle.Current = nested;
                     continue;
                 case Coroutine other:
@@ -168,17 +176,17 @@ public sealed class RoutineScheduler
     }
 
     /// <summary>A routine that waits for another goes on the moment that one runs to its end, not a frame later.</summary>
-    private void ResumeWaitersOf(Coroutine finished)
+    private void ResumeWaitersOf(RoutineRecord finished)
     {
         var count = running.Count;
         for (var i = 0; i < count; i++)
         {
             var r = running[i];
-            if (!r.IsDone && r.Wait == RoutineWait.Routine && r.Awaited == finished) Advance(r);
+            if (!r.IsDone && r.Wait == RoutineWait.Routine && r.Awaited!.Record == finished) Advance(r);
         }
     }
 
-    private void SetWait(Coroutine handle, RoutineWait wait)
+    private void SetWait(RoutineRecord handle, RoutineWait wait)
     {
         handle.Wait = wait;
         handle.YieldedInFrame = scene.Time.FrameCount;
@@ -197,15 +205,14 @@ public sealed class RoutineScheduler
                 continue;
             }
             r.Owner.RoutineCount--;
-            // A finished routine keeps its handle for whoever holds it, but lets go of what it ran and waited on.
-            if (r.Parents is { } parents)
-            {
-                parents.Clear();
-                spareParents.Push(parents);
-                r.Parents = null;
-            }
+            // The handles of this use now read as done; the record lets go of what it ran and waited on.
+            r.Generation++;
+            r.Parents?.Clear();
+            r.Owner = null!;
+            r.Current = null!;
             r.Condition = null;
             r.Awaited = null;
+            spareRecords.Push(r);
         }
         running.RemoveRange(kept, running.Count - kept);
     }

@@ -147,14 +147,17 @@ public sealed class Scene
         Log.Write($"{source.GetType().Name} on '{source.Name}': {ex}");
     }
 
-    /// <summary>Calls a physics message on the components of an object, as the physics world dispatches them.</summary>
+    /// <summary>
+    /// Calls a physics message on the components of an object, as the physics world dispatches them; those that
+    /// hear no physics message at all are passed over, since the mecha's many components meet every sensor's stays.
+    /// </summary>
     internal void SendMessage(GameObject target, Action<Component> message)
     {
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c.IsActiveAndEnabled) Guard(c, message);
+            if (c.Hooks.PhysicsMessages && c.IsActiveAndEnabled) Guard(c, message);
         }
     }
 

@@ -90,6 +90,12 @@ public abstract class Collider2D : Component
     internal Body? OwnBody { get; set; }
 
     internal int SyncedVersion { get; set; } = -1;
+
+    /// <summary>The placement stamp the shape was last written for (see PhysicsWorld2D.PlacementStamp).</summary>
+    internal int ShapeStamp { get; set; } = -1;
+
+    /// <summary>Set when the size, offset or bevel changed while the collider was out of the world.</summary>
+    internal bool ShapeChangedMeanwhile { get; set; }
     internal int AppliedLayer { get; set; }
     internal int ActiveIndex { get; set; } = -1;
     internal bool RefreshQueued { get; set; }
@@ -118,6 +124,7 @@ public abstract class Collider2D : Component
     private protected void ShapeChanged()
     {
         if (Fixture is not null && ActiveIndex >= 0) Scene.Physics.UpdateShape(this, force: false);
+        else ShapeChangedMeanwhile = true;
     }
 
     /// <summary>The shape's kind changed: the fixture is made anew (its contacts end and begin again).</summary>

@@ -21,7 +21,7 @@ public sealed partial class PhysicsWorld2D
     {
         for (var i = 0; i < moved.Count; i++)
         {
-            var components = moved[i].Components;
+            var components = moved[i].PhysicsComponents!;
             for (var k = 0; k < components.Count; k++)
                 if (components[k] is Rigidbody2D { ActiveIndex: >= 0 } rb && rb.GameObject.TransformVersion != rb.SyncedVersion) Teleport(rb);
         }
@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld2D
         {
             var go = moved[i];
             go.QueuedForPhysicsSync = false;
-            var components = go.Components;
+            var components = go.PhysicsComponents!;
             for (var k = 0; k < components.Count; k++)
             {
                 if (components[k] is not Collider2D { ActiveIndex: >= 0 } c) continue;
@@ -100,7 +100,10 @@ public sealed partial class PhysicsWorld2D
     {
         var fixture = c.Fixture;
         if (fixture?.Body is not { } body) return;
-        Placement(c, c.AttachedRigidbody?.GameObject ?? c.GameObject, out var origin, out var scale);
+        var bodyObject = c.AttachedRigidbody?.GameObject ?? c.GameObject;
+        Placement(c, bodyObject, out var origin, out var scale);
+        c.ShapeStamp = PlacementStamp(c, bodyObject);
+        c.ShapeChangedMeanwhile = false;
         if (!c.WriteShape(fixture.Shape, origin, scale, force)) return;
         if (body.BodyType == BodyType.Dynamic && !c.FixtureIsTrigger)
         {
@@ -216,6 +219,8 @@ public sealed partial class PhysicsWorld2D
                 c.ShapeOutdated = false;
             }
             Placement(c, rb?.GameObject ?? go, out var origin, out var scale);
+            c.ShapeStamp = PlacementStamp(c, rb?.GameObject ?? go);
+            c.ShapeChangedMeanwhile = false;
             c.WriteShape(fixture.Shape, origin, scale, force: true);
             if (!c.FixtureIsTrigger) fixture.Shape.Density = c.Density;
             if (rb is null) MoveOwnBody(c);
@@ -229,7 +234,8 @@ public sealed partial class PhysicsWorld2D
         {
             if (rb is null) MoveOwnBody(c);
             if (go.Layer != c.AppliedLayer) ApplyFilter(c, go.Layer);
-            UpdateShape(c, force: false);
+            // A pooled tile placed again comes back with the shape it left with, unless it was resized meanwhile.
+            if (c.ShapeChangedMeanwhile || c.ShapeStamp != PlacementStamp(c, rb?.GameObject ?? go)) UpdateShape(c, force: false);
         }
         c.SyncedVersion = go.TransformVersion;
         if (rb is null && !body.Enabled) body.Enabled = true;
@@ -329,6 +335,9 @@ public sealed partial class PhysicsWorld2D
         }
         c.SyncedVersion = c.GameObject.TransformVersion;
         if (rb is null && c.OwnBody is not null) MoveOwnBody(c);
+        // Moving the body's object (or a lone collider's own) leaves the shape as it is: the mecha's sensors and
+        // a streamed chunk's tiles are not rewritten on every move.
+        if (c.ShapeStamp == PlacementStamp(c, rb?.GameObject ?? c.GameObject)) return;
         UpdateShape(c, force: false);
     }
 
@@ -345,18 +354,38 @@ public sealed partial class PhysicsWorld2D
             origin += parent.LossyScale.XY() * o.LocalPosition.XY();
     }
 
+    /// <summary>
+    /// A number that changes whenever <see cref="Placement"/> may: the collider object's world scale version plus
+    /// the local versions of the objects between it and its body's object. Versions only grow, so any change shows.
+    /// </summary>
+    private static int PlacementStamp(Collider2D c, GameObject bodyObject)
+    {
+        var go = c.GameObject;
+        var stamp = go.ScaleVersion;
+        for (var o = go; o != bodyObject && o.Parent is { } parent; o = parent) stamp += o.LocalVersion;
+        return stamp;
+    }
+
     private static Rigidbody2D? FindRigidbody(GameObject gameObject)
     {
         for (var o = gameObject; o is not null; o = o.Parent)
-            if (o.GetComponent<Rigidbody2D>() is { IsActiveAndEnabled: true } rb) return rb;
+            if (FirstRigidbody(o) is { IsActiveAndEnabled: true } rb) return rb;
+        return null;
+    }
+
+    private static Rigidbody2D? FirstRigidbody(GameObject gameObject)
+    {
+        if (gameObject.PhysicsComponents is not { } components) return null;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Rigidbody2D rb) return rb;
         return null;
     }
 
     private static void CollectColliders(GameObject gameObject, List<Collider2D> into)
     {
-        var components = gameObject.Components;
-        for (var i = 0; i < components.Count; i++)
-            if (components[i] is Collider2D c) into.Add(c);
+        if (gameObject.PhysicsComponents is { } components)
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Collider2D c) into.Add(c);
         for (var i = 0; i < gameObject.ChildCount; i++) CollectColliders(gameObject.GetChild(i), into);
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -5,31 +6,33 @@ using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
 namespace Strata.Engine.Physics;
 
 /// <summary>
-/// Small fixtures that do not move by themselves (the ground's tiles), filed by the square cells of a uniform grid
-/// their fattened boxes cover. Filing, moving and removing one costs the same however many lie around it, which a
-/// tree's rebalancing does not. Only occupied cells are held; an emptied cell's list is kept for the next one.
+/// Small fixtures that do not move by themselves (the ground's tiles), filed by the square cell of a uniform grid
+/// that holds the lower corner of their fattened box. Each fixture sits in one cell's chain, so filing, moving and
+/// removing one is a single look-up however many lie around it, which a tree's rebalancing is not; a search looks
+/// one cell further down and left, since a fixture is never wider than a cell. Only occupied cells are held.
 /// </summary>
 internal sealed class StillGrid
 {
-    /// <summary>Fixtures at most this wide and high are filed here; a fattened tile covers at most four cells.</summary>
+    /// <summary>Fixtures at most this wide and high (fattened) are filed here.</summary>
     public const float CellSize = 2f;
+
+    private const int None = -1;
 
     private static readonly float Margin = nkast.Aether.Physics2D.Settings.AABBExtension;
 
-    private readonly Dictionary<long, List<int>> cells = new();
-    private readonly Stack<List<int>> spareLists = new();
+    // The first node of each occupied cell's chain.
+    private readonly Dictionary<long, int> cells = new();
     private readonly Stack<int> freeNodes = new();
     private Node[] nodes = new Node[64];
     private int nodeCount;
     private int live;
-    private int stamp;
 
     private struct Node
     {
         public AABB Fat;
         public FixtureProxy Proxy;
-        public int MinX, MinY, MaxX, MaxY;
-        public int Stamp;
+        public long Cell;
+        public int Next, Previous;
     }
 
     public static bool Fits(in AABB aabb) =>
@@ -47,7 +50,8 @@ internal sealed class StillGrid
             if (nodeCount == nodes.Length) Array.Resize(ref nodes, nodes.Length * 2);
             node = nodeCount++;
         }
-        File(node, ref aabb);
+        Fatten(node, ref aabb);
+        File(node);
         live++;
         return node;
     }
@@ -63,9 +67,16 @@ internal sealed class StillGrid
     /// <summary>True when the fixture left its fattened box and was filed again.</summary>
     public bool Move(int node, ref AABB aabb)
     {
-        if (nodes[node].Fat.Contains(ref aabb)) return false;
+        ref var n = ref nodes[node];
+        if (n.Fat.Contains(ref aabb)) return false;
+        var from = n.Cell;
+        Fatten(node, ref aabb);
+        if (n.Cell == from) return true;
+        var to = n.Cell;
+        n.Cell = from;
         Unfile(node);
-        File(node, ref aabb);
+        n.Cell = to;
+        File(node);
         return true;
     }
 
@@ -77,8 +88,8 @@ internal sealed class StillGrid
 
     public void Query(BroadPhaseQueryCallback callback, ref AABB aabb)
     {
-        var mark = ++stamp;
-        int minX = Cell(aabb.LowerBound.X), minY = Cell(aabb.LowerBound.Y), maxX = Cell(aabb.UpperBound.X), maxY = Cell(aabb.UpperBound.Y);
+        int minX = Cell(aabb.LowerBound.X - CellSize), minY = Cell(aabb.LowerBound.Y - CellSize);
+        int maxX = Cell(aabb.UpperBound.X), maxY = Cell(aabb.UpperBound.Y);
         if ((long)(maxX - minX + 1) * (maxY - minY + 1) > live)
         {
             // A box wider than the ground held: looking at every fixture is cheaper than at every cell.
@@ -92,12 +103,9 @@ internal sealed class StillGrid
         for (var x = minX; x <= maxX; x++)
         for (var y = minY; y <= maxY; y++)
         {
-            if (!cells.TryGetValue(Key(x, y), out var list)) continue;
-            for (var i = 0; i < list.Count; i++)
+            if (!cells.TryGetValue(Key(x, y), out var node)) continue;
+            for (; node != None; node = nodes[node].Next)
             {
-                var node = list[i];
-                if (nodes[node].Stamp == mark) continue;
-                nodes[node].Stamp = mark;
                 if (!AABB.TestOverlap(ref nodes[node].Fat, ref aabb)) continue;
                 if (!callback(node)) return;
             }
@@ -110,15 +118,12 @@ internal sealed class StillGrid
     /// </summary>
     public void RayCast(BroadPhaseRayCastCallback callback, ref RayCastInput input)
     {
-        var mark = ++stamp;
         var p1 = input.Point1;
         var p2 = input.Point2;
         var maxFraction = input.MaxFraction;
         var end = p1 + maxFraction * (p2 - p1);
-        var bounds = new AABB(
-            new AetherVector2(MathF.Min(p1.X, end.X), MathF.Min(p1.Y, end.Y)),
-            new AetherVector2(MathF.Max(p1.X, end.X), MathF.Max(p1.Y, end.Y)));
-        int minX = Cell(bounds.LowerBound.X), minY = Cell(bounds.LowerBound.Y), maxX = Cell(bounds.UpperBound.X), maxY = Cell(bounds.UpperBound.Y);
+        int minX = Cell(MathF.Min(p1.X, end.X) - CellSize), minY = Cell(MathF.Min(p1.Y, end.Y) - CellSize);
+        int maxX = Cell(MathF.Max(p1.X, end.X)), maxY = Cell(MathF.Max(p1.Y, end.Y));
         if ((long)(maxX - minX + 1) * (maxY - minY + 1) > live)
         {
             for (var node = 0; node < nodeCount; node++)
@@ -131,14 +136,9 @@ internal sealed class StillGrid
         for (var x = minX; x <= maxX; x++)
         for (var y = minY; y <= maxY; y++)
         {
-            if (!cells.TryGetValue(Key(x, y), out var list)) continue;
-            for (var i = 0; i < list.Count; i++)
-            {
-                var node = list[i];
-                if (nodes[node].Stamp == mark) continue;
-                nodes[node].Stamp = mark;
+            if (!cells.TryGetValue(Key(x, y), out var node)) continue;
+            for (; node != None; node = nodes[node].Next)
                 if (!Offer(callback, ref input, node, ref maxFraction)) return;
-            }
         }
     }
 
@@ -146,48 +146,49 @@ internal sealed class StillGrid
     private bool Offer(BroadPhaseRayCastCallback callback, ref RayCastInput input, int node, ref float maxFraction)
     {
         var sub = new RayCastInput { Point1 = input.Point1, Point2 = input.Point2, MaxFraction = maxFraction };
-        if (!nodes[node].Fat.RayCast(out _, ref sub, doInteriorCheck: true)) return true;
+        // A ray may start inside a fattened box and still meet the fixture within it: only a ray that misses the
+        // box is left out here, the fixture's own ray cast decides the rest.
+        if (!nodes[node].Fat.RayCast(out _, ref sub, doInteriorCheck: false)) return true;
         var value = callback(ref sub, node);
         if (value == 0f) return false;
         if (value > 0f && value < maxFraction) maxFraction = value;
         return true;
     }
 
-    private void File(int node, ref AABB aabb)
+    private void Fatten(int node, ref AABB aabb)
     {
         ref var n = ref nodes[node];
         n.Fat = new AABB(
             new AetherVector2(aabb.LowerBound.X - Margin, aabb.LowerBound.Y - Margin),
             new AetherVector2(aabb.UpperBound.X + Margin, aabb.UpperBound.Y + Margin));
-        n.MinX = Cell(n.Fat.LowerBound.X);
-        n.MinY = Cell(n.Fat.LowerBound.Y);
-        n.MaxX = Cell(n.Fat.UpperBound.X);
-        n.MaxY = Cell(n.Fat.UpperBound.Y);
-        for (var x = n.MinX; x <= n.MaxX; x++)
-        for (var y = n.MinY; y <= n.MaxY; y++)
-        {
-            var key = Key(x, y);
-            if (!cells.TryGetValue(key, out var list))
-            {
-                list = spareLists.Count > 0 ? spareLists.Pop() : new List<int>(4);
-                cells.Add(key, list);
-            }
-            list.Add(node);
-        }
+        n.Cell = Key(Cell(n.Fat.LowerBound.X), Cell(n.Fat.LowerBound.Y));
+    }
+
+    private void File(int node)
+    {
+        ref var n = ref nodes[node];
+        ref var head = ref CollectionsMarshal.GetValueRefOrAddDefault(cells, n.Cell, out var occupied);
+        n.Previous = None;
+        n.Next = occupied ? head : None;
+        if (occupied) nodes[head].Previous = node;
+        head = node;
     }
 
     private void Unfile(int node)
     {
         ref var n = ref nodes[node];
-        for (var x = n.MinX; x <= n.MaxX; x++)
-        for (var y = n.MinY; y <= n.MaxY; y++)
+        if (n.Next != None) nodes[n.Next].Previous = n.Previous;
+        if (n.Previous != None)
         {
-            var key = Key(x, y);
-            var list = cells[key];
-            list.Remove(node);
-            if (list.Count > 0) continue;
-            cells.Remove(key);
-            spareLists.Push(list);
+            nodes[n.Previous].Next = n.Next;
+        }
+        else if (n.Next != None)
+        {
+            cells[n.Cell] = n.Next;
+        }
+        else
+        {
+            cells.Remove(n.Cell);
         }
     }
 

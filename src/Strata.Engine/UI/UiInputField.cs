@@ -33,6 +33,9 @@ public sealed class UiInputField : UiImage
 
     public bool IsPassword { get; set; }
 
+    /// <summary>The most UTF-16 characters the field takes, 0 for no limit; typing and pasting stop there, never inside a surrogate pair.</summary>
+    public int CharacterLimit { get; set; }
+
     /// <summary>The size of the typed text in canvas units.</summary>
     public float FontSize { get; set; } = 40f;
 
@@ -83,6 +86,22 @@ public sealed class UiInputField : UiImage
     internal void Type(char c)
     {
         if (char.IsControl(c)) return;
+        // A high surrogate needs room for its pair; a low one whose high half was turned away goes with it.
+        var needed = char.IsHighSurrogate(c) ? 2 : 1;
+        if (char.IsLowSurrogate(c))
+        {
+            if (!(caret > 0 && char.IsHighSurrogate(text[caret - 1]))) return;
+            if (!Drawable(char.ConvertToUtf32(text[caret - 1], c)))
+            {
+                // The pair's first half went in waiting for this one; together they make nothing the face can draw.
+                text = text.Remove(caret - 1, 1);
+                caret--;
+                Edited();
+                return;
+            }
+        }
+        else if (!char.IsHighSurrogate(c) && !Drawable(c)) return;
+        if (CharacterLimit > 0 && text.Length + needed > CharacterLimit && !char.IsLowSurrogate(c)) return;
         text = text.Insert(caret, c.ToString());
         caret++;
         Edited();
@@ -91,8 +110,26 @@ public sealed class UiInputField : UiImage
     internal void Paste(string pasted)
     {
         var clean = new StringBuilder(pasted.Length);
-        foreach (var c in pasted)
-            if (!char.IsControl(c)) clean.Append(c);
+        for (var i = 0; i < pasted.Length; i++)
+        {
+            var c = pasted[i];
+            if (char.IsControl(c)) continue;
+            var pair = char.IsHighSurrogate(c) && i + 1 < pasted.Length && char.IsLowSurrogate(pasted[i + 1]);
+            if (char.IsSurrogate(c) && !pair) continue;
+            var point = pair ? char.ConvertToUtf32(c, pasted[i + 1]) : c;
+            if (Drawable(point))
+            {
+                clean.Append(c);
+                if (pair) clean.Append(pasted[i + 1]);
+            }
+            if (pair) i++;
+        }
+        if (CharacterLimit > 0)
+        {
+            var room = Math.Max(0, CharacterLimit - text.Length);
+            if (clean.Length > room)
+                clean.Length = room > 0 && char.IsHighSurrogate(clean[room - 1]) ? room - 1 : room;
+        }
         if (clean.Length == 0) return;
         text = text.Insert(caret, clean.ToString());
         caret += clean.Length;
@@ -135,6 +172,9 @@ public sealed class UiInputField : UiImage
                 break;
         }
     }
+
+    // A password shows dots whatever its characters are.
+    private bool Drawable(int codePoint) => IsPassword || Scene.Ui.CanDraw is not { } canDraw || canDraw(codePoint);
 
     private bool PairBefore(int index) =>
         index >= 2 && char.IsLowSurrogate(text[index - 1]) && char.IsHighSurrogate(text[index - 2]);

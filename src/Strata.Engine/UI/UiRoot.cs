@@ -38,6 +38,12 @@ public sealed class UiRoot
 
     public UiInputField? FocusedField { get; private set; }
 
+    /// <summary>
+    /// Whether the interface's typeface can draw a code point; the host sets it once its face is loaded. Input
+    /// fields turn away characters it cannot draw, which would otherwise be typed in unseen. Null takes every one.
+    /// </summary>
+    public Func<int, bool>? CanDraw { get; set; }
+
     /// <summary>Window pixels per canvas unit: the smaller of the two ratios, so neither edge is cut off.</summary>
     public float ScaleFactor => MathF.Min(scene.Input.ScreenSize.X / ReferenceWidth, scene.Input.ScreenSize.Y / ReferenceHeight);
 

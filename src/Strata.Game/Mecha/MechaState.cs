@@ -52,6 +52,9 @@ public sealed class MechaState : Component
     public List<int> owned = new();
     public string displayedName = "-";
     public string customerId = "-";
+
+    /// <summary>The account calls and the cloud copy; null in scenes without accounts, such as tests of the rules.</summary>
+    public playfabManager? playfab;
     public int languageIndex = 1;
     public float soundVolume = 1f;
     private bool loaded;
@@ -76,6 +79,7 @@ public sealed class MechaState : Component
         loadData();
         for (var i = 0; i < equipped.Length; i++) updateEquip(i + 1, equipped[i], false);
         restart(true);
+        if (customerId != "-") playfab?.loginWithClientID(this);
     }
 
     /// <summary>
@@ -133,7 +137,9 @@ public sealed class MechaState : Component
     /// <summary>The pause and resume saves wait for the load, so a pause during the start cannot write over the save.</summary>
     protected override void OnApplicationPause(bool paused)
     {
-        if (loaded) SaveState();
+        if (!loaded) return;
+        playfab?.cloudSave(this);
+        SaveState();
     }
 
     /// <summary>
@@ -142,7 +148,9 @@ public sealed class MechaState : Component
     /// </summary>
     protected override void OnApplicationQuit()
     {
-        if (loaded) SaveState();
+        if (!loaded) return;
+        playfab?.cloudSave(this);
+        SaveState();
     }
 
     // A volume that is not a number would silence or break the sound; the progress beside it is still the player's.

@@ -6,6 +6,7 @@ using Strata.Game.Ads;
 using Strata.Game.Content.Art;
 using Strata.Game.Data;
 using Strata.Game.Mecha;
+using Strata.Game.Persistence;
 using Strata.Game.Stations;
 using Strata.Game.UI;
 
@@ -24,7 +25,8 @@ public static class FlowsBuilder
     /// <summary>Wider and taller than any window's canvas, so no edge of the game peeks past it.</summary>
     private static readonly Vector2 CoverSize = new(6000f, 6000f);
 
-    public static void Build(Engine.Scene scene, UIManager ui, AdmobManager adverts, ConfigManager config, GroundArt ground, PropArt props,
+    public static void Build(
+        Engine.Scene scene, UIManager ui, AdmobManager adverts, ConfigManager config, GroundArt ground, PropArt props, playfabManager playfab,
         PanelArt art, MechaArt mecha)
     {
         ui.admob = adverts;
@@ -41,7 +43,7 @@ public static class FlowsBuilder
         ui.purchase = BuildReviveOffer(scene, ui, adverts, config, art, mecha);
         ui.startPanel = BuildStart(scene, ui, config, art, mecha, ground);
         SettingsBuilder.Build(scene, ui, config, art);
-        SettingsBuilder.BuildLogin(scene, ui, art);
+        LoginBuilder.Build(scene, ui, config, art, playfab);
         TutorialBuilder.Build(scene, ui, config, art, mecha, ground, props);
     }
 

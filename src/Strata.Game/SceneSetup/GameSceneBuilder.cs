@@ -2,6 +2,7 @@ using System.Numerics;
 using Strata.Engine;
 using Strata.Engine.Ads;
 using Strata.Engine.Audio;
+using Strata.Engine.Backend;
 using Strata.Engine.Physics;
 using Strata.Engine.Platform;
 using Strata.Engine.Rendering;
@@ -92,12 +93,14 @@ public static class GameSceneBuilder
             client = options.Adverts ?? new LocalAdvertClient(scene, LocalAdFill.Fill, PromoAdvert.Build),
             rewardedAdUnitId = options.RewardedAdUnitId,
         });
-        FlowsBuilder.Build(scene, ui, adverts, config, art, props, made.Panels, made.Mecha);
+        var accounts = scene.CreateObject("Accounts").AddComponent(new playfabManager { backend = options.Backend ?? BackendClient.Offline(scene.MainThread) });
+        mecha.State.playfab = accounts;
+        FlowsBuilder.Build(scene, ui, adverts, config, art, props, accounts, made.Panels, made.Mecha);
         PanelBuilder.Build(scene, config, ui, art, stationArt, componentArt.GetAwaiter().GetResult(), made.Panels, stations);
 
         return new GameWorld
         {
-            Config = config, World = world, Camera = camera, Mecha = mecha.Movement, State = mecha.State,
+            Config = config, World = world, Camera = camera, Mecha = mecha.Movement, State = mecha.State, Accounts = accounts,
             Interface = ui, Portal = portal, Adverts = adverts, Stations = stations,
         };
     }

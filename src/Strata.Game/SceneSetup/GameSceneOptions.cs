@@ -1,4 +1,5 @@
 using Strata.Engine.Ads;
+using Strata.Engine.Backend;
 using Strata.Game.Content;
 
 namespace Strata.Game.SceneSetup;
@@ -23,6 +24,9 @@ public sealed record GameSceneOptions
 
     /// <summary>The platform's advertising client; null plays the game's own adverts, which always load.</summary>
     public IAdvertisingClient? Adverts { get; init; }
+
+    /// <summary>The platform's client of the game backend for accounts and the cloud copy; null plays without accounts, every call failing as with no network.</summary>
+    public IBackendClient? Backend { get; init; }
 
     /// <summary>The rewarded advert unit of the revive at the advertising service.</summary>
     public string RewardedAdUnitId { get; init; } = "strata-revive-rewarded";

@@ -2,6 +2,7 @@ using Strata.Engine.Rendering;
 using Strata.Game.Ads;
 using Strata.Game.Data;
 using Strata.Game.Mecha;
+using Strata.Game.Persistence;
 using Strata.Game.Stations;
 using Strata.Game.UI;
 using Strata.Game.World;
@@ -19,6 +20,9 @@ public sealed class GameWorld
     public required UIManager Interface { get; init; }
     public required teleportBack Portal { get; init; }
     public required AdmobManager Adverts { get; init; }
+
+    /// <summary>The account calls and the cloud copy of the progress.</summary>
+    public required playfabManager Accounts { get; init; }
 
     /// <summary>The surface stations, left to right: recharge, repair, mineral buyer, shop, teleport.</summary>
     public required platformTrigger[] Stations { get; init; }

@@ -84,14 +84,4 @@ public static class SettingsBuilder
         gear.Anchor = UiAnchor.BottomLeft;
         gear.Clicked += _ => ui.OpenSettings();
     }
-
-    /// <summary>The login form's card: the account panel fills it; until then it only closes.</summary>
-    public static void BuildLogin(Engine.Scene scene, UIManager ui, PanelArt art)
-    {
-        var panel = PanelParts.Card(scene, "Login", new Vector2(920f, 1240f), art, ui, platformTrigger.Login);
-        var key = PanelParts.KeyOf(panel);
-        ui.login = panel;
-        var close = PanelParts.IconButton(scene, panel, "loginClose", new Vector2(370f, 520f), 110f, art.Cross, PanelParts.QuietFace, art);
-        close.Clicked += _ => ui.exitPanel(key);
-    }
 }

@@ -131,6 +131,30 @@ public class RoutineTests
     }
 
     [Fact]
+    public void The_handle_of_a_finished_routine_stops_nothing_and_waits_for_nothing_once_later_routines_run()
+    {
+        var finished = owner.Run(Steps(null, 1));
+        scene.Step(0.02f);
+        scene.Step(0.02f);
+        var later = owner.Run(Steps(null, 5));
+        var waiterWentOn = false;
+        IEnumerator Waiter()
+        {
+            yield return finished;
+            waiterWentOn = true;
+        }
+
+        owner.Run(Waiter());
+        owner.StopCoroutine(finished);
+        scene.Step(0.02f);
+
+        Assert.True(finished.IsDone);
+        Assert.False(later.IsDone);
+        Assert.True(waiterWentOn);
+        Assert.Equal(new[] { "step 0 frame 0 fixed 0", "end", "step 0 frame 2 fixed 2", "step 1 frame 3 fixed 3" }, log);
+    }
+
+    [Fact]
     public void Deactivating_the_owner_ends_every_routine_for_good()
     {
         owner.Run(Steps(null, 5));

@@ -40,6 +40,84 @@ public class RaycastTests
         Assert.Null(hit.Rigidbody);
     }
 
+    // A ray that starts just off a tile, within the margin the broad phase keeps around it, and tiles whose lower
+    // left corner lies in another 2-unit ground cell than the upper right corner the ray and the falling box reach.
+    [Theory]
+    [InlineData(2.0f, -0.6f)]
+    [InlineData(-0.1f, -0.6f)]
+    [InlineData(-2.1f, -3.5f)]
+    [InlineData(3.9f, 1.9f)]
+    public void A_tile_is_met_by_a_ray_and_a_body_near_its_upper_right_corner(float x, float y)
+    {
+        var tile = scene.StaticBox("tile", new Vector2(x, y), new Vector2(1.2f, 1.2f));
+        var hit = scene.Physics.Raycast(new Vector2(x + 0.55f, y + 0.65f), -Vector2.UnitY, 0.1f);
+        var box = scene.DynamicBox("box", new Vector2(x + 0.55f, y + 1.2f), new Vector2(0.2f, 0.2f));
+        scene.Steps(100);
+
+        Assert.Same(tile, hit.Collider);
+        Assert.Equal(y + 0.6f, hit.Point.Y, 4);
+        // Resting on the tile's top: half its height above it, plus up to both skins.
+        Assert.InRange(box.Position.Y, y + 0.6f + 0.1f, y + 0.6f + 0.1f + 0.02f);
+    }
+
+    [Fact]
+    public void A_lone_collider_keeps_its_shape_when_moved_and_follows_its_own_and_its_parents_scale()
+    {
+        var ground = scene.CreateObject("ground");
+        var tile = scene.StaticBox("tile", Vector2.Zero, Vector2.One, parent: ground);
+
+        tile.GameObject.Position = new Vector3(3f, 0f, 0f);
+        scene.Physics.SyncTransforms();
+        Assert.Equal(0.5f, scene.Physics.Raycast(new Vector2(3.4f, 2f), -Vector2.UnitY).Point.Y, 4);
+        Assert.False(scene.Physics.Raycast(new Vector2(0.2f, 2f), -Vector2.UnitY));
+
+        // Twice the scale: the tile stands at x = 6, two units wide and high.
+        ground.LocalScale = new Vector3(2f, 2f, 1f);
+        scene.Physics.SyncTransforms();
+        Assert.Equal(1f, scene.Physics.Raycast(new Vector2(6.9f, 3f), -Vector2.UnitY).Point.Y, 4);
+
+        // Its own half scale brings it back to one unit, still at x = 6.
+        tile.GameObject.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        scene.Physics.SyncTransforms();
+        Assert.False(scene.Physics.Raycast(new Vector2(6.9f, 3f), -Vector2.UnitY));
+        Assert.Equal(0.5f, scene.Physics.Raycast(new Vector2(6.4f, 3f), -Vector2.UnitY).Point.Y, 4);
+    }
+
+    [Fact]
+    public void A_collider_under_a_body_follows_its_own_and_its_parents_local_moves()
+    {
+        var body = scene.CreateObject("body");
+        body.AddComponent(new Rigidbody2D { BodyType = RigidbodyType2D.Kinematic });
+        var middle = scene.CreateObject("middle", body);
+        scene.StaticBox("part", new Vector2(2f, 0f), Vector2.One, parent: middle);
+
+        middle.LocalPosition = new Vector3(1f, 0f, 0f);
+        scene.Physics.SyncTransforms();
+        Assert.Equal("part", scene.Physics.Raycast(new Vector2(3.4f, 2f), -Vector2.UnitY).Collider?.Name);
+        Assert.False(scene.Physics.Raycast(new Vector2(2.2f, 2f), -Vector2.UnitY));
+
+        middle.GetChild(0).LocalPosition = new Vector3(3f, 1f, 0f);
+        scene.Physics.SyncTransforms();
+        Assert.Equal(1.5f, scene.Physics.Raycast(new Vector2(4.4f, 3f), -Vector2.UnitY).Point.Y, 4);
+        Assert.False(scene.Physics.Raycast(new Vector2(3.4f, 3f), -Vector2.UnitY));
+    }
+
+    [Fact]
+    public void A_tile_resized_while_out_of_the_world_comes_back_in_its_new_size()
+    {
+        var tile = scene.StaticBox("tile", Vector2.Zero, Vector2.One);
+        tile.GameObject.SetActive(false);
+        tile.Size = new Vector2(3f, 3f);
+        tile.Offset = new Vector2(0f, 1f);
+        tile.GameObject.Position = new Vector3(5f, 0f, 0f);
+        tile.GameObject.SetActive(true);
+        scene.Physics.SyncTransforms();
+
+        // Three units wide about x = 5, its top at 1 + 1.5.
+        Assert.Equal(2.5f, scene.Physics.Raycast(new Vector2(6.4f, 4f), -Vector2.UnitY).Point.Y, 4);
+        Assert.False(scene.Physics.Raycast(new Vector2(0f, 4f), -Vector2.UnitY));
+    }
+
     [Fact]
     public void A_ray_too_short_or_pointing_away_meets_nothing()
     {

@@ -16,6 +16,50 @@ public class TriggerTests
         return mover;
     }
 
+    private sealed class HearsEnter : Component
+    {
+        public int Count;
+        protected internal override void OnTriggerEnter2D(Collider2D other) => Count++;
+    }
+
+    private sealed class HearsStay : Component
+    {
+        public int Count;
+        protected internal override void OnTriggerStay2D(Collider2D other) => Count++;
+    }
+
+    private sealed class HearsExit : Component
+    {
+        public int Count;
+        protected internal override void OnTriggerExit2D(Collider2D other) => Count++;
+    }
+
+    private sealed class HearsCollision : Component
+    {
+        public int Count;
+        protected internal override void OnCollisionEnter2D(Collision2D collision) => Count++;
+    }
+
+    [Fact]
+    public void A_component_that_hears_a_single_physics_message_gets_it()
+    {
+        scene.StaticBox("zone", Vector2.Zero, Vector2.One, trigger: true);
+        scene.StaticBox("wall", new Vector2(2f, 0f), Vector2.One);
+        var mover = Mover(new Vector2(-2f, 0f), new Vector2(5f, 0f)).GameObject;
+        var enter = mover.AddComponent<HearsEnter>();
+        var stay = mover.AddComponent<HearsStay>();
+        var exit = mover.AddComponent<HearsExit>();
+        var collision = mover.AddComponent<HearsCollision>();
+
+        scene.Steps(40);
+
+        Assert.Equal(1, enter.Count);
+        // 0.5 + 1 units of travel at 0.1 a step through the zone, then into the wall at x = 1.5.
+        Assert.InRange(stay.Count, 14, 16);
+        Assert.Equal(1, exit.Count);
+        Assert.Equal(1, collision.Count);
+    }
+
     [Fact]
     public void A_body_passing_through_gets_enter_then_a_stay_on_every_step_then_exit()
     {

@@ -56,6 +56,51 @@ public class InputFieldTests
         Assert.Equal("a", field.Text);
     }
 
+    [Theory]
+    [InlineData("abcdef", "abcd")]
+    [InlineData("abc\U0001F600", "abc")]
+    [InlineData("ab\U0001F600c", "ab\U0001F600")]
+    public void Typing_stops_at_the_character_limit_without_splitting_a_pair(string typed, string kept)
+    {
+        var (ui, field, _) = Field();
+        field.CharacterLimit = 4;
+        ui.Tap(0, 0);
+        ui.Type(typed);
+        Assert.Equal(kept, field.Text);
+    }
+
+    [Theory]
+    [InlineData("xyz", "abxy")]
+    [InlineData("x\U0001F600", "abx")]
+    [InlineData("\U0001F600", "ab\U0001F600")]
+    public void A_paste_takes_only_what_fits_under_the_limit(string pasted, string kept)
+    {
+        var (ui, field, _) = Field();
+        field.CharacterLimit = 4;
+        field.Text = "ab";
+        ui.Tap(0, 0);
+        ui.Input.QueuePaste(pasted);
+        ui.Step();
+        Assert.Equal(kept, field.Text);
+    }
+
+    [Theory]
+    [InlineData(false, "a王\U0001F600b", "ab")]
+    [InlineData(false, "\U0001F600\U0001F601", "\U0001F601")]
+    [InlineData(true, "a王\U0001F600b", "a王\U0001F600b")]
+    public void Characters_the_face_cannot_draw_are_turned_away_except_in_a_password(bool password, string typed, string kept)
+    {
+        var (ui, field, _) = Field();
+        // A face with Latin and one emoji, but no Chinese.
+        ui.Scene.Ui.CanDraw = c => c < 0x3000 || c == 0x1F601;
+        field.IsPassword = password;
+        ui.Tap(0, 0);
+        ui.Type(typed);
+        ui.Input.QueuePaste(typed);
+        ui.Step();
+        Assert.Equal(kept + kept, field.Text);
+    }
+
     [Fact]
     public void A_paste_inserts_at_the_caret_without_line_breaks()
     {
