@@ -27,6 +27,7 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
     private readonly bool centreOnScreen;
     private readonly bool fixedTimeStep;
     private readonly Task<FontSystem> fontLoad;
+    private readonly Task<Func<int, bool>> coverageLoad;
     // The sound device opens on a worker while the window comes up; its word, if any, waits for the log until the scene is built.
     private readonly GameLog audioLog = new();
     private readonly Task<DesktopAudio?> audioOpening;
@@ -77,6 +78,7 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
         Deactivated += (_, _) => SetPaused(true);
         centreOnScreen = fitted;
         fontLoad = Task.Run(LoadFonts);
+        coverageLoad = Task.Run(FontFiles.Coverage);
         audioOpening = Task.Run(() => DesktopAudio.Open(audioLog));
     }
 
@@ -135,7 +137,7 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
     {
         spriteBatch = new SpriteBatch(GraphicsDevice);
         fonts = fontLoad.GetAwaiter().GetResult();
-        Scene.Ui.CanDraw = FontFiles.Coverage();
+        Scene.Ui.CanDraw = coverageLoad.GetAwaiter().GetResult();
         sceneRenderer = new SceneRenderer(GraphicsDevice, fonts);
         sceneRenderer.Prepare();
         uiRenderer = new UiRenderer(GraphicsDevice, fonts);
