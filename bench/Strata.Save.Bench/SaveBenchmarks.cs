@@ -6,7 +6,8 @@ namespace Strata.Save.Bench;
 
 /// <summary>
 /// Writing and reading one save of a player well into the game: both happen on the main thread at the save
-/// moments and at scene start, and each must stay well under a millisecond.
+/// moments and at scene start. Encoding and decoding must stay well under a millisecond; the store's save waits
+/// for the disk three times (the new save, the backup copy, the folder) and must stay well under a frame.
 /// </summary>
 [MemoryDiagnoser]
 public class SaveBenchmarks
@@ -58,7 +59,10 @@ public class SaveBenchmarks
         return PlayerDataCodec.Read(saved).Money;
     }
 
-    /// <summary>The whole save moment: encode, check, write the temporary file, flush it to disk, rename.</summary>
+    /// <summary>
+    /// The whole save moment: encode, check, read the old save, write and flush the temporary save and the backup
+    /// copy, two renames and the folder's flush.
+    /// </summary>
     [Benchmark]
     public bool StoreSave() => store.Save(player);
 

@@ -2,7 +2,10 @@ using System.Globalization;
 using Strata.Desktop.Hosting;
 using Strata.Desktop.Scripting;
 using Strata.Engine.Ads;
+using Strata.Engine.Platform;
 using Strata.Game.Ads;
+using Strata.Game.Content;
+using Strata.Game.Data;
 using Strata.Game.SceneSetup;
 
 namespace Strata.Desktop;
@@ -13,6 +16,10 @@ public static class GameSetup
     public static void Build(HostSession session)
     {
         var options = session.Options;
+        // The tuning file and the generated art and sounds take longest to make; they are made on workers while
+        // the advert and the rest of the scene are built here.
+        TuningTables.ReadAhead(new TextResources(TextResources.DefaultRoot));
+        var content = GameContent.Start();
         // No advertising network is reachable from the desktop: the local client plays the game's own advert.
         var adverts = new LocalAdvertClient(session.Scene, options.Ads, PromoAdvert.Build);
         var game = GameSceneBuilder.Build(session.Scene, new GameSceneOptions
@@ -20,6 +27,7 @@ public static class GameSetup
             DemoDescent = options.DemoDescent,
             Adverts = adverts,
             DataDirectory = session.DataDirectory,
+            Content = content,
             Backend = session.Backend.Client,
         });
         var world = game.World;

@@ -25,7 +25,12 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager graphics;
     private readonly float? fixedFrameTime;
     private readonly bool centreOnScreen;
+    private readonly bool fixedTimeStep;
     private readonly Task<FontSystem> fontLoad;
+    private readonly Task<Func<int, bool>> coverageLoad;
+    // The sound device opens on a worker while the window comes up; its word, if any, waits for the log until the scene is built.
+    private readonly GameLog audioLog = new();
+    private readonly Task<DesktopAudio?> audioOpening;
     private Task building = Task.CompletedTask;
     private DesktopAudio? audio;
     private SpriteBatch? spriteBatch;
@@ -61,7 +66,9 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = !options.Uncapped,
         };
-        IsFixedTimeStep = !options.Uncapped;
+        // The first frame is shown as soon as it is drawn, not at the fixed clock's next tick; the clock takes over after it.
+        IsFixedTimeStep = false;
+        fixedTimeStep = !options.Uncapped;
         IsMouseVisible = true;
         Window.Title = "Strata";
         Window.AllowUserResizing = true;
@@ -71,6 +78,8 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
         Deactivated += (_, _) => SetPaused(true);
         centreOnScreen = fitted;
         fontLoad = Task.Run(LoadFonts);
+        coverageLoad = Task.Run(FontFiles.Coverage);
+        audioOpening = Task.Run(() => DesktopAudio.Open(audioLog));
     }
 
     /// <summary>Opens the window and runs the game in it once <paramref name="build"/>, started now on a worker, has built the scene.</summary>
@@ -110,15 +119,14 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
-        // The sound device opens while the scene is still being built; its word, if any, waits for the log until then.
-        var audioLog = new GameLog();
-        audio = DesktopAudio.Open(audioLog);
         input = new DesktopInput(Window);
+        // The renderers and their shaders are made while the scene may still be building.
+        base.Initialize();
+        audio = audioOpening.GetAwaiter().GetResult();
         // A failed build leaves Run with its exception here, before the window is first shown.
         building.GetAwaiter().GetResult();
         foreach (var line in audioLog.Lines) session.Log.Write(line);
         Scene.Audio.Backend = audio;
-        base.Initialize();
         // The window was made at MonoGame's default size and took its fitted size just now; centring it on the
         // usable area keeps the title bar and the bottom controls on the screen.
         if (centreOnScreen && UsableArea() is { } area)
@@ -129,8 +137,9 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
     {
         spriteBatch = new SpriteBatch(GraphicsDevice);
         fonts = fontLoad.GetAwaiter().GetResult();
-        Scene.Ui.CanDraw = FontFiles.Coverage();
+        Scene.Ui.CanDraw = coverageLoad.GetAwaiter().GetResult();
         sceneRenderer = new SceneRenderer(GraphicsDevice, fonts);
+        sceneRenderer.Prepare();
         uiRenderer = new UiRenderer(GraphicsDevice, fonts);
     }
 
@@ -170,6 +179,7 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
         GraphicsDevice.SetRenderTarget(null);
         frameFinished = true;
         session.MarkFirstFrame(sceneRenderer.QuadCount + uiRenderer.ImageCount);
+        if (IsFixedTimeStep != fixedTimeStep) IsFixedTimeStep = fixedTimeStep;
 
         spriteBatch!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         spriteBatch.Draw(frame, Vector2.Zero, Microsoft.Xna.Framework.Color.White);
@@ -189,7 +199,7 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
             target?.Dispose();
             spriteBatch?.Dispose();
             (fonts ?? (fontLoad.IsCompletedSuccessfully ? fontLoad.Result : null))?.Dispose();
-            audio?.Dispose();
+            (audio ?? (audioOpening.IsCompletedSuccessfully ? audioOpening.Result : null))?.Dispose();
         }
         base.Dispose(disposing);
     }

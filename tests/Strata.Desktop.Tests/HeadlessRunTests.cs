@@ -26,6 +26,27 @@ public sealed class HeadlessRunTests
         Assert.True(File.Exists(Path.Combine(folder.File("data"), "Player.log")), "no Player.log in the data directory");
     }
 
+    // Seed 5 at these step lengths once drew a hole under the spawn point: the first drop went two cells deeper.
+    [Theory]
+    [InlineData("0.0166667")]
+    [InlineData("0.01")]
+    [InlineData("0.02")]
+    public void A_first_start_drops_the_mecha_onto_the_surface_at_full_HP(string frameTime)
+    {
+        using var folder = new TempFolder();
+        var dump = folder.File("state.json");
+
+        var run = HostProcess.Run(["--headless", "--seed", "5", "--frame-time", frameTime, "--frames", "120", "--backend", "off",
+            "--data-dir", folder.File("data"), "--dump-state", dump]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        using var state = JsonDocument.Parse(File.ReadAllText(dump));
+        var root = state.RootElement;
+        Assert.Equal(60f, root.GetProperty("mechaState").GetProperty("currentHP").GetSingle());
+        // Standing on the top row: its face at 0.6 plus half the mecha's height of 1.
+        Assert.InRange(root.GetProperty("mecha").GetProperty("y").GetSingle(), 1.05f, 1.2f);
+    }
+
     [Fact]
     public void A_new_data_folder_is_owner_only_from_the_start_and_nothing_needs_tightening()
     {

@@ -5,6 +5,7 @@ using Strata.Game.Persistence;
 
 namespace Strata.Desktop.Tests;
 
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class SaveCommandTests : IDisposable
 {
     private readonly string directory = Directory.CreateTempSubdirectory("strata-save-command-").FullName;
@@ -57,6 +58,31 @@ public sealed class SaveCommandTests : IDisposable
         Assert.Equal(File.ReadAllBytes(PathOf("original.dat")), File.ReadAllBytes(PathOf("playerData.dat")));
     }
 
+    [Fact]
+    public void Export_prints_a_new_players_save_as_the_docs_show_it()
+    {
+        File.WriteAllBytes(PathOf("playerData.dat"), Encode(PlayerData.NewPlayer()));
+
+        var (exit, output, error) = Run("export", PathOf("playerData.dat"));
+
+        Assert.Equal((0, ""), (exit, error));
+        Assert.Equal(
+            """
+            {
+              "Money": 300,
+              "MaxFt": 0,
+              "languageIndex": 1,
+              "equipped": [1, 1, 1, 1, 1, 1],
+              "owned": [11, 12, 13, 14, 15, 16],
+              "displayedName": "-",
+              "customerId": "-",
+              "volume": 0.5
+            }
+
+            """.ReplaceLineEndings(Environment.NewLine),
+            output);
+    }
+
     public static TheoryData<string, string> BadJson => new()
     {
         { "not JSON", "Money: 300" },
@@ -88,6 +114,27 @@ public sealed class SaveCommandTests : IDisposable
         Assert.Equal(["player.json", "playerData.dat"], Directory.GetFiles(directory).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
+    private const string GoodFields = "\"MaxFt\":0,\"languageIndex\":1,\"equipped\":[1,1,1,1,1,1],\"owned\":[11,12,13,14,15,16],\"displayedName\":\"-\",\"customerId\":\"-\",\"volume\":1";
+
+    [Theory]
+    [InlineData("{\"Money\":\"lots\"," + GoodFields + "}", "the field 'Money' (line 1, column 16) needs a whole number")]
+    [InlineData("{\"Money\":1," + GoodFields + ",\"equipped\":[1,\"x\"]}", "the field 'equipped' is given twice")]
+    [InlineData("{\"equipped\":[1,\"x\"],\"Money\":1,\"MaxFt\":0,\"languageIndex\":1,\"owned\":[11],\"displayedName\":\"-\",\"customerId\":\"-\",\"volume\":1}", "the field 'equipped' (line 1, column 19) needs a list of whole numbers, like [1, 1, 1, 1, 1, 1]")]
+    [InlineData("{\"Money\":1}", "the field 'MaxFt' is missing")]
+    [InlineData("{\"Money\":1,\"Money\":2}", "the field 'Money' is given twice")]
+    [InlineData("{\"Money\":1,\"Gold\":2," + GoodFields + "}", "the field 'Gold' is not part of a save")]
+    [InlineData("[1]", "it is not a JSON object of save fields")]
+    [InlineData("save me", "it is not valid JSON (line 1, column 1)")]
+    public void Import_says_which_field_is_wrong_in_the_players_words(string json, string problem)
+    {
+        File.WriteAllText(PathOf("player.json"), json);
+
+        var (exit, _, error) = Run("import", PathOf("player.json"), PathOf("playerData.dat"));
+
+        Assert.Equal(1, exit);
+        Assert.Equal($"save import: {PathOf("player.json")} is not a save record: {problem}", error.TrimEnd('\n'));
+    }
+
     [Theory]
     [InlineData("missing.dat", null)]
     [InlineData("damaged.dat", "this is not a save")]
@@ -101,5 +148,116 @@ public sealed class SaveCommandTests : IDisposable
         Assert.Equal(1, exit);
         Assert.Equal("", output);
         Assert.StartsWith($"save export: {PathOf(file)} is not a readable save", Assert.Single(error.TrimEnd('\n').Split('\n')));
+    }
+
+    private static string JsonWith(string member, string value)
+    {
+        var members = new Dictionary<string, string>
+        {
+            ["Money"] = "300", ["MaxFt"] = "0", ["languageIndex"] = "1", ["equipped"] = "[1, 1, 1, 1, 1, 1]",
+            ["owned"] = "[11, 12, 13, 14, 15, 16]", ["displayedName"] = "\"-\"", ["customerId"] = "\"-\"", ["volume"] = "0.5",
+        };
+        members[member] = value;
+        return "{" + string.Join(", ", members.Select(m => $"\"{m.Key}\": {m.Value}")) + "}";
+    }
+
+    public static TheoryData<string, string, string> ValuesTheGameNeverSaves => new()
+    {
+        { "languageIndex", "0", "languageIndex is 0; the languages are 1 to 4" },
+        { "languageIndex", "5", "languageIndex is 5; the languages are 1 to 4" },
+        { "volume", "1.5", "volume is 1.5; it must be a number from 0 to 1" },
+        { "volume", "-0.25", "volume is -0.25; it must be a number from 0 to 1" },
+        { "volume", "\"NaN\"", "volume is NaN; it must be a number from 0 to 1" },
+        { "volume", "\"-Infinity\"", "volume is -Infinity; it must be a number from 0 to 1" },
+        { "equipped", "[1, 1, 1, 1, 1]", "equipped has 5 entries; it needs the grade of each of the 6 components" },
+        { "equipped", "[1, 1, 1, 1, 1, 1, 1]", "equipped has 7 entries; it needs the grade of each of the 6 components" },
+        { "equipped", "[1, 1, 0, 1, 1, 1]", "equipped[2] is 0; the battery grades are 1 to 6" },
+        { "equipped", "[7, 1, 1, 1, 1, 1]", "equipped[0] is 7; the drill grades are 1 to 6" },
+        { "owned", "[11, 17]", "owned[1] is 17, not 10 × grade + component type (1 to 6)" },
+        { "owned", "[10]", "owned[0] is 10, not 10 × grade + component type (1 to 6)" },
+        { "owned", "[5]", "owned[0] is 5, not 10 × grade + component type (1 to 6)" },
+        { "owned", "[-11]", "owned[0] is -11, not 10 × grade + component type (1 to 6)" },
+        { "owned", "[11, 12, 76]", "owned[2] is 76: grade 7 of the container, whose grades are 1 to 6" },
+        { "displayedName", "\"Mi\\u0000ner\"", "displayedName holds a NUL character" },
+        { "customerId", "\"\\u0000\"", "customerId holds a NUL character" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ValuesTheGameNeverSaves))]
+    public void Import_refuses_a_value_the_game_never_saves_naming_the_field(string member, string value, string problem)
+    {
+        var save = Encode(PlayerData.NewPlayer());
+        File.WriteAllBytes(PathOf("playerData.dat"), save);
+        File.WriteAllText(PathOf("player.json"), JsonWith(member, value));
+
+        var (exit, output, error) = Run("import", PathOf("player.json"), PathOf("playerData.dat"));
+
+        Assert.Equal((1, ""), (exit, output));
+        Assert.Equal($"save import: {PathOf("player.json")} holds a value the game never saves: {problem}", error.TrimEnd('\n'));
+        Assert.Equal(save, File.ReadAllBytes(PathOf("playerData.dat")));
+        Assert.Equal(["player.json", "playerData.dat"], Directory.GetFiles(directory).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("[1, 2, 3, 4, 5, 6]", "[11, 12, 13, 14, 15, 16, 21, 32, 43, 54, 65]", "\"\"", 0)]
+    [InlineData("[6, 6, 6, 6, 6, 6]", "[61, 62, 63, 64, 65, 66]", "null", 1)]
+    public void Import_takes_every_value_the_game_saves(string equipped, string owned, string name, float volume)
+    {
+        var json = JsonWith("equipped", equipped).Replace("[11, 12, 13, 14, 15, 16]", owned)
+            .Replace("\"displayedName\": \"-\"", $"\"displayedName\": {name}").Replace("0.5", volume.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        File.WriteAllText(PathOf("player.json"), json);
+
+        var (exit, _, error) = Run("import", PathOf("player.json"), PathOf("playerData.dat"));
+
+        Assert.Equal((0, ""), (exit, error));
+        using var file = File.OpenRead(PathOf("playerData.dat"));
+        var saved = PlayerDataCodec.Read(file);
+        Assert.Equal(JsonSerializer.Deserialize<int[]>(equipped), saved.equipped);
+        Assert.Equal(JsonSerializer.Deserialize<int[]>(owned), saved.owned);
+        Assert.Equal(volume, saved.volume);
+    }
+
+    [Fact]
+    public void Export_prints_a_save_whose_volume_is_not_a_number_and_says_how_the_game_plays_it()
+    {
+        var player = PlayerData.NewPlayer();
+        player.volume = float.NaN;
+        File.WriteAllBytes(PathOf("playerData.dat"), Encode(player));
+
+        var (exit, output, error) = Run("export", PathOf("playerData.dat"));
+
+        Assert.Equal(0, exit);
+        Assert.Contains("\"volume\": \"NaN\"", output);
+        Assert.Equal(300, JsonDocument.Parse(output).RootElement.GetProperty("Money").GetInt32());
+        Assert.Equal($"save export: {PathOf("playerData.dat")} holds the volume NaN; the game plays it at 0.5", error.TrimEnd('\n'));
+    }
+
+    [Fact]
+    public void Import_refuses_while_the_game_holds_the_save_and_writes_once_it_is_closed()
+    {
+        var save = Encode(PlayerData.NewPlayer());
+        File.WriteAllBytes(PathOf("playerData.dat"), save);
+        File.WriteAllText(PathOf("player.json"), JsonWith("Money", "999"));
+        File.SetUnixFileMode(PathOf("playerData.dat"), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+
+        using (SaveFileLock.Acquire(PathOf("playerData.dat")))
+        {
+            var refused = Run("import", PathOf("player.json"), PathOf("playerData.dat"));
+
+            Assert.Equal(1, refused.Exit);
+            Assert.Equal(
+                $"save import: the game is running with {PathOf("playerData.dat")}; close it first, or it would save over the import",
+                refused.Error.TrimEnd('\n'));
+            Assert.Equal(save, File.ReadAllBytes(PathOf("playerData.dat")));
+        }
+
+        var done = Run("import", PathOf("player.json"), PathOf("playerData.dat"));
+
+        Assert.Equal(0, done.Exit);
+        // The save was open to other users; the import says it made it the owner's only.
+        Assert.Equal(
+            $"save import: Other users could open {PathOf("playerData.dat")}; it is now its owner's alone",
+            done.Error.TrimEnd('\n'));
+        Assert.Equal(save, File.ReadAllBytes(PathOf("playerData.dat.bak")));
     }
 }

@@ -1,9 +1,11 @@
 using System.CommandLine;
+using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Unicode;
 using Strata.Engine.Platform;
+using Strata.Game.Data;
 using Strata.Game.Persistence;
 
 namespace Strata.Desktop.Commands;
@@ -11,7 +13,8 @@ namespace Strata.Desktop.Commands;
 /// <summary>
 /// "save export FILE" and "save import JSON FILE": a save shown as JSON and a save written from JSON, for players
 /// moving their progress by hand and for support reading a player's file. Both go through the game's own codec
-/// and store, so an import can never produce a file the game would not load.
+/// and store, and an import takes only values the game itself would save, so it can never produce a file the
+/// game would not load or would play wrongly.
 /// </summary>
 public static class SaveCommand
 {
@@ -27,18 +30,26 @@ public static class SaveCommand
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         RespectNullableAnnotations = true,
         AllowDuplicateProperties = false,
+        // A damaged volume is shown as "NaN" or "Infinity" rather than failing the whole export.
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    };
+
+    // The same, with the grade lists on one line each, as they read best in a terminal.
+    private static readonly JsonSerializerOptions ExportJson = new(Json)
+    {
+        Converters = { new OneLineList<int[]>(), new OneLineList<List<int>>() },
     };
 
     public static Command Create()
     {
         var exportFile = new Argument<string>("FILE") { Description = "The save file to read." };
-        var export = new Command("export", "Print a save file as JSON.") { exportFile };
+        var export = new Command("export", "Print the save file FILE as JSON.") { exportFile };
         export.SetAction(result => Export(
             result.GetRequiredValue(exportFile), result.InvocationConfiguration.Output, result.InvocationConfiguration.Error));
 
-        var importJson = new Argument<string>("JSON") { Description = "A JSON file as \"save export\" prints it." };
-        var importFile = new Argument<string>("FILE") { Description = "The save file to write." };
-        var import = new Command("import", "Write a save file from JSON; the save it replaces is kept as the backup.")
+        var importJson = new Argument<string>("JSON") { Description = "The JSON file to read, in the form \"save export\" prints." };
+        var importFile = new Argument<string>("FILE") { Description = "The save file to write; the one it replaces is kept as FILE.bak." };
+        var import = new Command("import", "Write the save file FILE from the JSON file JSON. Close the game first.")
         {
             importJson,
             importFile,
@@ -63,7 +74,12 @@ public static class SaveCommand
             return 1;
         }
 
-        output.WriteLine(JsonSerializer.Serialize(data, Json));
+        output.WriteLine(JsonSerializer.Serialize(data, ExportJson));
+        if (!float.IsFinite(data.volume))
+        {
+            error.WriteLine($"save export: {path} holds the volume {data.volume.ToString(CultureInfo.InvariantCulture)}; "
+                + $"the game plays it at {PlayerData.NewPlayerVolume.ToString(CultureInfo.InvariantCulture)}");
+        }
         return 0;
     }
 
@@ -79,12 +95,17 @@ public static class SaveCommand
                 return 1;
             }
 
-            data = JsonSerializer.Deserialize<PlayerData>(file, Json)
-                ?? throw new JsonException("the document is null");
+            using var document = JsonDocument.Parse(file, new JsonDocumentOptions { AllowDuplicateProperties = true });
+            if (SaveJsonProblem.OfFields(document) is { } fieldProblem)
+            {
+                error.WriteLine($"save import: {jsonPath} is not a save record: {fieldProblem}");
+                return 1;
+            }
+            data = document.Deserialize<PlayerData>(Json)!;
         }
         catch (JsonException ex)
         {
-            error.WriteLine($"save import: {jsonPath} is not a save record: {ex.Message}");
+            error.WriteLine($"save import: {jsonPath} is not a save record: {SaveJsonProblem.Of(ex)}");
             return 1;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -93,11 +114,54 @@ public static class SaveCommand
             return 1;
         }
 
+        var config = new ConfigManager();
+        try
+        {
+            TuningTables.Load(config);
+        }
+        catch (InvalidDataException ex)
+        {
+            error.WriteLine($"save import: the game's tuning tables cannot be read to check the grades: {ex.Message}");
+            return 1;
+        }
+        if (PlayerDataValidator.FindProblem(data, config) is { } problem)
+        {
+            error.WriteLine($"save import: {jsonPath} holds a value the game never saves: {problem}");
+            return 1;
+        }
+
         var log = new GameLog();
-        var saved = PlayerDataStore.ForFile(savePath, log).Save(data);
+        bool saved;
+        try
+        {
+            using var saveLock = SaveFileLock.Acquire(savePath);
+            saved = PlayerDataStore.ForFile(savePath, log).Save(data);
+        }
+        catch (SaveFileInUseException)
+        {
+            error.WriteLine($"save import: the game is running with {savePath}; close it first, or it would save over the import");
+            return 1;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"save import: cannot lock {savePath}: {ex.Message}");
+            return 1;
+        }
+
         // The store speaks through the game's log; here the player is at a terminal, so its lines go there.
         foreach (var line in log.Lines)
             error.WriteLine($"save import: {line}");
         return saved ? 0 : 1;
+    }
+
+    /// <summary>Writes a list of whole numbers on one line; export only, so it never reads.</summary>
+    private sealed class OneLineList<T> : JsonConverter<T>
+        where T : IEnumerable<int>
+    {
+        public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+            throw new NotSupportedException("The export writes JSON only.");
+
+        public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) =>
+            writer.WriteRawValue("[" + string.Join(", ", value) + "]");
     }
 }

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Strata.Game.Persistence;
 
 namespace Strata.Desktop.Hosting;
 
@@ -24,6 +25,11 @@ public static class HostLauncher
         try
         {
             session = new HostSession(options);
+        }
+        catch (SaveFileInUseException e)
+        {
+            Console.Error.WriteLine($"Strata is already running with its data in {Path.GetDirectoryName(e.SavePath)}; close that game first, or give this one another --data-dir.");
+            return 1;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

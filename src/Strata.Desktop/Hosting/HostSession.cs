@@ -1,6 +1,7 @@
 using Strata.Desktop.Backend;
 using Strata.Engine;
 using Strata.Engine.Platform;
+using Strata.Game.Persistence;
 
 namespace Strata.Desktop.Hosting;
 
@@ -10,10 +11,14 @@ namespace Strata.Desktop.Hosting;
 /// </summary>
 public sealed class HostSession : IDisposable
 {
+    private readonly SaveFileLock saveLock;
+
     public HostSession(HostOptions options)
     {
         Options = options;
         DataDirectory = Engine.Platform.DataDirectory.Prepare(options.DataDirectory, out var tightened);
+        // Taken before the log opens, so that a second game on this folder does not empty the first one's log.
+        saveLock = SaveFileLock.Acquire(PlayerDataStore.PathIn(DataDirectory));
         Log = new GameLog(Path.Combine(DataDirectory, "Player.log"), toConsole: true);
         if (tightened is not null) Log.Write(tightened);
         Scene = new Scene(new GameRandom(options.Seed), Log);
@@ -61,5 +66,6 @@ public sealed class HostSession : IDisposable
         Stop.Dispose();
         Backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
         Log.Dispose();
+        saveLock.Dispose();
     }
 }

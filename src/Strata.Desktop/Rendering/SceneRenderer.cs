@@ -24,6 +24,10 @@ public sealed class SceneRenderer : IDisposable
         AlphaDestinationBlend = Blend.One,
     };
 
+    // The digits and units the HUD shows on every frame, at a size it uses on a portrait window.
+    private const string WarmText = "0123456789%m";
+    private const int WarmTextSize = 24;
+
     private readonly FontSystem fonts;
     private readonly TextureCache textures;
     private readonly QuadBatch batch;
@@ -42,6 +46,31 @@ public sealed class SceneRenderer : IDisposable
         white = new Texture2D(device, 1, 1);
         white.SetData(new[] { XnaColor.White });
         particleDot = ParticleDot.Create(device);
+    }
+
+    /// <summary>
+    /// Draws a quad in each blending the scene uses and a line of text into a throwaway one-pixel target, so
+    /// that the driver compiles and links the sprite shader and its blend variants, and the font reads its face
+    /// and makes its glyph atlas, now, while the scene may still be building, rather than inside the first frame.
+    /// </summary>
+    public void Prepare()
+    {
+        var device = batch.GraphicsDevice;
+        using var scratch = new RenderTarget2D(device, 1, 1, false, SurfaceFormat.Color, DepthFormat.None);
+        device.SetRenderTarget(scratch);
+        batch.Begin();
+        foreach (var blend in (ReadOnlySpan<BlendState>)[BlendState.Opaque, BlendState.AlphaBlend, AdditiveBlend])
+        {
+            batch.SetState(blend, SamplerState.PointClamp);
+            batch.Draw(white,
+                new VertexPositionColorTexture(Vector3.Zero, XnaColor.White, Vector2.Zero),
+                new VertexPositionColorTexture(Vector3.UnitX, XnaColor.White, Vector2.UnitX),
+                new VertexPositionColorTexture(Vector3.UnitY, XnaColor.White, Vector2.UnitY),
+                new VertexPositionColorTexture(new Vector3(1f, 1f, 0f), XnaColor.White, Vector2.One));
+        }
+        fonts.GetFont(WarmTextSize).DrawText(batch, WarmText, Vector2.Zero, XnaColor.White);
+        batch.Flush();
+        device.SetRenderTarget(null);
     }
 
     /// <summary>Sprites, particles and glyphs in the last frame drawn.</summary>

@@ -5,17 +5,21 @@ namespace Strata.Game.Content;
 
 /// <summary>
 /// The art and sounds the scene is built with, all made in code at start-up. <see cref="Start"/> makes them on
-/// workers, the sounds and the mecha beside the ground and props, while the caller goes on with the rest of the
-/// start (the tuning tables and texts take as long again); nothing made here depends on those.
+/// workers, the sounds, the mecha, the panels and the stations beside the ground and props, while the caller goes
+/// on with the rest of the start (the tuning tables and texts); nothing made here depends on those. Each piece is
+/// painted once and shared by every part of the scene that shows it.
 /// </summary>
 public sealed class GameContent
 {
-    private GameContent(GroundArt ground, PropArt props, MechaArt mecha, MechaEffectArt mechaEffects, SoundBank sounds)
+    private GameContent(GroundArt ground, PropArt props, MechaArt mecha, MechaEffectArt mechaEffects, PanelArt panels,
+        StationArt stations, SoundBank sounds)
     {
         Ground = ground;
         Props = props;
         Mecha = mecha;
         MechaEffects = mechaEffects;
+        Panels = panels;
+        Stations = stations;
         Sounds = sounds;
     }
 
@@ -23,18 +27,23 @@ public sealed class GameContent
     public PropArt Props { get; }
     public MechaArt Mecha { get; }
     public MechaEffectArt MechaEffects { get; }
+    public PanelArt Panels { get; }
+    public StationArt Stations { get; }
     public SoundBank Sounds { get; }
 
     public static Task<GameContent> Start()
     {
         var sounds = Task.Run(SoundBank.Create);
         var mecha = Task.Run(() => (Art: MechaArt.Create(), Effects: MechaEffectArt.Create()));
+        var panels = Task.Run(PanelArt.Create);
+        var stations = Task.Run(StationArt.Create);
         return Task.Run(async () =>
         {
             var ground = GroundArt.Create();
             var props = PropArt.Create(ground.SkyTop, ground.SkyHorizon);
             var (art, effects) = await mecha.ConfigureAwait(false);
-            return new GameContent(ground, props, art, effects, await sounds.ConfigureAwait(false));
+            return new GameContent(ground, props, art, effects, await panels.ConfigureAwait(false),
+                await stations.ConfigureAwait(false), await sounds.ConfigureAwait(false));
         });
     }
 }

@@ -87,6 +87,12 @@ public sealed class ConfigManager : Component
     public TextResources Resources = new(TextResources.DefaultRoot);
 
     /// <summary>
+    /// Raised after a language file was copied into the text tables, also when a short one stopped part way, so
+    /// texts kept on screen can follow whichever way the language was changed.
+    /// </summary>
+    public event Action? TextsChanged;
+
+    /// <summary>
     /// Loads language 1 English, 2 simplified Chinese, 3 traditional Chinese or 4 Japanese into the text tables;
     /// any other number leaves them as they are. A file that cannot be used throws
     /// <see cref="InvalidDataException"/>; see <see cref="loadfile"/> for what the tables hold then.
@@ -124,11 +130,18 @@ public sealed class ConfigManager : Component
             throw new InvalidDataException($"The language file {name} is not a list of texts: {e.Message}", e);
         }
 
-        var position = 0;
-        position = CopyTexts(componentKeywords, entries, position, name);
-        position = CopyTexts(ShopKeywords, entries, position, name);
-        position = CopyTexts(warningMessages, entries, position, name);
-        CopyTexts(loginKeywords, entries, position, name);
+        try
+        {
+            var position = 0;
+            position = CopyTexts(componentKeywords, entries, position, name);
+            position = CopyTexts(ShopKeywords, entries, position, name);
+            position = CopyTexts(warningMessages, entries, position, name);
+            CopyTexts(loginKeywords, entries, position, name);
+        }
+        finally
+        {
+            TextsChanged?.Invoke();
+        }
     }
 
     private int CopyTexts(string[] table, LanguageArrary[] entries, int position, string name)

@@ -1,5 +1,6 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using System.Text.Unicode;
 
 namespace Strata.Game.Data;
@@ -37,9 +38,11 @@ public static class JsonHelper
         WriteIndented = indented,
         // Translators read these files: keep Chinese and Japanese as they are instead of \u escapes.
         Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
+        // The language files' shape is described at build time; any other element type is looked at when first used.
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(DataJsonContext.Default, new DefaultJsonTypeInfoResolver()),
     };
 
-    private sealed class Wrapper<T>
+    internal sealed class Wrapper<T>
     {
         public T[]? LanguageArrary;
     }

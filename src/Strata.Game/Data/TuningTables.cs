@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Strata.Engine.Platform;
 using Strata.Game.World;
 
 namespace Strata.Game.Data;
@@ -26,17 +27,36 @@ public static class TuningTables
         // A misspelt table name must not leave the real table empty without a word.
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         RespectNullableAnnotations = true,
+        // Metadata generated at build time: reflecting over the file's shape costs more than the rest of the load.
+        TypeInfoResolver = DataJsonContext.Default,
     };
 
+    private static readonly Lock ReadAheadLock = new();
+    private static (string ContentRoot, Task<TuningFile> File)? readAhead;
+
     /// <summary>
-    /// Reads the tuning file through the component's resources, gives the text tables the English texts the
-    /// scene starts with, and validates the lot. Throws <see cref="InvalidDataException"/> naming the problem.
+    /// Starts reading the tuning file from <paramref name="resources"/> on a worker, for the next
+    /// <see cref="Load"/> from the same content folder to take instead of reading it again: the first parse
+    /// costs more than anything else the start does before the scene, so it overlaps the rest of the start.
+    /// Whatever is wrong with the file comes out of that load, as it would without the read-ahead.
+    /// </summary>
+    public static void ReadAhead(TextResources resources)
+    {
+        var file = Task.Run(() => Read(resources));
+        lock (ReadAheadLock) readAhead = (resources.ContentRoot, file);
+    }
+
+    /// <summary>
+    /// Reads the tuning file through the component's resources (or takes it read ahead), gives the text tables
+    /// the English texts the scene starts with, and validates the lot. Throws <see cref="InvalidDataException"/>
+    /// naming the problem.
     /// </summary>
     public static void Load(ConfigManager config)
     {
-        var text = config.Resources.Load(ResourceName)
-            ?? throw new InvalidDataException($"The tuning file {ResourceName} is missing.");
-        Fill(config, text);
+        var file = TakeReadAhead(config.Resources.ContentRoot) is { } pending
+            ? pending.GetAwaiter().GetResult()
+            : Read(config.Resources);
+        Apply(config, file);
         config.componentKeywords = new string[ComponentKeywordCount];
         config.ShopKeywords = new string[ShopKeywordCount];
         config.warningMessages = new string[WarningMessageCount];
@@ -47,19 +67,40 @@ public static class TuningTables
     }
 
     /// <summary>Copies every numeric table and the material lists from the tuning file's text.</summary>
-    public static void Fill(ConfigManager config, string json)
+    public static void Fill(ConfigManager config, string json) => Apply(config, Parse(json));
+
+    private static Task<TuningFile>? TakeReadAhead(string contentRoot)
     {
-        TuningFile file;
+        lock (ReadAheadLock)
+        {
+            if (readAhead is not { } pending || pending.ContentRoot != contentRoot) return null;
+            readAhead = null;
+            return pending.File;
+        }
+    }
+
+    private static TuningFile Read(TextResources resources)
+    {
+        var text = resources.Load(ResourceName)
+            ?? throw new InvalidDataException($"The tuning file {ResourceName} is missing.");
+        return Parse(text);
+    }
+
+    private static TuningFile Parse(string json)
+    {
         try
         {
-            file = JsonSerializer.Deserialize<TuningFile>(json, Options)
+            return JsonSerializer.Deserialize<TuningFile>(json, Options)
                 ?? throw new InvalidDataException($"The tuning file {ResourceName} is empty.");
         }
         catch (JsonException e)
         {
             throw new InvalidDataException($"The tuning file {ResourceName} cannot be read: {e.Message}", e);
         }
+    }
 
+    private static void Apply(ConfigManager config, TuningFile file)
+    {
         config.defaultBattryCost = file.defaultBattryCost;
         config.electricExplostionRecharge = file.electricExplostionRecharge;
         config.EngineEfficency = file.EngineEfficency;
@@ -178,33 +219,5 @@ public static class TuningTables
     {
         if (length < needed)
             throw new InvalidDataException($"The tuning table {table} has {length} entries but needs at least {needed} ({why}).");
-    }
-
-    // The file's members carry the tables' own names, so a table reads the same in the file and in the code.
-    private sealed class TuningFile
-    {
-        public required float[] defaultBattryCost { get; init; }
-        public required float electricExplostionRecharge { get; init; }
-        public required int[] EngineEfficency { get; init; }
-        public required int[] BatteryCapacity { get; init; }
-        public required int[] SkeletonHp { get; init; }
-        public required int[] ThrusterPower { get; init; }
-        public required int[] ContainerCapacity { get; init; }
-        public required int[] drillPrice { get; init; }
-        public required int[] EnginePrice { get; init; }
-        public required int[] BatteryPrice { get; init; }
-        public required int[] skeletonPrice { get; init; }
-        public required int[] thrusterPrice { get; init; }
-        public required int[] containerPrice { get; init; }
-        public required int[] mineralPrice { get; init; }
-        public required int[] HPandBatteryPrice { get; init; }
-        public required float[] stoneDepth { get; init; }
-        public required float[] damages { get; init; }
-        public required float[] hardness { get; init; }
-        public required float[] weightOffset { get; init; }
-        public required float[] DrillSpeed { get; init; }
-        public required int[] teleportDepth { get; init; }
-        public required int[] teleportPrice { get; init; }
-        public required string[] possibleIndexesForStoneType { get; init; }
     }
 }

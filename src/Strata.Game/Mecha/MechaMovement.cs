@@ -249,17 +249,23 @@ public sealed class MechaMovement : Component
 
     public void restart(bool reposition)
     {
-        if (reposition) GameObject.Position = new Vector3(0f, 3f, 0f);
+        if (reposition) PlaceAtRest(new Vector3(0f, 3f, 0f));
         animator.Reset();
     }
 
     public void teleport(float depth)
     {
-        GameObject.Position = new Vector3(0f, depth, 0f);
-        // The jump is no motion: a mecha that flew or fell into a portal arrives at rest instead of crashing.
-        // Scenes of the world alone carry the mecha's object without a body.
-        if (body is not null) body.Velocity = Vector2.Zero;
+        PlaceAtRest(new Vector3(0f, depth, 0f));
         animator.Reset();
+    }
+
+    // Being put somewhere is no motion: a wreck still falling when the run starts over, or a mecha that flew or
+    // fell into a portal, arrives at rest instead of crashing. Scenes of the world alone carry the mecha's object
+    // without a body.
+    private void PlaceAtRest(Vector3 position)
+    {
+        GameObject.Position = position;
+        if (body is not null) body.Velocity = Vector2.Zero;
     }
 
     public void landDamage(float magnitude)

@@ -30,6 +30,9 @@ public sealed class PlayerData
     /// <summary>The master volume, 0 to 1.</summary>
     public required float volume;
 
+    /// <summary>The master volume of a player who has never saved, and of a save whose volume is not a number.</summary>
+    public const float NewPlayerVolume = 0.5f;
+
     /// <summary>What a player who has never saved starts with.</summary>
     public static PlayerData NewPlayer() => new()
     {
@@ -40,6 +43,6 @@ public sealed class PlayerData
         owned = new List<int> { 11, 12, 13, 14, 15, 16 },
         displayedName = "-",
         customerId = "-",
-        volume = 0.5f,
+        volume = NewPlayerVolume,
     };
 }

@@ -15,8 +15,11 @@ public static class PlayerDataCodec
     /// <summary>The library record's name for the code that defines <see cref="PlayerData"/>.</summary>
     public const string LibraryName = "Strata.Game, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
 
-    /// <summary>The class name the record carries.</summary>
-    public const string ClassName = "Strata.Game.Persistence.PlayerData";
+    /// <summary>
+    /// The class name the record carries: the bare name, which is what a reader of the format looks for.
+    /// Saves written before carried the namespace too, and still read.
+    /// </summary>
+    public const string ClassName = "PlayerData";
 
     /// <summary>The owned list's class, named as the standard writer names a generic list of Int32.</summary>
     public const string OwnedListClassName =
@@ -33,10 +36,26 @@ public static class PlayerDataCodec
     private const int EquippedId = 3;
     private const int OwnedId = 4;
 
-    private static readonly string[] MemberNames =
-        ["Money", "MaxFt", "languageIndex", "equipped", "owned", "displayedName", "customerId", "volume"];
+    private static readonly Member[] Members =
+    [
+        new("Money", MemberKind.Primitive, PrimitiveKind.Int32),
+        new("MaxFt", MemberKind.Primitive, PrimitiveKind.Int32),
+        new("languageIndex", MemberKind.Primitive, PrimitiveKind.Int32),
+        new("equipped", MemberKind.PrimitiveArray, PrimitiveKind.Int32),
+        new("owned", MemberKind.SystemClass, ClassName: OwnedListClassName),
+        new("displayedName", MemberKind.String),
+        new("customerId", MemberKind.String),
+        new("volume", MemberKind.Primitive, PrimitiveKind.Single),
+    ];
 
-    private static readonly string[] ListMemberNames = ["_items", "_size", "_version"];
+    private static readonly Member[] ListMembers =
+    [
+        new("_items", MemberKind.PrimitiveArray, PrimitiveKind.Int32),
+        new("_size", MemberKind.Primitive, PrimitiveKind.Int32),
+        new("_version", MemberKind.Primitive, PrimitiveKind.Int32),
+    ];
+
+    private static readonly string[] MemberNames = Array.ConvertAll(Members, m => m.Name);
 
     // The standard writer turns a name that is not valid UTF-16 into replacement characters rather than failing,
     // and so do we: a save must never be lost over a display name.
@@ -61,26 +80,7 @@ public static class PlayerDataCodec
         writer.Write(LibraryId);
         writer.Write(LibraryName);
 
-        writer.Write((byte)SerializationRecordType.ClassWithMembersAndTypes);
-        writer.Write(RootId);
-        writer.Write(ClassName);
-        writer.Write(MemberNames.Length);
-        foreach (var name in MemberNames)
-            writer.Write(name);
-        writer.Write((byte)MemberKind.Primitive);
-        writer.Write((byte)MemberKind.Primitive);
-        writer.Write((byte)MemberKind.Primitive);
-        writer.Write((byte)MemberKind.PrimitiveArray);
-        writer.Write((byte)MemberKind.SystemClass);
-        writer.Write((byte)MemberKind.String);
-        writer.Write((byte)MemberKind.String);
-        writer.Write((byte)MemberKind.Primitive);
-        writer.Write((byte)PrimitiveKind.Int32);
-        writer.Write((byte)PrimitiveKind.Int32);
-        writer.Write((byte)PrimitiveKind.Int32);
-        writer.Write((byte)PrimitiveKind.Int32);
-        writer.Write(OwnedListClassName);
-        writer.Write((byte)PrimitiveKind.Single);
+        WriteClassHeader(writer, SerializationRecordType.ClassWithMembersAndTypes, RootId, ClassName, Members);
         writer.Write(LibraryId);
 
         writer.Write(data.Money);
@@ -99,18 +99,7 @@ public static class PlayerDataCodec
         WriteInt32Array(writer, EquippedId, data.equipped);
 
         var itemsId = nextId;
-        writer.Write((byte)SerializationRecordType.SystemClassWithMembersAndTypes);
-        writer.Write(OwnedId);
-        writer.Write(OwnedListClassName);
-        writer.Write(ListMemberNames.Length);
-        foreach (var name in ListMemberNames)
-            writer.Write(name);
-        writer.Write((byte)MemberKind.PrimitiveArray);
-        writer.Write((byte)MemberKind.Primitive);
-        writer.Write((byte)MemberKind.Primitive);
-        writer.Write((byte)PrimitiveKind.Int32);
-        writer.Write((byte)PrimitiveKind.Int32);
-        writer.Write((byte)PrimitiveKind.Int32);
+        WriteClassHeader(writer, SerializationRecordType.SystemClassWithMembersAndTypes, OwnedId, OwnedListClassName, ListMembers);
         WriteMemberReference(writer, itemsId);
         writer.Write(data.owned.Count);
         writer.Write(ListVersion(data.owned));
@@ -251,6 +240,29 @@ public static class PlayerDataCodec
         return id;
     }
 
+    /// <summary>
+    /// The part that ClassWithMembersAndTypes and SystemClassWithMembersAndTypes share: record type, object id,
+    /// class name, member names, their binary types and then the additional information of those that carry one.
+    /// </summary>
+    private static void WriteClassHeader(BinaryWriter writer, SerializationRecordType recordType, int id, string name, Member[] members)
+    {
+        writer.Write((byte)recordType);
+        writer.Write(id);
+        writer.Write(name);
+        writer.Write(members.Length);
+        foreach (var member in members)
+            writer.Write(member.Name);
+        foreach (var member in members)
+            writer.Write((byte)member.Kind);
+        foreach (var member in members)
+        {
+            if (member.Kind is MemberKind.Primitive or MemberKind.PrimitiveArray)
+                writer.Write((byte)member.Primitive);
+            else if (member.Kind is MemberKind.SystemClass)
+                writer.Write(member.ClassName!);
+        }
+    }
+
     private static void WriteInt32Array(BinaryWriter writer, int id, int[] values)
     {
         writer.Write((byte)SerializationRecordType.ArraySinglePrimitive);
@@ -291,6 +303,8 @@ public static class PlayerDataCodec
         Int32 = 8,
         Single = 11,
     }
+
+    private readonly record struct Member(string Name, MemberKind Kind, PrimitiveKind Primitive = default, string? ClassName = null);
 
     // List<T> keeps these field names for the binary formatter's sake, so the change counter the standard writer
     // stores is reachable by name.

@@ -5,19 +5,29 @@ namespace Strata.Game.Persistence;
 
 /// <summary>
 /// Owns the save file "playerData.dat" in the data directory, its backup beside it and the moving aside of
-/// damaged copies. A save replaces the file in one rename after the new bytes are on disk, so a crash at any
-/// moment leaves either the old save or the new one; a file that cannot be read is never overwritten or deleted.
-/// Nothing here reaches the player: every problem is one line in the log.
+/// damaged copies. A save goes to a temporary file first and replaces the old one by renames only, so a crash at
+/// any moment leaves the old save or the new one, and a backup once there was one. Only a file that reads but is
+/// not a save counts as damaged; a file that cannot be opened right now is retried, then left alone and never
+/// saved over. Nothing here reaches the player: every problem is one line in the log.
 /// </summary>
 public sealed class PlayerDataStore
 {
     private const string SaveFileName = "/playerData.dat";
 
+    // A file another program has open, or one caught between two steps of a copy, is usually free again at
+    // once; three looks a little apart cover that without holding up a frame for long.
+    private const int ReadAttempts = 3;
+    private static readonly TimeSpan RetryDelay = TimeSpan.FromMilliseconds(40);
+
     private readonly GameLog log;
+
+    // Why the save could not be opened at the start. The game then plays on the backup, and a save would replace
+    // progress nobody has looked at, so none is written this run.
+    private string? unopenedSave;
 
     /// <summary>A store for the save in <paramref name="dataDirectory"/>, the app's writable data directory.</summary>
     public PlayerDataStore(string dataDirectory, GameLog log)
-        : this(log, Path.TrimEndingDirectorySeparator(dataDirectory) + SaveFileName)
+        : this(log, PathIn(dataDirectory))
     {
     }
 
@@ -30,39 +40,80 @@ public sealed class PlayerDataStore
     /// <summary>A store for a save file under any name, as the support commands use it.</summary>
     public static PlayerDataStore ForFile(string savePath, GameLog log) => new(log, savePath);
 
+    /// <summary>The save file's path in <paramref name="dataDirectory"/>.</summary>
+    public static string PathIn(string dataDirectory) =>
+        Path.GetFullPath(Path.TrimEndingDirectorySeparator(dataDirectory) + SaveFileName);
+
     public string SavePath { get; }
 
     /// <summary>The save before the last one, kept in case the last one is found damaged.</summary>
     public string BackupPath => SavePath + ".bak";
 
-    private string TempPath => SavePath + ".tmp";
+    /// <summary>The new save while it is written; after a crash it may be the last save that was completed.</summary>
+    public string TempPath => SavePath + ".tmp";
+
+    private string BackupTempPath => BackupPath + ".tmp";
 
     /// <summary>
-    /// Reads the save, falling back on the backup when the save is missing or damaged.
-    /// Returns null when neither exists nor reads: the player starts as a new player.
+    /// Reads the save. When it is missing or damaged, the newest complete save of the others is used: a
+    /// temporary save left by a crash that reads in full and is newer than the backup, else the backup.
+    /// Returns null when there is none: the player starts as a new player.
     /// </summary>
     public PlayerData? Load()
     {
+        TightenAll();
         var save = Inspect(SavePath);
         if (save.Data is not null)
             return save.Data;
 
         var backup = Inspect(BackupPath);
-        if (!save.Exists && !backup.Exists)
+        var temp = Inspect(TempPath);
+        if (!save.Exists && !backup.Exists && temp.Data is null)
             return null;
 
         // One line tells the whole story, so that whoever reads the log sees where the progress went.
-        var line = save.Exists
-            ? $"{SavePath} could not be read ({save.Problem}); {SetAside(SavePath)}"
-            : $"{SavePath} is missing";
-        if (backup.Data is not null)
-            line += $"; loaded the backup {BackupPath}";
-        else if (backup.Exists)
-            line += $"; the backup {BackupPath} could not be read either ({backup.Problem}); {SetAside(BackupPath)}; starting as a new player";
+        string line;
+        if (save.Damaged)
+        {
+            line = $"{SavePath} could not be read ({save.Problem}); {SetAside(SavePath)}";
+        }
+        else if (save.Exists)
+        {
+            unopenedSave = save.Problem;
+            line = $"{SavePath} could not be opened ({save.Problem}); it stays as it is and this run will not save over it";
+        }
         else
+        {
+            line = $"{SavePath} is missing";
+        }
+
+        PlayerData? loaded = null;
+        if (temp.Data is not null && (backup.Data is null || temp.WrittenAt > backup.WrittenAt))
+        {
+            loaded = temp.Data;
+            line += backup.Data is null
+                ? $"; loaded {TempPath}, a save completed just before a crash"
+                : $"; loaded {TempPath}, a save completed just before a crash and newer than the backup";
+        }
+        else if (backup.Data is not null)
+        {
+            loaded = backup.Data;
+            line += $"; loaded the backup {BackupPath}";
+        }
+        else if (backup.Damaged)
+        {
+            line += $"; the backup {BackupPath} could not be read either ({backup.Problem}); {SetAside(BackupPath)}; starting as a new player";
+        }
+        else if (backup.Exists)
+        {
+            line += $"; the backup {BackupPath} could not be opened either ({backup.Problem}); starting as a new player";
+        }
+        else
+        {
             line += "; there is no backup, starting as a new player";
+        }
         log.Write(line);
-        return backup.Data;
+        return loaded;
     }
 
     /// <summary>
@@ -85,50 +136,121 @@ public sealed class PlayerDataStore
             return false;
         }
 
+        if (unopenedSave is not null)
+        {
+            log.Write($"{SavePath} was not saved: it could not be opened at the start ({unopenedSave}) and is kept as it was");
+            return false;
+        }
+
+        TightenAll();
+        var current = Inspect(SavePath);
+        if (current.Exists && !current.Damaged && current.Data is null)
+        {
+            log.Write($"{SavePath} was not saved: the save there could not be opened to keep as the backup ({current.Problem})");
+            return false;
+        }
+
         try
         {
-            using (var temp = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            WriteToDisk(TempPath, bytes.GetBuffer().AsSpan(0, (int)bytes.Length), null);
+            if (current.Data is not null)
             {
-                temp.Write(bytes.GetBuffer(), 0, (int)bytes.Length);
-                temp.Flush(flushToDisk: true);
+                // The backup is replaced by a rename too, never removed first, so there is one at every moment.
+                SetAsideIfDamaged(BackupPath);
+                WriteToDisk(BackupTempPath, current.Bytes, current.WrittenAt);
+                File.Move(BackupTempPath, BackupPath, overwrite: true);
             }
-
-            // Both files are about to be replaced; one that does not read is evidence and is moved aside first.
-            SetAsideIfUnreadable(BackupPath);
-            SetAsideIfUnreadable(SavePath);
-            if (File.Exists(SavePath))
-                File.Replace(TempPath, SavePath, BackupPath);
-            else
-                File.Move(TempPath, SavePath);
-            return true;
+            else if (current.Damaged)
+            {
+                // Evidence of what went wrong, and perhaps of progress someone can still dig out.
+                log.Write($"{SavePath} could not be read ({current.Problem}); {MoveAside(SavePath)}");
+            }
+            File.Move(TempPath, SavePath, overwrite: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            DeleteTemp();
+            DeleteLeftover(TempPath);
+            DeleteLeftover(BackupTempPath);
             log.Write($"{SavePath} was not saved: {ex.Message}");
             return false;
         }
+
+        if (DirectorySync.Flush(Path.GetDirectoryName(SavePath)!) is { } problem)
+            log.Write($"{SavePath} is saved, but its folder could not be flushed to disk ({problem}); a power cut now could undo the save");
+        return true;
     }
 
-    private static (bool Exists, PlayerData? Data, string? Problem) Inspect(string path)
+    private readonly record struct Found(bool Exists, PlayerData? Data, byte[] Bytes, bool Damaged, string? Problem, DateTime WrittenAt);
+
+    /// <summary>
+    /// Reads the file at <paramref name="path"/> if there is one. A file that is not a save is damaged; one that
+    /// cannot be opened is looked at again a few times, and then only reported.
+    /// </summary>
+    private static Found Inspect(string path)
     {
-        if (!File.Exists(path))
-            return (false, null, null);
-        try
+        for (var attempt = 1; ; attempt++)
         {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            return (true, PlayerDataCodec.Read(file), null);
-        }
-        catch (Exception ex) when (ex is PlayerDataFormatException or IOException or UnauthorizedAccessException)
-        {
-            return (true, null, ex.Message);
+            if (!File.Exists(path))
+                return new Found(false, null, [], false, null, default);
+            try
+            {
+                using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+                var writtenAt = File.GetLastWriteTimeUtc(file.SafeFileHandle);
+                // One byte past the limit is enough for the codec to tell a file that is too big.
+                var bytes = new byte[Math.Min(file.Length, PlayerDataCodec.MaxSaveBytes + 1L)];
+                var length = file.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+                bytes = bytes[..length];
+                try
+                {
+                    return new Found(true, PlayerDataCodec.Read(new MemoryStream(bytes, writable: false)), bytes, false, null, writtenAt);
+                }
+                catch (PlayerDataFormatException ex)
+                {
+                    return new Found(true, null, bytes, true, ex.Message, writtenAt);
+                }
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                if (attempt == ReadAttempts)
+                    return new Found(true, null, [], false, ex.Message, default);
+                Thread.Sleep(RetryDelay);
+            }
         }
     }
 
-    private void SetAsideIfUnreadable(string path)
+    /// <summary>
+    /// Writes a whole file and waits for it to reach the disk. A copy keeps the time its save was made, so that
+    /// the backup's age stays comparable with a temporary save's.
+    /// </summary>
+    private void WriteToDisk(string path, ReadOnlySpan<byte> bytes, DateTime? writtenAt)
+    {
+        // Shared with nobody while it is written: a writer that went round the save's lock fails to open it
+        // rather than writing into the file another is about to rename.
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows())
+            options.UnixCreateMode = DataDirectory.OwnerOnlyFile;
+        using var file = new FileStream(path, options);
+        // The create mode only applies to a new file; one left by an earlier version keeps its rights when truncated.
+        DataDirectory.TightenFile(path, log);
+        file.Write(bytes);
+        if (writtenAt is { } time)
+            File.SetLastWriteTimeUtc(file.SafeFileHandle, time);
+        file.Flush(flushToDisk: true);
+    }
+
+    private void TightenAll()
+    {
+        // The save holds the account's custom ID, which logs the player in: its files are the owner's only.
+        DataDirectory.TightenFile(SavePath, log);
+        DataDirectory.TightenFile(BackupPath, log);
+        DataDirectory.TightenFile(TempPath, log);
+        DataDirectory.TightenFile(BackupTempPath, log);
+    }
+
+    private void SetAsideIfDamaged(string path)
     {
         var found = Inspect(path);
-        if (found.Exists && found.Data is null)
+        if (found.Damaged)
             log.Write($"{path} could not be read ({found.Problem}); {MoveAside(path)}");
     }
 
@@ -155,11 +277,11 @@ public sealed class PlayerDataStore
         return $"moved it to {target}";
     }
 
-    private void DeleteTemp()
+    private static void DeleteLeftover(string path)
     {
         try
         {
-            File.Delete(TempPath);
+            File.Delete(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

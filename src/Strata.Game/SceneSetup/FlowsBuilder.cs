@@ -26,11 +26,10 @@ public static class FlowsBuilder
     private static readonly Vector2 CoverSize = new(6000f, 6000f);
 
     public static void Build(
-        Engine.Scene scene, UIManager ui, AdmobManager adverts, ConfigManager config, GroundArt ground, PropArt props, playfabManager playfab)
+        Engine.Scene scene, UIManager ui, AdmobManager adverts, ConfigManager config, GroundArt ground, PropArt props, playfabManager playfab,
+        PanelArt art, MechaArt mecha)
     {
         ui.admob = adverts;
-        var art = PanelArt.Create();
-        var mecha = MechaArt.Create();
         BuildWreck(scene, ui.mechaMovement, art);
         SettingsBuilder.BuildButton(scene, ui, art);
         var cover = scene.CreateObject("Screen Cover", scene.Ui.Canvas).AddComponent(new UiImage());

@@ -29,10 +29,14 @@ public static class GameSceneBuilder
 {
     public static GameWorld Build(Engine.Scene scene, GameSceneOptions options)
     {
-        var making = GameContent.Start();
+        var making = options.Content ?? GameContent.Start();
+        // The key bindings are read (or first written) on a worker beside the rest of the build.
+        var bindings = options.DataDirectory is { } folder ? Task.Run(() => ControlSettings.Load(folder, scene.Log)) : null;
         var content = new TextResources(options.ContentRoot ?? TextResources.DefaultRoot);
         var config = scene.CreateObject("Config").AddComponent(new ConfigManager { Resources = content });
         TuningTables.Load(config);
+        // The shop's component pictures need the number of grades, so they are painted once the tables are in.
+        var componentArt = Task.Run(() => ComponentArt.Create(config.drillPrice.Length));
 
         var made = making.GetAwaiter().GetResult();
         var art = made.Ground;
@@ -52,7 +56,7 @@ public static class GameSceneBuilder
         if (options.DataDirectory is { } data)
         {
             mecha.State.store = new PlayerDataStore(data, scene.Log);
-            scene.Input.Move.Bindings = ControlSettings.Load(data, scene.Log);
+            scene.Input.Move.Bindings = bindings!.GetAwaiter().GetResult();
         }
         if (options.DemoDescent) mecha.Object.AddComponent(new DemoDescent { body = mecha.Body, DescentDepth = config.DeepestBandTop - 36f });
 
@@ -60,7 +64,7 @@ public static class GameSceneBuilder
         mecha.Shake.camera = camera;
         var background = scene.CreateObject("Background").AddComponent(new GradientBackground());
         var surface = BuildSurface(scene, art, props);
-        var stationArt = StationArt.Create();
+        var stationArt = made.Stations;
         var stations = StationBuilder.Build(scene, surface, props, stationArt, ui, mecha.Movement, mecha.State);
 
         var worldObject = scene.CreateObject("World");
@@ -91,8 +95,8 @@ public static class GameSceneBuilder
         });
         var accounts = scene.CreateObject("Accounts").AddComponent(new playfabManager { backend = options.Backend ?? BackendClient.Offline(scene.MainThread) });
         mecha.State.playfab = accounts;
-        FlowsBuilder.Build(scene, ui, adverts, config, art, props, accounts);
-        PanelBuilder.Build(scene, config, ui, art, stationArt, ComponentArt.Create(config.drillPrice.Length), stations);
+        FlowsBuilder.Build(scene, ui, adverts, config, art, props, accounts, made.Panels, made.Mecha);
+        PanelBuilder.Build(scene, config, ui, art, stationArt, componentArt.GetAwaiter().GetResult(), made.Panels, stations);
 
         return new GameWorld
         {

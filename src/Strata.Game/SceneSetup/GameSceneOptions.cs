@@ -1,5 +1,6 @@
 using Strata.Engine.Ads;
 using Strata.Engine.Backend;
+using Strata.Game.Content;
 
 namespace Strata.Game.SceneSetup;
 
@@ -17,6 +18,9 @@ public sealed record GameSceneOptions
 
     /// <summary>The player's data folder for the save file and the key bindings; null keeps nothing, as tests of a scene do.</summary>
     public string? DataDirectory { get; init; }
+
+    /// <summary>The generated art and sounds, when the caller started making them earlier; null makes them here.</summary>
+    public Task<GameContent>? Content { get; init; }
 
     /// <summary>The platform's advertising client; null plays the game's own adverts, which always load.</summary>
     public IAdvertisingClient? Adverts { get; init; }

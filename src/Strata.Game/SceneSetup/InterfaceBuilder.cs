@@ -78,6 +78,8 @@ public static class InterfaceBuilder
         var caption = Element<UiText>(scene, button.GameObject, "Caption", Vector2.Zero, new Vector2(400f, 130f));
         caption.FontSize = 40f;
         caption.Text = Caption(config);
+        // The saved language loads after the interface is built, and the settings panel switches it too.
+        config.TextsChanged += () => caption.Text = Caption(config);
         button.Clicked += _ =>
         {
             var language = ui.mechaState.languageIndex % 4 + 1;
@@ -91,7 +93,6 @@ public static class InterfaceBuilder
                 // A damaged language file leaves the texts it could not replace as they were.
                 scene.Log.Write(e.Message);
             }
-            caption.Text = Caption(config);
             if (ui.UISounds.Length > UISound.Tick) ui.playUISound(UISound.Tick);
         };
     }

@@ -31,10 +31,10 @@ public static class PanelBuilder
     private static readonly Color LabelRed = new(1f, 0f, 0f);
     private static readonly Color Gold = Color.FromHex("#ffd54f");
 
-    public static void Build(Engine.Scene scene, ConfigManager config, UIManager ui, GroundArt ground, StationArt art, ComponentArt parts, platformTrigger[] stations)
+    public static void Build(Engine.Scene scene, ConfigManager config, UIManager ui, GroundArt ground, StationArt art, ComponentArt parts,
+        PanelArt look, platformTrigger[] stations)
     {
         var canvas = scene.Ui.Canvas;
-        var look = PanelArt.Create();
         ui.Panel = BuildSale(scene, canvas, ui, ground, art, look, stations[platformTrigger.Sale]);
         ui.shop = BuildShop(scene, canvas, config, ui, art, look, parts, stations[platformTrigger.Shop]);
         ui.teleport = BuildTeleport(scene, canvas, config, ui, art, look, stations[platformTrigger.Teleporter]);

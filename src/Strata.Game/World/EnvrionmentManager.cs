@@ -18,6 +18,9 @@ public sealed class EnvrionmentManager : Component
     public const float BIGDISTANCE = 6.0f;
     public const float STARTHEIGHT = 0.0f;
 
+    /// <summary>The column the mecha starts every run in and comes home to.</summary>
+    public const float SpawnColumn = 0f;
+
     /// <summary>Tile objects made when the scene starts, so the first screens of ground need no new objects.</summary>
     public const int InitialPoolSize = 200;
 
@@ -110,10 +113,18 @@ public sealed class EnvrionmentManager : Component
                     continue;
                 }
                 var m = determinematerial(y, list);
-                newdata.squireData[i][j] = Math.Max(TileCode.Empty, TileCode.Of(t, m));
+                var code = Math.Max(TileCode.Empty, TileCode.Of(t, m));
+                // Every run starts with a drop onto this cell; a hole here would cost HP before the first move.
+                // Its draw is still made, so the rest of a seed's ground stays as it was.
+                if (code == TileCode.Empty && IsLandingCell(cx, cy)) code = TileCode.Of(t, TileCode.PlainGround);
+                newdata.squireData[i][j] = code;
             }
         }
     }
+
+    /// <summary>The top surface cell of the column the mecha is put on at the start of a run and on coming home.</summary>
+    private static bool IsLandingCell(float x, float y) =>
+        MathF.Abs(x - SpawnColumn) < DISTANCE / 2f && MathF.Abs(y - STARTHEIGHT) < DISTANCE / 2f;
 
     /// <summary>The parsed material list of a ground type, parsed again only when its text is replaced.</summary>
     private int[] MaterialsOf(int groundType)

@@ -97,8 +97,12 @@ public sealed class LanguageLoadingTests : IDisposable
     {
         folder.Write("Chinese", LanguageFolder.Texts("new", 20));
         var config = folder.Config();
+        var told = 0;
+        config.TextsChanged += () => told++;
 
         var error = Assert.Throws<InvalidDataException>(() => config.setLanguage(2));
+
+        Assert.Equal(1, told); // the texts it did replace are on the tables, so whatever shows them is told
 
         Assert.Contains("Json/Chinese", error.Message);
         Assert.Contains("20", error.Message);
@@ -127,11 +131,14 @@ public sealed class LanguageLoadingTests : IDisposable
         if (text is not null) folder.WriteRaw("ChineseT", text);
         var config = folder.Config();
         var before = AllTexts(config);
+        var told = 0;
+        config.TextsChanged += () => told++;
 
         var error = Assert.Throws<InvalidDataException>(() => config.setLanguage(3));
 
         Assert.Contains("Json/ChineseT", error.Message);
         Assert.Equal(before, AllTexts(config));
+        Assert.Equal(0, told);
     }
 
     [Fact]

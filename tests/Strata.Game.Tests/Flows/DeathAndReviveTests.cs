@@ -86,6 +86,27 @@ public sealed class DeathAndReviveTests
     }
 
     [Fact]
+    public void A_wreck_still_falling_when_the_run_starts_over_arrives_at_the_surface_unharmed()
+    {
+        var play = new FlowScene();
+        play.Die(lowDraw: false);
+        var body = play.Game.Mecha.body;
+        // High in the sky and falling fast up to the frame the cover closes and the mecha is put back.
+        while (play.Cover < 1f)
+        {
+            body.Position = new Vector2(0f, 40f);
+            body.Velocity = new Vector2(0f, -9.6f);
+            play.Step(1);
+        }
+
+        Assert.True(play.StepUntil(() => !play.Ui.controloff, 6f));
+        play.Run(1f);
+
+        AssertHome(play);
+        Assert.Equal(play.Game.State.maxHP, play.Game.State.currentHP);
+    }
+
+    [Fact]
     public void A_revive_keeps_the_load_and_the_place_and_is_offered_once_a_run()
     {
         var play = new FlowScene();

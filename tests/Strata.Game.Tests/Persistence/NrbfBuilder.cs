@@ -10,7 +10,7 @@ namespace Strata.Game.Tests.Persistence;
 internal sealed class NrbfBuilder
 {
     public const string OurLibrary = "Strata.Game, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
-    public const string OurClass = "Strata.Game.Persistence.PlayerData";
+    public const string OurClass = "PlayerData";
     public const string ListOfInt32 =
         "System.Collections.Generic.List`1[[System.Int32, mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089]]";
 

@@ -78,12 +78,16 @@ public class PlayerDataCodecTests
     }
 
     [Fact]
-    public void The_standard_writers_files_read()
+    public void The_standard_writers_files_read_with_the_class_named_either_way()
     {
-        var player = Read(SaveFixtures.NewPlayer);
-        AssertSame(PlayerData.NewPlayer(), player);
-        Assert.Equal(8, player.owned.Capacity);
+        foreach (var newPlayer in new[] { SaveFixtures.NewPlayer, SaveFixtures.NewPlayerWithNamespace })
+        {
+            var player = Read(newPlayer);
+            AssertSame(PlayerData.NewPlayer(), player);
+            Assert.Equal(8, player.owned.Capacity);
+        }
         AssertSame(Progressed(), Read(SaveFixtures.Progressed));
+        AssertSame(Progressed(), Read(SaveFixtures.ProgressedWithNamespace));
     }
 
     [Fact]
@@ -120,12 +124,16 @@ public class PlayerDataCodecTests
     }
 
     [Fact]
-    public void The_record_names_the_class_the_game_uses()
+    public void The_record_names_the_bare_class_in_the_games_own_library()
     {
-        Assert.Equal(PlayerDataCodec.ClassName, typeof(PlayerData).FullName);
+        var root = (System.Formats.Nrbf.ClassRecord)System.Formats.Nrbf.NrbfDecoder.Decode(new MemoryStream(Write(PlayerData.NewPlayer())));
+
+        Assert.Equal("PlayerData", root.TypeName.FullName);
+        Assert.Equal("Strata.Game, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null", root.TypeName.AssemblyName!.FullName);
+        Assert.Equal("Strata.Game", typeof(PlayerData).Assembly.GetName().Name);
         Assert.Equal(
             ["Money", "MaxFt", "languageIndex", "equipped", "owned", "displayedName", "customerId", "volume"],
-            typeof(PlayerData).GetFields().Select(f => f.Name));
+            typeof(PlayerData).GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public).Select(f => f.Name));
     }
 
     public static TheoryData<string, byte[], PlayerData> AcceptedFixtures()
@@ -149,7 +157,7 @@ public class PlayerDataCodecTests
                 // and the list before the equipped array, and the buffer is the equipped array's own object.
                 "objects out of order, a buffer shared by reference, another library and namespace",
                 new NrbfBuilder().Header().Library(9, "Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null")
-                    .Class(1, "PlayerData", 9, members).Int32(1).Int32(-20).Int32(4).Reference(3).Reference(4)
+                    .Class(1, "Miner.Saves.PlayerData", 9, members).Int32(1).Int32(-20).Int32(4).Reference(3).Reference(4)
                     .String(5, "名前").Reference(5).Single(0.25f)
                     .SystemClass(4, NrbfBuilder.ListOfInt32, NrbfBuilder.ListMembers()).Reference(3).Int32(2).Int32(7)
                     .Int32Array(3, [16, 26, 1, 1, 1, 1]).End().ToArray(),
@@ -261,23 +269,40 @@ public class PlayerDataCodecTests
             Assert.Throws<PlayerDataFormatException>(() => Read(bytes[..length]));
     }
 
+    /// <summary>
+    /// Whatever a damaged file holds, the reader either refuses it with its own exception and a reason, or
+    /// returns a whole record: no member left null, and one that writes and reads back to the same values,
+    /// so that the game can save what it loaded.
+    /// </summary>
     [Fact]
-    public void Damaged_saves_either_read_or_are_refused_with_our_exception()
+    public void Damaged_saves_either_read_as_a_whole_record_or_are_refused_with_a_reason()
     {
         var random = new Random(20240611);
         var original = SaveFixtures.Progressed;
+        var refused = 0;
         for (var round = 0; round < 5000; round++)
         {
-            var bytes = original[..random.Next(1, original.Length + 1)];
+            // Every other round keeps the whole file, so that some damage lands only in values and still reads.
+            var bytes = round % 2 == 0 ? original.ToArray() : original[..random.Next(1, original.Length)];
             for (var flips = random.Next(1, 4); flips > 0; flips--)
                 bytes[random.Next(bytes.Length)] = (byte)random.Next(256);
-            try
+
+            PlayerData? read = null;
+            var failure = Record.Exception(() => read = Read(bytes));
+
+            if (failure is not null)
             {
-                Read(bytes);
+                Assert.IsType<PlayerDataFormatException>(failure);
+                Assert.False(string.IsNullOrWhiteSpace(failure.Message));
+                refused++;
+                continue;
             }
-            catch (PlayerDataFormatException)
-            {
-            }
+            Assert.NotNull(read!.equipped);
+            Assert.NotNull(read.owned);
+            AssertSame(read, Read(Write(read)));
         }
+
+        // Every cut file is refused; of the whole ones, damage to the records is refused and damage to a value reads.
+        Assert.InRange(refused, 2501, 4999);
     }
 }

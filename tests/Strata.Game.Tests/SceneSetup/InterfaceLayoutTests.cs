@@ -13,7 +13,10 @@ public class InterfaceLayoutTests
     [InlineData(450, 1000)]
     [InlineData(200, 1000)]
     [InlineData(1920, 1080)]
-    public void The_hud_the_language_button_and_the_joystick_hold_to_their_edges(int width, int height)
+    [InlineData(1000, 400)]
+    [InlineData(700, 700)]
+    [InlineData(540, 1400)]
+    public void The_hud_the_buttons_the_joystick_and_the_cover_hold_to_their_edges(int width, int height)
     {
         var scene = new Scene(new GameRandom(3)) { RethrowExceptions = true };
         GameSceneBuilder.Build(scene, new GameSceneOptions());
@@ -24,15 +27,22 @@ public class InterfaceLayoutTests
         var hud = Rect(scene, "HUD");
         var language = Rect(scene, "Language Button");
         var ring = Rect(scene, "Knob Ring");
+        var gear = Rect(scene, "settings");
+        var cover = Rect(scene, "Screen Cover");
 
         // As built on the reference canvas: the HUD 20 below the top, the button 30 in from the left and
-        // 85 up from the bottom, the ring 130 in from the right and 90 up from the bottom.
+        // 85 up from the bottom, the gear 35 in from the left and 255 up from the bottom, just over the button,
+        // the ring 130 in from the right and 90 up from the bottom, and the cover past every edge of the window.
         Assert.Equal(20f, half.Y - hud.Max.Y, 2);
         Assert.Equal(0f, hud.Center.X, 2);
         Assert.Equal(30f, language.Min.X + half.X, 2);
         Assert.Equal(85f, language.Min.Y + half.Y, 2);
         Assert.Equal(130f, half.X - ring.Max.X, 2);
         Assert.Equal(90f, ring.Min.Y + half.Y, 2);
+        Assert.Equal(35f, gear.Min.X + half.X, 2);
+        Assert.Equal(255f, gear.Min.Y + half.Y, 2);
+        Assert.True(cover.Min.X <= -half.X && cover.Min.Y <= -half.Y && cover.Max.X >= half.X && cover.Max.Y >= half.Y,
+            $"the cover {cover.Min}..{cover.Max} leaves part of the window {half * 2f} bare");
     }
 
     private static CanvasRect Rect(Scene scene, string name)

@@ -66,6 +66,47 @@ public sealed class GroundGenerationTests
         Assert.True(world.MadeExactly(25 * world.Manager.data.Count));
     }
 
+    [Fact]
+    public void The_surface_cell_the_mecha_drops_onto_is_never_a_hole_and_still_costs_its_draw()
+    {
+        var world = new WorldFixture(Enumerable.Repeat("-1.1", 9).ToArray());
+        world.Look(0f, -1f);
+        var draws = 0;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            // A reset draws the world anew, and the mecha comes home onto the same cell.
+            if (pass == 1) world.Manager.restart();
+            world.Step();
+
+            var cell = Assert.Single(SolidCells(world.Manager));
+            Assert.Equal((0f, 0f, 1), (cell.X, cell.Y, cell.Code)); // plain ground of the top band
+            var tile = Assert.Single(world.Manager.data.SelectMany(c => c.squares));
+            Assert.Equal(new Vector2(0f, 0f), new Vector2(tile.Position.X, tile.Position.Y));
+            draws += 25 * world.Manager.data.Count;
+        }
+
+        Assert.True(world.MadeExactly(draws));
+    }
+
+    [Fact]
+    public void Deeper_cells_of_the_spawn_column_keep_their_holes()
+    {
+        var world = new WorldFixture(Enumerable.Repeat("-1.1", 9).ToArray());
+        world.Look(0f, -20f);
+        world.Step();
+
+        Assert.Empty(SolidCells(world.Manager));
+    }
+
+    private static IEnumerable<(float X, float Y, int Code)> SolidCells(EnvrionmentManager manager)
+    {
+        for (var k = 0; k < manager.data.Count; k++)
+            for (var i = 0; i < 5; i++)
+                for (var j = 0; j < 5; j++)
+                    if (manager.data[k].squireData[i][j] != 0)
+                        yield return (manager.poistionData[k].X + 1.2f * i, manager.poistionData[k].Y - 1.2f * j, manager.data[k].squireData[i][j]);
+    }
+
     /// <summary>
     /// The pocket cut around a teleport destination: three columns at x = −1.2, 0 and 1.2 and the rows whose
     /// single-precision centres lie within 1.2 of the depth, counted by hand for each depth.
