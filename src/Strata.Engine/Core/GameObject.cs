@@ -149,6 +149,7 @@ public sealed class GameObject
         if (activeSelf == value) return;
         activeSelf = value;
         RefreshActive();
+        if (value) Scene.Ui.NoteShown(this);
     }
 
     private void RefreshActive()

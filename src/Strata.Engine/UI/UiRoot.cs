@@ -23,8 +23,9 @@ public sealed class UiRoot
     private UiElement? gestureTarget;
     private Vector2 pressPoint;
     private bool dragging;
-    private List<GameObject> pendingLayout = new();
-    private List<GameObject> layingOut = new();
+    private readonly List<GameObject> pendingLayout = new();
+    private readonly HashSet<GameObject> pending = new();
+    private bool layoutDue;
 
     // Not a size: the first layout lays out the whole canvas.
     private Vector2 laidOutCanvasSize = new(float.NaN);
@@ -103,7 +104,7 @@ public sealed class UiRoot
     /// <summary>
     /// Lays out what changed since the last layout: everything shown when the canvas changed size, and the objects
     /// noted since, each with what lies under it. A hidden object waits until it is shown, so a frame in which
-    /// nothing changed costs a comparison. Runs at the input stage, before each press and release (a handler may
+    /// nothing changed costs two comparisons. Runs at the input stage, before each press and release (a handler may
     /// have changed the interface), and at the end of the frame, before the host draws it.
     /// </summary>
     internal void LayOutChanges()
@@ -114,19 +115,38 @@ public sealed class UiRoot
             laidOutCanvasSize = size;
             LayOutChildren(Canvas, CanvasRectangle, includeHidden: false);
         }
-        if (!AnyPendingShown()) return;
-        (pendingLayout, layingOut) = (layingOut, pendingLayout);
-        for (var i = 0; i < layingOut.Count; i++)
+        if (!layoutDue) return;
+        layoutDue = false;
+        // Objects noted while this runs are hidden ones, added at the end and kept like the others still hidden.
+        var kept = 0;
+        for (var i = 0; i < pendingLayout.Count; i++)
         {
-            var obj = layingOut[i];
-            if (obj.ActiveInHierarchy) LayOutObject(obj, includeHidden: false);
-            else Queue(obj);
+            var obj = pendingLayout[i];
+            if (!obj.ActiveInHierarchy)
+            {
+                pendingLayout[kept++] = obj;
+                continue;
+            }
+            pending.Remove(obj);
+            LayOutObject(obj, includeHidden: false);
         }
-        layingOut.Clear();
+        pendingLayout.RemoveRange(kept, pendingLayout.Count - kept);
     }
 
     /// <summary>An element's size, pivot or parent changed, or it was attached: it and its children are laid out again.</summary>
     internal void NoteChanged(GameObject obj) => Queue(obj);
+
+    /// <summary>An object was shown: a hidden panel waiting for its layout may be among what it brought into view.</summary>
+    internal void NoteShown(GameObject obj)
+    {
+        if (layoutDue || pendingLayout.Count == 0) return;
+        for (var p = obj; p is not null; p = p.Parent)
+            if (p == Canvas)
+            {
+                layoutDue = true;
+                return;
+            }
+    }
 
     /// <summary>Only a move into the interface matters: a move out of it leaves nothing to hold on to.</summary>
     internal void NoteParentChanged(GameObject obj)
@@ -149,9 +169,10 @@ public sealed class UiRoot
         if (obj.Parent is not { } parent) return;
         GameObject? stale = null;
         for (var p = parent; p is not null; p = p.Parent)
-            if (pendingLayout.Contains(p)) stale = p;
+            if (pending.Contains(p)) stale = p;
         if (stale is not null)
         {
+            pending.Remove(stale);
             pendingLayout.Remove(stale);
             LayOutObject(stale, includeHidden: true);
         }
@@ -286,14 +307,8 @@ public sealed class UiRoot
         if (!obj.ActiveInHierarchy)
             for (var p = obj.Parent; p is not null; p = p.Parent)
                 if (!p.ActiveSelf) obj = p;
-        if (!pendingLayout.Contains(obj)) pendingLayout.Add(obj);
-    }
-
-    private bool AnyPendingShown()
-    {
-        for (var i = 0; i < pendingLayout.Count; i++)
-            if (pendingLayout[i].ActiveInHierarchy) return true;
-        return false;
+        if (obj.ActiveInHierarchy) layoutDue = true;
+        if (pending.Add(obj)) pendingLayout.Add(obj);
     }
 
     private CanvasRect LocalRect(GameObject obj)
