@@ -18,13 +18,17 @@ public sealed class UiRoot
     /// <summary>How far, in canvas units, the pointer must travel from its press before the gesture is a drag.</summary>
     public const float DragThreshold = 10f;
 
+    private const int PendingCapacity = 512;
+
     private readonly Scene scene;
     private readonly PointerEventData eventData = new();
     private UiElement? gestureTarget;
     private Vector2 pressPoint;
     private bool dragging;
-    private readonly List<GameObject> pendingLayout = new();
-    private readonly HashSet<GameObject> pending = new();
+    // Sized for the game's interface, whose first layout notes some seventy hidden objects and its advert some
+    // two hundred and fifty more, so that noting them does not grow the lists during play.
+    private readonly List<GameObject> pendingLayout = new(PendingCapacity);
+    private readonly HashSet<GameObject> pending = new(PendingCapacity);
     private bool layoutDue;
 
     // Not a size: the first layout lays out the whole canvas.
