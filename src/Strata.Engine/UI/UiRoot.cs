@@ -304,7 +304,7 @@ public sealed class UiRoot
 
     /// <summary>
     /// A hidden object is noted by the outermost hidden object above it, whose layout once shown reaches it: the list
-    /// then holds a few hidden panels however many elements changed inside them, and checking it costs little.
+    /// then holds the hidden panels, however many elements changed inside them.
     /// </summary>
     private void Queue(GameObject obj)
     {
