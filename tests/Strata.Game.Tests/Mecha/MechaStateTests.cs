@@ -174,9 +174,13 @@ public class MechaStateTests
         State.currentBattry = 80f;
         State.updateEquip(3, 2, false);
         State.updateEquip(4, 2, false);
+        State.updateEquip(6, 2, false);
+        State.updateEquip(1, 2, false);
         Assert.Equal((150f, 80f), (State.maxBattery, State.currentBattry));
         Assert.Equal((90f, 60f), (State.maxHP, State.currentHP));
-        Assert.Equal(2, State.equipped[2]);
+        Assert.Equal(20f, State.maxLoad);
+        Assert.Equal(0.5f, State.sharpness);
+        Assert.Equal([2, 1, 2, 2, 1, 2], State.equipped);
     }
 
     [Fact]

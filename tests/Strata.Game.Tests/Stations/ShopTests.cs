@@ -62,7 +62,9 @@ public sealed class ShopTests : IDisposable
     [Theory]
     [InlineData(1, new[] { "+0word0", "+0.5word0", "+1.25word0" })]
     [InlineData(2, new[] { "100word1", "200word1", "300word1" })]
+    [InlineData(3, new[] { "100word2", "150word2", "220word2" })]
     [InlineData(4, new[] { "+60word3", "+90word3", "+130word3" })]
+    [InlineData(5, new[] { "25word4", "30word4", "36word4" })]
     [InlineData(6, new[] { "10word5", "20word5", "30word5" })]
     public void Stats_are_written_with_their_unit_words_and_a_plus_on_drills_and_hulls(int type, string[] stats)
     {
@@ -90,6 +92,30 @@ public sealed class ShopTests : IDisposable
         Assert.Equal("shop0", Label(1));
         Assert.Equal("1-3", Shop.equippedImage[0].Sprite!.Name);
         Assert.Equal("ui-4", Heard());
+    }
+
+    [Theory]
+    // The rig prices grade 2 of type t at 200 + 10 (t - 1) and grade 3 at 500 + 10 (t - 1).
+    [InlineData(2, "210", "510", 22)]
+    [InlineData(3, "220", "520", 23)]
+    [InlineData(4, "230", "530", 24)]
+    [InlineData(5, "240", "540", 25)]
+    [InlineData(6, "250", "550", 26)]
+    public void Every_type_shows_and_charges_its_own_prices_and_pictures(int type, string second, string third, int code)
+    {
+        var state = rig.Mecha.State;
+        Shop.selectOption(type);
+        rig.Frames(20);
+        Assert.Equal(type, Shop.currentType);
+        Assert.Equal([second, third], new[] { Price(2), Price(3) });
+        Assert.Equal([$"{type}-1", $"{type}-2", $"{type}-3"], Shop.options.Select(o => o.GetChild(0).GetComponent<UiImage>()!.Sprite!.Name));
+
+        state.money = int.Parse(second, System.Globalization.CultureInfo.InvariantCulture);
+        Shop.purchaseOrEquip(2);
+        Assert.Equal(0, state.money);
+        Assert.Contains(code, state.owned);
+        Assert.Equal(2, state.equipped[type - 1]);
+        Assert.Equal($"{type}-2", Shop.equippedImage[type - 1].Sprite!.Name);
     }
 
     [Fact]

@@ -89,6 +89,25 @@ public sealed class StationTests : IDisposable
         Assert.False(station.inoperation);
     }
 
+    [Theory]
+    // a battery unit costs 2 and an HP point 3: a deficit of 10 costs 20 at the charger and 30 at the repair station
+    [InlineData(platformTrigger.Recharge, 180)]
+    [InlineData(platformTrigger.Repair, 170)]
+    public void Each_station_charges_its_own_unit_price(int op, int moneyAfter)
+    {
+        rig.Mecha.Config.HPandBatteryPrice = [2, 3];
+        var state = rig.Mecha.State;
+        state.maxBattery = 100f;
+        state.maxHP = 100f;
+        state.currentBattry = state.currentHP = 90f;
+        state.money = 200;
+        Station(op, 0f);
+        Arrive(0f);
+        rig.Frames(12);
+        Assert.Equal(moneyAfter, state.money);
+        Assert.Equal(op == platformTrigger.Recharge ? (100f, 90f) : (90f, 100f), (state.currentBattry, state.currentHP));
+    }
+
     [Fact]
     public void A_busy_station_ignores_arrivals_through_its_cool_down()
     {
