@@ -219,6 +219,7 @@ public sealed class LandBehaviour : Component
             needleSounds = null;
         }
         mecha.needleImpact.GameObject.SetActive(false);
+        mecha.playTileBreak();
         resetSquare();
     }
 
