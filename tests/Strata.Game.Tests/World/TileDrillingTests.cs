@@ -102,7 +102,6 @@ public class TileDrillingTests
     [InlineData(4)] // plain ground
     [InlineData(31)] // a mineral
     [InlineData(111)] // needles
-    [InlineData(131)] // fire
     public void A_tile_breaks_away_with_its_crack_when_the_pass_ends_and_not_before(int code)
     {
         var tile = s.SetTile(X, Y, code);
@@ -120,6 +119,21 @@ public class TileDrillingTests
         Assert.Same(breakClip, last.Clip);
         Assert.Equal(0.5f, last.Volume);
         Assert.Single(s.Recorder.PlayedOn(s.Movement.drillSoundSource1), c => c == breakClip);
+    }
+
+    [Theory]
+    [InlineData(121, 4)]
+    [InlineData(131, 5)]
+    [InlineData(141, 3)]
+    [InlineData(151, 2)]
+    public void A_bursting_hazard_ends_its_pass_on_its_own_blast_without_a_crack(int code, int blast)
+    {
+        var tile = s.SetTile(X, Y, code);
+        tile.drilled(LandBehaviour.FromAbove, 0.6f, s.Movement);
+        s.Step(40);
+
+        Assert.Null(s.TileAt(X, Y));
+        Assert.Equal([s.Movement.drillsounds[blast]], s.Recorder.PlayedOn(s.Movement.drillSoundSource1));
     }
 
     [Theory]
