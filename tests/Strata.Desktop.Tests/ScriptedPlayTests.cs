@@ -1,3 +1,5 @@
+using Strata.Game.SceneSetup;
+
 namespace Strata.Desktop.Tests;
 
 /// <summary>The road of one drilling, played on the whole scene by input scripts as --input plays them.</summary>
@@ -93,5 +95,19 @@ public sealed class ScriptedPlayTests : IDisposable
             """);
         Assert.Equal(0, play.CellAt(0f, 0f));
         Assert.Equal(state.maxHP - play.Game.Config.damages[1], state.currentHP);
+    }
+
+    [Fact]
+    public void Flying_straight_up_for_long_stops_in_sight_under_the_hud_without_a_bump()
+    {
+        var hp = play.Game.State.currentHP;
+        play.Play("""
+            0.5 key Up down
+            9 quit
+            """);
+        // The centre stops 11.6 up, and the view's top has climbed to 14 with it, 2.4 over the mecha.
+        Assert.InRange(play.MechaPosition.Y, 11.3f, 11.61f);
+        Assert.InRange(play.Game.Camera.View.Top, 13.9f, 14.01f);
+        Assert.Equal(hp, play.Game.State.currentHP);
     }
 }

@@ -19,7 +19,7 @@ internal static class Program
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         var bank = SoundBank.Create();
         var clips = bank.UISounds.Concat(bank.MechaSounds).Concat(bank.DrillSounds).Concat(
-            [bank.DrillLoop, bank.ThrusterLoop, bank.HardLanding, bank.MechaDestroyed, bank.TileBreak, bank.Explosion]).ToArray();
+            [bank.DrillLoop, bank.ThrusterLoop, bank.MechaDestroyed]).ToArray();
         var profiles = clips.Select(ClipMeasures.Profile).ToArray();
 
         Console.WriteLine($"{"clip",-20} {"LUFS",6} {"small",6} {"loss",5} {"peak",6} {">8k",6}  nearest twin");

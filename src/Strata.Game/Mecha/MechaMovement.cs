@@ -272,7 +272,13 @@ public sealed class MechaMovement : Component
     {
         landdamageeffect.GameObject.SetActive(true);
         state.damaged(magnitude, false);
+        // The landing thud follows at once on the body's source, so the crunch of the frame rings on the drill's,
+        // which is quiet while the mecha is in the air.
+        Play(drillSoundSource1, 0.5f, MechaSounds[7]);
     }
+
+    /// <summary>A drilled tile breaking away at the end of its pass, after the drill's stabs on it have stopped.</summary>
+    public void playTileBreak() => Play(drillSoundSource1, 0.5f, drillsounds[8]);
 
     /// <summary>
     /// Sets off a hazard's explosion at <paramref name="position"/>. The effects hide themselves once played, so a

@@ -58,6 +58,7 @@ public static class GameSceneBuilder
             mecha.State.store = new PlayerDataStore(data, scene.Log);
             scene.Input.Move.Bindings = bindings!.GetAwaiter().GetResult();
         }
+        mecha.Object.AddComponent(new SkyCeiling { body = mecha.Body, height = SceneLayout.FlightCeiling });
         if (options.DemoDescent) mecha.Object.AddComponent(new DemoDescent { body = mecha.Body, DescentDepth = config.DeepestBandTop - 36f });
 
         var (camera, confiner) = BuildCamera(scene, mecha.Object);
@@ -107,13 +108,14 @@ public static class GameSceneBuilder
 
     private static (Camera Camera, GameObject Confiner) BuildCamera(Engine.Scene scene, GameObject target)
     {
-        // The world manager moves the confiner with the mecha; its bounds hang below it, topped by the sky limit,
-        // and reach across the mine plus a sliver of each wall.
+        // The world manager moves the confiner with the mecha; its bounds hang below it, topped by the sky limit
+        // (higher while the mecha flies over it), and reach across the mine plus a sliver of each wall.
         var confiner = scene.CreateObject("Camera Confiner");
         var bounds = scene.CreateObject("Bounds", confiner);
         var width = SceneLayout.WallInnerRight - SceneLayout.WallInnerLeft + 2f * SceneLayout.WallVisibleWidth;
         bounds.LocalPosition = new Vector3((SceneLayout.WallInnerLeft + SceneLayout.WallInnerRight) / 2f, SceneLayout.SkyLimit - SceneLayout.WallHeight / 2f, 0f);
         var area = bounds.AddComponent(new CameraConfiner { Size = new Vector2(width, SceneLayout.WallHeight) });
+        bounds.AddComponent(new SkyView { area = area, mecha = target, width = width });
 
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.Position = target.Position;
@@ -132,6 +134,14 @@ public static class GameSceneBuilder
         sky.Position = new Vector3(0f, SceneLayout.GroundTop + skyHeight / 2f, DrawDepth.Sky);
         sky.LocalScale = new Vector3(skyWidth / props.Sky.Size.X, skyHeight / props.Sky.Size.Y, 1f);
         sky.AddComponent(new SpriteRenderer { Sprite = props.Sky });
+
+        // Over the gradient the sky is its zenith colour, up past the highest view a flight may show.
+        var highSky = scene.CreateObject("High Sky", surface);
+        var highSkyBottom = SceneLayout.GroundTop + skyHeight;
+        var highSkyHeight = SceneLayout.SkyTop + 4f - highSkyBottom;
+        highSky.Position = new Vector3(0f, highSkyBottom + highSkyHeight / 2f, DrawDepth.Sky);
+        highSky.LocalScale = new Vector3(skyWidth / props.White.Size.X, highSkyHeight / props.White.Size.Y, 1f);
+        highSky.AddComponent(new SpriteRenderer { Sprite = props.White, Color = art.SkyTop });
 
         var turfWidth = art.SurfaceEdge.Size.X;
         for (var x = SceneLayout.WallInnerLeft - turfWidth / 2f; x < SceneLayout.WallInnerRight + turfWidth; x += turfWidth)

@@ -14,6 +14,15 @@ public static class SceneLayout
     /// <summary>How far above the surface line the camera may look: enough sky to frame the stations.</summary>
     public const float SkyLimit = 6.0f;
 
+    /// <summary>How high the view may look while the mecha flies: room over the stations for a full climb.</summary>
+    public const float SkyTop = 14.0f;
+
+    /// <summary>How far under the view's top the mecha's centre stays when it flies highest: clear of the HUD.</summary>
+    public const float HeadRoom = 2.4f;
+
+    /// <summary>The highest the mecha's centre may fly: the top of the highest view, just under the HUD.</summary>
+    public const float FlightCeiling = SkyTop - HeadRoom;
+
     /// <summary>The inner faces of the walls that bound the mine: 23 cells wide, centred on the spawn column.</summary>
     public const float WallInnerLeft = -13.8f;
     public const float WallInnerRight = 13.8f;

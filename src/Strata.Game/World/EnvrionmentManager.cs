@@ -116,7 +116,8 @@ public sealed class EnvrionmentManager : Component
                 var code = Math.Max(TileCode.Empty, TileCode.Of(t, m));
                 // Every run starts with a drop onto this cell; a hole here would cost HP before the first move.
                 // Its draw is still made, so the rest of a seed's ground stays as it was.
-                if (code == TileCode.Empty && IsLandingCell(cx, cy)) code = TileCode.Of(t, TileCode.PlainGround);
+                // Likewise the cell under a teleport's pocket, which the mecha arrives above.
+                if (code == TileCode.Empty && (IsLandingCell(cx, cy) || IsPocketFloor(cx, cy))) code = TileCode.Of(t, TileCode.PlainGround);
                 newdata.squireData[i][j] = code;
             }
         }
@@ -125,6 +126,10 @@ public sealed class EnvrionmentManager : Component
     /// <summary>The top surface cell of the column the mecha is put on at the start of a run and on coming home.</summary>
     private static bool IsLandingCell(float x, float y) =>
         MathF.Abs(x - SpawnColumn) < DISTANCE / 2f && MathF.Abs(y - STARTHEIGHT) < DISTANCE / 2f;
+
+    /// <summary>The cell of the spawn column right under the hollow around the teleport destination.</summary>
+    private bool IsPocketFloor(float x, float y) =>
+        MathF.Abs(x - teleportedPosition.X) < DISTANCE / 2f && MathF.Abs(y - (teleportedPosition.Y - 2f * DISTANCE)) < DISTANCE / 2f;
 
     /// <summary>The parsed material list of a ground type, parsed again only when its text is replaced.</summary>
     private int[] MaterialsOf(int groundType)

@@ -219,6 +219,9 @@ public sealed class LandBehaviour : Component
             needleSounds = null;
         }
         mecha.needleImpact.GameObject.SetActive(false);
+        // A bursting hazard already went with its own blast at the start of the pass; a crack now would cut that
+        // blast's tail on the same source when the pass is short.
+        if (!DrillTrigger.IsBurstingHazard(index)) mecha.playTileBreak();
         resetSquare();
     }
 

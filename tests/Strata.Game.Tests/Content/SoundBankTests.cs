@@ -41,7 +41,6 @@ public class SoundBankTests
         ["hazard-gas"] = (0.3f, 1f),
         ["hazard-fire"] = (0.5f, 1.2f),
         ["tile-break"] = (0.3f, 0.8f),
-        ["explosion"] = (1f, 2.5f),
     };
 
     /// <summary>
@@ -58,7 +57,7 @@ public class SoundBankTests
         ["mecha-step-1"] = -16, ["mecha-step-2"] = -16, ["mecha-step-3"] = -16, ["mecha-step-4"] = -16,
         ["mecha-servo-1"] = -16, ["mecha-servo-2"] = -16, ["mecha-landing"] = -14,
         ["drill-loop"] = -13, ["thruster-loop"] = -13, ["tile-break"] = -18,
-        ["mecha-hard-landing"] = -13, ["explosion"] = -13, ["mecha-destroyed"] = -13,
+        ["mecha-hard-landing"] = -13, ["mecha-destroyed"] = -13,
     };
 
     public static TheoryData<string> OneShots => new(OneShotLengths.Keys);
@@ -185,7 +184,7 @@ public class SoundBankTests
     private static IEnumerable<AudioClip> AllClips(SoundBank bank) =>
         bank.UISounds.Concat(bank.MechaSounds).Concat(bank.DrillSounds).Concat(
         [
-            bank.DrillLoop, bank.ThrusterLoop, bank.HardLanding, bank.MechaDestroyed, bank.TileBreak, bank.Explosion,
+            bank.DrillLoop, bank.ThrusterLoop, bank.MechaDestroyed,
         ]);
 
     // A decibel of headroom, so sounds on several sources can meet without the sum clipping at once.

@@ -113,6 +113,9 @@ public class SensorTests
         Assert.Equal(60f - damage, s.State.currentHP, 4);
         var thuds = s.Recorder.PlayedOn(s.Movement.MechasoundSource).Skip(before).Count(c => c == s.Movement.MechaSounds[0]);
         Assert.Equal(thud ? 1 : 0, thuds);
+        // The crunch of a landing that costs HP rings beside the thud, on the drill's source so the thud cannot cut it.
+        var crunches = s.Recorder.Played.Count(p => p.Source == s.Movement.drillSoundSource1 && p.Clip == s.Movement.MechaSounds[7]);
+        Assert.Equal(damage > 0f ? 1 : 0, crunches);
         Assert.Equal(damage > 0f, s.Movement.landdamageeffect.GameObject.ActiveSelf);
         Assert.Equal(damage > 0f, s.Game.Camera.ShakeAmplitude > 0.1f);
     }

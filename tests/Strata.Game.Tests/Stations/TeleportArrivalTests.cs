@@ -34,6 +34,31 @@ public class TeleportArrivalTests
         }
     }
 
+    // The ground under the pocket is drawn from the band like any other, so some seeds leave holes below it.
+    [Theory]
+    [InlineData(7)]
+    [InlineData(11)]
+    [InlineData(2024)]
+    public void Every_shipped_offer_sets_the_mecha_down_on_the_pocket_floor_without_losing_HP(int seed)
+    {
+        var s = new MechaScene(plainGround: false, seed: seed);
+        var ui = s.Game.Interface;
+        var depths = s.Game.Config.teleportDepth;
+        for (var i = 0; i < depths.Length; i++)
+        {
+            float depth = depths[i];
+            s.State.currentHP = s.State.maxHP;
+            s.State.money = s.Game.Config.teleportPrice[i];
+            ui.teleportGo(i);
+            Assert.True(s.StepUntil(() => s.World.TeleportedPosition.Y == depth, 3f), $"offer {i} never arrived");
+            s.Step(150);
+            Assert.Equal(s.State.maxHP, s.State.currentHP);
+            Assert.NotNull(s.TileAt(0f, depth - 2.4f));
+            // Standing on the cell under the pocket: its top is 1.8 below the centre, the mecha's feet on it.
+            Assert.InRange(s.Position.Y, depth - 1.8f, depth);
+        }
+    }
+
     [Fact]
     public void The_teleporter_walks_the_mecha_onto_its_centre_and_opens_the_offers()
     {

@@ -91,8 +91,49 @@ public class TileDrillingTests
         // damages[0] over the pass; the summed step may fall short of 1.2 s and take one step more.
         Assert.InRange(s.State.currentHP, 53.9f - 1e-3f, 54f + 1e-3f);
         Assert.False(s.Movement.needleImpact.GameObject.ActiveSelf);
-        // Stabs at 0, 0.5 and 1.0 s, and none once the pass ended at 1.2 s.
-        Assert.Equal(3, PlaysOn(s.Movement.drillSoundSource1));
+        // Stabs at 0, 0.5 and 1.0 s, and none once the pass ended at 1.2 s: only the tile's break follows them.
+        var stabs = s.Recorder.PlayedOn(s.Movement.drillSoundSource1);
+        Assert.Equal(4, stabs.Count);
+        Assert.All(stabs.Take(3), c => Assert.Contains(Array.IndexOf(s.Movement.drillsounds, c), new[] { 0, 1 }));
+        Assert.Same(s.Movement.drillsounds[8], stabs[3]);
+    }
+
+    [Theory]
+    [InlineData(4)] // plain ground
+    [InlineData(31)] // a mineral
+    [InlineData(111)] // needles
+    public void A_tile_breaks_away_with_its_crack_when_the_pass_ends_and_not_before(int code)
+    {
+        var tile = s.SetTile(X, Y, code);
+        tile.drilled(LandBehaviour.FromAbove, 0.6f, s.Movement);
+        var breakClip = s.Movement.drillsounds[8];
+
+        // 0.6 s is 30 steps of 0.02 s: the tile is still there on the 29th.
+        s.Step(29);
+        Assert.NotNull(s.TileAt(X, Y));
+        Assert.DoesNotContain(breakClip, s.Recorder.PlayedOn(s.Movement.drillSoundSource1));
+
+        s.Step(2);
+        Assert.Null(s.TileAt(X, Y));
+        var last = s.Recorder.Played.Last(p => p.Source == s.Movement.drillSoundSource1);
+        Assert.Same(breakClip, last.Clip);
+        Assert.Equal(0.5f, last.Volume);
+        Assert.Single(s.Recorder.PlayedOn(s.Movement.drillSoundSource1), c => c == breakClip);
+    }
+
+    [Theory]
+    [InlineData(121, 4)]
+    [InlineData(131, 5)]
+    [InlineData(141, 3)]
+    [InlineData(151, 2)]
+    public void A_bursting_hazard_ends_its_pass_on_its_own_blast_without_a_crack(int code, int blast)
+    {
+        var tile = s.SetTile(X, Y, code);
+        tile.drilled(LandBehaviour.FromAbove, 0.6f, s.Movement);
+        s.Step(40);
+
+        Assert.Null(s.TileAt(X, Y));
+        Assert.Equal([s.Movement.drillsounds[blast]], s.Recorder.PlayedOn(s.Movement.drillSoundSource1));
     }
 
     [Theory]

@@ -11,7 +11,7 @@ internal static class HazardSounds
 {
     /// <summary>
     /// By the index the drill plays them with: two stabs (a needle, or the bit glancing off rock), electric, blue
-    /// flame, gas, fire, and two mineral sparkles.
+    /// flame, gas, fire, two mineral sparkles, and the tile breaking away.
     /// </summary>
     public static AudioClip[] Create() =>
     [
@@ -23,6 +23,7 @@ internal static class HazardSounds
         Fire(),
         Mineral("mineral-1", 307, [1397f, 1865f]),
         Mineral("mineral-2", 308, [1245f, 1661f]),
+        TileBreak(),
     ];
 
     // The stab repeats every half second while a needle tile is drilled, so it rings out well within that.
@@ -108,13 +109,5 @@ internal static class HazardSounds
         clip.Band(0.01f, Envelope.Hit(0.01f, 0.35f), new Sweep(1600f, 1000f), 1.2f, 0.4f);
         SoundParts.Debris(clip, ref scatter, 0.02f, 0.45f, 14, 0.5f, 1600f);
         return clip.Build("tile-break", LoudnessPlan.TileBreak, drive: 1.5f);
-    }
-
-    public static AudioClip Explosion()
-    {
-        var clip = new ClipBuilder(1.6f, seed: 311);
-        var scatter = new NoiseSource(1311);
-        SoundParts.Blast(clip, ref scatter, 0f, 1.3f, 1f);
-        return clip.Build("explosion", LoudnessPlan.Impact, drive: 3f);
     }
 }

@@ -40,9 +40,9 @@ internal static class LoudnessPlan
     /// </summary>
     public const float Loop = -13f;
 
-    /// <summary>The big events: a hard landing, an explosion, the mecha's end.</summary>
+    /// <summary>The big events: a hard landing at 0.5 (heard at −19) and the mecha's end.</summary>
     public const float Impact = -13f;
 
-    /// <summary>A cell of rock giving way, every time one is drilled out.</summary>
+    /// <summary>A cell of rock giving way at 0.5, every time one is drilled out: heard at −24.</summary>
     public const float TileBreak = -18f;
 }

@@ -15,7 +15,7 @@ internal static class MechaBodySounds
 
     /// <summary>
     /// The landing first, then six body sounds that the animation picks among at random: four steps and two servo
-    /// moves, each a little different so a walk never sounds like one sample repeated.
+    /// moves, each a little different so a walk never sounds like one sample repeated; last the hard landing.
     /// </summary>
     public static AudioClip[] Create() =>
     [
@@ -26,6 +26,7 @@ internal static class MechaBodySounds
         Footstep("mecha-step-4", 204, servoHertz: 640f, thudHertz: 340f),
         Servo("mecha-servo-1", 205, fromHertz: 280f, toHertz: 420f),
         Servo("mecha-servo-2", 206, fromHertz: 400f, toHertz: 300f),
+        HardLanding(),
     ];
 
     public static AudioClip Landing()

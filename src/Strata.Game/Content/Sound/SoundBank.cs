@@ -16,10 +16,7 @@ public sealed class SoundBank
         DrillSounds = HazardSounds.Create();
         DrillLoop = MechaBodySounds.DrillLoop();
         ThrusterLoop = MechaBodySounds.ThrusterLoop();
-        HardLanding = MechaBodySounds.HardLanding();
         MechaDestroyed = MechaBodySounds.Destroyed();
-        TileBreak = HazardSounds.TileBreak();
-        Explosion = HazardSounds.Explosion();
     }
 
     /// <summary>
@@ -28,12 +25,15 @@ public sealed class SoundBank
     /// </summary>
     public AudioClip[] UISounds { get; }
 
-    /// <summary>The mecha's body: 0 the landing, 1 to 6 the steps and servo moves its animations pick among.</summary>
+    /// <summary>
+    /// The mecha's body: 0 the landing, 1 to 6 the steps and servo moves its animations pick among, 7 a landing hard
+    /// enough to cost HP.
+    /// </summary>
     public AudioClip[] MechaSounds { get; }
 
     /// <summary>
     /// The drill's sounds by index: 0 and 1 the needle stabs (also the bit glancing off rock), 2 electric,
-    /// 3 blue flame, 4 gas, 5 fire, 6 and 7 the mineral sparkles.
+    /// 3 blue flame, 4 gas, 5 fire, 6 and 7 the mineral sparkles, 8 a drilled tile breaking away.
     /// </summary>
     public AudioClip[] DrillSounds { get; }
 
@@ -43,14 +43,7 @@ public sealed class SoundBank
     /// <summary>The thrusters firing, one second that repeats without a seam.</summary>
     public AudioClip ThrusterLoop { get; }
 
-    /// <summary>A landing hard enough to cost HP.</summary>
-    public AudioClip HardLanding { get; }
-
     public AudioClip MechaDestroyed { get; }
-
-    public AudioClip TileBreak { get; }
-
-    public AudioClip Explosion { get; }
 
     public static SoundBank Create() => new();
 }

@@ -83,16 +83,4 @@ internal static class SoundParts
             clip.Tone(when, Envelope.Hit(0.001f, scatter.Range(0.05f, 0.1f)), Waveform.Sine, Sweep.Hold(hertz), gain * fading);
         }
     }
-
-    /// <summary>
-    /// An explosion of <paramref name="size"/> seconds: a falling boom, a roar that darkens as it spreads, the
-    /// crackle of the fireball and the debris coming down after it.
-    /// </summary>
-    public static void Blast(ClipBuilder clip, ref NoiseSource scatter, float at, float size, float gain)
-    {
-        Thud(clip, at, 190f, 150f, size * 0.5f, gain * 0.3f);
-        clip.Band(at, Envelope.Hit(0.002f, size), new Sweep(900f, 350f, 0.5f), 0.6f, gain * 1.2f);
-        clip.Crackle(at, Envelope.Hit(0.005f, size * 0.45f), 350f, gain * 0.6f, 6000f, 600f);
-        Debris(clip, ref scatter, at + 0.1f, size * 0.9f, 12, gain * 0.25f, 4000f);
-    }
 }
