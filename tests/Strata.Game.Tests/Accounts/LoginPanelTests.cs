@@ -48,6 +48,17 @@ public sealed class LoginPanelTests
         Assert.False(loginUI.IsEmail(overlong));
     }
 
+    [Theory]
+    // 64 + "@" + 63 + "." + 60 + "." + 60 + ".com" is 254 characters, the most mail carries; one more local letter is 255.
+    [InlineData(64, true)]
+    [InlineData(65, false)]
+    public void An_address_of_exactly_the_longest_length_mail_carries_is_still_taken(int localLength, bool accepted)
+    {
+        var address = new string('a', localLength) + "@" + new string('b', 63) + "." + new string('b', 60) + "." + new string('b', 60) + ".com";
+        Assert.Equal(localLength + 190, address.Length);
+        Assert.Equal(accepted, loginUI.IsEmail(address));
+    }
+
     public static TheoryData<string, string, string, string> RegistrationForms() => new()
     {
         { "-", "bad", "12345", "nameInput" },
