@@ -53,27 +53,27 @@ public sealed class AdvertOverlay : Component
             overlay.countdownTexts[s] = "Reward in " + s.ToString(CultureInfo.InvariantCulture);
 
         var screen = overlay.Screen = scene.CreateObject("Advert Screen", root, active: false);
-        Element<UiImage>(scene, screen, "Backdrop", Vector2.Zero, new Vector2(BackdropSide)).Color = BackdropColor;
-        overlay.Creative = Element<UiElement>(scene, screen, "Creative", Vector2.Zero, new Vector2(UiRoot.ReferenceWidth, UiRoot.ReferenceHeight));
+        UiElement.Create<UiImage>(scene, screen, "Backdrop", Vector2.Zero, new Vector2(BackdropSide)).Color = BackdropColor;
+        overlay.Creative = UiElement.Create<UiElement>(scene, screen, "Creative", Vector2.Zero, new Vector2(UiRoot.ReferenceWidth, UiRoot.ReferenceHeight));
         buildCreative(overlay.Creative.GameObject);
 
         var top = UiRoot.ReferenceHeight / 2f;
         var left = -UiRoot.ReferenceWidth / 2f;
-        var progress = overlay.Progress = Element<UiBar>(scene, screen, "Reward Progress", new Vector2(0f, top - 8f), new Vector2(UiRoot.ReferenceWidth, 16f));
+        var progress = overlay.Progress = UiElement.Create<UiBar>(scene, screen, "Reward Progress", new Vector2(0f, top - 8f), new Vector2(UiRoot.ReferenceWidth, 16f));
         progress.FillColor = AccentColor;
         progress.BackgroundColor = ChromeColor;
 
-        var badge = Element<UiImage>(scene, screen, "Ad Badge", new Vector2(left + 80f, top - 80f), new Vector2(96f, 60f));
+        var badge = UiElement.Create<UiImage>(scene, screen, "Ad Badge", new Vector2(left + 80f, top - 80f), new Vector2(96f, 60f));
         badge.Color = AccentColor;
         badge.RaycastTarget = false;
         Label(scene, badge.GameObject, "Ad", 40f, BackdropColor);
 
-        var pill = Element<UiImage>(scene, screen, "Countdown", new Vector2(left + 370f, top - 80f), new Vector2(440f, 76f));
+        var pill = UiElement.Create<UiImage>(scene, screen, "Countdown", new Vector2(left + 370f, top - 80f), new Vector2(440f, 76f));
         pill.Color = ChromeColor;
         pill.RaycastTarget = false;
         overlay.Countdown = Label(scene, pill.GameObject, "", 42f, Color.White);
 
-        var close = overlay.CloseButton = Element<UiButton>(scene, screen, "Close Advert", new Vector2(-left - 80f, top - 86f), new Vector2(112f, 112f));
+        var close = overlay.CloseButton = UiElement.Create<UiButton>(scene, screen, "Close Advert", new Vector2(-left - 80f, top - 86f), new Vector2(112f, 112f));
         close.Color = ChromeColor;
         Label(scene, close.GameObject, "×", 88f, Color.White);
         close.Clicked += _ => overlay.Close();
@@ -128,19 +128,11 @@ public sealed class AdvertOverlay : Component
 
     private static UiText Label(Scene scene, GameObject parent, string text, float size, Color color)
     {
-        var label = Element<UiText>(scene, parent, "Label", Vector2.Zero, parent.GetComponent<UiElement>()!.Size);
+        var label = UiElement.Create<UiText>(scene, parent, "Label", Vector2.Zero, parent.GetComponent<UiElement>()!.Size);
         label.Text = text;
         label.FontSize = size;
         label.Color = color;
         return label;
     }
 
-    private static T Element<T>(Scene scene, GameObject parent, string name, Vector2 position, Vector2 size) where T : UiElement, new()
-    {
-        var o = scene.CreateObject(name, parent);
-        o.LocalPosition = new Vector3(position, 0f);
-        var element = o.AddComponent(new T());
-        element.Size = size;
-        return element;
-    }
 }

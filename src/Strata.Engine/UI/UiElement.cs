@@ -11,6 +11,16 @@ namespace Strata.Engine.UI;
 /// </summary>
 public class UiElement : Component
 {
+    /// <summary>Makes a child object of <paramref name="parent"/> carrying a new element of the given size at a canvas position.</summary>
+    public static T Create<T>(Scene scene, GameObject parent, string name, Vector2 position, Vector2 size) where T : UiElement, new()
+    {
+        var o = scene.CreateObject(name, parent);
+        o.LocalPosition = new Vector3(position, 0f);
+        var element = o.AddComponent(new T());
+        element.Size = size;
+        return element;
+    }
+
     private UiAnchor? anchor;
     private Vector2 anchorOffset;
     private Vector2 anchorStretch;

@@ -60,34 +60,34 @@ public sealed class PromoAdvert : Component
 
         for (var i = 0; i < Sparks; i++)
         {
-            promo.sparks[i] = Element<UiImage>(scene, area, "Spark", DrillTip, new Vector2(18f, 18f));
+            promo.sparks[i] = UiElement.Create<UiImage>(scene, area, "Spark", DrillTip, new Vector2(18f, 18f));
             promo.sparks[i].RaycastTarget = false;
         }
         promo.mecha = Image(scene, area, "Mecha", promo.art.Mecha, 6f);
         for (var i = 0; i < promo.gems.Length; i++)
-            promo.gems[i] = new PromoGem(Element<UiImage>(scene, area, "Gem", DrillTip, new Vector2(96f, 96f)));
+            promo.gems[i] = new PromoGem(UiElement.Create<UiImage>(scene, area, "Gem", DrillTip, new Vector2(96f, 96f)));
 
-        var banner = Element<UiImage>(scene, area, "Banner", new Vector2(0f, 640f), new Vector2(UiRoot.ReferenceWidth, 250f));
+        var banner = UiElement.Create<UiImage>(scene, area, "Banner", new Vector2(0f, 640f), new Vector2(UiRoot.ReferenceWidth, 250f));
         banner.Color = Color.FromHex("#0e1621").WithAlpha(0.72f);
         banner.RaycastTarget = false;
         promo.title = scene.CreateObject("Caption", banner.GameObject);
         promo.title.LocalPosition = new Vector3(0f, 40f, 0f);
         promo.caption = promo.title.AddComponent(new UiText { Size = new Vector2(1000f, 120f), FontSize = 92f, Color = Accent });
-        promo.counter = Element<UiText>(scene, banner.GameObject, "Mineral Count", new Vector2(320f, -70f), new Vector2(360f, 80f));
+        promo.counter = UiElement.Create<UiText>(scene, banner.GameObject, "Mineral Count", new Vector2(320f, -70f), new Vector2(360f, 80f));
         promo.counter.FontSize = 56f;
         promo.counter.Alignment = UiTextAlignment.Left;
-        var counterGem = Element<UiImage>(scene, banner.GameObject, "Counter Gem", new Vector2(80f, -70f), new Vector2(84f, 84f));
+        var counterGem = UiElement.Create<UiImage>(scene, banner.GameObject, "Counter Gem", new Vector2(80f, -70f), new Vector2(84f, 84f));
         counterGem.Sprite = promo.art.Ground.MaterialTypes[5];
         counterGem.RaycastTarget = false;
 
-        var footer = Element<UiImage>(scene, area, "Footer", new Vector2(0f, -720f), new Vector2(UiRoot.ReferenceWidth, 300f));
+        var footer = UiElement.Create<UiImage>(scene, area, "Footer", new Vector2(0f, -720f), new Vector2(UiRoot.ReferenceWidth, 300f));
         footer.Color = Color.FromHex("#0e1621").WithAlpha(0.8f);
         footer.RaycastTarget = false;
-        var logo = Element<UiText>(scene, footer.GameObject, "Logo", new Vector2(0f, 40f), new Vector2(1000f, 160f));
+        var logo = UiElement.Create<UiText>(scene, footer.GameObject, "Logo", new Vector2(0f, 40f), new Vector2(1000f, 160f));
         logo.Text = "STRATA";
         logo.FontSize = 150f;
         logo.Color = Accent;
-        var tagline = Element<UiText>(scene, footer.GameObject, "Tagline", new Vector2(0f, -80f), new Vector2(1000f, 70f));
+        var tagline = UiElement.Create<UiText>(scene, footer.GameObject, "Tagline", new Vector2(0f, -80f), new Vector2(1000f, 70f));
         tagline.Text = "Drill · Sell · Upgrade · Go deeper";
         tagline.FontSize = 48f;
 
@@ -231,18 +231,10 @@ public sealed class PromoAdvert : Component
 
     private static UiImage Image(Scene scene, GameObject parent, string name, Sprite sprite, float scale)
     {
-        var image = Element<UiImage>(scene, parent, name, Vector2.Zero, new Vector2(sprite.Region.Width, sprite.Region.Height) * scale);
+        var image = UiElement.Create<UiImage>(scene, parent, name, Vector2.Zero, new Vector2(sprite.Region.Width, sprite.Region.Height) * scale);
         image.Sprite = sprite;
         image.RaycastTarget = false;
         return image;
     }
 
-    internal static T Element<T>(Scene scene, GameObject parent, string name, Vector2 position, Vector2 size) where T : UiElement, new()
-    {
-        var o = scene.CreateObject(name, parent);
-        o.LocalPosition = new Vector3(position, 0f);
-        var element = o.AddComponent(new T());
-        element.Size = size;
-        return element;
-    }
 }

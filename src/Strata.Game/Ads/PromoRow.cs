@@ -32,7 +32,7 @@ internal sealed class PromoRow
 
     private static UiImage Image(Scene scene, GameObject parent, string name, float x, float side)
     {
-        var image = PromoAdvert.Element<UiImage>(scene, parent, name, new Vector2(x, 0f), new Vector2(side, side));
+        var image = UiElement.Create<UiImage>(scene, parent, name, new Vector2(x, 0f), new Vector2(side, side));
         image.RaycastTarget = false;
         return image;
     }

@@ -32,7 +32,7 @@ public static class InterfaceBuilder
 
     private static void BuildHud(Engine.Scene scene, GameObject canvas, UIManager ui)
     {
-        var frame = PanelParts.Element<UiImage>(scene, canvas, "HUD", new Vector2(0f, 830f), new Vector2(1000f, 220f));
+        var frame = UiElement.Create<UiImage>(scene, canvas, "HUD", new Vector2(0f, 830f), new Vector2(1000f, 220f));
         frame.Color = Panel;
         frame.RaycastTarget = false;
         frame.Anchor = UiAnchor.Top;
@@ -40,11 +40,11 @@ public static class InterfaceBuilder
         (ui.Battryslider, ui.BattryText) = Gauge(scene, frame.GameObject, "Battery", 0f, Color.FromHex("#4fc3f7"));
         (ui.loadSlider, ui.loadText) = Gauge(scene, frame.GameObject, "Load", -60f, Color.FromHex("#ffb347"));
 
-        var coin = PanelParts.Element<UiImage>(scene, frame.GameObject, "Money Coin", new Vector2(250f, 55f), new Vector2(36f, 36f));
+        var coin = UiElement.Create<UiImage>(scene, frame.GameObject, "Money Coin", new Vector2(250f, 55f), new Vector2(36f, 36f));
         coin.Color = Color.FromHex("#ffd54f");
         coin.RaycastTarget = false;
         ui.moneyText = Label(scene, frame.GameObject, "Money Text", new Vector2(380f, 55f), new Vector2(200f, 60f), UiTextAlignment.Left);
-        var depthMark = PanelParts.Element<UiImage>(scene, frame.GameObject, "Record Mark", new Vector2(250f, -35f), new Vector2(36f, 10f));
+        var depthMark = UiElement.Create<UiImage>(scene, frame.GameObject, "Record Mark", new Vector2(250f, -35f), new Vector2(36f, 10f));
         depthMark.Color = Color.FromHex("#b0bec5");
         depthMark.RaycastTarget = false;
         ui.recordText = Label(scene, frame.GameObject, "Record Text", new Vector2(380f, -35f), new Vector2(200f, 60f), UiTextAlignment.Left);
@@ -52,7 +52,7 @@ public static class InterfaceBuilder
 
     private static (UiBar Bar, UiText Text) Gauge(Engine.Scene scene, GameObject frame, string name, float y, Color fill)
     {
-        var bar = PanelParts.Element<UiBar>(scene, frame, name + " Bar", new Vector2(-160f, y), new Vector2(560f, 34f));
+        var bar = UiElement.Create<UiBar>(scene, frame, name + " Bar", new Vector2(-160f, y), new Vector2(560f, 34f));
         bar.FillColor = fill;
         bar.BackgroundColor = Track;
         bar.Value = 1f;
@@ -62,7 +62,7 @@ public static class InterfaceBuilder
 
     private static UiText Label(Engine.Scene scene, GameObject parent, string name, Vector2 position, Vector2 size, UiTextAlignment alignment)
     {
-        var text = PanelParts.Element<UiText>(scene, parent, name, position, size);
+        var text = UiElement.Create<UiText>(scene, parent, name, position, size);
         text.FontSize = 44f;
         text.Alignment = alignment;
         return text;
@@ -72,10 +72,10 @@ public static class InterfaceBuilder
     // game in the wrong one can still find the way back.
     private static void BuildLanguageButton(Engine.Scene scene, GameObject canvas, ConfigManager config, UIManager ui)
     {
-        var button = PanelParts.Element<UiButton>(scene, canvas, "Language Button", new Vector2(-300f, -800f), new Vector2(420f, 150f));
+        var button = UiElement.Create<UiButton>(scene, canvas, "Language Button", new Vector2(-300f, -800f), new Vector2(420f, 150f));
         button.Color = Panel;
         button.Anchor = UiAnchor.BottomLeft;
-        var caption = PanelParts.Element<UiText>(scene, button.GameObject, "Caption", Vector2.Zero, new Vector2(400f, 130f));
+        var caption = UiElement.Create<UiText>(scene, button.GameObject, "Caption", Vector2.Zero, new Vector2(400f, 130f));
         caption.FontSize = 40f;
         caption.Text = Caption(config);
         // The saved language loads after the interface is built, and the settings panel switches it too.
@@ -102,11 +102,11 @@ public static class InterfaceBuilder
     /// <summary>The knob on its ring: 0.6 world units of travel (80 canvas units at the scene's camera) around the ring's centre.</summary>
     private static void BuildJoystick(Engine.Scene scene, GameObject canvas, UIManager ui, PropArt props)
     {
-        var ring = PanelParts.Element<UiImage>(scene, canvas, "Knob Ring", new Vector2(260f, -720f), new Vector2(300f, 300f));
+        var ring = UiElement.Create<UiImage>(scene, canvas, "Knob Ring", new Vector2(260f, -720f), new Vector2(300f, 300f));
         ring.Sprite = props.KnobBase;
         ring.RaycastTarget = false;
         ring.Anchor = UiAnchor.BottomRight;
-        var knob = PanelParts.Element<UiImage>(scene, canvas, "Knob", new Vector2(260f, -720f), new Vector2(130f, 130f));
+        var knob = UiElement.Create<UiImage>(scene, canvas, "Knob", new Vector2(260f, -720f), new Vector2(130f, 130f));
         knob.Sprite = props.Knob;
         knob.Anchor = UiAnchor.BottomRight;
         knob.Dragged += ui.controlDragged;

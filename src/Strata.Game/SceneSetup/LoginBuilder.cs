@@ -64,7 +64,7 @@ public static class LoginBuilder
     /// <summary>A plain light box, its caption (shown while it is empty) as its first child; a stretched key cap would shade its text.</summary>
     private static UiInputField Field(Engine.Scene scene, GameObject panel, string name, Vector2 position, int limit)
     {
-        var field = PanelParts.Element<UiInputField>(scene, panel, name, position, FieldSize);
+        var field = UiElement.Create<UiInputField>(scene, panel, name, position, FieldSize);
         field.Color = FieldFace;
         field.TextColor = FieldInk;
         field.FontSize = 48f;

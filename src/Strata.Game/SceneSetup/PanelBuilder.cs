@@ -43,7 +43,7 @@ public static class PanelBuilder
     // The same card the other panels are drawn on.
     private static GameObject PanelObject(Engine.Scene scene, GameObject canvas, string name, PanelArt look)
     {
-        var panel = PanelParts.Element<UiImage>(scene, canvas, name, Rest, PanelSize);
+        var panel = UiElement.Create<UiImage>(scene, canvas, name, Rest, PanelSize);
         panel.Sprite = look.Card;
         panel.GameObject.SetActive(false);
         return panel.GameObject;
@@ -57,7 +57,7 @@ public static class PanelBuilder
 
     private static UiButton KeyButton(Engine.Scene scene, GameObject parent, string name, Vector2 position, Vector2 size, PanelArt look)
     {
-        var button = PanelParts.Element<UiButton>(scene, parent, name, position, size);
+        var button = UiElement.Create<UiButton>(scene, parent, name, position, size);
         button.Sprite = look.KeyCap;
         button.Color = ButtonColour;
         return button;
@@ -66,7 +66,7 @@ public static class PanelBuilder
     private static void Title(Engine.Scene scene, GameObject panel, Sprite sign)
     {
         // The station's own sign heads its panel, so the player knows where they are without a word.
-        var title = PanelParts.Element<UiImage>(scene, panel, "Title", new Vector2(0f, 520f), new Vector2(70f, 112f));
+        var title = UiElement.Create<UiImage>(scene, panel, "Title", new Vector2(0f, 520f), new Vector2(70f, 112f));
         title.Sprite = sign;
         title.RaycastTarget = false;
     }
@@ -81,14 +81,14 @@ public static class PanelBuilder
         for (var m = 1; m <= minerals; m++)
         {
             var y = 430f - (m - 1) * 116f;
-            var row = PanelParts.Element<UiImage>(scene, panel, $"Mineral {m}", new Vector2(0f, y), new Vector2(880f, 106f));
+            var row = UiElement.Create<UiImage>(scene, panel, $"Mineral {m}", new Vector2(0f, y), new Vector2(880f, 106f));
             row.Color = m % 2 == 0 ? CardColour : CardColour.WithAlpha(0.5f);
             row.RaycastTarget = false;
-            var picture = PanelParts.Element<UiImage>(scene, row.GameObject, "Picture", new Vector2(-370f, 0f), new Vector2(96f, 96f));
+            var picture = UiElement.Create<UiImage>(scene, row.GameObject, "Picture", new Vector2(-370f, 0f), new Vector2(96f, 96f));
             picture.Sprite = ground.MaterialTypes[m - 1];
             picture.RaycastTarget = false;
             texts[2 * (m - 1)] = Label(scene, row.GameObject, "Count", new Vector2(-160f, 0f), new Vector2(220f, 90f), UiTextAlignment.Left, "X0");
-            var coin = PanelParts.Element<UiImage>(scene, row.GameObject, "Coin", new Vector2(120f, 0f), new Vector2(56f, 56f));
+            var coin = UiElement.Create<UiImage>(scene, row.GameObject, "Coin", new Vector2(120f, 0f), new Vector2(56f, 56f));
             coin.Sprite = art.Coin;
             coin.RaycastTarget = false;
             var value = Label(scene, row.GameObject, "Value", new Vector2(300f, 0f), new Vector2(300f, 90f), UiTextAlignment.Right, "0");
@@ -126,9 +126,9 @@ public static class PanelBuilder
             tab.Color = CardColour;
             tab.Clicked += _ => logic.selectOption(type);
             tabs[t - 1] = tab;
-            var picture = PanelParts.Element<UiImage>(scene, tab.GameObject, "Equipped", new Vector2(0f, 20f), new Vector2(120f, 120f));
+            var picture = UiElement.Create<UiImage>(scene, tab.GameObject, "Equipped", new Vector2(0f, 20f), new Vector2(120f, 120f));
             picture.RaycastTarget = false;
-            var plate = PanelParts.Element<UiElement>(scene, picture.GameObject, "Caption Plate", new Vector2(0f, -82f), new Vector2(210f, 50f));
+            var plate = UiElement.Create<UiElement>(scene, picture.GameObject, "Caption Plate", new Vector2(0f, -82f), new Vector2(210f, 50f));
             Label(scene, plate.GameObject, "Caption", Vector2.Zero, new Vector2(210f, 50f), UiTextAlignment.Center, "").FontSize = 36f;
             equipped[t - 1] = picture;
         }
@@ -137,18 +137,18 @@ public static class PanelBuilder
         for (var g = 1; g <= slots.Length; g++)
         {
             var grade = g;
-            var slot = PanelParts.Element<UiImage>(scene, panel, $"Option {g}", new Vector2(115f, top - (g - 1) * RowStep), new Vector2(670f, 166f));
+            var slot = UiElement.Create<UiImage>(scene, panel, $"Option {g}", new Vector2(115f, top - (g - 1) * RowStep), new Vector2(670f, 166f));
             slot.Color = CardColour;
             slot.RaycastTarget = false;
-            var picture = PanelParts.Element<UiImage>(scene, slot.GameObject, "Picture", new Vector2(-255f, 0f), new Vector2(140f, 140f));
+            var picture = UiElement.Create<UiImage>(scene, slot.GameObject, "Picture", new Vector2(-255f, 0f), new Vector2(140f, 140f));
             picture.RaycastTarget = false;
-            var stat = PanelParts.Element<UiElement>(scene, slot.GameObject, "Stat", new Vector2(-20f, 36f), new Vector2(300f, 64f));
+            var stat = UiElement.Create<UiElement>(scene, slot.GameObject, "Stat", new Vector2(-20f, 36f), new Vector2(300f, 64f));
             Label(scene, stat.GameObject, "Stat Text", Vector2.Zero, new Vector2(300f, 64f), UiTextAlignment.Left, "");
-            var mark = PanelParts.Element<UiImage>(scene, stat.GameObject, "Compared", new Vector2(-190f, 0f), new Vector2(40f, 40f));
+            var mark = UiElement.Create<UiImage>(scene, stat.GameObject, "Compared", new Vector2(-190f, 0f), new Vector2(40f, 40f));
             mark.RaycastTarget = false;
             marks[g - 1] = mark;
-            var price = PanelParts.Element<UiElement>(scene, slot.GameObject, "Price", new Vector2(-20f, -40f), new Vector2(300f, 64f));
-            var coin = PanelParts.Element<UiImage>(scene, price.GameObject, "Coin", new Vector2(-125f, 0f), new Vector2(48f, 48f));
+            var price = UiElement.Create<UiElement>(scene, slot.GameObject, "Price", new Vector2(-20f, -40f), new Vector2(300f, 64f));
+            var coin = UiElement.Create<UiImage>(scene, price.GameObject, "Coin", new Vector2(-125f, 0f), new Vector2(48f, 48f));
             coin.Sprite = art.Coin;
             coin.RaycastTarget = false;
             Label(scene, price.GameObject, "Price Text", new Vector2(30f, 0f), new Vector2(240f, 64f), UiTextAlignment.Left, "").Color = Gold;
@@ -174,12 +174,12 @@ public static class PanelBuilder
         for (var i = 0; i < config.teleportDepth.Length; i++)
         {
             var index = i;
-            var slot = PanelParts.Element<UiElement>(scene, panel, $"Offer {i + 1}", new Vector2(0f, 380f - i * 170f), new Vector2(880f, 150f));
-            var card = PanelParts.Element<UiImage>(scene, slot.GameObject, "Card", Vector2.Zero, new Vector2(880f, 150f));
+            var slot = UiElement.Create<UiElement>(scene, panel, $"Offer {i + 1}", new Vector2(0f, 380f - i * 170f), new Vector2(880f, 150f));
+            var card = UiElement.Create<UiImage>(scene, slot.GameObject, "Card", Vector2.Zero, new Vector2(880f, 150f));
             card.Color = CardColour;
             card.RaycastTarget = false;
             Label(scene, slot.GameObject, "Depth", new Vector2(-260f, 0f), new Vector2(320f, 90f), UiTextAlignment.Left, "").FontSize = 56f;
-            var coin = PanelParts.Element<UiImage>(scene, slot.GameObject, "Coin", new Vector2(-10f, 0f), new Vector2(56f, 56f));
+            var coin = UiElement.Create<UiImage>(scene, slot.GameObject, "Coin", new Vector2(-10f, 0f), new Vector2(56f, 56f));
             coin.Sprite = art.Coin;
             coin.RaycastTarget = false;
             Label(scene, slot.GameObject, "Price", new Vector2(140f, 0f), new Vector2(240f, 90f), UiTextAlignment.Left, "").Color = Gold;
@@ -198,7 +198,7 @@ public static class PanelBuilder
 
     private static UiText Label(Engine.Scene scene, GameObject parent, string name, Vector2 position, Vector2 size, UiTextAlignment alignment, string text)
     {
-        var label = PanelParts.Element<UiText>(scene, parent, name, position, size);
+        var label = UiElement.Create<UiText>(scene, parent, name, position, size);
         label.FontSize = TextSize;
         label.Alignment = alignment;
         label.Text = text;

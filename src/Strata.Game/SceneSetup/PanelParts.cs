@@ -35,7 +35,7 @@ internal static class PanelParts
     public static UiText Text(Engine.Scene scene, GameObject parent, string name, Vector2 position, Vector2 size, float fontSize,
         string text = "", UiTextAlignment alignment = UiTextAlignment.Center)
     {
-        var label = Element<UiText>(scene, parent, name, position, size);
+        var label = UiElement.Create<UiText>(scene, parent, name, position, size);
         label.FontSize = fontSize;
         label.Text = text;
         label.Alignment = alignment;
@@ -47,7 +47,7 @@ internal static class PanelParts
     public static UiButton Button(Engine.Scene scene, GameObject parent, string name, Vector2 position, Vector2 size, Color face, PanelArt art,
         string label = "", float fontSize = 48f)
     {
-        var button = Element<UiButton>(scene, parent, name, position, size);
+        var button = UiElement.Create<UiButton>(scene, parent, name, position, size);
         button.Sprite = art.KeyCap;
         button.Color = face;
         Text(scene, button.GameObject, "Label", Vector2.Zero, size - new Vector2(24f, 12f), fontSize, label);
@@ -57,7 +57,7 @@ internal static class PanelParts
     /// <summary>A round-cornered button showing one icon.</summary>
     public static UiButton IconButton(Engine.Scene scene, GameObject parent, string name, Vector2 position, float size, Sprite icon, Color face, PanelArt art)
     {
-        var button = Element<UiButton>(scene, parent, name, position, new Vector2(size, size));
+        var button = UiElement.Create<UiButton>(scene, parent, name, position, new Vector2(size, size));
         button.Sprite = art.KeyCap;
         button.Color = face;
         Picture(scene, button.GameObject, "Icon", Vector2.Zero, new Vector2(size * 0.62f, size * 0.62f), icon);
@@ -66,7 +66,7 @@ internal static class PanelParts
 
     public static UiImage Picture(Engine.Scene scene, GameObject parent, string name, Vector2 position, Vector2 size, Sprite sprite, Color? tint = null)
     {
-        var image = Element<UiImage>(scene, parent, name, position, size);
+        var image = UiElement.Create<UiImage>(scene, parent, name, position, size);
         image.Sprite = sprite;
         image.Color = tint ?? Color.White;
         image.RaycastTarget = false;
@@ -82,20 +82,12 @@ internal static class PanelParts
 
     public static UiImage Block(Engine.Scene scene, GameObject parent, string name, Vector2 position, Vector2 size, Color color)
     {
-        var image = Element<UiImage>(scene, parent, name, position, size);
+        var image = UiElement.Create<UiImage>(scene, parent, name, position, size);
         image.Color = color;
         image.RaycastTarget = false;
         return image;
     }
 
-    public static T Element<T>(Engine.Scene scene, GameObject parent, string name, Vector2 position, Vector2 size) where T : UiElement, new()
-    {
-        var o = scene.CreateObject(name, parent);
-        o.LocalPosition = new Vector3(position, 0f);
-        var element = o.AddComponent(new T());
-        element.Size = size;
-        return element;
-    }
 
     public static platformTrigger KeyOf(GameObject panel) => panel.GetComponent<platformTrigger>()!;
 }

@@ -23,7 +23,7 @@ public static class SettingsBuilder
 
         var title = PanelParts.Text(scene, panel, "Title", new Vector2(0f, 520f), new Vector2(700f, 100f), 64f); // 0
         title.Color = PanelArt.Accent;
-        var volume = PanelParts.Element<UiSlider>(scene, panel, "volume", new Vector2(0f, 300f), new Vector2(700f, 56f)); // 1
+        var volume = UiElement.Create<UiSlider>(scene, panel, "volume", new Vector2(0f, 300f), new Vector2(700f, 56f)); // 1
         volume.FillColor = PanelArt.Accent;
         volume.BackgroundColor = PanelParts.QuietFace;
         volume.HandleSize = new Vector2(64f, 84f);

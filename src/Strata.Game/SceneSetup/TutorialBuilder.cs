@@ -143,7 +143,7 @@ public static class TutorialBuilder
 
     private static void Gauge(Engine.Scene scene, GameObject page, string name, Vector2 at, Color fill)
     {
-        var bar = PanelParts.Element<UiBar>(scene, page, name, at, new Vector2(420f, 34f));
+        var bar = UiElement.Create<UiBar>(scene, page, name, at, new Vector2(420f, 34f));
         bar.FillColor = fill;
         bar.BackgroundColor = Color.FromHex("#2b3a4a");
         bar.Value = 0.06f;
