@@ -140,18 +140,7 @@ public sealed class shopManager : Component
         showOptions(currentType, mechastate);
     }
 
-    public IEnumerator shake2(GameObject toShake, float time)
-    {
-        var rest = toShake.LocalPosition;
-        var elapsed = 0f;
-        while (elapsed < time)
-        {
-            toShake.LocalPosition = rest + Scene.Random.InsideUnitSphere() * elapsed * 10f;
-            elapsed += Scene.Time.DeltaTime;
-            yield return null;
-        }
-        toShake.LocalPosition = rest;
-    }
+    public IEnumerator shake2(GameObject toShake, float time) => Jiggle.Run(Scene, toShake, time);
 
     private Sprite[] SpritesOf(int type) => type switch
     {

@@ -75,16 +75,5 @@ public sealed partial class UIManager : Component
     }
 
     /// <summary>Jiggles an element harder and harder for <paramref name="time"/> seconds, then puts it back: "no".</summary>
-    public IEnumerator shake2(GameObject toShake, float time)
-    {
-        var rest = toShake.LocalPosition;
-        var elapsed = 0f;
-        while (elapsed < time)
-        {
-            toShake.LocalPosition = rest + Scene.Random.InsideUnitSphere() * elapsed * 10f;
-            elapsed += Scene.Time.DeltaTime;
-            yield return null;
-        }
-        toShake.LocalPosition = rest;
-    }
+    public IEnumerator shake2(GameObject toShake, float time) => Jiggle.Run(Scene, toShake, time);
 }
