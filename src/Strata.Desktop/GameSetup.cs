@@ -21,7 +21,7 @@ public static class GameSetup
         TuningTables.ReadAhead(new TextResources(TextResources.DefaultRoot));
         var content = GameContent.Start();
         // No advertising network is reachable from the desktop: the local client plays the game's own advert.
-        var adverts = new LocalAdvertClient(session.Scene, options.Ads, PromoAdvert.Build);
+        var adverts = new LocalAdvertClient(session.Scene, options.Ads, PromoAdvert.Showing(content));
         var game = GameSceneBuilder.Build(session.Scene, new GameSceneOptions
         {
             DemoDescent = options.DemoDescent,

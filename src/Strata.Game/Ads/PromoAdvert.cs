@@ -3,6 +3,8 @@ using System.Numerics;
 using Strata.Engine;
 using Strata.Engine.Rendering;
 using Strata.Engine.UI;
+using Strata.Game.Content;
+using Strata.Game.Content.Art;
 
 namespace Strata.Game.Ads;
 
@@ -10,7 +12,8 @@ namespace Strata.Game.Ads;
 /// The game's own advert, which the local advertising client plays where no network can be reached: the
 /// mecha drills straight down through the bands of the mine while the ground streams up past it, minerals
 /// burst out of the shaft into a counter, and the captions say what the game is about. It starts over each
-/// time the advert opens and allocates nothing while it plays.
+/// time the advert opens and allocates nothing while it plays. Its pictures are put together when it first
+/// opens, so building the scene never waits for them.
 /// </summary>
 public sealed class PromoAdvert : Component
 {
@@ -37,8 +40,10 @@ public sealed class PromoAdvert : Component
     private readonly PromoGem[] gems = new PromoGem[5];
     private readonly UiImage[] sparks = new UiImage[Sparks];
     private readonly string[] counterTexts = new string[MaxShownMinerals + 1];
+    private Func<GroundArt> groundArt = null!;
     private PromoArt art = null!;
     private UiImage mecha = null!;
+    private UiImage counterGem = null!;
     private UiText caption = null!;
     private UiText counter = null!;
     private GameObject title = null!;
@@ -48,11 +53,23 @@ public sealed class PromoAdvert : Component
     private int minerals;
     private int captionShown;
 
-    /// <summary>Fills the advert's creative area (the 1080 × 1920 canvas rectangle) with the promotion.</summary>
-    public static void Build(GameObject area)
+    /// <summary>
+    /// Fills the advert's creative area (the 1080 × 1920 canvas rectangle) with the promotion, which paints the
+    /// ground art it shows when it first opens.
+    /// </summary>
+    public static void Build(GameObject area) => Build(area, GroundArt.Create);
+
+    /// <summary>
+    /// Fills the creative area as <see cref="Build(GameObject)"/> does, with the ground art of
+    /// <paramref name="content"/>: the scene's own, painted once for the mine and the advert alike.
+    /// </summary>
+    public static Action<GameObject> Showing(Task<GameContent> content) =>
+        area => Build(area, () => content.GetAwaiter().GetResult().Ground);
+
+    private static void Build(GameObject area, Func<GroundArt> groundArt)
     {
         var scene = area.Scene;
-        var promo = new PromoAdvert { art = PromoArt.Create() };
+        var promo = new PromoAdvert { groundArt = groundArt };
         for (var i = 0; i <= MaxShownMinerals; i++) promo.counterTexts[i] = "× " + i.ToString(CultureInfo.InvariantCulture);
 
         var ground = scene.CreateObject("Ground", area);
@@ -63,7 +80,8 @@ public sealed class PromoAdvert : Component
             promo.sparks[i] = UiElement.Create<UiImage>(scene, area, "Spark", DrillTip, new Vector2(18f, 18f));
             promo.sparks[i].RaycastTarget = false;
         }
-        promo.mecha = Image(scene, area, "Mecha", promo.art.Mecha, 6f);
+        promo.mecha = UiElement.Create<UiImage>(scene, area, "Mecha", Vector2.Zero, new Vector2(PromoArt.MechaWidth, PromoArt.MechaHeight) * 6f);
+        promo.mecha.RaycastTarget = false;
         for (var i = 0; i < promo.gems.Length; i++)
             promo.gems[i] = new PromoGem(UiElement.Create<UiImage>(scene, area, "Gem", DrillTip, new Vector2(96f, 96f)));
 
@@ -76,9 +94,8 @@ public sealed class PromoAdvert : Component
         promo.counter = UiElement.Create<UiText>(scene, banner.GameObject, "Mineral Count", new Vector2(320f, -70f), new Vector2(360f, 80f));
         promo.counter.FontSize = 56f;
         promo.counter.Alignment = UiTextAlignment.Left;
-        var counterGem = UiElement.Create<UiImage>(scene, banner.GameObject, "Counter Gem", new Vector2(80f, -70f), new Vector2(84f, 84f));
-        counterGem.Sprite = promo.art.Ground.MaterialTypes[5];
-        counterGem.RaycastTarget = false;
+        promo.counterGem = UiElement.Create<UiImage>(scene, banner.GameObject, "Counter Gem", new Vector2(80f, -70f), new Vector2(84f, 84f));
+        promo.counterGem.RaycastTarget = false;
 
         var footer = UiElement.Create<UiImage>(scene, area, "Footer", new Vector2(0f, -720f), new Vector2(UiRoot.ReferenceWidth, 300f));
         footer.Color = Color.FromHex("#0e1621").WithAlpha(0.8f);
@@ -96,6 +113,12 @@ public sealed class PromoAdvert : Component
 
     protected override void OnEnable()
     {
+        if (art is null)
+        {
+            art = PromoArt.Create(groundArt());
+            mecha.Sprite = art.Mecha;
+            counterGem.Sprite = art.Ground.MaterialTypes[5];
+        }
         time = 0f;
         scroll = 0f;
         firstRow = 0;
@@ -228,13 +251,4 @@ public sealed class PromoAdvert : Component
         h ^= h >> 15;
         return (int)(h & 0x7fffffff);
     }
-
-    private static UiImage Image(Scene scene, GameObject parent, string name, Sprite sprite, float scale)
-    {
-        var image = UiElement.Create<UiImage>(scene, parent, name, Vector2.Zero, new Vector2(sprite.Region.Width, sprite.Region.Height) * scale);
-        image.Sprite = sprite;
-        image.RaycastTarget = false;
-        return image;
-    }
-
 }

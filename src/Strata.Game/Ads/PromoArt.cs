@@ -9,6 +9,9 @@ namespace Strata.Game.Ads;
 /// </summary>
 internal sealed class PromoArt
 {
+    public const int MechaWidth = 44;
+    public const int MechaHeight = 58;
+
     private PromoArt(GroundArt ground, Sprite mecha)
     {
         Ground = ground;
@@ -20,7 +23,8 @@ internal sealed class PromoArt
     /// <summary>Facing right, drill pointing down.</summary>
     public Sprite Mecha { get; }
 
-    public static PromoArt Create() => new(GroundArt.Create(), Make("promo-mecha", PaintMecha()));
+    /// <summary>The advert's art around <paramref name="ground"/>, the same ground art the mine is drawn with.</summary>
+    public static PromoArt Create(GroundArt ground) => new(ground, Make("promo-mecha", PaintMecha()));
 
     private static Sprite Make(string name, PixelCanvas canvas)
     {
@@ -31,7 +35,7 @@ internal sealed class PromoArt
 
     private static PixelCanvas PaintMecha()
     {
-        const int w = 44, h = 58;
+        const int w = MechaWidth, h = MechaHeight;
         var canvas = new PixelCanvas(w, h);
         var outline = Color.FromHex("#15181c");
 

@@ -91,7 +91,7 @@ public static class GameSceneBuilder
 
         var adverts = scene.CreateObject("Adverts").AddComponent(new AdmobManager
         {
-            client = options.Adverts ?? new LocalAdvertClient(scene, LocalAdFill.Fill, PromoAdvert.Build),
+            client = options.Adverts ?? new LocalAdvertClient(scene, LocalAdFill.Fill, PromoAdvert.Showing(making)),
             rewardedAdUnitId = options.RewardedAdUnitId,
         });
         var accounts = scene.CreateObject("Accounts").AddComponent(new playfabManager { backend = options.Backend ?? BackendClient.Offline(scene.MainThread) });

@@ -1,7 +1,10 @@
 using Strata.Engine;
 using Strata.Engine.Ads;
+using Strata.Engine.Rendering;
 using Strata.Engine.UI;
 using Strata.Game.Ads;
+using Strata.Game.Content;
+using Strata.Game.Content.Art;
 
 namespace Strata.Game.Tests.Ads;
 
@@ -31,12 +34,46 @@ public sealed class PromoAdvertTests
         }
     }
 
-    private void Open()
+    private void Open() => Open(client);
+
+    private void Open(LocalAdvertClient advertClient)
     {
-        var ad = client.CreateRewardedAd("promo-test");
+        var ad = advertClient.CreateRewardedAd("promo-test");
         ad.LoadAd(new AdRequest());
         Watch(1.5f);
         ad.Show();
+    }
+
+    private static UiImage Image(LocalAdvertClient advertClient, string name) =>
+        Find(advertClient.Overlay.Creative.GameObject, name)!.GetComponent<UiImage>()!;
+
+    [Fact]
+    public async Task The_advert_shows_the_ground_art_the_mine_is_drawn_with_rather_than_a_second_painting()
+    {
+        var content = GameContent.Start();
+        var shared = new LocalAdvertClient(scene, LocalAdFill.Fill, PromoAdvert.Showing(content));
+        Open(shared);
+        Watch(0.02f);
+
+        var ground = (await content).Ground;
+        // The top row is in the first band, and the counter shows mineral 6.
+        Assert.Same(ground.LandTypes[0], Image(shared, "Tile").Sprite);
+        Assert.Same(ground.MaterialTypes[5], Image(shared, "Counter Gem").Sprite);
+    }
+
+    [Fact]
+    public void The_advert_on_its_own_paints_the_same_ground_and_a_mecha_six_times_its_pixels()
+    {
+        Open();
+        Watch(0.02f);
+
+        var tile = Image(client, "Tile").Sprite!;
+        var painted = GroundArt.Create();
+        Assert.Equal(painted.LandTypes[0].Region, tile.Region);
+        Assert.Equal(painted.Atlas.Pixels, tile.Texture.Pixels);
+        var mecha = Image(client, "Mecha");
+        Assert.Equal(new RectInt(0, 0, 44, 58), mecha.Sprite!.Region);
+        Assert.Equal(new System.Numerics.Vector2(264f, 348f), mecha.Size);
     }
 
     [Fact]
