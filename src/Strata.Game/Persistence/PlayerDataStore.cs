@@ -25,6 +25,8 @@ public sealed class PlayerDataStore
     // progress nobody has looked at, so none is written this run.
     private string? unopenedSave;
 
+    private Task<Found>? readAhead;
+
     /// <summary>A store for the save in <paramref name="dataDirectory"/>, the app's writable data directory.</summary>
     public PlayerDataStore(string dataDirectory, GameLog log)
         : this(log, PathIn(dataDirectory))
@@ -55,6 +57,13 @@ public sealed class PlayerDataStore
     private string BackupTempPath => BackupPath + ".tmp";
 
     /// <summary>
+    /// Starts reading and decoding the save on a worker, for the next <see cref="Load"/> to take instead of
+    /// decoding it then: the first decode is a good share of the first frame. The load still reads the file's
+    /// bytes, and decodes them itself unless they are the ones decoded ahead. Returns when the read ahead is done.
+    /// </summary>
+    public Task ReadAhead() => readAhead = Task.Run(() => Inspect(SavePath));
+
+    /// <summary>
     /// Reads the save. When it is missing or damaged, the newest complete save of the others is used: a
     /// temporary save left by a crash that reads in full and is newer than the backup, else the backup.
     /// Returns null when there is none: the player starts as a new player.
@@ -62,7 +71,7 @@ public sealed class PlayerDataStore
     public PlayerData? Load()
     {
         TightenAll();
-        var save = Inspect(SavePath);
+        var save = TakeReadAhead() ?? Inspect(SavePath);
         if (save.Data is not null)
             return save.Data;
 
@@ -178,6 +187,29 @@ public sealed class PlayerDataStore
         if (DirectorySync.Flush(Path.GetDirectoryName(SavePath)!) is { } problem)
             log.Write($"{SavePath} is saved, but its folder could not be flushed to disk ({problem}); a power cut now could undo the save");
         return true;
+    }
+
+    /// <summary>
+    /// The save decoded ahead, when the file still holds the very bytes that were decoded; null when there is
+    /// none, or it did not read as a save, or it changed since: the load then looks at the file afresh.
+    /// </summary>
+    private Found? TakeReadAhead()
+    {
+        if (Interlocked.Exchange(ref readAhead, null) is not { } pending) return null;
+        var found = pending.GetAwaiter().GetResult();
+        if (found.Data is null) return null;
+        try
+        {
+            using var file = new FileStream(SavePath, FileMode.Open, FileAccess.Read, FileShare.Read);
+            // One byte more than was decoded tells a file that has grown since.
+            var bytes = new byte[found.Bytes.Length + 1];
+            var length = file.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+            return bytes.AsSpan(0, length).SequenceEqual(found.Bytes) ? found : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     private readonly record struct Found(bool Exists, PlayerData? Data, byte[] Bytes, bool Damaged, string? Problem, DateTime WrittenAt);

@@ -30,8 +30,11 @@ public static class GameSceneBuilder
     public static GameWorld Build(Engine.Scene scene, GameSceneOptions options)
     {
         var making = options.Content ?? GameContent.Start();
-        // The key bindings are read (or first written) on a worker beside the rest of the build.
-        var bindings = options.DataDirectory is { } folder ? Task.Run(() => ControlSettings.Load(folder, scene.Log)) : null;
+        // The save and the key bindings are read (or first written) on workers beside the rest of the build.
+        var folder = options.DataDirectory;
+        var store = folder is null ? null : new PlayerDataStore(folder, scene.Log);
+        _ = store?.ReadAhead();
+        var bindings = folder is null ? null : Task.Run(() => ControlSettings.Load(folder, scene.Log));
         var content = new TextResources(options.ContentRoot ?? TextResources.DefaultRoot);
         var config = scene.CreateObject("Config").AddComponent(new ConfigManager { Resources = content });
         TuningTables.Load(config);
@@ -53,9 +56,9 @@ public static class GameSceneBuilder
         var mecha = MechaBuilder.Build(scene, SceneLayout.Spawn, config, ui, made);
         ui.mechaMovement = mecha.Movement;
         ui.mechaState = mecha.State;
-        if (options.DataDirectory is { } data)
+        if (store is not null)
         {
-            mecha.State.store = new PlayerDataStore(data, scene.Log);
+            mecha.State.store = store;
             scene.Input.Move.Bindings = bindings!.GetAwaiter().GetResult();
         }
         mecha.Object.AddComponent(new SkyCeiling { body = mecha.Body, height = SceneLayout.FlightCeiling });

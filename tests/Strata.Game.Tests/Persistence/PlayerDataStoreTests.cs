@@ -57,6 +57,43 @@ public sealed class PlayerDataStoreTests : IDisposable
         Assert.Equal(300, store.Load()!.Money);
     }
 
+    [Theory]
+    [InlineData("nothing", 2)]
+    [InlineData("saved again", 3)]
+    [InlineData("damaged", 1)]
+    [InlineData("missing", 1)]
+    public async Task A_load_after_the_save_was_read_ahead_gets_the_save_as_it_is_by_then(string change, int money)
+    {
+        store.Save(WithMoney(1));
+        store.Save(WithMoney(2));
+        await store.ReadAhead();
+
+        switch (change)
+        {
+            case "saved again":
+                store.Save(WithMoney(3));
+                break;
+            case "damaged":
+                Plant(store.SavePath, [.. File.ReadAllBytes(store.SavePath)[..50]]);
+                break;
+            case "missing":
+                File.Delete(store.SavePath);
+                break;
+        }
+
+        Assert.Equal(money, store.Load()!.Money);
+        Assert.Equal(change == "damaged", Directory.GetFiles(directory, "playerData.dat.damaged-*").Length == 1);
+    }
+
+    [Fact]
+    public async Task A_save_first_made_after_finding_none_ahead_is_the_one_loaded()
+    {
+        await store.ReadAhead();
+        store.Save(WithMoney(4));
+
+        Assert.Equal(4, store.Load()!.Money);
+    }
+
     [Fact]
     public void Each_save_keeps_the_one_before_as_the_backup()
     {
