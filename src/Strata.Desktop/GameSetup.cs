@@ -16,10 +16,10 @@ public static class GameSetup
     public static void Build(HostSession session)
     {
         var options = session.Options;
-        // The tuning file and the generated art and sounds take longest to make; they are made on workers while
+        // The generated art and sounds and the tuning file take longest to make; they are made on workers while
         // the advert and the rest of the scene are built here.
-        TuningTables.ReadAhead(new TextResources(TextResources.DefaultRoot));
         var content = GameContent.Start();
+        TuningTables.ReadAhead(new TextResources(TextResources.DefaultRoot));
         // No advertising network is reachable from the desktop: the local client plays the game's own advert.
         var adverts = new LocalAdvertClient(session.Scene, options.Ads, PromoAdvert.Showing(content));
         var game = GameSceneBuilder.Build(session.Scene, new GameSceneOptions

@@ -20,17 +20,6 @@ public static class TuningTables
     public const int WarningMessageCount = 4;
     public const int LoginKeywordCount = 19;
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        // A misspelt table name must not leave the real table empty without a word.
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        RespectNullableAnnotations = true,
-        // Metadata generated at build time: reflecting over the file's shape costs more than the rest of the load.
-        TypeInfoResolver = DataJsonContext.Default,
-    };
-
     private static readonly Lock ReadAheadLock = new();
     private static (string ContentRoot, Task<TuningFile> File)? readAhead;
 
@@ -90,7 +79,7 @@ public static class TuningTables
     {
         try
         {
-            return JsonSerializer.Deserialize<TuningFile>(json, Options)
+            return JsonSerializer.Deserialize<TuningFile>(json, TuningJson.Options)
                 ?? throw new InvalidDataException($"The tuning file {ResourceName} is empty.");
         }
         catch (JsonException e)
@@ -219,5 +208,23 @@ public static class TuningTables
     {
         if (length < needed)
             throw new InvalidDataException($"The tuning table {table} has {length} entries but needs at least {needed} ({why}).");
+    }
+
+    /// <summary>
+    /// The reader's settings, made by the first parse rather than with the tables: making them loads the JSON
+    /// library, which a read ahead does on its worker instead of on the thread that starts it.
+    /// </summary>
+    private static class TuningJson
+    {
+        public static readonly JsonSerializerOptions Options = new()
+        {
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+            // A misspelt table name must not leave the real table empty without a word.
+            UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+            RespectNullableAnnotations = true,
+            // Metadata generated at build time: reflecting over the file's shape costs more than the rest of the load.
+            TypeInfoResolver = DataJsonContext.Default,
+        };
     }
 }
