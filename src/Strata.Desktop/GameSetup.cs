@@ -11,15 +11,27 @@ using Strata.Game.SceneSetup;
 namespace Strata.Desktop;
 
 /// <summary>Fills the session's scene with the game, mapping the host's options onto the game's own.</summary>
-public static class GameSetup
+public sealed class GameSetup
 {
-    public static void Build(HostSession session)
+    private readonly Task<GameContent> content;
+
+    private GameSetup(Task<GameContent> content) => this.content = content;
+
+    /// <summary>
+    /// Starts making what takes longest, the generated art and sounds and the tuning tables, on workers, as soon
+    /// as a run is asked for: they are made while the data folder, the session and the window open, and while
+    /// <see cref="Build"/> puts the advert and the rest of the scene together.
+    /// </summary>
+    public static GameSetup Start()
     {
-        var options = session.Options;
-        // The generated art and sounds and the tuning file take longest to make; they are made on workers while
-        // the advert and the rest of the scene are built here.
         var content = GameContent.Start();
         TuningTables.ReadAhead(new TextResources(TextResources.DefaultRoot));
+        return new GameSetup(content);
+    }
+
+    public void Build(HostSession session)
+    {
+        var options = session.Options;
         // No advertising network is reachable from the desktop: the local client plays the game's own advert.
         var adverts = new LocalAdvertClient(session.Scene, options.Ads, PromoAdvert.Showing(content));
         var game = GameSceneBuilder.Build(session.Scene, new GameSceneOptions

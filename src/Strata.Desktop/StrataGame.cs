@@ -15,13 +15,13 @@ namespace Strata.Desktop;
 /// <summary>
 /// The game window: steps the scene once per update and draws it into an off-screen target that is then
 /// shown, so that a screenshot reads the whole picture whatever the window system does with the back buffer.
-/// The scene is built on a worker while the window and its graphics device come up, and the window is shown
-/// only once it is built: broken game data stops the start with its message before anything appears.
+/// The window is made before the session is open, so that the graphics libraries load while the data folder and
+/// the scene are set up; the scene is then built on a worker while the graphics device comes up, and the window
+/// is shown only once it is built: broken game data stops the start with its message before anything appears.
 /// </summary>
 public sealed class StrataGame : Microsoft.Xna.Framework.Game
 {
-    private readonly HostSession session;
-    private readonly CancellationToken stop;
+    private readonly HostOptions options;
     private readonly GraphicsDeviceManager graphics;
     private readonly float? fixedFrameTime;
     private readonly bool centreOnScreen;
@@ -31,6 +31,8 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
     // The sound device opens on a worker while the window comes up; its word, if any, waits for the log until the scene is built.
     private readonly GameLog audioLog = new();
     private readonly Task<DesktopAudio?> audioOpening;
+    private HostSession session = null!;
+    private CancellationToken stop;
     private Task building = Task.CompletedTask;
     private DesktopAudio? audio;
     private SpriteBatch? spriteBatch;
@@ -47,15 +49,13 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
     private bool frameFinished;
     private Point windowedSize;
 
-    public StrataGame(HostSession session, CancellationToken stop)
+    public StrataGame(HostOptions options)
     {
-        this.session = session;
-        this.stop = stop;
-        var options = session.Options;
+        this.options = options;
         fixedFrameTime = options.SteppedFrameTime;
         var fitted = options.Window is null;
         var window = options.Window ?? FitToScreen();
-        session.OpenedWindow = window;
+        OpenedWindow = window;
         windowedSize = new Point(window.Width, window.Height);
         graphics = new GraphicsDeviceManager(this)
         {
@@ -82,9 +82,17 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
         audioOpening = Task.Run(() => DesktopAudio.Open(audioLog));
     }
 
-    /// <summary>Opens the window and runs the game in it once <paramref name="build"/>, started now on a worker, has built the scene.</summary>
-    public void RunAfter(Action build)
+    /// <summary>The window's size as it opens: the one asked for, or the one fitted to the screen.</summary>
+    public WindowSize OpenedWindow { get; }
+
+    /// <summary>
+    /// Shows the window and runs the session's scene in it once <paramref name="build"/>, started now on a worker,
+    /// has built it; <paramref name="stop"/> closes it as the player would.
+    /// </summary>
+    public void RunAfter(HostSession session, CancellationToken stop, Action build)
     {
+        this.session = session;
+        this.stop = stop;
         building = Task.Run(build);
         Run();
     }
@@ -153,7 +161,7 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
         if (resizePending) ApplyWindowSize();
         // A slow machine can update twice before drawing; the last frame must still reach the screen and the screenshot.
         if (lastFrameStepped) return;
-        if (session.Options.Frames == 0)
+        if (options.Frames == 0)
         {
             Exit();
             return;
@@ -163,7 +171,7 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
         input!.Pump(Scene, size.X, size.Y);
         Scene.Step(fixedFrameTime ?? (float)gameTime.ElapsedGameTime.TotalSeconds);
         framesStepped++;
-        lastFrameStepped = session.Options.Frames is { } total && framesStepped >= total;
+        lastFrameStepped = options.Frames is { } total && framesStepped >= total;
         base.Update(gameTime);
     }
 

@@ -21,10 +21,13 @@ public static class HostLauncher
             Console.Error.WriteLine(problem);
             return 1;
         }
+        // A windowed run makes its window, and so loads the graphics libraries, while the session opens on a worker.
+        var opening = options.Headless ? null : Task.Run(() => new HostSession(options));
+        using var window = opening is null ? null : OpenWindow(options, opening);
         HostSession session;
         try
         {
-            session = new HostSession(options);
+            session = opening?.GetAwaiter().GetResult() ?? new HostSession(options);
         }
         catch (SaveFileInUseException e)
         {
@@ -48,7 +51,7 @@ public static class HostLauncher
                 }));
             try
             {
-                return RunSession(session, setup, stop.Token);
+                return RunSession(session, window, setup, stop.Token);
             }
             finally
             {
@@ -57,7 +60,21 @@ public static class HostLauncher
         }
     }
 
-    private static int RunSession(HostSession session, Action<HostSession> setup, CancellationToken stop)
+    /// <summary>The window of a windowed run; a session that opened for a window that could not be made is closed again.</summary>
+    private static WindowedRunner OpenWindow(HostOptions options, Task<HostSession> opening)
+    {
+        try
+        {
+            return WindowedRunner.Open(options);
+        }
+        catch
+        {
+            opening.ContinueWith(opened => opened.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+            throw;
+        }
+    }
+
+    private static int RunSession(HostSession session, WindowedRunner? window, Action<HostSession> setup, CancellationToken stop)
     {
         var options = session.Options;
         var built = false;
@@ -69,14 +86,14 @@ public static class HostLauncher
         var exit = 0;
         try
         {
-            if (options.Headless)
+            if (window is null)
             {
                 Build();
                 HeadlessRunner.Run(session, options.Frames, options.SteppedFrameTime ?? HostOptions.DefaultHeadlessFrameTime, stop);
             }
             else
             {
-                exit = WindowedRunner.Run(session, Build, stop);
+                exit = window.Run(session, Build, stop);
             }
         }
         catch (InvalidDataException e) when (!built)
