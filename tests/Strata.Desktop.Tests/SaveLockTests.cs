@@ -4,8 +4,11 @@ namespace Strata.Desktop.Tests;
 
 public sealed class SaveLockTests
 {
-    [Fact]
-    public void A_second_game_on_the_same_data_directory_says_so_in_one_line_and_leaves_the_first_ones_files_alone()
+    // A windowed run opens its session while its window is being made, so the refusal also closes that window.
+    [Theory]
+    [InlineData("--headless")]
+    [InlineData("--window=540x960")]
+    public void A_second_game_on_the_same_data_directory_says_so_in_one_line_and_leaves_the_first_ones_files_alone(string run)
     {
         using var folder = new TempFolder();
         var data = Directory.CreateDirectory(folder.File("data")).FullName;
@@ -14,7 +17,8 @@ public sealed class SaveLockTests
         // The test stands in for the first game: it holds the lock the way a running game does.
         using (SaveFileLock.Acquire(PlayerDataStore.PathIn(data)))
         {
-            var second = HostProcess.Run(["--headless", "--frames", "5", "--backend", "off", "--data-dir", data]);
+            var second = HostProcess.Run([run, "--frames", "5", "--backend", "off", "--data-dir", data],
+                new Dictionary<string, string?> { ["SDL_VIDEODRIVER"] = "offscreen" });
 
             Assert.True(second.ExitCode == 1, second.ToString());
             Assert.Equal("", second.Output);
