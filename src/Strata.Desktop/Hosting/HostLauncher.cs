@@ -22,12 +22,13 @@ public static class HostLauncher
             return 1;
         }
         // A windowed run makes its window, and so loads the graphics libraries, while the session opens on a worker.
-        var opening = options.Headless ? null : Task.Run(() => new HostSession(options));
+        var opening = options.Headless ? null : Task.Run(() => OpenSession(options));
         using var window = opening is null ? null : OpenWindow(options, opening);
         HostSession session;
+        List<PosixSignalRegistration> signals;
         try
         {
-            session = opening?.GetAwaiter().GetResult() ?? new HostSession(options);
+            (session, signals) = opening?.GetAwaiter().GetResult() ?? OpenSession(options);
         }
         catch (SaveFileInUseException e)
         {
@@ -41,17 +42,9 @@ public static class HostLauncher
         }
         using (session)
         {
-            var stop = session.Stop;
-            var signals = new List<PosixSignalRegistration>(QuitSignals.Length);
-            foreach (var signal in QuitSignals)
-                signals.Add(PosixSignalRegistration.Create(signal, context =>
-                {
-                    context.Cancel = true;
-                    stop.Cancel();
-                }));
             try
             {
-                return RunSession(session, window, setup, stop.Token);
+                return RunSession(session, window, setup, session.Stop.Token);
             }
             finally
             {
@@ -60,8 +53,23 @@ public static class HostLauncher
         }
     }
 
+    /// <summary>Opens the session and lets the quit signals end it the way closing the window does.</summary>
+    private static (HostSession Session, List<PosixSignalRegistration> Signals) OpenSession(HostOptions options)
+    {
+        var session = new HostSession(options);
+        var stop = session.Stop;
+        var signals = new List<PosixSignalRegistration>(QuitSignals.Length);
+        foreach (var signal in QuitSignals)
+            signals.Add(PosixSignalRegistration.Create(signal, context =>
+            {
+                context.Cancel = true;
+                stop.Cancel();
+            }));
+        return (session, signals);
+    }
+
     /// <summary>The window of a windowed run; a session that opened for a window that could not be made is closed again.</summary>
-    private static WindowedRunner OpenWindow(HostOptions options, Task<HostSession> opening)
+    private static WindowedRunner OpenWindow(HostOptions options, Task<(HostSession Session, List<PosixSignalRegistration> Signals)> opening)
     {
         try
         {
@@ -69,7 +77,11 @@ public static class HostLauncher
         }
         catch
         {
-            opening.ContinueWith(opened => opened.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+            opening.ContinueWith(opened =>
+            {
+                foreach (var registration in opened.Result.Signals) registration.Dispose();
+                opened.Result.Session.Dispose();
+            }, TaskContinuationOptions.OnlyOnRanToCompletion);
             throw;
         }
     }
