@@ -18,8 +18,15 @@ public sealed class GameSetup
     private GameSetup(Task<GameContent> content) => this.content = content;
 
     /// <summary>
-    /// Starts making what takes longest, the generated art and sounds and the tuning tables, on workers, as soon
-    /// as a run is asked for: they are made while the data folder, the session and the window open, and while
+    /// The scene setup of a run. Headless, what takes longest to make starts at once, to be ready by the time the
+    /// session is open. A windowed run starts it with the build, once its window is made: the graphics start on the
+    /// main thread takes longer than the whole build, and more work beside it only slows it down.
+    /// </summary>
+    public static Action<HostSession> For(HostOptions options) =>
+        options.Headless ? Start().Build : session => Start().Build(session);
+
+    /// <summary>
+    /// Starts making what takes longest, the generated art and sounds and the tuning tables, on workers, while
     /// <see cref="Build"/> puts the advert and the rest of the scene together.
     /// </summary>
     public static GameSetup Start()
