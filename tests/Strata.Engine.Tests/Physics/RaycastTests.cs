@@ -103,6 +103,31 @@ public class RaycastTests
     }
 
     [Fact]
+    public void A_collider_follows_the_ancestors_it_has_now_however_it_came_under_them()
+    {
+        var outer = scene.CreateObject("outer");
+        var inner = scene.CreateObject("inner", outer);
+        var other = scene.CreateObject("other");
+        // The collider comes last, onto an object already two levels down.
+        var tile = scene.CreateObject("tile", inner);
+        tile.AddComponent(new BoxCollider2D { Size = Vector2.One });
+
+        outer.Position = new Vector3(4f, 0f, 0f);
+        scene.Physics.SyncTransforms();
+        Assert.Equal("tile", scene.Physics.Raycast(new Vector2(4.2f, 2f), -Vector2.UnitY).Collider?.Name);
+
+        // Moved under another parent: that one's moves carry it, the old one's no longer do.
+        inner.SetParent(other);
+        scene.Physics.SyncTransforms();
+        other.Position = new Vector3(-3f, 0f, 0f);
+        outer.Position = new Vector3(9f, 0f, 0f);
+        scene.Physics.SyncTransforms();
+        Assert.Equal("tile", scene.Physics.Raycast(new Vector2(-3.2f, 2f), -Vector2.UnitY).Collider?.Name);
+        Assert.False(scene.Physics.Raycast(new Vector2(9.2f, 2f), -Vector2.UnitY));
+        Assert.False(scene.Physics.Raycast(new Vector2(4.2f, 2f), -Vector2.UnitY));
+    }
+
+    [Fact]
     public void A_tile_resized_while_out_of_the_world_comes_back_in_its_new_size()
     {
         var tile = scene.StaticBox("tile", Vector2.Zero, Vector2.One);
