@@ -33,6 +33,7 @@ internal sealed class StillGrid
         public FixtureProxy Proxy;
         public long Cell;
         public int Next, Previous;
+        public bool Filed;
     }
 
     public static bool Fits(in AABB aabb) =>
@@ -53,6 +54,7 @@ internal sealed class StillGrid
         if (live >= heads.Length) Rehash(heads.Length * 4);
         Fatten(node, ref aabb);
         File(node);
+        nodes[node].Filed = true;
         live++;
         return node;
     }
@@ -60,6 +62,7 @@ internal sealed class StillGrid
     public void Remove(int node)
     {
         Unfile(node);
+        nodes[node].Filed = false;
         nodes[node].Proxy = default;
         freeNodes.Push(node);
         live--;
@@ -187,7 +190,7 @@ internal sealed class StillGrid
     {
         heads = NewHeads(size);
         for (var node = 0; node < nodeCount; node++)
-            if (nodes[node].Proxy.Fixture is not null) File(node);
+            if (nodes[node].Filed) File(node);
     }
 
     private static int[] NewHeads(int size)
