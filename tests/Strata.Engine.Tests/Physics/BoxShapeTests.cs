@@ -37,6 +37,23 @@ public class BoxShapeTests
         }
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.01f)]
+    public void The_copy_a_fixture_keeps_has_the_same_skin_and_bounds(float radius)
+    {
+        var box = new BoxShape(Octagon(0.31f, -0.17f, 0.6f, 0.06f, 0.027f), 0f) { Radius = radius };
+        var transform = new Transform(new AetherVector2(4f, -9f), 0f);
+
+        var copy = Assert.IsType<BoxShape>(box.Clone());
+        box.ComputeAABB(out var expected, ref transform, 0);
+        copy.ComputeAABB(out var actual, ref transform, 0);
+
+        Assert.Equal(radius, copy.Radius);
+        Assert.Equal(expected.LowerBound, actual.LowerBound);
+        Assert.Equal(expected.UpperBound, actual.UpperBound);
+    }
+
     [Fact]
     public void A_tile_shrunk_in_place_reports_its_new_bounds()
     {
