@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Strata.Engine;
 using Strata.Game.Mecha;
 using Strata.Game.SceneSetup;
-using Strata.Scene.Bench;
+using Strata.Bench;
 
 // What one frame of the game's scene costs headless, what it allocates, and how it compares with a bare Aether
 // step of the same bodies: at the surface, during the scripted descent through every band, while the mecha drills
