@@ -17,7 +17,10 @@ public sealed class DrillingRun
     private int phase;
     private float phaseTime;
 
-    /// <param name="loops">Start again with the walk after each landing, for a run as long as the caller steps it.</param>
+    /// <param name="loops">
+    /// Start again with the walk after each landing, with HP, battery and load as at the start, for a run as long as
+    /// the caller steps it.
+    /// </param>
     public DrillingRun(int seed, bool loops = false)
     {
         this.loops = loops;
@@ -62,6 +65,9 @@ public sealed class DrillingRun
             {
                 phase = 0;
                 Rounds++;
+                // Home again: HP and battery filled and the load gone, as at the stations, so that a long run keeps
+                // drilling round after round instead of ending on the wreck's revive offer.
+                Game.State.restart(true);
             }
             if (!Finished)
                 foreach (var key in Phases[phase].Keys) Scene.Input.QueueKeyDown(Sided(key));

@@ -4,7 +4,8 @@ using Strata.Drilling.Bench;
 // A drilling run of the game's scene, headless: the cost of a physics step of play and what it allocates, beside
 // a raw physics step of the same bodies in a scene with nothing else. Goal: play at most twice the raw step, and
 // no bytes per step once warm. Then ten minutes of game time of the same round played again and again in one scene,
-// after a first round to warm up: goal no gen-0 collection at all. Run with:
+// after a first round to warm up: goal no gen-0 collection at all. Bytes are also given without the steps that went
+// over new ground (see GroundMark): those others should allocate nothing. Run with:
 // dotnet run -c Release --project bench/Strata.Drilling.Bench
 var warm = new DrillingRun(seed: 7);
 warm.Begin();
@@ -13,39 +14,46 @@ while (!warm.Finished) warm.Step();
 var run = new DrillingRun(seed: 7);
 run.Begin();
 long steps = 0, bytes = 0, ticks = 0;
+var ground = new GroundBytes();
 double rawMicroseconds = 0;
 var rawSamples = 0;
 var phase = run.PhaseName;
-Console.WriteLine($"{"phase",-22} {"steps",6} {"play µs",9} {"play B/step",12}");
+Console.WriteLine($"{"phase",-22} {"steps",6} {"play µs",9} {"play B/step",12} {"no new ground",14}");
 long phaseSteps = 0, phaseBytes = 0, phaseTicks = 0;
+var phaseGround = new GroundBytes();
 while (!run.Finished)
 {
+    var mark = new GroundMark(run.Game);
     var before = GC.GetAllocatedBytesForCurrentThread();
     var start = Stopwatch.GetTimestamp();
     run.Step();
     var spent = Stopwatch.GetTimestamp() - start;
     var made = GC.GetAllocatedBytesForCurrentThread() - before;
+    var newGround = mark.Passed(run.Game);
     steps++;
     ticks += spent;
     bytes += made;
+    ground.Add(made, newGround);
     phaseSteps++;
     phaseTicks += spent;
     phaseBytes += made;
+    phaseGround.Add(made, newGround);
     if (steps % 100 == 0)
     {
         rawMicroseconds += RawPhysics.Measure(run.Scene, 50);
         rawSamples++;
     }
     if (run.PhaseName == phase) continue;
-    Console.WriteLine($"{phase,-22} {phaseSteps,6} {Micro(phaseTicks) / phaseSteps,9:0.0} {phaseBytes / (double)phaseSteps,12:0.0}");
+    Console.WriteLine($"{phase,-22} {phaseSteps,6} {Micro(phaseTicks) / phaseSteps,9:0.0} {phaseBytes / (double)phaseSteps,12:0.0} {phaseGround.SteadyPerStep,14:0.0}");
     phase = run.PhaseName;
     phaseSteps = phaseBytes = phaseTicks = 0;
+    phaseGround = new GroundBytes();
 }
 var play = Micro(ticks) / steps;
 var raw = rawMicroseconds / rawSamples;
 Console.WriteLine();
 Console.WriteLine($"mecha home at y = {run.Game.Mecha.GameObject.Position.Y:0.00}, record depth {run.Game.State.maxFt}, load {run.Game.State.loadContainer.Count}");
-Console.WriteLine($"physics step of play {play,8:0.0} µs {bytes / (double)steps,8:0.0} B/step over {steps} steps");
+Console.WriteLine($"physics step of play {play,8:0.0} µs {bytes / (double)steps,8:0.0} B/step over {steps} steps; without new ground {ground.Steady}");
 Console.WriteLine($"raw physics step     {raw,8:0.0} µs  (same bodies, {rawSamples} samples)");
 Console.WriteLine($"play / raw           {play / raw,8:0.00}");
 
@@ -56,11 +64,19 @@ while (loop.Rounds == 0) loop.Step();
 var loopBytesBefore = GC.GetAllocatedBytesForCurrentThread();
 var gen0Before = GC.CollectionCount(0);
 var roundsBefore = loop.Rounds;
-for (var i = 0; i < tenMinutes; i++) loop.Step();
+var loopGround = new GroundBytes();
+for (var i = 0; i < tenMinutes; i++)
+{
+    var mark = new GroundMark(loop.Game);
+    var before = GC.GetAllocatedBytesForCurrentThread();
+    loop.Step();
+    loopGround.Add(GC.GetAllocatedBytesForCurrentThread() - before, mark.Passed(loop.Game));
+}
 var gen0 = GC.CollectionCount(0) - gen0Before;
 var loopBytes = GC.GetAllocatedBytesForCurrentThread() - loopBytesBefore;
 Console.WriteLine();
 Console.WriteLine($"ten minutes of rounds   {loop.Rounds - roundsBefore} rounds, {loopBytes / (double)tenMinutes:0.0} B/step, {loopBytes / 1024.0:0} KiB in all, gen-0 collections {gen0}");
+Console.WriteLine($"                        without new ground {loopGround.Steady}; {loopGround.NewGroundSteps} steps over new ground ({loopGround.NewGroundBytes / 1024.0:0} KiB)");
 Console.WriteLine($"                        record depth {loop.Game.State.maxFt}, chunks generated {loop.Game.World.ChunksGenerated}, tiles made {loop.Game.World.TilesMade}");
 
 static double Micro(long ticks) => ticks * 1_000_000.0 / Stopwatch.Frequency;

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Strata.Engine;
 using Strata.Game.Mecha;
 using Strata.Game.SceneSetup;
-using Strata.Scene.Bench;
+using Strata.Bench;
 
 // What one frame of the game's scene costs headless, what it allocates, and how it compares with a bare Aether
 // step of the same bodies: at the surface, during the scripted descent through every band, while the mecha drills
@@ -11,8 +11,8 @@ using Strata.Scene.Bench;
 const float frameTime = 0.02f;
 const int Runs = 3;
 
-Console.WriteLine("| run | µs/frame | B/frame | × real time | physics µs/step | raw Aether µs/step | physics ÷ raw |");
-Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|");
+Console.WriteLine("| run | µs/frame | B/frame | B/frame, no new ground | frames with new ground | × real time | physics µs/step | raw Aether µs/step | physics ÷ raw |");
+Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|");
 // Long enough for the tiered JIT to settle on its optimised code; not shown.
 for (var i = 0; i < 4; i++) Measure(demo: true, warmFrames: 0, frames: 3000);
 Report("at the surface, idle", demo: false, warmFrames: 500, frames: 5000);
@@ -25,7 +25,8 @@ Report("drilling down, pass after pass", demo: false, warmFrames: 300, frames: 3
 // Asked for once it has loaded; the advert plays its countdown and then on until closed.
 Report("the advert playing", demo: false, warmFrames: 100, frames: 1000, showAdvert: true);
 Console.WriteLine();
-Console.WriteLine($"Median of {Runs} runs. raw Aether: a bare Aether world holding copies of the game's enabled bodies, taken");
+Console.WriteLine($"Median of {Runs} runs. B/frame, no new ground: the bytes of the frames that generated no chunk, made no tile");
+Console.WriteLine("and reached no new record depth, over those frames. raw Aether: a bare Aether world holding copies of the game's enabled bodies, taken");
 Console.WriteLine("every 50 frames and stepped 50 times; physics is the game's physics step (fixed updates,");
 Console.WriteLine("the physics world and its messages); physics ÷ raw compares the same stretches of the run.");
 return;
@@ -35,7 +36,7 @@ static void Report(string name, bool demo, int warmFrames, int frames, bool show
     var runs = Enumerable.Range(0, Runs).Select(_ => Measure(demo, warmFrames, frames, showAdvert, drill)).OrderBy(r => r.Micros).ToArray();
     var r = runs[Runs / 2];
     Console.WriteLine(
-        $"| {name} | {r.Micros:0.0} | {r.Bytes:0.0} | {frameTime * 1e6 / r.Micros:0} | {r.PhysicsMicros:0.0} | {r.RawMicros:0.0} | {r.PhysicsMicros / r.RawMicros:0.00} |");
+        $"| {name} | {r.Micros:0.0} | {r.Bytes:0.0} | {r.SteadyBytes:0.0} | {r.NewGroundFrames} | {frameTime * 1e6 / r.Micros:0} | {r.PhysicsMicros:0.0} | {r.RawMicros:0.0} | {r.PhysicsMicros / r.RawMicros:0.00} |");
 }
 
 static Result Measure(bool demo, int warmFrames, int frames, bool showAdvert = false, bool drill = false)
@@ -56,33 +57,48 @@ static Result Measure(bool demo, int warmFrames, int frames, bool showAdvert = f
         for (var i = 0; i < 10; i++) scene.Step(frameTime);
     }
 
+    // Bytes are read around every frame, so that frames which went over new ground can be told from the rest: those
+    // others should allocate nothing at all once warm. New ground is a chunk generated or a tile made (records the
+    // world keeps) or a new record depth (the HUD writes its new figure).
+    var world = game.World;
+    var state = game.State;
     double gameTicks = 0, rawTicks = 0, physicsTicks = 0;
-    long bytes = 0;
+    long bytes = 0, steadyBytes = 0;
+    var newGroundFrames = 0;
     for (var done = 0; done < frames; done += stretch)
     {
-        var before = GC.GetAllocatedBytesForCurrentThread();
         var physicsBefore = scene.PhysicsTicks;
-        var clock = Stopwatch.StartNew();
-        for (var i = 0; i < stretch; i++) Frame();
-        clock.Stop();
-        bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-        gameTicks += clock.Elapsed.Ticks;
+        var start = Stopwatch.GetTimestamp();
+        for (var i = 0; i < stretch; i++)
+        {
+            var chunks = world.ChunksGenerated;
+            var tiles = world.TilesMade;
+            var record = state.maxFt;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Frame();
+            var made = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes += made;
+            if (world.ChunksGenerated != chunks || world.TilesMade != tiles || state.maxFt != record) newGroundFrames++;
+            else steadyBytes += made;
+        }
+        gameTicks += Stopwatch.GetTimestamp() - start;
         physicsTicks += scene.PhysicsTicks - physicsBefore;
 
         var raw = RawAether.Copy(scene.Physics.AetherWorld);
-        clock.Restart();
+        start = Stopwatch.GetTimestamp();
         for (var i = 0; i < stretch; i++) raw.Step(frameTime);
-        clock.Stop();
-        rawTicks += clock.ElapsedTicks;
+        rawTicks += Stopwatch.GetTimestamp() - start;
     }
     var measured = (double)(frames / stretch * stretch);
     return new Result(
-        TimeSpan.FromTicks((long)gameTicks).TotalMicroseconds / measured,
+        Micros(gameTicks) / measured,
         bytes / measured,
+        steadyBytes / Math.Max(1.0, measured - newGroundFrames),
+        newGroundFrames,
         Micros(physicsTicks) / measured,
         Micros(rawTicks) / measured);
 }
 
 static double Micros(double stopwatchTicks) => stopwatchTicks * 1e6 / Stopwatch.Frequency;
 
-internal readonly record struct Result(double Micros, double Bytes, double PhysicsMicros, double RawMicros);
+internal readonly record struct Result(double Micros, double Bytes, double SteadyBytes, int NewGroundFrames, double PhysicsMicros, double RawMicros);

@@ -55,7 +55,7 @@ public abstract class Component
 
     public void StopCoroutine(Coroutine? routine)
     {
-        if (routine is not null) Scene.Routines.Stop(routine);
+        if (routine is { } handle) Scene.Routines.Stop(handle);
     }
 
     public void StopAllCoroutines() => Scene.Routines.StopAll(this);

@@ -15,6 +15,9 @@ public sealed class GameObject
     private Vector3 localScale = Vector3.One;
     private bool activeSelf = true;
     private int layer;
+    // Objects with physics components here and below: a move of a subtree with none (the interface, which follows
+    // the camera every frame) has no body to tell and stops at its root.
+    private int physicsObjectsBelow;
 
     internal GameObject(Scene scene, string name, GameObject? parent, bool active)
     {
@@ -49,10 +52,10 @@ public sealed class GameObject
     public bool ActiveSelf => activeSelf;
     public bool ActiveInHierarchy { get; private set; }
 
-    /// <summary>Raised whenever the world position may have changed, so bodies and renderers can follow.</summary>
+    /// <summary>Raised whenever the world position may have changed, so bodies can follow; kept on objects with physics below.</summary>
     internal int TransformVersion { get; private set; }
 
-    /// <summary>Raised whenever the world scale may have changed; a move alone leaves it, so a moved tile keeps its shape.</summary>
+    /// <summary>Raised whenever the world scale may have changed; a move alone leaves it, so a moved tile keeps its shape; kept like <see cref="TransformVersion"/>.</summary>
     internal int ScaleVersion { get; private set; }
 
     /// <summary>Raised when this object's own local position or scale is set; its parents' moves leave it.</summary>
@@ -114,6 +117,7 @@ public sealed class GameObject
 
     private void TransformChanged(bool scaled = false)
     {
+        if (physicsObjectsBelow == 0) return;
         TransformVersion++;
         if (scaled) ScaleVersion++;
         if (HasPhysics) Scene.Physics.NoteMoved(this);
@@ -127,8 +131,10 @@ public sealed class GameObject
         for (var p = parent; p is not null; p = p.Parent)
             if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant");
         Parent?.children.Remove(this);
+        CountPhysicsAbove(-physicsObjectsBelow);
         Parent = parent;
         parent?.children.Add(this);
+        CountPhysicsAbove(physicsObjectsBelow);
         if (parent is null) Scene.AddRoot(this);
         else Scene.RemoveRoot(this);
         TransformChanged(scaled: true);
@@ -176,10 +182,24 @@ public sealed class GameObject
         if (component.GameObject is not null) throw new InvalidOperationException("the component already belongs to an object");
         component.GameObject = this;
         components.Add(component);
-        if (component is Physics.Collider2D or Physics.Rigidbody2D) (PhysicsComponents ??= new List<Component>(1)).Add(component);
+        if (component is Physics.Collider2D or Physics.Rigidbody2D)
+        {
+            if (PhysicsComponents is null)
+            {
+                PhysicsComponents = new List<Component>(1);
+                physicsObjectsBelow++;
+                CountPhysicsAbove(1);
+            }
+            PhysicsComponents.Add(component);
+        }
         Scene.RegisterComponent(component);
         if (ActiveInHierarchy) Scene.ActivateComponent(component);
         return component;
+    }
+
+    private void CountPhysicsAbove(int change)
+    {
+        for (var o = Parent; o is not null; o = o.Parent) o.physicsObjectsBelow += change;
     }
 
     public T? GetComponent<T>() where T : class

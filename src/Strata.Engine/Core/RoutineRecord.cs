@@ -21,7 +21,7 @@ internal sealed class RoutineRecord
     public RoutineWait Wait;
     public double ResumeAt;
     public Func<bool>? Condition;
-    public Coroutine? Awaited;
+    public Coroutine Awaited;
 
     /// <summary>The frame in which the routine last yielded; frame waits resume in a later frame only.</summary>
     public long YieldedInFrame;

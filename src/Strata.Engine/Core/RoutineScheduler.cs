@@ -11,8 +11,9 @@ public sealed class RoutineScheduler
 {
     private readonly Scene scene;
     private readonly List<RoutineRecord> running = new();
-    // Records of finished routines, reused so that starting a routine costs only its enumerator and its handle.
+    // Records of finished routines, reused so that starting a routine costs at most its enumerator.
     private readonly Stack<RoutineRecord> spareRecords = new();
+    private readonly Dictionary<Type, Stack<PooledRoutine>> spareRoutines = new();
     private bool inRoutinePhase;
 
     /// <summary>
@@ -24,6 +25,19 @@ public sealed class RoutineScheduler
     internal RoutineScheduler(Scene scene) => this.scene = scene;
 
     public int Count => running.Count;
+
+    /// <summary>A routine instance of <typeparamref name="T"/> to begin and start: a finished one when there is one, else a new one.</summary>
+    public T Rent<T>() where T : PooledRoutine, new()
+    {
+        if (!spareRoutines.TryGetValue(typeof(T), out var spares))
+        {
+            spares = new Stack<PooledRoutine>();
+            spareRoutines.Add(typeof(T), spares);
+        }
+        var routine = spares.Count > 0 ? (T)spares.Pop() : new T();
+        routine.Spares = spares;
+        return routine;
+    }
 
     internal Coroutine Start(Component owner, IEnumerator routine)
     {
@@ -92,7 +106,7 @@ public sealed class RoutineScheduler
                 RoutineWait.NextFrame => true,
                 RoutineWait.Seconds => now >= r.ResumeAt - WaitSlack,
                 RoutineWait.Condition => ConditionHolds(r),
-                RoutineWait.Routine => r.Awaited!.IsDone,
+                RoutineWait.Routine => r.Awaited.IsDone,
                 _ => false,
             };
             if (resume) Advance(r);
@@ -135,6 +149,7 @@ public sealed class RoutineScheduler
             {
                 if (handle.Parents is { Count: > 0 } parents)
                 {
+                    (top as PooledRoutine)?.Recycle();
                     handle.Current = parents.Pop();
                     continue;
                 }
@@ -182,7 +197,7 @@ public sealed class RoutineScheduler
         for (var i = 0; i < count; i++)
         {
             var r = running[i];
-            if (!r.IsDone && r.Wait == RoutineWait.Routine && r.Awaited!.Record == finished) Advance(r);
+            if (!r.IsDone && r.Wait == RoutineWait.Routine && r.Awaited.Record == finished) Advance(r);
         }
     }
 
@@ -207,11 +222,13 @@ public sealed class RoutineScheduler
             r.Owner.RoutineCount--;
             // The handles of this use now read as done; the record lets go of what it ran and waited on.
             r.Generation++;
-            r.Parents?.Clear();
+            (r.Current as PooledRoutine)?.Recycle();
+            if (r.Parents is { } parents)
+                while (parents.Count > 0) (parents.Pop() as PooledRoutine)?.Recycle();
             r.Owner = null!;
             r.Current = null!;
             r.Condition = null;
-            r.Awaited = null;
+            r.Awaited = default;
             spareRecords.Push(r);
         }
         running.RemoveRange(kept, running.Count - kept);

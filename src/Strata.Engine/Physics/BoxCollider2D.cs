@@ -57,8 +57,7 @@ public sealed class BoxCollider2D : Collider2D
         // moves the vertices to the real size, which also works for sizes the hull would have welded.
         var template = new Vertices(cornerBevel > 0f ? 8 : 4);
         Fill(template, AetherVector2.Zero, new AetherVector2(0.5f, 0.5f), cornerBevel > 0f ? TemplateBevel : 0f);
-        var shape = new PolygonShape(template, shapeDensity) { Radius = radius };
-        return shape;
+        return new BoxShape(template, shapeDensity) { Radius = radius };
     }
 
     internal override bool WriteShape(Shape shape, Vector2 origin, Vector2 scale, bool force)
@@ -78,7 +77,9 @@ public sealed class BoxCollider2D : Collider2D
         writtenCenter = center;
         writtenHalf = half;
         writtenBevel = bevel;
-        Fill(((PolygonShape)shape).Vertices, center.ToAether(), half.ToAether(), bevel);
+        var box = (BoxShape)shape;
+        Fill(box.Vertices, center.ToAether(), half.ToAether(), bevel);
+        box.TakeBounds();
         return true;
     }
 

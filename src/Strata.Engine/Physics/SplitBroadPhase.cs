@@ -31,6 +31,10 @@ internal sealed class SplitBroadPhase : IBroadPhase
     private int[] nodeOf = new int[64];
     private readonly Stack<int> freeIds = new();
     private int nextId;
+    // The ids of the moving fixtures, and each one's place in that list: a moved still fixture far from all of
+    // them (a chunk placed at the edge of the view) is paired with none without a search.
+    private readonly List<int> movingIds = new();
+    private int[] movingSlot = new int[64];
 
     private int[] moveBuffer = new int[64];
     private int moveCount;
@@ -87,7 +91,7 @@ internal sealed class SplitBroadPhase : IBroadPhase
 
     public void MoveProxy(int proxyId, ref AABB aabb, Vector2 displacement)
     {
-        if (FollowBodyType(proxyId, ref aabb)) return;
+        // A body that changes type touches its proxies, which moves them to their new place (see TouchProxy).
         var node = nodeOf[proxyId];
         var refiled = placeOf[proxyId] == Ground
             ? grid.Move(node, ref aabb)
@@ -126,14 +130,19 @@ internal sealed class SplitBroadPhase : IBroadPhase
     public void UpdatePairs(BroadphaseDelegate callback)
     {
         pairCount = 0;
+        MovingReach(out var reach);
         for (var i = 0; i < moveCount; i++)
         {
             queryId = moveBuffer[i];
             if (queryId == NullProxy) continue;
             GetFatAABB(queryId, out var fat);
-            trees[Moving].Query(pairQueries[Moving], ref fat);
             // Other fixtures meet moving ones only: one of them that moved looks among the moving ones alone.
-            if (placeOf[queryId] != Moving) continue;
+            if (placeOf[queryId] != Moving)
+            {
+                if (movingIds.Count > 0 && AABB.TestOverlap(ref reach, ref fat)) trees[Moving].Query(pairQueries[Moving], ref fat);
+                continue;
+            }
+            trees[Moving].Query(pairQueries[Moving], ref fat);
             trees[Still].Query(pairQueries[Still], ref fat);
             grid.Query(pairQueries[Ground], ref fat);
         }
@@ -146,6 +155,18 @@ internal sealed class SplitBroadPhase : IBroadPhase
             callback(pair.A, pair.B);
             do i++;
             while (i < pairCount && pairs[i] == pair);
+        }
+    }
+
+    /// <summary>The box around every moving fixture's fattened box (empty when there are none).</summary>
+    private void MovingReach(out AABB reach)
+    {
+        reach = default;
+        for (var i = 0; i < movingIds.Count; i++)
+        {
+            trees[Moving].GetFatAABB(nodeOf[movingIds[i]], out var fat);
+            if (i == 0) reach = fat;
+            else reach.Combine(ref fat);
         }
     }
 
@@ -231,12 +252,22 @@ internal sealed class SplitBroadPhase : IBroadPhase
         idOfNode[place][node] = proxyId;
         placeOf[proxyId] = place;
         nodeOf[proxyId] = node;
+        if (place != Moving) return;
+        movingSlot[proxyId] = movingIds.Count;
+        movingIds.Add(proxyId);
     }
 
     private void Unplace(int proxyId)
     {
-        if (placeOf[proxyId] == Ground) grid.Remove(nodeOf[proxyId]);
-        else trees[placeOf[proxyId]].RemoveProxy(nodeOf[proxyId]);
+        var place = placeOf[proxyId];
+        if (place == Ground) grid.Remove(nodeOf[proxyId]);
+        else trees[place].RemoveProxy(nodeOf[proxyId]);
+        if (place != Moving) return;
+        var slot = movingSlot[proxyId];
+        var last = movingIds[^1];
+        movingIds[slot] = last;
+        movingSlot[last] = slot;
+        movingIds.RemoveAt(movingIds.Count - 1);
     }
 
     private void EnsureIdCapacity(int id)
@@ -245,6 +276,7 @@ internal sealed class SplitBroadPhase : IBroadPhase
         var size = Math.Max(id + 1, placeOf.Length * 2);
         Array.Resize(ref placeOf, size);
         Array.Resize(ref nodeOf, size);
+        Array.Resize(ref movingSlot, size);
     }
 
     private void BufferMove(int proxyId)

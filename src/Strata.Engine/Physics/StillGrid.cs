@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -9,7 +8,8 @@ namespace Strata.Engine.Physics;
 /// Small fixtures that do not move by themselves (the ground's tiles), filed by the square cell of a uniform grid
 /// that holds the lower corner of their fattened box. Each fixture sits in one cell's chain, so filing, moving and
 /// removing one is a single look-up however many lie around it, which a tree's rebalancing is not; a search looks
-/// one cell further down and left, since a fixture is never wider than a cell. Only occupied cells are held.
+/// one cell further down and left, since a fixture is never wider than a cell. Cells are hashed into a table of
+/// chains that grows with the fixtures held; a chain may hold several cells, each node knowing its own.
 /// </summary>
 internal sealed class StillGrid
 {
@@ -20,8 +20,8 @@ internal sealed class StillGrid
 
     private static readonly float Margin = nkast.Aether.Physics2D.Settings.AABBExtension;
 
-    // The first node of each occupied cell's chain.
-    private readonly Dictionary<long, int> cells = new();
+    // The first node of each chain, by the hash of the cells it holds.
+    private int[] heads = NewHeads(256);
     private readonly Stack<int> freeNodes = new();
     private Node[] nodes = new Node[64];
     private int nodeCount;
@@ -33,6 +33,7 @@ internal sealed class StillGrid
         public FixtureProxy Proxy;
         public long Cell;
         public int Next, Previous;
+        public bool Filed;
     }
 
     public static bool Fits(in AABB aabb) =>
@@ -50,8 +51,10 @@ internal sealed class StillGrid
             if (nodeCount == nodes.Length) Array.Resize(ref nodes, nodes.Length * 2);
             node = nodeCount++;
         }
+        if (live >= heads.Length) Rehash(heads.Length * 4);
         Fatten(node, ref aabb);
         File(node);
+        nodes[node].Filed = true;
         live++;
         return node;
     }
@@ -59,6 +62,7 @@ internal sealed class StillGrid
     public void Remove(int node)
     {
         Unfile(node);
+        nodes[node].Filed = false;
         nodes[node].Proxy = default;
         freeNodes.Push(node);
         live--;
@@ -103,10 +107,10 @@ internal sealed class StillGrid
         for (var x = minX; x <= maxX; x++)
         for (var y = minY; y <= maxY; y++)
         {
-            if (!cells.TryGetValue(Key(x, y), out var node)) continue;
-            for (; node != None; node = nodes[node].Next)
+            var key = Key(x, y);
+            for (var node = heads[Slot(key)]; node != None; node = nodes[node].Next)
             {
-                if (!AABB.TestOverlap(ref nodes[node].Fat, ref aabb)) continue;
+                if (nodes[node].Cell != key || !AABB.TestOverlap(ref nodes[node].Fat, ref aabb)) continue;
                 if (!callback(node)) return;
             }
         }
@@ -136,9 +140,9 @@ internal sealed class StillGrid
         for (var x = minX; x <= maxX; x++)
         for (var y = minY; y <= maxY; y++)
         {
-            if (!cells.TryGetValue(Key(x, y), out var node)) continue;
-            for (; node != None; node = nodes[node].Next)
-                if (!Offer(callback, ref input, node, ref maxFraction)) return;
+            var key = Key(x, y);
+            for (var node = heads[Slot(key)]; node != None; node = nodes[node].Next)
+                if (nodes[node].Cell == key && !Offer(callback, ref input, node, ref maxFraction)) return;
         }
     }
 
@@ -167,10 +171,10 @@ internal sealed class StillGrid
     private void File(int node)
     {
         ref var n = ref nodes[node];
-        ref var head = ref CollectionsMarshal.GetValueRefOrAddDefault(cells, n.Cell, out var occupied);
+        ref var head = ref heads[Slot(n.Cell)];
         n.Previous = None;
-        n.Next = occupied ? head : None;
-        if (occupied) nodes[head].Previous = node;
+        n.Next = head;
+        if (head != None) nodes[head].Previous = node;
         head = node;
     }
 
@@ -178,18 +182,28 @@ internal sealed class StillGrid
     {
         ref var n = ref nodes[node];
         if (n.Next != None) nodes[n.Next].Previous = n.Previous;
-        if (n.Previous != None)
-        {
-            nodes[n.Previous].Next = n.Next;
-        }
-        else if (n.Next != None)
-        {
-            cells[n.Cell] = n.Next;
-        }
-        else
-        {
-            cells.Remove(n.Cell);
-        }
+        if (n.Previous != None) nodes[n.Previous].Next = n.Next;
+        else heads[Slot(n.Cell)] = n.Next;
+    }
+
+    private void Rehash(int size)
+    {
+        heads = NewHeads(size);
+        for (var node = 0; node < nodeCount; node++)
+            if (nodes[node].Filed) File(node);
+    }
+
+    private static int[] NewHeads(int size)
+    {
+        var created = new int[size];
+        Array.Fill(created, None);
+        return created;
+    }
+
+    private int Slot(long key)
+    {
+        var mixed = (ulong)key * 0x9E3779B97F4A7C15UL;
+        return (int)(mixed >> 40) & (heads.Length - 1);
     }
 
     private static int Cell(float coordinate) => (int)MathF.Floor(coordinate / CellSize);

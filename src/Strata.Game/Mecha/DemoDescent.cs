@@ -8,7 +8,8 @@ namespace Strata.Game.Mecha;
 /// <summary>
 /// The scripted descent shown with --demo-descent: carries the mecha down to the deepest band and back up in
 /// about a minute, through the ground rather than drilling it, so every band streams past at the pace of a fast
-/// mecha. The body is switched to kinematic for the ride so the ground neither stops nor pushes it.
+/// mecha. The body is switched to kinematic for the ride so the ground neither stops nor pushes it, and is carried
+/// by its velocity, aimed each step at the curve's next point, so the physics step moves it as it moves any body.
 /// </summary>
 public sealed class DemoDescent : Component
 {
@@ -21,19 +22,25 @@ public sealed class DemoDescent : Component
     public Rigidbody2D body = null!;
 
     private float descentTime;
-
-    private bool DescentFinished => descentTime >= DescentDuration;
+    private bool handedBack;
 
     protected override void Start() => body.BodyType = RigidbodyType2D.Kinematic;
 
     protected override void FixedUpdate()
     {
-        if (DescentFinished) return;
-        descentTime = MathF.Min(descentTime + Scene.Time.DeltaTime, DescentDuration);
+        if (handedBack) return;
+        if (descentTime >= DescentDuration)
+        {
+            // Back where it started: the mecha is the player's again, at rest.
+            body.Velocity = Vector2.Zero;
+            body.BodyType = RigidbodyType2D.Dynamic;
+            handedBack = true;
+            return;
+        }
+        var dt = Scene.Time.DeltaTime;
+        descentTime = MathF.Min(descentTime + dt, DescentDuration);
         var p = DescentPoint(descentTime);
-        body.Velocity = Vector2.Zero;
-        body.Position = new Vector2(p.X, p.Y);
-        if (DescentFinished) body.BodyType = RigidbodyType2D.Dynamic;
+        body.Velocity = (new Vector2(p.X, p.Y) - body.Position) / dt;
     }
 
     /// <summary>

@@ -20,6 +20,8 @@ public sealed class DrillDetector : Component
 
     protected override void OnTriggerStay2D(Collider2D other)
     {
+        // The walk is looked at before the ground: the ray, the dearer test, is cast only when it can matter,
+        // and a sensor against the rock face of a shaft stays with a tile on every step.
         if (right)
         {
             if (!movement.IsOn(MechaEntry.WalkRight) || !StandsOnGround()) return;
@@ -27,7 +29,7 @@ public sealed class DrillDetector : Component
             movement.Send(MechaEntry.WalkRight, false);
             return;
         }
-        if (!StandsOnGround() || !movement.IsOn(MechaEntry.WalkLeft)) return;
+        if (!movement.IsOn(MechaEntry.WalkLeft) || !StandsOnGround()) return;
         movement.Send(MechaEntry.DrillLeft, true);
         movement.Send(MechaEntry.WalkLeft, false);
     }

@@ -10,7 +10,7 @@ namespace Strata.Game.Mecha;
 /// takes from the tile's hardness and the drill's sharpness, and starts the tile's drilling. Drilling down, it
 /// first gathers the tiles below for a moment and walks the mecha over the nearest one.
 /// </summary>
-public sealed class DrillTrigger : Component
+public sealed partial class DrillTrigger : Component
 {
     /// <summary>No pass is quicker than this, however sharp the drill.</summary>
     public const float ShortestPass = 0.6f;
@@ -99,9 +99,11 @@ public sealed class DrillTrigger : Component
         movement.drillTime = 0f;
     }
 
-    private IEnumerator downStart()
+    private IEnumerator downStart() => Scene.Routines.Rent<DownStart>().Begin(this);
+
+    /// <summary>Picks the gathered tile nearest under the mecha, commits its pass time and walks over it.</summary>
+    private void ChooseAndWalk()
     {
-        yield return CollectTime;
         active = false;
         var chosen = landdetected[0];
         var x0 = movement.GameObject.Position.X;
@@ -117,15 +119,8 @@ public sealed class DrillTrigger : Component
         landdetected.Clear();
     }
 
-    private IEnumerator moveToCenter(float targetX, bool direction, LandBehaviour LB, float time)
-    {
-        var entry = direction ? MechaEntry.AutoWalkRight : MechaEntry.AutoWalkLeft;
-        movement.Send(entry, true);
-        while (!Arrived(targetX, direction)) yield return null;
-        movement.Send(entry, false);
-        startedDrilling = true;
-        if (LB.drilled(1, time, movement)) movement.canflyonly = true;
-    }
+    private IEnumerator moveToCenter(float targetX, bool direction, LandBehaviour LB, float time) =>
+        Scene.Routines.Rent<MoveToCenter>().Begin(this, targetX, direction, LB, time);
 
     private bool Arrived(float targetX, bool fromLeft)
     {

@@ -16,7 +16,7 @@ namespace Strata.Game.Mecha;
 /// move the body and spend battery on every physics step. Also watches falls for the landing, places the mecha
 /// for restarts and teleports, and owns the mecha's sounds and effects.
 /// </summary>
-public sealed class MechaMovement : Component
+public sealed partial class MechaMovement : Component
 {
     /// <summary>Vertical speed below which the mecha counts as falling and its touchdown is watched.</summary>
     public const float FallSpeed = -1.5f;
@@ -147,15 +147,7 @@ public sealed class MechaMovement : Component
         StartCoroutine(flyUp());
     }
 
-    private IEnumerator flyUp()
-    {
-        while (IsOn(MechaEntry.Fly))
-        {
-            controller.Move(0f, false, true);
-            state.consumeBattry(state.batteryCost[2] * Scene.Time.FixedDeltaTime);
-            yield return WaitForFixedUpdate.Instance;
-        }
-    }
+    private IEnumerator flyUp() => Scene.Routines.Rent<FlyUp>().Begin(this);
 
     public void moveHorizontal(float amount)
     {
@@ -183,19 +175,7 @@ public sealed class MechaMovement : Component
         IsOn(MechaEntry.WalkLeft) || IsOn(MechaEntry.WalkRight) || IsOn(MechaEntry.DrillLeft) || IsOn(MechaEntry.DrillRight) || IsOn(MechaEntry.AutoWalkLeft)
         || IsOn(MechaEntry.AutoWalkRight) || IsOn(MechaEntry.DrillLeftOverGap) || IsOn(MechaEntry.DrillRightOverGap);
 
-    private IEnumerator movementRoutine(float amount)
-    {
-        movementAmount = amount;
-        while (AnyWalkOn())
-        {
-            var step = Scene.Time.FixedDeltaTime;
-            controller.Move(movementAmount * step, false, false);
-            state.consumeBattry(state.batteryCost[1] * step);
-            yield return WaitForFixedUpdate.Instance;
-        }
-        inHorizontalMove = false;
-        movementAmount = 0f;
-    }
+    private IEnumerator movementRoutine(float amount) => Scene.Routines.Rent<MovementRoutine>().Begin(this, amount);
 
     public void Drill()
     {
@@ -215,25 +195,22 @@ public sealed class MechaMovement : Component
         return amount < 0f ? MathF.Min(-7.5f, 2.5f / time * -5f) : MathF.Max(7.5f, 2.5f / time * 7.5f);
     }
 
-    private IEnumerator DrillRoutine()
+    private IEnumerator DrillRoutine() => Scene.Routines.Rent<DrillPass>().Begin(this);
+
+    /// <summary>The end of a pass: every drilling parameter off and the interface's current movement cleared.</summary>
+    private void EndPass()
     {
-        yield return passCommitted;
-        var elapsed = 0f;
-        movementAmount = PassSpeed(movementAmount, drillTime);
-        while (elapsed < drillTime)
-        {
-            var step = Scene.Time.FixedDeltaTime;
-            state.consumeBattry(state.batteryCost[0] * step);
-            elapsed += step;
-            yield return WaitForFixedUpdate.Instance;
-        }
         Send(MechaEntry.DrillDown, false);
         Send(MechaEntry.DrillLeft, false);
         Send(MechaEntry.DrillRight, false);
         Send(MechaEntry.DrillLeftOverGap, false);
         Send(MechaEntry.DrillRightOverGap, false);
         manager.currentMovement = "nil";
-        yield return ReplayDelay;
+    }
+
+    /// <summary>After a pass the interface replays the movement it holds: only a flight when the pass left the mecha over a gap.</summary>
+    private void ReplayAfterPass()
+    {
         if (canflyonly)
         {
             manager.cachedAction(true);
@@ -243,8 +220,6 @@ public sealed class MechaMovement : Component
         {
             manager.cachedAction(false);
         }
-        yield return SensorRestDelay;
-        drillTrigger.active = true;
     }
 
     public void restart(bool reposition)

@@ -12,7 +12,7 @@ namespace Strata.Game.Mecha;
 /// language and volume. Turns equipment grades into working numbers, spends battery, takes damage, collects
 /// minerals, shows warnings and starts the death animation.
 /// </summary>
-public sealed class MechaState : Component
+public sealed partial class MechaState : Component
 {
     public const int FullContainerMessage = 0;
     public const int EmptyMessage = 1;
@@ -252,12 +252,7 @@ public sealed class MechaState : Component
         LoseHp(damage);
     }
 
-    private IEnumerator damageRoutine(float damage)
-    {
-        LoseHp(damage);
-        yield return HitRecoveryWait;
-        indamage = false;
-    }
+    private IEnumerator damageRoutine(float damage) => Scene.Routines.Rent<DamageRoutine>().Begin(this, damage);
 
     private void LoseHp(float damage)
     {
@@ -268,12 +263,7 @@ public sealed class MechaState : Component
 
     public void warningStart(float time) => StartCoroutine(warningRoutine(time));
 
-    private IEnumerator warningRoutine(float time)
-    {
-        warning?.SetActive(true);
-        yield return new WaitForSeconds(time);
-        warning?.SetActive(false);
-    }
+    private IEnumerator warningRoutine(float time) => Scene.Routines.Rent<WarningRoutine>().Begin(this, time);
 
     public void showWarningText(float time, string text)
     {
@@ -284,25 +274,7 @@ public sealed class MechaState : Component
         StartCoroutine(warningMessageFlash(time));
     }
 
-    private IEnumerator warningMessageFlash(float time)
-    {
-        var colour = (warningText?.Color ?? Color.White).WithAlpha(0f);
-        var t = 0f;
-        var from = 0f;
-        var to = 1f;
-        while (flashingWarning)
-        {
-            t += Scene.Time.FixedDeltaTime / time;
-            if (t > 1f)
-            {
-                (from, to) = (to, from);
-                t = 0f;
-            }
-            if (warningText is not null) warningText.Color = colour.WithAlpha(from + (to - from) * t);
-            yield return null;
-        }
-        if (warningText is not null) warningText.Color = colour;
-    }
+    private IEnumerator warningMessageFlash(float time) => Scene.Routines.Rent<WarningMessageFlash>().Begin(this, time);
 
     public void die()
     {

@@ -30,6 +30,7 @@ public sealed class platformTrigger : Component
     public const float CentreTolerance = 0.1f;
 
     public const float TransferCooldown = 10f;
+    private static readonly WaitForSeconds TransferRest = new(TransferCooldown);
 
     // Entries of the mecha's keywords that walk it left and right without the joystick.
     private const int WalkLeft = 7;
@@ -112,7 +113,7 @@ public sealed class platformTrigger : Component
         }
         effect?.SetActive(false);
         manager.controloff = false;
-        yield return new WaitForSeconds(TransferCooldown);
+        yield return TransferRest;
         inoperation = false;
         yield return null;
     }

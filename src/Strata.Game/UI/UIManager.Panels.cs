@@ -23,6 +23,8 @@ public sealed partial class UIManager
 
     public const float SaleCooldown = 10f;
     public const float PanelStationCooldown = 5f;
+    private static readonly WaitForSeconds SaleRest = new(SaleCooldown);
+    private static readonly WaitForSeconds PanelStationRest = new(PanelStationCooldown);
 
     /// <summary>The sale summary; its rest position is the rest position of every panel.</summary>
     public GameObject Panel = null!;
@@ -178,14 +180,14 @@ public sealed partial class UIManager
                 yield break;
             case platformTrigger.Sale:
                 PanelGone();
-                yield return new WaitForSeconds(SaleCooldown);
+                yield return SaleRest;
                 trigger.inoperation = false;
                 for (var i = 0; i < panelTexts.Length; i++) panelTexts[i].Text = "X0";
                 yield break;
             case platformTrigger.Shop:
             case platformTrigger.Teleporter:
                 PanelGone();
-                yield return new WaitForSeconds(PanelStationCooldown);
+                yield return PanelStationRest;
                 trigger.inoperation = false;
                 yield break;
             default:

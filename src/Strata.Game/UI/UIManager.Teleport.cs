@@ -14,6 +14,7 @@ public sealed partial class UIManager
 {
     public const float TeleportFadeTime = 1f;
     public const float TeleportDarkTime = 0.5f;
+    private static readonly WaitForSeconds TeleportDark = new(TeleportDarkTime);
     public const float TeleportRefusalShake = 1f;
 
     /// <summary>Children of an offer slot, by position.</summary>
@@ -54,7 +55,7 @@ public sealed partial class UIManager
         } while (t < TeleportFadeTime);
         bg.Color = tracked.WithAlpha(1f);
         mechaMovement.teleport(depth);
-        yield return new WaitForSeconds(TeleportDarkTime);
+        yield return TeleportDark;
         envrionmentManager.telepotSpawn(depth);
         StartCoroutine(loadstart());
     }

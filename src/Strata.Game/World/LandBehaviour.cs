@@ -12,7 +12,7 @@ namespace Strata.Game.World;
 /// and what the drill needs to know (whether it can be drilled, how hard it is, its tile code and cell). Drilled,
 /// it sets off its hazard, shrinks away from the drill, hands over its mineral and goes back to the pool.
 /// </summary>
-public sealed class LandBehaviour : Component
+public sealed partial class LandBehaviour : Component
 {
     public bool canBeDrilled;
     public float hardness;
@@ -37,6 +37,9 @@ public sealed class LandBehaviour : Component
         box ??= GetComponent<BoxCollider2D>();
         orginalSize = box?.Size ?? Vector2.Zero;
         manger = GameObject.Parent?.GetComponent<EnvrionmentManager>();
+        // Set while the tile is made, so that a tile's first pass does not grow its materials' parameter tables.
+        ClearClip(material);
+        ClearClip(overlayMaterial);
     }
 
     public void createType(int type, Sprite sprite, Color appliedColor, float inputHardness, Sprite? overlaySprite)
@@ -138,92 +141,7 @@ public sealed class LandBehaviour : Component
 
     private static bool IsNeedles(int code) => code is >= 110 and <= 119;
 
-    private IEnumerator drilledRoutine(int type, float time)
-    {
-        BeingDrilled = true;
-        var dt = Scene.Time.FixedDeltaTime;
-        var reduction = Vector2.Zero;
-        var offsetStep = Vector2.Zero;
-        var effect = "";
-        var percent = 0f;
-        var increment = dt / time;
-        var overlayOn = GameObject.GetChild(0).ActiveSelf;
-        var mecha = manger!.mecha!;
-        var state = manger.mechaState!;
-        var damages = manger.config.damages;
-
-        switch (index)
-        {
-            case >= 120 and <= 129:
-                Burst(mecha.gasExpostion, mecha);
-                mecha.playSound(6);
-                state.damaged(damages[1], false);
-                break;
-            case >= 130 and <= 139:
-                Burst(mecha.fireExplosion, mecha);
-                mecha.playSound(7);
-                state.damaged(damages[2], false);
-                break;
-            case >= 140 and <= 149:
-                Burst(mecha.blueExplosion, mecha);
-                mecha.playSound(5);
-                state.damaged(damages[3], false);
-                break;
-            case >= 150 and <= 159:
-                Burst(mecha.electicExplosion, mecha);
-                state.damaged(damages[4], false);
-                mecha.playSound(4);
-                state.currentBattry = MathF.Min(state.maxBattery, state.currentBattry + manger.config.electricExplostionRecharge);
-                break;
-        }
-
-        var size = box!.Size;
-        switch (type)
-        {
-            case FromLeft:
-                reduction = new Vector2(size.X * dt / time, 0f);
-                offsetStep = new Vector2(-0.5f * size.X * dt / time, 0f);
-                effect = Material.ClipUvLeft;
-                break;
-            case FromRight:
-                reduction = new Vector2(size.X * dt / time, 0f);
-                offsetStep = new Vector2(0.5f * size.X * dt / time, 0f);
-                effect = Material.ClipUvRight;
-                break;
-            case FromAbove:
-                reduction = new Vector2(0f, size.Y * dt / time);
-                offsetStep = new Vector2(0f, 0.5f * size.Y * dt / time);
-                effect = Material.ClipUvUp;
-                break;
-        }
-
-        var elapsed = 0f;
-        while (elapsed < time)
-        {
-            percent += increment;
-            elapsed += dt;
-            ShrinkBox(reduction, offsetStep);
-            material?.SetFloat(effect, percent);
-            if (overlayOn)
-            {
-                overlayMaterial?.SetFloat(effect, percent);
-                if (IsNeedles(index)) state.damaged(dt / time * damages[0], true);
-            }
-            yield return WaitForFixedUpdate.Instance;
-        }
-
-        if (overlayOn && index < 100) state.materialGathered(index / 10);
-        if (needleSounds is not null)
-        {
-            StopCoroutine(needleSounds);
-            needleSounds = null;
-        }
-        mecha.needleImpact.GameObject.SetActive(false);
-        // A bursting hazard already went with its own blast at the start of the pass; a crack now would cut that
-        // blast's tail on the same source when the pass is short.
-        if (!DrillTrigger.IsBurstingHazard(index)) mecha.playTileBreak();
-        resetSquare();
-    }
+    private IEnumerator drilledRoutine(int type, float time) => Scene.Routines.Rent<DrillingPass>().Begin(this, type, time);
 
     // The box shrinks by a step each physics step, but never below a tenth of a cell: thinner than a step of
     // the mecha's fall, the solver would shove the mecha through the sliver into the ground beneath. The last
@@ -242,27 +160,9 @@ public sealed class LandBehaviour : Component
         mecha.Explode(explosion, new Vector3(p.X, p.Y, p.Z - 5f));
     }
 
-    private IEnumerator mineralGatherSoundRoutine(MechaMovement mecha)
-    {
-        var t = 0f;
-        yield return MineralSoundDelay;
-        while (t < 6f)
-        {
-            t += 0.25f;
-            mecha.playSound(8);
-            yield return MineralSoundPeriod;
-        }
-    }
+    private IEnumerator mineralGatherSoundRoutine(MechaMovement mecha) => Scene.Routines.Rent<MineralGatherSounds>().Begin(mecha);
 
-    private IEnumerator needleSoundroutine()
-    {
-        var mecha = manger!.mecha!;
-        while (true)
-        {
-            mecha.playSound(3);
-            yield return NeedleSoundPeriod;
-        }
-    }
+    private IEnumerator needleSoundroutine() => Scene.Routines.Rent<NeedleSounds>().Begin(this);
 
     private void resetSquare()
     {

@@ -87,6 +87,35 @@ public class CollisionTests
         Assert.True(box.Position.Y < 0f, $"the box fell: {box.Position}");
     }
 
+    [Theory]
+    [InlineData("moved")]
+    [InlineData("resized")]
+    [InlineData("placed")]
+    public void A_tile_changed_and_then_taken_away_before_the_step_leaves_nothing_behind(string change)
+    {
+        var tile = scene.StaticBox("tile", new Vector2(0f, -0.5f), new Vector2(1f, 1f));
+        var box = scene.DynamicBox("box", new Vector2(0f, 0.6f), new Vector2(0.5f, 0.5f));
+        var spare = scene.StaticBox("spare", new Vector2(5f, -0.5f), new Vector2(1f, 1f));
+        spare.GameObject.SetActive(false);
+        scene.Steps(20);
+
+        // The streaming and the drilling may change a tile and send it back to the pool in the same step.
+        var changed = change == "placed" ? spare : tile;
+        if (change == "moved") tile.GameObject.Position = new Vector3(0.2f, -0.5f, 0f);
+        if (change == "resized") tile.Size = new Vector2(1f, 0.8f);
+        if (change == "placed")
+        {
+            tile.GameObject.SetActive(false);
+            spare.GameObject.Position = new Vector3(0f, -0.5f, 0f);
+            spare.GameObject.SetActive(true);
+        }
+        changed.GameObject.SetActive(false);
+        scene.Steps(30);
+
+        Assert.True(box.Position.Y < 0f, $"the box fell through where the tile was: {box.Position}");
+        Assert.False(scene.Physics.Raycast(new Vector2(0f, 0f), -Vector2.UnitY, 2f, 1 << 0) is { Collider.Name: "tile" or "spare" });
+    }
+
     [Fact]
     public void Layers_ignored_by_the_matrix_pass_through_each_other()
     {

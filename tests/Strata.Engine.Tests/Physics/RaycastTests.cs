@@ -103,6 +103,51 @@ public class RaycastTests
     }
 
     [Fact]
+    public void A_collider_follows_the_ancestors_it_has_now_however_it_came_under_them()
+    {
+        var outer = scene.CreateObject("outer");
+        var inner = scene.CreateObject("inner", outer);
+        var other = scene.CreateObject("other");
+        // The collider comes last, onto an object already two levels down.
+        var tile = scene.CreateObject("tile", inner);
+        tile.AddComponent(new BoxCollider2D { Size = Vector2.One });
+
+        outer.Position = new Vector3(4f, 0f, 0f);
+        scene.Physics.SyncTransforms();
+        Assert.Equal("tile", scene.Physics.Raycast(new Vector2(4.2f, 2f), -Vector2.UnitY).Collider?.Name);
+
+        // Moved under another parent: that one's moves carry it, the old one's no longer do.
+        inner.SetParent(other);
+        scene.Physics.SyncTransforms();
+        other.Position = new Vector3(-3f, 0f, 0f);
+        outer.Position = new Vector3(9f, 0f, 0f);
+        scene.Physics.SyncTransforms();
+        Assert.Equal("tile", scene.Physics.Raycast(new Vector2(-3.2f, 2f), -Vector2.UnitY).Collider?.Name);
+        Assert.False(scene.Physics.Raycast(new Vector2(9.2f, 2f), -Vector2.UnitY));
+        Assert.False(scene.Physics.Raycast(new Vector2(4.2f, 2f), -Vector2.UnitY));
+    }
+
+    [Fact]
+    public void Every_tile_of_ground_larger_than_a_view_is_found_as_it_comes_and_goes()
+    {
+        // 1,200 tiles: the ground's grid grows twice on the way.
+        var tiles = new List<BoxCollider2D>();
+        for (var x = 0; x < 40; x++)
+            for (var y = 0; y < 30; y++)
+                tiles.Add(scene.StaticBox($"tile {x},{y}", new Vector2(x * 1.2f, -0.6f - y * 1.2f), new Vector2(1.2f, 1.2f)));
+        for (var i = 0; i < tiles.Count; i += 2) tiles[i].GameObject.SetActive(false);
+        for (var i = 0; i < tiles.Count; i += 4) tiles[i].GameObject.SetActive(true);
+        scene.Physics.SyncTransforms();
+
+        for (var i = 0; i < tiles.Count; i++)
+        {
+            var centre = tiles[i].GameObject.Position;
+            var hit = scene.Physics.Raycast(new Vector2(centre.X, centre.Y), -Vector2.UnitY, 0.01f);
+            Assert.Equal(i % 4 == 2 ? null : tiles[i].GameObject.Name, hit.Collider?.Name);
+        }
+    }
+
+    [Fact]
     public void A_tile_resized_while_out_of_the_world_comes_back_in_its_new_size()
     {
         var tile = scene.StaticBox("tile", Vector2.Zero, Vector2.One);

@@ -2,7 +2,7 @@ using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 
-namespace Strata.Scene.Bench;
+namespace Strata.Bench;
 
 /// <summary>
 /// A bare Aether world holding copies of the bodies the game's world holds now: the cost of the physics itself,
@@ -12,7 +12,8 @@ internal static class RawAether
 {
     private static readonly object TriggerTag = new();
 
-    public static World Copy(World source)
+    /// <param name="copies">Filled, when given, with the copy of each body copied.</param>
+    public static World Copy(World source, Dictionary<Body, Body>? copies = null)
     {
         var copy = new World(source.Gravity);
         // The game's triggers are ordinary fixtures whose contacts are switched off before solving; the copy
@@ -22,6 +23,7 @@ internal static class RawAether
         {
             if (!body.Enabled || body.FixtureList.Count == 0) continue;
             var clone = copy.CreateBody(body.Position, body.Rotation, body.BodyType);
+            copies?.Add(body, clone);
             clone.LinearVelocity = body.LinearVelocity;
             clone.AngularVelocity = body.AngularVelocity;
             clone.LinearDamping = body.LinearDamping;
