@@ -26,6 +26,8 @@ try
     var sprites = RunGame([.. common, .. window, "--backend", "off"]).Sprites ?? 15;
     RunBare(sprites);
 
+    // A shared machine's other work shows in every figure, so the figures say how busy it was.
+    var loadBefore = LoadAverage();
     var headless = new List<Sample>();
     var gameFrames = new List<Sample>();
     var gameWithService = new List<Sample>();
@@ -39,6 +41,7 @@ try
     }
 
     Console.WriteLine($"medians of {runs} runs, milliseconds from launch (first frame: {sprites} sprites)");
+    if (loadBefore is not null) Console.WriteLine($"load average (1, 5, 15 min): {loadBefore} before, {LoadAverage()} after");
     Report("headless, first stepped frame", headless, s => s.FirstFrame, goal: "goal <= 120");
     Report("headless, exit", headless, s => s.Exit);
     Report("bare MonoGame, first frame", bareFrames, s => s.FirstFrame);
@@ -100,6 +103,9 @@ static string GameExecutable()
     var configuration = AppContext.BaseDirectory.Contains("/Debug/", StringComparison.Ordinal) ? "Debug" : "Release";
     return Path.Combine(folder.FullName, "src", "Strata.Desktop", "bin", configuration, "net10.0", OperatingSystem.IsWindows() ? "Strata.exe" : "Strata");
 }
+
+static string? LoadAverage() =>
+    File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ')[..3]) : null;
 
 static double Median(List<Sample> samples, Func<Sample, double> pick)
 {
