@@ -59,7 +59,7 @@ public sealed class PlayerDataStore
     /// <summary>
     /// Starts reading and decoding the save on a worker, for the next <see cref="Load"/> to take instead of
     /// decoding it then: the first decode is a good share of the first frame. The load still reads the file's
-    /// bytes, and decodes them itself unless they are the ones decoded ahead. Returns when the read ahead is done.
+    /// bytes, and decodes them itself unless they are the ones decoded ahead. The task ends when the read ahead does.
     /// </summary>
     public Task ReadAhead() => readAhead = Task.Run(() => Inspect(SavePath));
 
