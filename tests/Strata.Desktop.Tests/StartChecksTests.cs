@@ -77,6 +77,21 @@ public sealed class StartChecksTests
         Assert.Contains("--frames", line);
     }
 
+    // SDL takes a display it is given by name; one that cannot be reached first fails at the graphics device.
+    [Fact]
+    public void A_display_that_cannot_be_reached_stops_the_start_in_one_line()
+    {
+        using var folder = new TempFolder();
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = ":9379", ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = "x11" };
+
+        var run = HostProcess.Run(["--frames", "5", "--backend", "off", "--data-dir", folder.File("data")], environment);
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        var line = Assert.Single(run.Error.TrimEnd().Split('\n'));
+        Assert.StartsWith("Strata cannot draw in its window:", line);
+        Assert.DoesNotContain("   at ", run.Output + run.Error);
+    }
+
     // A windowed run builds its scene while the window comes up; a failure there still stops the start with its
     // line, before any frame, picture or snapshot.
     [Fact]

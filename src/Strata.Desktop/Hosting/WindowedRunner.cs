@@ -1,3 +1,5 @@
+using Microsoft.Xna.Framework.Graphics;
+
 namespace Strata.Desktop.Hosting;
 
 /// <summary>
@@ -19,8 +21,9 @@ public sealed class WindowedRunner : IDisposable
 
     /// <summary>
     /// Builds the scene with <paramref name="build"/> while the graphics device comes up and runs it; returns the
-    /// exit code: 1 when the window had nowhere to show or the asked-for picture was not written. What the build
-    /// throws comes out of here before the window is shown. The window is closed when this returns.
+    /// exit code: 1 when the window had nowhere to show, no graphics device could be made for it, or the asked-for
+    /// picture was not written. What the build throws comes out of here before the window is shown. The window is
+    /// closed when this returns.
     /// </summary>
     public int Run(HostSession session, Action build, CancellationToken stop)
     {
@@ -33,7 +36,16 @@ public sealed class WindowedRunner : IDisposable
                 return 1;
             }
             session.OpenedWindow = game.OpenedWindow;
-            game.RunAfter(session, stop, build);
+            try
+            {
+                game.RunAfter(session, stop, build);
+            }
+            catch (NoSuitableGraphicsDeviceException e)
+            {
+                // A display that is named but cannot be reached, or one without OpenGL, gets this far.
+                Console.Error.WriteLine($"Strata cannot draw in its window: {e.Message} Check that the display can be reached and offers OpenGL, or run with --headless.");
+                return 1;
+            }
             return session.Options.Screenshot is { } path && !game.TryWriteScreenshot(path) ? 1 : 0;
         }
     }
