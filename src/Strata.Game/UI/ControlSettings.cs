@@ -73,19 +73,29 @@ public static class ControlSettings
     public static bool TryParse(string json, out MoveBindings bindings, out string? problem)
     {
         bindings = MoveBindings.Default();
-        Dictionary<string, JsonElement>? document;
+        // Read as a plain document rather than through the serializer, whose first use on every start costs more
+        // than all the rest of the build's reading.
+        var document = new Dictionary<string, JsonElement>();
         try
         {
-            document = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(json);
+            using var parsed = JsonDocument.Parse(json);
+            var root = parsed.RootElement;
+            if (root.ValueKind == JsonValueKind.Null)
+            {
+                problem = "not an object of key lists";
+                return false;
+            }
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                problem = $"not JSON of key lists: the file holds {root.ValueKind.ToString().ToLowerInvariant()} where an object belongs";
+                return false;
+            }
+            // A direction written twice counts with its last list.
+            foreach (var property in root.EnumerateObject()) document[property.Name] = property.Value.Clone();
         }
         catch (JsonException ex)
         {
             problem = $"not JSON: {ex.Message}";
-            return false;
-        }
-        if (document is null)
-        {
-            problem = "not an object of key lists";
             return false;
         }
         foreach (var name in document.Keys)
