@@ -137,9 +137,13 @@ public static class PlayerDataCodec
         {
             // The decoder is the judge of the format, and it resolves references only when a member is asked for,
             // so whatever it throws, while decoding or while we take the members, means the bytes are not a save.
-            throw new PlayerDataFormatException($"not a valid NRBF stream ({ex.GetType().Name}: {ex.Message})", ex);
+            throw new PlayerDataFormatException($"its bytes do not make a save record ({Reason(ex)})", ex);
         }
     }
+
+    /// <summary>What the decoder found wrong, in words for whoever reads the log or the export, not in the runtime's type names.</summary>
+    private static string Reason(Exception ex) =>
+        ex is EndOfStreamException ? "the file ends in the middle of it" : ex.Message.TrimEnd('.');
 
     private static PlayerData ToPlayerData(SerializationRecord root)
     {

@@ -200,9 +200,9 @@ public class PlayerDataCodecTests
 
         return new()
         {
-            { "an empty file", [], "NRBF" },
-            { "text", Encoding.UTF8.GetBytes("{\"Money\": 300}"), "NRBF" },
-            { "a header and nothing else", [.. good.AsSpan(0, 17)], "NRBF" },
+            { "an empty file", [], "do not make a save record" },
+            { "text", Encoding.UTF8.GetBytes("{\"Money\": 300}"), "do not make a save record" },
+            { "a header and nothing else", [.. good.AsSpan(0, 17)], "do not make a save record (the file ends in the middle of it)" },
             { "trailing bytes", [.. good, 0], "1 bytes follow" },
             { "a second stream after the first", [.. good, .. good], "bytes follow" },
             { "a root that is a string", new NrbfBuilder().Header().String(1, "PlayerData").End().ToArray(), "not a PlayerData record" },
@@ -227,11 +227,11 @@ public class PlayerDataCodecTests
             { "a list of Int64 for owned", Rest(RootValues(Root()), list: NrbfBuilder.ListOfInt32.Replace("Int32", "Int64")).ToArray(), "not a list of Int32" },
             { "_size beyond the buffer", Rest(RootValues(Root()), size: 2).ToArray(), "holds 2 entries in a buffer of 1" },
             { "a negative _size", Rest(RootValues(Root()), size: -1).ToArray(), "holds -1 entries" },
-            { "a reference to nothing", Dangle(NrbfBuilder.StandardSave(1, 0, 1, ones, [11], 1, "-", "-", 0.5f).ToArray()), "NRBF" },
-            { "an array of negative length", new NrbfBuilder().Header().Int32Array(1, [], length: -1).End().ToArray(), "NRBF" },
-            { "an array longer than the file", Lengthen(Rest(RootValues(Root()), items: []).ToArray()), "NRBF" },
-            { "invalid UTF-8 in a name", badUtf8, "NRBF" },
-            { "a string claiming 2 GB", [.. Root().Int32(1).Int32(0).Int32(1).Reference(3).Reference(4).ToArray(), 6, 5, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0xFF, 0x07], "NRBF" },
+            { "a reference to nothing", Dangle(NrbfBuilder.StandardSave(1, 0, 1, ones, [11], 1, "-", "-", 0.5f).ToArray()), "do not make a save record" },
+            { "an array of negative length", new NrbfBuilder().Header().Int32Array(1, [], length: -1).End().ToArray(), "do not make a save record" },
+            { "an array longer than the file", Lengthen(Rest(RootValues(Root()), items: []).ToArray()), "do not make a save record" },
+            { "invalid UTF-8 in a name", badUtf8, "do not make a save record" },
+            { "a string claiming 2 GB", [.. Root().Int32(1).Int32(0).Int32(1).Reference(3).Reference(4).ToArray(), 6, 5, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0xFF, 0x07], "do not make a save record" },
             { "more than a save can hold", [.. good, .. new byte[PlayerDataCodec.MaxSaveBytes]], "more than a save can hold" },
         };
     }
