@@ -47,6 +47,21 @@ public class TileDrillingTests
     }
 
     [Fact]
+    public void A_long_pass_chimes_every_quarter_second_for_six_seconds_and_then_falls_silent()
+    {
+        var tile = s.SetTile(X, Y, 31);
+        tile.drilled(LandBehaviour.FromAbove, 8f, s.Movement);
+
+        // From 0.3 s on, a chime each quarter second (each wait ends on the frame after it, 0.26 s at 50 frames a
+        // second) until the count reaches six seconds' worth: 24, the last at about 6.3 s, before the pass ends.
+        s.Step(375);
+        Assert.Equal(24, PlaysOn(s.Movement.mineralSOundsource));
+        s.Step(45);
+        Assert.Equal(24, PlaysOn(s.Movement.mineralSOundsource));
+        Assert.Equal([3], s.State.loadContainer);
+    }
+
+    [Fact]
     public void A_full_container_keeps_its_load()
     {
         for (var i = 0; i < s.State.maxLoad; i++) s.State.loadContainer.Add(1);
