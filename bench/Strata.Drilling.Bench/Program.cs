@@ -1,8 +1,9 @@
 using System.Diagnostics;
+using Strata.Bench;
 using Strata.Drilling.Bench;
 
 // A drilling run of the game's scene, headless: the cost of a physics step of play and what it allocates, beside
-// a raw physics step of the same bodies in a scene with nothing else. Goal: play at most twice the raw step, and
+// a bare Aether world holding copies of the same bodies. Goal: play at most twice the raw step, and
 // no bytes per step once warm. Then ten minutes of game time of the same round played again and again in one scene,
 // after a first round to warm up: goal no gen-0 collection at all. Bytes are also given without the steps that went
 // over new ground (see GroundMark): those others should allocate nothing. Run with:
@@ -40,7 +41,7 @@ while (!run.Finished)
     phaseGround.Add(made, newGround);
     if (steps % 100 == 0)
     {
-        rawMicroseconds += RawPhysics.Measure(run.Scene, 50);
+        rawMicroseconds += RawStep(run.Scene, 50);
         rawSamples++;
     }
     if (run.PhaseName == phase) continue;
@@ -54,7 +55,7 @@ var raw = rawMicroseconds / rawSamples;
 Console.WriteLine();
 Console.WriteLine($"mecha home at y = {run.Game.Mecha.GameObject.Position.Y:0.00}, record depth {run.Game.State.maxFt}, load {run.Game.State.loadContainer.Count}");
 Console.WriteLine($"physics step of play {play,8:0.0} µs {bytes / (double)steps,8:0.0} B/step over {steps} steps; without new ground {ground.Steady}");
-Console.WriteLine($"raw physics step     {raw,8:0.0} µs  (same bodies, {rawSamples} samples)");
+Console.WriteLine($"raw Aether step      {raw,8:0.0} µs  (copies of the same bodies, {rawSamples} samples)");
 Console.WriteLine($"play / raw           {play / raw,8:0.00}");
 
 const int tenMinutes = 10 * 60 * 50;
@@ -80,3 +81,13 @@ Console.WriteLine($"                        without new ground {loopGround.Stead
 Console.WriteLine($"                        record depth {loop.Game.State.maxFt}, chunks generated {loop.Game.World.ChunksGenerated}, tiles made {loop.Game.World.TilesMade}");
 
 static double Micro(long ticks) => ticks * 1_000_000.0 / Stopwatch.Frequency;
+
+// The mean microseconds of a step of a bare Aether copy of the scene's bodies, over a few steps after a short warm-up.
+static double RawStep(Strata.Engine.Scene play, int steps)
+{
+    var raw = RawAether.Copy(play.Physics.AetherWorld);
+    for (var i = 0; i < 5; i++) raw.Step(0.02f);
+    var start = Stopwatch.GetTimestamp();
+    for (var i = 0; i < steps; i++) raw.Step(0.02f);
+    return Micro(Stopwatch.GetTimestamp() - start) / steps;
+}
