@@ -60,4 +60,21 @@ public sealed class HeadlessRunTests
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(data));
         Assert.DoesNotContain("Other users could open", run.Output);
     }
+
+    [Fact]
+    public void The_demonstration_flight_on_a_fresh_folder_runs_with_no_title_card_over_it()
+    {
+        using var folder = new TempFolder();
+        var dump = folder.File("state.json");
+
+        var run = HostProcess.Run(["--headless", "--demo-descent", "--frames", "400", "--seed", "3", "--backend", "off",
+            "--data-dir", folder.File("data"), "--dump-state", dump]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        using var state = JsonDocument.Parse(File.ReadAllText(dump));
+        var panels = state.RootElement.GetProperty("panels");
+        Assert.Equal(JsonValueKind.Null, panels.GetProperty("open").ValueKind);
+        Assert.Empty(panels.GetProperty("entering").EnumerateArray());
+        Assert.True(state.RootElement.GetProperty("mecha").GetProperty("y").GetSingle() < -5f, "the flight has not gone down");
+    }
 }

@@ -27,7 +27,7 @@ public static class FlowsBuilder
 
     public static void Build(
         Engine.Scene scene, UIManager ui, AdmobManager adverts, ConfigManager config, GroundArt ground, PropArt props, playfabManager playfab,
-        PanelArt art, MechaArt mecha)
+        PanelArt art, MechaArt mecha, bool withTitle)
     {
         ui.admob = adverts;
         BuildWreck(scene, ui.mechaMovement, art);
@@ -41,7 +41,8 @@ public static class FlowsBuilder
         ui.bg = cover;
 
         ui.purchase = BuildReviveOffer(scene, ui, adverts, config, art, mecha);
-        ui.startPanel = BuildStart(scene, ui, config, art, mecha, ground);
+        // The demonstration flight is watched, not played: a first launch would hide it under the title card.
+        if (withTitle) ui.startPanel = BuildStart(scene, ui, config, art, mecha, ground);
         SettingsBuilder.Build(scene, ui, config, art);
         LoginBuilder.Build(scene, ui, config, art, playfab);
         TutorialBuilder.Build(scene, ui, config, art, mecha, ground, props);

@@ -99,7 +99,7 @@ public static class GameSceneBuilder
         });
         var accounts = scene.CreateObject("Accounts").AddComponent(new playfabManager { backend = options.Backend ?? BackendClient.Offline(scene.MainThread) });
         mecha.State.playfab = accounts;
-        FlowsBuilder.Build(scene, ui, adverts, config, art, props, accounts, made.Panels, made.Mecha);
+        FlowsBuilder.Build(scene, ui, adverts, config, art, props, accounts, made.Panels, made.Mecha, withTitle: !options.DemoDescent);
         PanelBuilder.Build(scene, config, ui, art, stationArt, componentArt.GetAwaiter().GetResult(), made.Panels, stations);
 
         return new GameWorld
