@@ -276,6 +276,7 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
     private void ApplyWindowSize()
     {
         resizePending = false;
+        if (graphics.IsFullScreen) WindowSurface.CoverScreen(Window.Handle);
         var (width, height) = WindowSurface.Size(Window.Handle);
         if (width <= 0 || height <= 0) return;
         if (width == BackBufferSize.X && height == BackBufferSize.Y) return;

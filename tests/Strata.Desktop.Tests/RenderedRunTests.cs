@@ -81,6 +81,21 @@ public sealed class RenderedRunTests
         Assert.Equal((396, 704), (image.Width, image.Height));
     }
 
+    [Fact]
+    public void Full_screen_fills_an_X_screen_that_has_no_window_manager_to_ask()
+    {
+        using var folder = new TempFolder();
+        var shot = folder.File("shot.png");
+
+        var run = HostProcess.Start(["--fullscreen", "--frames", "30", "--backend", "off", "--data-dir", folder.File("data"), "--screenshot", shot],
+            new Dictionary<string, string?> { ["SDL_VIDEODRIVER"] = null, ["DISPLAY"] = null },
+            ["xvfb-run", "-a", "-s", "-screen 0 1280x720x24"]).WaitForExit();
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+    }
+
     private static (int R, int G, int B) Average(ImageResult image, int left, int top, int width, int height)
     {
         long r = 0, g = 0, b = 0;

@@ -29,6 +29,7 @@ internal static class SdlNative
     public static readonly FreeFunction Free = Export<FreeFunction>("SDL_free");
     public static readonly GetWindowDisplayIndexFunction GetWindowDisplayIndex = Export<GetWindowDisplayIndexFunction>("SDL_GetWindowDisplayIndex");
     public static readonly GetDisplayUsableBoundsFunction GetDisplayUsableBounds = Export<GetDisplayUsableBoundsFunction>("SDL_GetDisplayUsableBounds");
+    public static readonly GetDisplayUsableBoundsFunction GetDisplayBounds = Export<GetDisplayUsableBoundsFunction>("SDL_GetDisplayBounds");
     public static readonly GetCurrentVideoDriverFunction GetCurrentVideoDriver = Export<GetCurrentVideoDriverFunction>("SDL_GetCurrentVideoDriver");
     public static readonly GetDrawableSizeFunction GetDrawableSize = Export<GetDrawableSizeFunction>("SDL_GL_GetDrawableSize");
     public static readonly GetVersionFunction GetVersion = Export<GetVersionFunction>("SDL_GetVersion");

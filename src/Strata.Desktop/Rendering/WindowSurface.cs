@@ -23,21 +23,49 @@ internal static class WindowSurface
         return (width, height);
     }
 
+    /// <summary>
+    /// Makes a full-screen window cover its screen where nothing else will: on an X server without a window
+    /// manager the full-screen request is never answered, so the window is placed over the display by hand.
+    /// </summary>
+    public static void CoverScreen(IntPtr sdlWindow)
+    {
+        var displayIndex = SdlNative.GetWindowDisplayIndex(sdlWindow);
+        if (displayIndex < 0 || SdlNative.GetDisplayBounds(displayIndex, out var screen) != 0 || screen.Width <= 0) return;
+        if (SdlNative.VideoDriver() != "x11") return;
+        WithX11Window(sdlWindow, (display, window) =>
+        {
+            if (XGetGeometry(display, window, out _, out _, out _, out var w, out var h, out _, out _) == 0) return false;
+            if (w == (uint)screen.Width && h == (uint)screen.Height) return true;
+            XMoveResizeWindow(display, window, screen.X, screen.Y, (uint)screen.Width, (uint)screen.Height);
+            XFlush(display);
+            return true;
+        });
+    }
+
     private static bool TryX11Size(IntPtr sdlWindow, out int width, out int height)
     {
-        width = height = 0;
+        int w = 0, h = 0;
+        var found = WithX11Window(sdlWindow, (display, window) =>
+        {
+            if (XGetGeometry(display, window, out _, out _, out _, out var gw, out var gh, out _, out _) == 0) return false;
+            w = (int)gw;
+            h = (int)gh;
+            return w > 0 && h > 0;
+        });
+        width = w;
+        height = h;
+        return found;
+    }
+
+    private static bool WithX11Window(IntPtr sdlWindow, Func<IntPtr, IntPtr, bool> use)
+    {
         var info = Marshal.AllocHGlobal(WmInfoSize);
         try
         {
             for (var i = 0; i < WmInfoSize; i++) Marshal.WriteByte(info, i, 0);
             SdlNative.GetVersion(info);
             if (SdlNative.GetWindowWMInfo(sdlWindow, info) == 0 || Marshal.ReadInt32(info, WmInfoSubsystem) != SubsystemX11) return false;
-            var display = Marshal.ReadIntPtr(info, WmInfoX11Display);
-            var window = Marshal.ReadIntPtr(info, WmInfoX11Window);
-            if (XGetGeometry(display, window, out _, out _, out _, out var w, out var h, out _, out _) == 0) return false;
-            width = (int)w;
-            height = (int)h;
-            return width > 0 && height > 0;
+            return use(Marshal.ReadIntPtr(info, WmInfoX11Display), Marshal.ReadIntPtr(info, WmInfoX11Window));
         }
         catch (DllNotFoundException)
         {
@@ -48,6 +76,12 @@ internal static class WindowSurface
             Marshal.FreeHGlobal(info);
         }
     }
+
+    [DllImport("libX11.so.6")]
+    private static extern int XMoveResizeWindow(IntPtr display, IntPtr window, int x, int y, uint width, uint height);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XFlush(IntPtr display);
 
     [DllImport("libX11.so.6")]
     private static extern int XGetGeometry(IntPtr display, IntPtr drawable, out IntPtr root, out int x, out int y,
