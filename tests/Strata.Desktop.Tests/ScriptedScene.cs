@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Strata.Desktop.Scripting;
 using Strata.Engine;
@@ -42,6 +43,27 @@ internal sealed class ScriptedScene : IDisposable
         quit = false;
         _ = new ScriptedInput(Scene, InputScript.Parse(script.Split('\n')), ui.controlButton, ui.originalControlPosition, () => quit = true);
         Run(seconds);
+    }
+
+    /// <summary>Starts script lines whose times count from now, beside any script already playing.</summary>
+    public void PlayFromNow(string lines)
+    {
+        var now = Scene.Time.Time;
+        var script = lines.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(line =>
+        {
+            var space = line.IndexOf(' ');
+            var t = float.Parse(line[..space], CultureInfo.InvariantCulture) + now;
+            return t.ToString("0.###", CultureInfo.InvariantCulture) + line[space..];
+        }).ToArray();
+        var ui = Game.Interface;
+        _ = new ScriptedInput(Scene, InputScript.Parse(script), ui.controlButton, ui.originalControlPosition, () => quit = true);
+    }
+
+    /// <summary>Steps until the condition holds or the time is up; whether it held.</summary>
+    public bool RunUntil(Func<bool> condition, float seconds)
+    {
+        for (var t = 0f; t < seconds && !condition(); t += 0.02f) Scene.Step(0.02f);
+        return condition();
     }
 
     /// <summary>Steps until the script quits or the time is up.</summary>

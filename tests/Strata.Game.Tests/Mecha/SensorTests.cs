@@ -121,6 +121,20 @@ public class SensorTests
     }
 
     [Theory]
+    [InlineData(0f, 6f, 6f)]
+    [InlineData(4f, 6f, 6f)] // sliding in sideways adds nothing to the strike
+    [InlineData(-7f, 5f, 0f)] // a fast skid onto the ground with a soft drop is only a thud
+    public void A_touchdown_costs_the_speed_at_which_the_mecha_meets_the_ground(float sideways, float down, float damage)
+    {
+        Weightless();
+        s.Movement.body.Position = new Vector2(0f, 1.12f + 0.05f);
+        s.Movement.body.Velocity = new Vector2(sideways, -down);
+        s.Movement.animator.SetBool(s.Movement.keywords[MechaEntry.Landing], true);
+        s.Step(3);
+        Assert.Equal(60f - damage, s.State.currentHP, 4);
+    }
+
+    [Theory]
     [InlineData(1.4f, false)]
     [InlineData(1.6f, true)]
     public void Only_a_fall_faster_than_one_and_a_half_raises_the_landing(float speed, bool raised)
