@@ -41,4 +41,18 @@ public sealed class HardLandingTests : IDisposable
         Assert.True(play.MechaPosition.X > 0.1f, $"the mecha did not press the right wall: {Where}");
         Assert.Equal(60f, Hp);
     }
+
+    [Theory]
+    [InlineData(0.14f)] // near enough over the spawn column to drill at once
+    [InlineData(0.5f)] // walks left onto it first
+    [InlineData(-0.55f)]
+    public void A_shaft_drilled_from_off_its_column_is_straight_and_costs_nothing_to_fly_up(float x)
+    {
+        play.Game.Mecha.body.Position = new Vector2(x, play.MechaPosition.Y);
+        DrillDown(6);
+        Assert.InRange(play.MechaPosition.X, -0.01f, 0.01f);
+        play.PlayFromNow("0 key W down");
+        Assert.True(play.RunUntil(() => play.MechaPosition.Y > 1.5f, 5f), Where);
+        Assert.Equal(60f, Hp);
+    }
 }
