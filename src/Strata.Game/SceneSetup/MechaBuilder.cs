@@ -32,7 +32,10 @@ public static class MechaBuilder
     /// <summary>Horizontal smoothing: long enough for the sideways thrust to carry, short enough that walking feels direct.</summary>
     public const float MovementSmoothing = 0.12f;
 
-    /// <summary>Movement amounts: the speed is amount × 10 × the physics step (0.2 × amount at 50 steps a second).</summary>
+    /// <summary>
+    /// Movement amounts: the speed aimed at is amount × 10 × the physics step (0.2 × amount at 50 steps a second).
+    /// The walk aims at 3.4 and settles near 2.9 against the body's drag.
+    /// </summary>
     public const float WalkAmount = 17f;
     public const float CentringAmount = 8f;
 
