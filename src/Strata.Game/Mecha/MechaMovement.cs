@@ -225,10 +225,18 @@ public sealed partial class MechaMovement : Component
         body.Velocity = new Vector2((next - x) / step, body.Velocity.Y);
     }
 
+    // The hold ends with the body at rest: a pass too short to finish the approach must not leave it sliding on.
+    private void ReleaseColumn()
+    {
+        if (float.IsNaN(column)) return;
+        column = float.NaN;
+        body.Velocity = body.Velocity with { X = 0f };
+    }
+
     /// <summary>The end of a pass: every drilling parameter off and the interface's current movement cleared.</summary>
     private void EndPass()
     {
-        column = float.NaN;
+        ReleaseColumn();
         Send(MechaEntry.DrillDown, false);
         Send(MechaEntry.DrillLeft, false);
         Send(MechaEntry.DrillRight, false);
@@ -268,6 +276,7 @@ public sealed partial class MechaMovement : Component
     // without a body.
     private void PlaceAtRest(Vector3 position)
     {
+        column = float.NaN;
         GameObject.Position = position;
         if (body is not null) body.Velocity = Vector2.Zero;
     }
