@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Strata.Desktop.Scripting;
 using Strata.Engine;
@@ -42,6 +43,84 @@ internal sealed class ScriptedScene : IDisposable
         quit = false;
         _ = new ScriptedInput(Scene, InputScript.Parse(script.Split('\n')), ui.controlButton, ui.originalControlPosition, () => quit = true);
         Run(seconds);
+    }
+
+    /// <summary>Starts script lines whose times count from now, beside any script already playing.</summary>
+    public void PlayFromNow(string lines)
+    {
+        var now = Scene.Time.Time;
+        var script = lines.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(line =>
+        {
+            var space = line.IndexOf(' ');
+            var t = float.Parse(line[..space], CultureInfo.InvariantCulture) + now;
+            return t.ToString("0.###", CultureInfo.InvariantCulture) + line[space..];
+        }).ToArray();
+        var ui = Game.Interface;
+        _ = new ScriptedInput(Scene, InputScript.Parse(script), ui.controlButton, ui.originalControlPosition, () => quit = true);
+    }
+
+    /// <summary>Steps until the condition holds or the time is up; whether it held.</summary>
+    public bool RunUntil(Func<bool> condition, float seconds)
+    {
+        for (var t = 0f; t < seconds && !condition(); t += 0.02f) Scene.Step(0.02f);
+        return condition();
+    }
+
+    /// <summary>Where the mecha is and what it is doing, for failure messages.</summary>
+    public string Where => string.Create(CultureInfo.InvariantCulture,
+        $"mecha at {MechaPosition}, v {Game.Mecha.body.Velocity}, HP {Game.State.currentHP}, t {Scene.Time.Time:0.00}, state {Game.Mecha.animator.CurrentState?.Name}");
+
+    /// <summary>The mecha's centre when it stands on row <paramref name="row"/>'s ground: row 0 is the surface's, −1 the one under it.</summary>
+    public static float StandingY(int row) => 1.2f * row + 0.6f + 0.5f;
+
+    /// <summary>Whether the mecha stands still at height <paramref name="y"/>.</summary>
+    public bool Standing(float y) => MathF.Abs(MechaPosition.Y - y) < 0.05f && MathF.Abs(Game.Mecha.body.Velocity.Y) < 0.05f;
+
+    /// <summary>Holds the drill key down until the mecha stands <paramref name="cells"/> cells under the surface.</summary>
+    public void DrillDown(int cells)
+    {
+        var standing = StandingY(-cells);
+        PlayFromNow("0 key S down");
+        Assert.True(RunUntil(() => MechaPosition.Y < standing + 0.7f, 60f), Where);
+        PlayFromNow("0 key S up");
+        Assert.True(RunUntil(() => MathF.Abs(MechaPosition.Y - standing) < 0.05f && !Game.Mecha.drilling, 5f), Where);
+    }
+
+    /// <summary>
+    /// Flies up with the keys until the mecha's centre is over <paramref name="height"/>, then on across toward
+    /// <paramref name="x"/>, and lets go of both keys where the drift will end over it.
+    /// </summary>
+    public void FlyOver(float x, float height)
+    {
+        var body = Game.Mecha.body;
+        var side = x > MechaPosition.X ? "D" : "A";
+        PlayFromNow("0 key W down");
+        Assert.True(RunUntil(() => MechaPosition.Y > height, 6f), Where);
+        PlayFromNow($"0 key {side} down");
+        Assert.True(RunUntil(() => MathF.Abs(MechaPosition.X + body.Velocity.X / body.Drag - x) < 0.3f, 6f), Where);
+        PlayFromNow($"0 key W up\n0 key {side} up");
+    }
+
+    /// <summary>Steps until the condition holds, noting the lowest HP and the highest point on the way.</summary>
+    public (float LowestHp, float Highest) Watch(Func<bool> until, float seconds)
+    {
+        var watched = WatchFor(seconds, until);
+        Assert.True(until(), Where);
+        return watched;
+    }
+
+    /// <summary>Steps for the given seconds, or until the condition holds, noting the lowest HP and the highest point.</summary>
+    public (float LowestHp, float Highest) WatchFor(float seconds, Func<bool>? until = null)
+    {
+        var lowest = Game.State.currentHP;
+        var highest = MechaPosition.Y;
+        for (var t = 0f; t < seconds && until?.Invoke() != true; t += 0.02f)
+        {
+            Scene.Step(0.02f);
+            lowest = MathF.Min(lowest, Game.State.currentHP);
+            highest = MathF.Max(highest, MechaPosition.Y);
+        }
+        return (lowest, highest);
     }
 
     /// <summary>Steps until the script quits or the time is up.</summary>

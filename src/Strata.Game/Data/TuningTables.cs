@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Strata.Engine.Platform;
+using Strata.Game.Mecha;
 using Strata.Game.World;
 
 namespace Strata.Game.Data;
@@ -113,6 +114,11 @@ public static class TuningTables
         config.teleportDepth = file.teleportDepth;
         config.teleportPrice = file.teleportPrice;
         config.possibleIndexesForStoneType = file.possibleIndexesForStoneType;
+        config.mechaGravityScale = file.mechaGravityScale;
+        config.mechaDrag = file.mechaDrag;
+        config.padFieldHeight = file.padFieldHeight;
+        config.padSettleSpeed = file.padSettleSpeed;
+        config.padBrake = file.padBrake;
     }
 
     /// <summary>
@@ -160,6 +166,16 @@ public static class TuningTables
             // The band search stops at the first bottom the height is above, so a band out of order is never reached.
             if (config.stoneDepth[i] >= config.stoneDepth[i - 1])
                 throw new InvalidDataException($"The tuning table stoneDepth must descend, but entry {i} ({config.stoneDepth[i]}) is not below entry {i - 1} ({config.stoneDepth[i - 1]}).");
+        }
+
+        // Without gravity the mecha would float off at the first hop; without drag a fall would have no top speed.
+        if (config.mechaGravityScale <= 0f || config.mechaDrag <= 0f)
+            throw new InvalidDataException($"The tuning values mechaGravityScale ({config.mechaGravityScale}) and mechaDrag ({config.mechaDrag}) must both be above 0.");
+        // The landing fields are there so that setting down on a station never hurts.
+        if (config.padFieldHeight <= 0f || config.padBrake <= 0f || config.padSettleSpeed <= 0f || config.padSettleSpeed >= landHitTrigger.DamageSpeed)
+        {
+            throw new InvalidDataException(
+                $"The tuning values padFieldHeight ({config.padFieldHeight}) and padBrake ({config.padBrake}) must be above 0, and padSettleSpeed ({config.padSettleSpeed}) between 0 and the {landHitTrigger.DamageSpeed} a landing starts to hurt at.");
         }
 
         for (var i = 0; i < 2; i++)

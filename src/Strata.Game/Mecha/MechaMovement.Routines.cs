@@ -105,6 +105,7 @@ public sealed partial class MechaMovement
                     {
                         var step = mecha.Scene.Time.FixedDeltaTime;
                         mecha.state.consumeBattry(mecha.state.batteryCost[0] * step);
+                        mecha.KeepOverColumn(step);
                         elapsed += step;
                         Current = WaitForFixedUpdate.Instance;
                         return true;

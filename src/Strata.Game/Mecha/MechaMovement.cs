@@ -21,6 +21,12 @@ public sealed partial class MechaMovement : Component
     /// <summary>Vertical speed below which the mecha counts as falling and its touchdown is watched.</summary>
     public const float FallSpeed = -1.5f;
 
+    /// <summary>
+    /// Seconds in which a downward pass draws the mecha onto the column it drills: well inside the shortest pass,
+    /// so every cell of a shaft is cut straight under the last and the body clears its walls on the way back up.
+    /// </summary>
+    public const float ColumnSettleTime = 0.1f;
+
     private static readonly WaitForSeconds ReplayDelay = new(0.1f);
     private static readonly WaitForSeconds SensorRestDelay = new(0.2f);
 
@@ -63,6 +69,8 @@ public sealed partial class MechaMovement : Component
     private string[] offCommands = [];
     private WaitUntil? touchdown;
     private WaitUntil? passCommitted;
+    private float column = float.NaN;
+    private float columnVelocity;
     private readonly Dictionary<Template, List<GameObject>> spentExplosions = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The command that sets <c>keywords[entry]</c> to <paramref name="value"/>.</summary>
@@ -197,9 +205,38 @@ public sealed partial class MechaMovement : Component
 
     private IEnumerator DrillRoutine() => Scene.Routines.Rent<DrillPass>().Begin(this);
 
+    /// <summary>
+    /// Holds the mecha over the column at <paramref name="x"/> through the downward pass about to start. The walk
+    /// over the tile stops anywhere within reach of its centre and the body slides on from there; the pass draws it
+    /// the rest of the way.
+    /// </summary>
+    public void HoldOverColumn(float x)
+    {
+        column = x;
+        columnVelocity = body.Velocity.X;
+    }
+
+    // One physics step of the approach to the column, critically damped so the body comes to rest on it.
+    private void KeepOverColumn(float step)
+    {
+        if (float.IsNaN(column)) return;
+        var x = GameObject.Position.X;
+        var next = SmoothDamp.Step(x, column, ref columnVelocity, ColumnSettleTime, step);
+        body.Velocity = new Vector2((next - x) / step, body.Velocity.Y);
+    }
+
+    // The hold ends with the body at rest: a pass too short to finish the approach must not leave it sliding on.
+    private void ReleaseColumn()
+    {
+        if (float.IsNaN(column)) return;
+        column = float.NaN;
+        body.Velocity = body.Velocity with { X = 0f };
+    }
+
     /// <summary>The end of a pass: every drilling parameter off and the interface's current movement cleared.</summary>
     private void EndPass()
     {
+        ReleaseColumn();
         Send(MechaEntry.DrillDown, false);
         Send(MechaEntry.DrillLeft, false);
         Send(MechaEntry.DrillRight, false);
@@ -239,6 +276,7 @@ public sealed partial class MechaMovement : Component
     // without a body.
     private void PlaceAtRest(Vector3 position)
     {
+        column = float.NaN;
         GameObject.Position = position;
         if (body is not null) body.Velocity = Vector2.Zero;
     }

@@ -16,26 +16,27 @@ namespace Strata.Game.SceneSetup;
 /// <summary>
 /// Builds the mecha: its body and the tuning that decides how it walks, flies and follows a shrinking tile, its
 /// sensors, its animation controller, its effects, sounds and warning sign. The tuning below was set by playing:
-/// a walk of about three units a second, a climb that still lifts a full container, and falls that hurt from two
-/// cells but not from one.
+/// a walk of about three units a second and a climb that still lifts a full container.
 /// </summary>
 public static class MechaBuilder
 {
     /// <summary>The body: narrow enough to drop into a 1.2-unit shaft from 0.15 off its centre, short enough for a tunnel.</summary>
     public static readonly Vector2 BodySize = new(0.9f, 1.0f);
 
-    /// <summary>The thrust that just holds the mecha up: mass × gravity × gravity scale, below the floor of 14.</summary>
+    /// <summary>
+    /// With the tuning file's gravity scale, the thrust that just holds the mecha up: mass × gravity × gravity scale,
+    /// below the floor of 14. The gravity scale and the drag, which decide how hard falls land, are in the tuning file.
+    /// </summary>
     public const float Mass = 1f;
-    public const float GravityScale = 1.2f;
-
-    /// <summary>Damping that caps a climb with an empty container near 11 units a second and a free fall near 10.</summary>
-    public const float Drag = 1.2f;
 
     /// <summary>Horizontal smoothing: long enough for the sideways thrust to carry, short enough that walking feels direct.</summary>
     public const float MovementSmoothing = 0.12f;
 
-    /// <summary>Movement amounts: the speed is amount × 10 × the physics step (0.2 × amount at 50 steps a second).</summary>
-    public const float WalkAmount = 16f;
+    /// <summary>
+    /// Movement amounts: the speed aimed at is amount × 10 × the physics step (0.2 × amount at 50 steps a second).
+    /// The walk aims at 3.4 and settles near 2.9 against the body's drag.
+    /// </summary>
+    public const float WalkAmount = 17f;
     public const float CentringAmount = 8f;
 
     public static readonly string[] Keywords =
@@ -75,8 +76,8 @@ public static class MechaBuilder
         {
             BodyType = RigidbodyType2D.Dynamic,
             Mass = Mass,
-            GravityScale = GravityScale,
-            Drag = Drag,
+            GravityScale = config.mechaGravityScale,
+            Drag = config.mechaDrag,
             FreezeRotation = true,
             SleepingAllowed = false,
         });

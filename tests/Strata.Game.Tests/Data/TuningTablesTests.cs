@@ -154,9 +154,27 @@ public sealed class TuningTablesTests
     }
 
     [Theory]
+    [InlineData("mechaGravityScale", 0f)]
+    [InlineData("mechaDrag", -1f)]
+    [InlineData("padFieldHeight", 0f)]
+    [InlineData("padBrake", 0f)]
+    [InlineData("padSettleSpeed", 5.5f)] // a landing at that speed would hurt
+    [InlineData("padSettleSpeed", 0f)]
+    public void A_fall_tuning_that_floats_never_tops_out_or_hurts_on_a_pad_is_refused(string field, float value)
+    {
+        var config = Shipped();
+        typeof(ConfigManager).GetField(field)!.SetValue(config, value);
+
+        var error = Assert.Throws<InvalidDataException>(() => TuningTables.Validate(config));
+
+        Assert.Contains(field, error.Message);
+    }
+
+    [Theory]
     [InlineData("\"hardness\"", "\"hardnes\"")]
     [InlineData("\"electricExplostionRecharge\": 30,", "")]
     [InlineData("\"HPandBatteryPrice\": [1, 1]", "\"HPandBatteryPrice\": null")]
+    [InlineData("\"padBrake\": 30,", "")]
     [InlineData("{", "[")]
     public void A_misspelt_missing_or_broken_tuning_file_is_refused(string find, string replace)
     {
