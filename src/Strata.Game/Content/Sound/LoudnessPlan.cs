@@ -43,6 +43,14 @@ internal static class LoudnessPlan
     /// <summary>The big events: a hard landing at 0.5 (heard at −19) and the mecha's end.</summary>
     public const float Impact = -13f;
 
+    /// <summary>
+    /// The music, over a whole turn of a theme rather than its loudest moment. Played at the music volume's default
+    /// (0.7 on the slider, half the level) and full master it is heard at −32: six decibels under a minute of play's
+    /// effects at full master (−26.4), nine under the drill loop, so it sets the mood without covering a warning
+    /// or the crackle of a hazard the player has to hear.
+    /// </summary>
+    public const float Music = -26f;
+
     /// <summary>A cell of rock giving way at 0.5, every time one is drilled out: heard at −24.</summary>
     public const float TileBreak = -18f;
 }
