@@ -31,6 +31,12 @@ public sealed class MusicThemes
     public void StartRendering(MainThreadQueue mainThread, GameLog log)
     {
         if (Interlocked.Exchange(ref started, 1) == 1) return;
+        Begin(mainThread, log);
+    }
+
+    // Apart from the check above, whose every call would otherwise make the worker's closure even when it returns.
+    private void Begin(MainThreadQueue mainThread, GameLog log)
+    {
         var worker = new Thread(() =>
         {
             var said = Render();

@@ -44,12 +44,13 @@ internal static class LoudnessPlan
     public const float Impact = -13f;
 
     /// <summary>
-    /// The music, over a whole turn of a theme rather than its loudest moment. Played at the music volume's default
-    /// (0.7 on the slider, half the level) and full master it is heard at −32: six decibels under a minute of play's
-    /// effects at full master (−26.4), nine under the drill loop, so it sets the mood without covering a warning
-    /// or the crackle of a hazard the player has to hear.
+    /// The music, over a whole turn of a theme rather than its loudest moment (its loudest 400 ms run about 4 dB
+    /// over it). At the music slider's default (0.7, a level of 0.49, −6 dB) it is heard at −30: under the drill
+    /// loop (−23) and every event, about level with the steps, and some 4 dB under a typical minute of play's
+    /// effects (−26.4 at full master), so it carries the mood between the digs without covering a warning or the
+    /// crackle of a hazard the player has to hear.
     /// </summary>
-    public const float Music = -26f;
+    public const float Music = -24f;
 
     /// <summary>A cell of rock giving way at 0.5, every time one is drilled out: heard at −24.</summary>
     public const float TileBreak = -18f;
