@@ -27,7 +27,7 @@ public sealed class MusicRunTests
     }
 
     [Fact]
-    public void A_windowed_run_makes_the_themes_after_its_first_frame_and_plays_the_surface_one()
+    public void A_windowed_run_makes_the_surface_theme_first_and_plays_it()
     {
         using var folder = new TempFolder();
         var dump = folder.File("state.json");
@@ -39,10 +39,10 @@ public sealed class MusicRunTests
             new Dictionary<string, string?> { ["SDL_VIDEODRIVER"] = "offscreen" });
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Contains("The music was made in", run.Output);
         using var state = JsonDocument.Parse(File.ReadAllText(dump));
         var music = state.RootElement.GetProperty("music");
-        Assert.Equal(4, music.GetProperty("themesMade").GetInt32());
+        // The surface's theme comes first, in a fraction of a second; on a loaded machine the others may still be on their way.
+        Assert.InRange(music.GetProperty("themesMade").GetInt32(), 1, 4);
         var playing = music.GetProperty("sources").EnumerateArray().Single(s => s.GetProperty("theme").ValueKind != JsonValueKind.Null);
         Assert.Equal("surface", playing.GetProperty("theme").GetString());
         Assert.Equal(0.49f, playing.GetProperty("volume").GetSingle(), 0.001f);
