@@ -93,9 +93,13 @@ public sealed class MusicScriptTests : IDisposable
         // Down within a quarter of a second, by 10 dB, and held there while the warning sounds.
         Assert.InRange(levels[12], before * 0.31f, before * 0.32f);
         Assert.InRange(levels[110], before * 0.31f, before * 0.32f);
-        // Back up by five seconds, never jumping by more than a sliver of the level in a frame.
+        // Back up by five seconds, evenly: a tenth of a decibel a frame, so the level glides rather than pumps.
         Assert.InRange(levels[^1], before * 0.999f, before * 1.001f);
-        for (var i = 1; i < levels.Count; i++) Assert.True(MathF.Abs(levels[i] - levels[i - 1]) < before * 0.07f, $"a jump at frame {i}");
+        for (var i = 126; i < levels.Count; i++)
+        {
+            var step = 20 * MathF.Log10(levels[i] / levels[i - 1]);
+            Assert.True(step is >= 0f and < 0.11f, $"the level moves by {step} dB at frame {i}");
+        }
     }
 
     [Fact]

@@ -62,6 +62,7 @@ public sealed class MusicPlayer : Component
     private bool placed;
     private int warningsSeen;
     private float duckHoldLeft;
+    private float duckDecibels;
     private bool volumeUnsaved;
 
     /// <summary>The theme of the mecha's place, the one playing or fading in.</summary>
@@ -143,8 +144,11 @@ public sealed class MusicPlayer : Component
         }
         var ducking = duckHoldLeft > 0f;
         duckHoldLeft = MathF.Max(0f, duckHoldLeft - dt);
-        var rate = (1f - duckLevel) / (ducking ? duckAttackSeconds : duckReleaseSeconds);
-        Duck = MoveTowards(Duck, ducking ? duckLevel : 1f, rate * dt);
+        // In decibels, so the way back sounds even all along rather than leaping up first and creeping at the end.
+        var depth = 20f * MathF.Log10(duckLevel);
+        var rate = -depth / (ducking ? duckAttackSeconds : duckReleaseSeconds);
+        duckDecibels = MoveTowards(duckDecibels, ducking ? depth : 0f, rate * dt);
+        Duck = MathF.Pow(10f, duckDecibels / 20f);
     }
 
     private void Mix(float dt)
