@@ -101,8 +101,9 @@ public sealed class MusicPlayer : Component
     protected override void Update()
     {
         var dt = Scene.Time.DeltaTime;
-        // The themes are made from the second frame on, so the work does not slow the first picture.
-        if (renders && Scene.Time.FrameCount > 1) themes.StartRendering(Scene.MainThread, Scene.Log);
+        // The themes are made from the second frame on, so the work does not slow the first picture, and only when
+        // there is a sound output to hear them.
+        if (renders && Scene.Time.FrameCount > 1 && Scene.Audio.Backend is not null) themes.StartRendering(Scene.MainThread, Scene.Log);
         Follow(PlaceOf(mechaState.GameObject.Position.Y), dt);
         DuckUnderWarnings(dt);
         Mix(dt);
