@@ -13,4 +13,5 @@ public static class ComponentText
     public const int LanguageLabel = 10;
     public const int ReviveTitle = 11;
     public const int ReviveButton = 12;
+    public const int MusicLabel = 13;
 }

@@ -16,7 +16,7 @@ public static class TuningTables
     public const string ResourceName = "Tuning/Tables";
 
     // The shortest text tables the interface reads, and the size the scene gives them.
-    public const int ComponentKeywordCount = 13;
+    public const int ComponentKeywordCount = 14;
     public const int ShopKeywordCount = 9;
     public const int WarningMessageCount = 4;
     public const int LoginKeywordCount = 19;
@@ -143,7 +143,7 @@ public static class TuningTables
         Grades(nameof(config.ContainerCapacity), config.ContainerCapacity.Length, "container",
             (nameof(config.containerPrice), config.containerPrice.Length));
 
-        AtLeast(nameof(config.componentKeywords), config.componentKeywords.Length, ComponentKeywordCount, "shop units, depth unit, login and revive labels");
+        AtLeast(nameof(config.componentKeywords), config.componentKeywords.Length, ComponentKeywordCount, "shop units, depth unit, login, revive and music labels");
         AtLeast(nameof(config.ShopKeywords), config.ShopKeywords.Length, ShopKeywordCount, "shop labels, component names and the teleport label");
         AtLeast(nameof(config.warningMessages), config.warningMessages.Length, WarningMessageCount, "one per warning");
         AtLeast(nameof(config.loginKeywords), config.loginKeywords.Length, LoginKeywordCount, "login labels, tutorial captions, the flows' labels and the language names");

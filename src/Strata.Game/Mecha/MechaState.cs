@@ -60,6 +60,7 @@ public sealed partial class MechaState : Component
     private bool loaded;
     private bool indamage;
     public bool flashingWarning;
+    private string? shownWarning;
 
     /// <summary>The save file's store; null in scenes that keep nothing, such as tests of the rules.</summary>
     public PlayerDataStore? store;
@@ -69,6 +70,12 @@ public sealed partial class MechaState : Component
 
     /// <summary>True while a one-off hit is being applied and further one-off hits are dropped.</summary>
     public bool InDamage => indamage;
+
+    /// <summary>
+    /// How many warnings have been put up: each new message, and the first after a restart, even when one is still
+    /// flashing. The music ducks under each one.
+    /// </summary>
+    public int WarningsShown { get; private set; }
 
     private MechaMovement Movement => GetComponent<MechaMovement>()
         ?? throw new InvalidOperationException($"'{Name}' needs its movement beside its state");
@@ -268,6 +275,11 @@ public sealed partial class MechaState : Component
     public void showWarningText(float time, string text)
     {
         if (warningText is not null) warningText.Text = text;
+        if (!flashingWarning || text != shownWarning)
+        {
+            WarningsShown++;
+            shownWarning = text;
+        }
         if (flashingWarning) return;
         manager.playUISound(2);
         flashingWarning = true;

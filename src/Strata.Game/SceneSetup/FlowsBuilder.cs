@@ -27,7 +27,7 @@ public static class FlowsBuilder
 
     public static void Build(
         Engine.Scene scene, UIManager ui, AdmobManager adverts, ConfigManager config, GroundArt ground, PropArt props, playfabManager playfab,
-        PanelArt art, MechaArt mecha, bool withTitle)
+        PanelArt art, MechaArt mecha, MusicPlayer music, bool withTitle)
     {
         ui.admob = adverts;
         BuildWreck(scene, ui.mechaMovement, art);
@@ -43,7 +43,7 @@ public static class FlowsBuilder
         ui.purchase = BuildReviveOffer(scene, ui, adverts, config, art, mecha);
         // The demonstration flight is watched, not played: a first launch would hide it under the title card.
         if (withTitle) ui.startPanel = BuildStart(scene, ui, config, art, mecha, ground);
-        SettingsBuilder.Build(scene, ui, config, art);
+        SettingsBuilder.Build(scene, ui, config, art, music);
         LoginBuilder.Build(scene, ui, config, art, playfab);
         TutorialBuilder.Build(scene, ui, config, art, mecha, ground, props);
     }

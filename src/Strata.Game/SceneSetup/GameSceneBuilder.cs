@@ -9,6 +9,7 @@ using Strata.Engine.Rendering;
 using Strata.Game.Ads;
 using Strata.Game.Content;
 using Strata.Game.Content.Art;
+using Strata.Game.Content.Music;
 using Strata.Game.Content.Sound;
 using Strata.Game.Data;
 using Strata.Game.Mecha;
@@ -35,6 +36,7 @@ public static class GameSceneBuilder
         var store = folder is null ? null : new PlayerDataStore(folder, scene.Log);
         _ = store?.ReadAhead();
         var bindings = folder is null ? null : Task.Run(() => ControlSettings.Load(folder, scene.Log));
+        var musicVolume = folder is null ? null : Task.Run(() => MusicSettings.Load(folder, scene.Log));
         var content = new TextResources(options.ContentRoot ?? TextResources.DefaultRoot);
         var config = scene.CreateObject("Config").AddComponent(new ConfigManager { Resources = content });
         TuningTables.Load(config);
@@ -87,6 +89,9 @@ public static class GameSceneBuilder
         });
         ui.envrionmentManager = world;
 
+        var music = MusicBuilder.Build(scene, ui, world, mecha.State, new MusicThemes(), options.PlayMusic, folder);
+        if (musicVolume is not null) music.LoadVolume(musicVolume.GetAwaiter().GetResult());
+
         var portal = BuildPortal(scene, props, world, ui);
         world.teleportbackObject = portal;
         BuildWalls(scene, world, camera, art);
@@ -99,13 +104,13 @@ public static class GameSceneBuilder
         });
         var accounts = scene.CreateObject("Accounts").AddComponent(new playfabManager { backend = options.Backend ?? BackendClient.Offline(scene.MainThread) });
         mecha.State.playfab = accounts;
-        FlowsBuilder.Build(scene, ui, adverts, config, art, props, accounts, made.Panels, made.Mecha, withTitle: !options.DemoDescent);
+        FlowsBuilder.Build(scene, ui, adverts, config, art, props, accounts, made.Panels, made.Mecha, music, withTitle: !options.DemoDescent);
         PanelBuilder.Build(scene, config, ui, art, stationArt, componentArt.GetAwaiter().GetResult(), made.Panels, stations);
 
         return new GameWorld
         {
             Config = config, World = world, Camera = camera, Mecha = mecha.Movement, State = mecha.State, Accounts = accounts,
-            Interface = ui, Portal = portal, Adverts = adverts, Stations = stations,
+            Interface = ui, Portal = portal, Adverts = adverts, Stations = stations, Music = music,
         };
     }
 
