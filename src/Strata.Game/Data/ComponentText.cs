@@ -13,4 +13,11 @@ public static class ComponentText
     public const int LanguageLabel = 10;
     public const int ReviveTitle = 11;
     public const int ReviveButton = 12;
+
+    /// <summary>The HUD's labels before the depth now and the deepest reached.</summary>
+    public const int DepthLabel = 13;
+    public const int RecordLabel = 14;
+
+    /// <summary>The settings' label over the record depth.</summary>
+    public const int RecordDepthLabel = 15;
 }
