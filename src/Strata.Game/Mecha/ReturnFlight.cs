@@ -18,6 +18,9 @@ public sealed class ReturnFlight : Component
     public Rigidbody2D body = null!;
     public CharacterController2D controller = null!;
 
+    /// <summary>Seconds of flight the marker adds for the rounding of the battery's sums over a long climb.</summary>
+    public const float RoundingAllowance = 0.25f;
+
     /// <summary>Where the climb is over: the mecha's height standing on the surface.</summary>
     public float surfaceHeight;
 
@@ -44,26 +47,31 @@ public sealed class ReturnFlight : Component
         if (height <= 0f) return 0f;
         var step = Scene.Time.FixedDeltaTime;
         var lift = controller.m_JumpForce / body.Mass + Scene.Physics.Gravity.Y * body.GravityScale;
-        if (lift <= 0f) return float.PositiveInfinity;
-        var steps = StepsToClimb(height, lift, body.Drag, step);
-        return steps * state.batteryCost[FlightCost] * step;
+        var keep = PhysicsWorld2D.DragKept(body.Drag, step);
+        if (lift <= 0f || keep <= 0f) return float.PositiveInfinity;
+        // The flight pays for each push in the step it makes it, and the body moves by it in the physics step after:
+        // one step more is paid than the body climbs. A quarter second more covers the rounding of thousands of
+        // small payments, so a mecha that turns back at the marker is home with a little left, never at 0.
+        var paid = StepsToClimb(height, lift, keep, step) + 1;
+        return (paid * step + RoundingAllowance) * state.batteryCost[FlightCost];
     }
 
     /// <summary>
-    /// Steps for the climb. The speed after n steps is v(1 − rⁿ), with r the drag's share kept each step and v the
-    /// top speed; the height is the sum of those, so the steps come from a first guess at top speed and a few
-    /// steps either way.
+    /// Steps for the climb, each adding <paramref name="lift"/> × step to the speed and then keeping
+    /// <paramref name="keep"/> of it. After n steps the speed is v(1 − keepⁿ), v the top speed, and the height the
+    /// sum of those; the steps come from a first guess at top speed and a few steps either way.
     /// </summary>
-    public static long StepsToClimb(float height, float lift, float drag, float step)
+    public static long StepsToClimb(float height, float lift, float keep, float step)
     {
-        var keep = 1.0 / (1.0 + step * drag);
-        var top = drag > 0f ? lift / drag : double.PositiveInfinity;
-        double Climbed(long n) => drag > 0f
-            ? step * top * (n - keep * (1.0 - Math.Pow(keep, n)) / (1.0 - keep))
-            : step * step * lift * n * (n + 1) / 2.0;
-        var guess = drag > 0f
-            ? (long)Math.Ceiling(height / (step * top) + keep / (1.0 - keep))
-            : (long)Math.Ceiling(Math.Sqrt(2.0 * height / (lift * step * step)));
+        var k = (double)keep;
+        var gain = (double)step * lift;
+        var top = k < 1.0 ? gain * k / (1.0 - k) : double.PositiveInfinity;
+        double Climbed(long n) => k < 1.0
+            ? step * top * (n - k * (1.0 - Math.Pow(k, n)) / (1.0 - k))
+            : step * gain * n * (n + 1) / 2.0;
+        var guess = k < 1.0
+            ? (long)Math.Ceiling(height / (step * top) + k / (1.0 - k))
+            : (long)Math.Ceiling(Math.Sqrt(2.0 * height / (step * gain)));
         var n = Math.Max(1L, guess);
         while (n > 1 && Climbed(n - 1) >= height) n--;
         while (Climbed(n) < height) n++;
