@@ -1,6 +1,7 @@
 using System.Numerics;
 using Strata.Engine.Rendering;
 using Strata.Engine.UI;
+using Strata.Game.SceneSetup;
 
 namespace Strata.Desktop.Tests;
 
@@ -23,18 +24,42 @@ public sealed class CameraFramingTests
         16 quit
         """;
 
-    public static TheoryData<int, int> Windows => new()
+    // Straight up from the surface until the sky's ceiling holds the mecha, and a while there.
+    private const string ToTheCeiling = """
+        0.5 key W down
+        9 quit
+        """;
+
+    private static readonly (int Width, int Height)[] Shapes =
+    [
+        (1080, 1920), // the default portrait window at its reference size
+        (396, 704),
+        (1280, 720),
+        (800, 600),
+        (360, 800), // a narrower phone than 9:16: the canvas scales by its width
+    ];
+
+    public static TheoryData<int, int> Windows()
     {
-        { 1080, 1920 }, // the default portrait window at its reference size
-        { 396, 704 },
-        { 1280, 720 },
-        { 800, 600 },
-        { 360, 800 }, // a narrower phone than 9:16: the canvas scales by its width
-    };
+        var data = new TheoryData<int, int>();
+        foreach (var (width, height) in Shapes) data.Add(width, height);
+        return data;
+    }
+
+    public static TheoryData<int, int, string> Trips()
+    {
+        var data = new TheoryData<int, int, string>();
+        foreach (var (width, height) in Shapes)
+        {
+            data.Add(width, height, "shaft and pad");
+            data.Add(width, height, "ceiling");
+        }
+        return data;
+    }
 
     [Theory]
-    [MemberData(nameof(Windows))]
-    public void The_mecha_stays_whole_under_the_hud_and_over_the_controls_through_a_shaft_climb_onto_a_pad(int width, int height)
+    [MemberData(nameof(Trips))]
+    public void The_mecha_stays_whole_under_the_hud_and_over_the_controls_through_the_trip(int width, int height, string trip)
     {
         using var play = new ScriptedScene();
         play.UseWindow(width, height);
@@ -48,7 +73,7 @@ public sealed class CameraFramingTests
         var where = "";
         var highest = float.MinValue;
 
-        play.Play(ShaftAndPad, afterEachFrame: () =>
+        play.Play(trip == "ceiling" ? ToTheCeiling : ShaftAndPad, afterEachFrame: () =>
         {
             var size = play.Scene.Ui.CanvasSize;
             // Where the interface covers the window, as fractions of its height from the bottom.
@@ -66,8 +91,13 @@ public sealed class CameraFramingTests
             highest = MathF.Max(highest, play.MechaPosition.Y);
         });
 
-        Assert.True(highest > 2f, $"the climb never left the shaft: highest {highest}");
         Assert.True(worst >= 0f, where);
+        if (trip == "ceiling")
+        {
+            Assert.True(highest > SceneLayout.FlightCeiling - 0.05f, $"the flight stopped at {highest}, short of the ceiling");
+            return;
+        }
+        Assert.True(highest > 2f, $"the climb never left the shaft: highest {highest}");
         Assert.InRange(play.MechaPosition.X, 3.0f, 6.6f); // on the buyer's pad
     }
 

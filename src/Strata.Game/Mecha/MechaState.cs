@@ -283,10 +283,10 @@ public sealed partial class MechaState : Component
         if (flashingWarning)
         {
             // A new danger over a warning already flashing is heard too; the same one again, every step, is not.
-            if (news) manager.playUISound(2);
+            if (news) manager.playUISound(UISound.Warning);
             return;
         }
-        manager.playUISound(2);
+        manager.playUISound(UISound.Warning);
         flashingWarning = true;
         StartCoroutine(warningMessageFlash(time));
     }
