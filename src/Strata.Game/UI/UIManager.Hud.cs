@@ -15,12 +15,9 @@ public sealed partial class UIManager
     // Every percentage a bar from 0 to 1 can show, made once.
     private static readonly string[] Percentages = MakePercentages();
 
-    private string? shownUnit;
     private int shownMoney = int.MinValue;
-    private int shownRecord = int.MinValue;
-    private string? shownRecordLabel;
-    private int shownDepth = int.MinValue;
-    private string? shownDepthLabel;
+    private readonly DepthTexts depthTexts = new();
+    private readonly DepthTexts recordTexts = new();
 
     /// <summary>The depth the HUD shows: whole units under the surface line, truncated toward it; 0 above it.</summary>
     public int Depth { get; private set; }
@@ -66,32 +63,12 @@ public sealed partial class UIManager
         HPtext.Color = ReserveColour(Percent(HPslider));
     }
 
-    // Texts are made only when a figure or the language changed.
     private void ShowDepths(int maxFt)
     {
         var keywords = mechaState.config.componentKeywords;
         var unit = keywords[ComponentText.DepthUnit];
-        if (depthText is not null)
-        {
-            var label = keywords[ComponentText.DepthLabel];
-            if (Depth != shownDepth || !ReferenceEquals(label, shownDepthLabel) || !ReferenceEquals(unit, shownUnit))
-            {
-                shownDepth = Depth;
-                shownDepthLabel = label;
-                depthText.Text = label + " " + Depth.ToString(System.Globalization.CultureInfo.InvariantCulture) + unit;
-            }
-        }
-        if (recordText is not null)
-        {
-            var label = keywords[ComponentText.RecordLabel];
-            if (maxFt != shownRecord || !ReferenceEquals(label, shownRecordLabel) || !ReferenceEquals(unit, shownUnit))
-            {
-                shownRecord = maxFt;
-                shownRecordLabel = label;
-                recordText.Text = label + " " + (-maxFt).ToString(System.Globalization.CultureInfo.InvariantCulture) + unit;
-            }
-        }
-        shownUnit = unit;
+        if (depthText is not null) depthText.Text = depthTexts.Get(keywords[ComponentText.DepthLabel], unit, Depth);
+        if (recordText is not null) recordText.Text = recordTexts.Get(keywords[ComponentText.RecordLabel], unit, -maxFt);
     }
 
     /// <summary>The return marker stands on the battery bar at the battery the climb home takes; at the surface it is not needed.</summary>

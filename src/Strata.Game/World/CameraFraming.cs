@@ -47,9 +47,6 @@ public sealed class CameraFraming : Component
     /// <summary>World units the mecha keeps clear of under the view's top: the HUD and the banner's room.</summary>
     public float ClearTop => camera.ClearTop;
 
-    /// <summary>The lead the view aims with now.</summary>
-    public Vector2 Lead => lead;
-
     protected override void Start()
     {
         camera.Follow = focus;

@@ -128,6 +128,20 @@ public class HudTests
         Assert.Equal(record, ui.recordText!.Text); // the record stays where the deepest point was
     }
 
+    [Fact]
+    public void A_depth_passed_again_shows_the_text_made_the_first_time()
+    {
+        state.GameObject.Position = new Vector3(0f, -7.5f, 0f);
+        Step();
+        var first = ui.depthText!.Text;
+        state.GameObject.Position = new Vector3(0f, -9.5f, 0f);
+        Step();
+        state.GameObject.Position = new Vector3(0f, -7.2f, 0f);
+        Step();
+        Assert.Same(first, ui.depthText.Text);
+        Assert.Equal("Depth 7m", first);
+    }
+
     private static Color ColourNamed(string name) => name switch
     {
         "red" => Red,
