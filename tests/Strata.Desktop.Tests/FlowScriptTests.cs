@@ -129,9 +129,11 @@ public sealed class FlowScriptTests
         using var folder = new TempFolder();
         var script = folder.File("play.txt");
         var dump = folder.File("state.json");
-        // Seed 1 offers the revive at the death that flying up on a full battery comes to, some 43 s in.
+        // Seed 1 offers the revive at the death that flying up on a full battery comes to, some 43 s in. Up is
+        // let go at the wreck: still held, it would fly the new run on.
         File.WriteAllText(script, FlyUntilEmpty.Replace("4 key W up", "") + """
 
+            45 key W up
             46 click revive
             47 click decline
             54 quit

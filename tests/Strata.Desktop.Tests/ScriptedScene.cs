@@ -162,5 +162,25 @@ internal sealed class ScriptedScene : IDisposable
         throw new InvalidOperationException($"no placed tile at ({x}, {y})");
     }
 
+    /// <summary>Takes the placed tile at a world point out of the ground, as a finished drilling pass would.</summary>
+    public void ClearCell(float x, float y)
+    {
+        var world = Game.World;
+        foreach (var chunk in world.data)
+        foreach (var square in chunk.squares)
+        {
+            var p = square.Position;
+            if (MathF.Abs(p.X - x) >= 0.3f || MathF.Abs(p.Y - y) >= 0.3f) continue;
+            var land = square.GetComponent<LandBehaviour>()!;
+            chunk.squireData[land.iIndex][land.jIndex] = 0;
+            land.index = 0;
+            chunk.squares.Remove(square);
+            square.SetActive(false);
+            world.inactivePool.Enqueue(square);
+            return;
+        }
+        throw new InvalidOperationException($"no placed tile at ({x}, {y})");
+    }
+
     public void Dispose() => folder.Dispose();
 }

@@ -73,6 +73,14 @@ public sealed partial class MechaMovement : Component
     private float columnVelocity;
     private readonly Dictionary<Template, List<GameObject>> spentExplosions = new(ReferenceEqualityComparer.Instance);
 
+    /// <summary>
+    /// Whether a move the player holds can take hold now: no drilling state plays, no pass is still on its way
+    /// to replaying its remembered move, and the mecha is not dropping without its thrusters (a drop into a
+    /// pocket is waited out to its touchdown). Scenes of the joystick alone have no drill sensor and no body.
+    /// </summary>
+    public bool ReadyForMove =>
+        !drilling && drillTrigger is not { active: false } && (infly || body is null || body.Velocity.Y >= FallSpeed);
+
     /// <summary>The command that sets <c>keywords[entry]</c> to <paramref name="value"/>.</summary>
     public string Command(int entry, bool value)
     {
@@ -262,13 +270,21 @@ public sealed partial class MechaMovement : Component
     public void restart(bool reposition)
     {
         if (reposition) PlaceAtRest(new Vector3(0f, 3f, 0f));
-        animator.Reset();
+        ResetAnimator();
     }
 
     public void teleport(float depth)
     {
         PlaceAtRest(new Vector3(0f, depth, 0f));
+        ResetAnimator();
+    }
+
+    // Every movement parameter goes back to off, so the interface holds no movement in force any more: the
+    // same drag or key after the reset is a new choice, and one still held takes hold again.
+    private void ResetAnimator()
+    {
         animator.Reset();
+        if (manager is not null) manager.currentMovement = "nil";
     }
 
     // Being put somewhere is no motion: a wreck still falling when the run starts over, or a mecha that flew or

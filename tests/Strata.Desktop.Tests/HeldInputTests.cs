@@ -1,0 +1,102 @@
+namespace Strata.Desktop.Tests;
+
+/// <summary>
+/// What the player holds keeps acting, with the keys, the gamepad stick and the mouse on the knob alike: after a
+/// landing, after a drop into a pocket, after a station hands the controls back, after the portal home. Played on
+/// the whole scene by input scripts as --input plays them.
+/// </summary>
+public sealed class HeldInputTests : IDisposable
+{
+    private readonly ScriptedScene play = new();
+
+    public HeldInputTests() => play.Run(0.1f); // the first ground is placed
+
+    public void Dispose() => play.Dispose();
+
+    private string Where => $"mecha at {play.MechaPosition}, state {play.Game.Mecha.animator.CurrentState?.Name}, " +
+        $"movement {play.Game.Interface.currentMovement}, HP {play.Game.State.currentHP}, log: {string.Join(" / ", play.Log.Lines)}";
+
+    [Theory]
+    [InlineData(DeviceScript.Keys)]
+    [InlineData(DeviceScript.Stick)]
+    [InlineData(DeviceScript.Knob)]
+    public void A_direction_held_through_a_hop_walks_once_the_mecha_has_landed(string device)
+    {
+        play.Play(DeviceScript.For(device, """
+            0.5 hold up
+            1.1 hold right
+            5.1 let go
+            5.5 quit
+            """));
+
+        // The walk runs from the spawn point up to the buyer's pad, which it cannot drill.
+        Assert.True(play.MechaPosition.X > 1.5f, Where);
+    }
+
+    [Theory]
+    [InlineData(DeviceScript.Keys)]
+    [InlineData(DeviceScript.Stick)]
+    [InlineData(DeviceScript.Knob)]
+    public void Drilling_held_down_goes_on_after_the_drop_into_a_pocket(string device)
+    {
+        // Two empty rows, three cells wide, under the surface tile the mecha stands on.
+        foreach (var x in new[] { -1.2f, 0f, 1.2f })
+        {
+            play.ClearCell(x, -1.2f);
+            play.ClearCell(x, -2.4f);
+        }
+        play.Play(DeviceScript.For(device, """
+            0.5 hold down
+            8.5 let go
+            9 quit
+            """));
+
+        Assert.Equal(0, play.CellAt(0f, 0f));
+        Assert.True(play.CellAt(0f, -3.6f) == 0 && play.CellAt(0f, -4.8f) == 0, Where);
+        Assert.True(play.MechaPosition.Y < -4.5f, Where);
+    }
+
+    [Theory]
+    [InlineData(DeviceScript.Keys)]
+    [InlineData(DeviceScript.Stick)]
+    [InlineData(DeviceScript.Knob)]
+    public void A_direction_held_while_a_station_works_walks_on_when_it_hands_the_controls_back(string device)
+    {
+        var repair = play.Game.Stations[1];
+        play.Play(DeviceScript.For(device, """
+            # up and over to the repair pad, then left held through the landing and the station's centring
+            0.5 hold up
+            0.7 hold up-left
+            1.6 hold left
+            5 quit
+            """));
+
+        Assert.True(repair.inoperation, $"the repair station never took the mecha; {Where}");
+        Assert.True(play.MechaPosition.X < repair.GameObject.Position.X - 2f, Where);
+    }
+
+    [Theory]
+    [InlineData(DeviceScript.Keys)]
+    [InlineData(DeviceScript.Stick)]
+    [InlineData(DeviceScript.Knob)]
+    public void Up_held_into_the_portal_home_flies_on_from_the_surface(string device)
+    {
+        play.Play("""
+            0.5 click start
+            0.7 click tutorialClose
+            1 quit
+            """);
+        var ui = play.Game.Interface;
+        play.Game.State.money = play.Game.Config.teleportPrice[0];
+        ui.teleportGo(0);
+
+        // Armed ten seconds after the arrival, the portal takes the mecha flying up into it, and up stays held.
+        play.Play(DeviceScript.For(device, """
+            14 hold up
+            20 quit
+            """));
+
+        Assert.Contains("teleportback", play.Log.Lines);
+        Assert.True(play.MechaPosition.Y > 5f, Where);
+    }
+}
