@@ -2,8 +2,8 @@ namespace Strata.Desktop.Tests;
 
 /// <summary>
 /// What the player holds keeps acting, with the keys, the gamepad stick and the mouse on the knob alike: after a
-/// landing, after a drop into a pocket, after a station hands the controls back, after the portal home. Played on
-/// the whole scene by input scripts as --input plays them.
+/// landing, after a drop into a pocket, after a station hands the controls back, after the portal home; and what
+/// is let go stops. Played on the whole scene by input scripts as --input plays them.
 /// </summary>
 public sealed class HeldInputTests : IDisposable
 {
@@ -98,5 +98,24 @@ public sealed class HeldInputTests : IDisposable
 
         Assert.Contains("teleportback", play.Log.Lines);
         Assert.True(play.MechaPosition.Y > 5f, Where);
+    }
+
+    [Theory]
+    [InlineData(DeviceScript.Keys)]
+    [InlineData(DeviceScript.Stick)]
+    [InlineData(DeviceScript.Knob)]
+    public void A_walk_on_level_ground_stops_within_a_fifth_of_a_unit_of_letting_go(string device)
+    {
+        play.Play(DeviceScript.For(device, """
+            0.5 hold left
+            1.5 let go
+            1.5 quit
+            """));
+        var released = play.MechaPosition.X;
+
+        play.Play("3 quit");
+        Assert.True(released < -2f, Where);
+        Assert.InRange(play.MechaPosition.X, released - 0.2f, released + 0.01f);
+        Assert.Equal("Landing", play.Game.Mecha.animator.CurrentState?.Name);
     }
 }

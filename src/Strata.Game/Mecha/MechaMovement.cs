@@ -27,6 +27,10 @@ public sealed partial class MechaMovement : Component
     /// </summary>
     public const float ColumnSettleTime = 0.1f;
 
+    /// <summary>The ray that looks for ground under the feet starts a third of its length inside the body.</summary>
+    private const float GroundProbe = 0.15f;
+    private const int GroundMask = 1 << 0;
+
     private static readonly WaitForSeconds ReplayDelay = new(0.1f);
     private static readonly WaitForSeconds SensorRestDelay = new(0.2f);
 
@@ -67,6 +71,7 @@ public sealed partial class MechaMovement : Component
     // Commands are sent on physics steps; building "name|true" each time would make garbage every step.
     private string[] onCommands = [];
     private string[] offCommands = [];
+    private float feetDepth;
     private WaitUntil? touchdown;
     private WaitUntil? passCommitted;
     private float column = float.NaN;
@@ -107,6 +112,7 @@ public sealed partial class MechaMovement : Component
 
     protected override void Start()
     {
+        if (GetComponent<BoxCollider2D>() is { } box) feetDepth = box.Size.Y / 2f - box.Offset.Y;
         touchdown = new WaitUntil(() => startLand);
         passCommitted = new WaitUntil(() => drillTrigger.startedDrilling);
         StartCoroutine(LandRoutine());
@@ -190,6 +196,14 @@ public sealed partial class MechaMovement : Component
     private bool AnyWalkOn() =>
         IsOn(MechaEntry.WalkLeft) || IsOn(MechaEntry.WalkRight) || IsOn(MechaEntry.DrillLeft) || IsOn(MechaEntry.DrillRight) || IsOn(MechaEntry.AutoWalkLeft)
         || IsOn(MechaEntry.AutoWalkRight) || IsOn(MechaEntry.DrillLeftOverGap) || IsOn(MechaEntry.DrillRightOverGap);
+
+    /// <summary>Whether ground, a tile's top or a pad lies right under the body's feet.</summary>
+    private bool StandsOnGround()
+    {
+        var p = GameObject.Position;
+        var feet = p.Y - feetDepth;
+        return Scene.Physics.Raycast(new Vector2(p.X, feet + GroundProbe / 3f), -Vector2.UnitY, GroundProbe, GroundMask);
+    }
 
     private IEnumerator movementRoutine(float amount) => Scene.Routines.Rent<MovementRoutine>().Begin(this, amount);
 
