@@ -2,8 +2,9 @@ namespace Strata.Desktop.Tests;
 
 /// <summary>
 /// What the player holds keeps acting, with the keys, the gamepad stick and the mouse on the knob alike: after a
-/// landing, after a drop into a pocket, after a station hands the controls back, after the portal home; and what
-/// is let go stops. Played on the whole scene by input scripts as --input plays them.
+/// landing, after a drop into a pocket, after a station hands the controls back, after the portal home, through
+/// the settings opened in flight; and what is let go stops. Played on the whole scene by input scripts as --input
+/// plays them.
 /// </summary>
 public sealed class HeldInputTests : IDisposable
 {
@@ -98,6 +99,67 @@ public sealed class HeldInputTests : IDisposable
 
         Assert.Contains("teleportback", play.Log.Lines);
         Assert.True(play.MechaPosition.Y > 5f, Where);
+    }
+
+    [Theory]
+    [InlineData(DeviceScript.Keys)]
+    [InlineData(DeviceScript.Stick)]
+    [InlineData(DeviceScript.Knob)]
+    public void The_settings_opened_in_flight_pause_it_and_give_the_held_flight_back_on_closing(string device)
+    {
+        var state = play.Game.State;
+        var fly = play.Game.Mecha.keywords[0];
+        play.Play(DeviceScript.For(device, """
+            # past the first launch's title screen and tutorial, which Escape would close instead
+            0.2 click start
+            0.3 click tutorialClose
+            0.5 hold up
+            1.4 key Escape down
+            1.42 key Escape up
+            1.6 quit
+            """));
+        Assert.Equal("Settings", play.Game.Interface.OpenPanel?.Name);
+        var paused = (play.MechaPosition.Y, state.currentBattry);
+
+        play.Play("3.5 quit");
+        Assert.Equal(paused, (play.MechaPosition.Y, state.currentBattry));
+
+        play.Play("""
+            3.5 key Escape down
+            3.52 key Escape up
+            4.3 quit
+            """);
+        Assert.True(play.Game.Mecha.animator.GetBool(fly), Where);
+        Assert.True(play.MechaPosition.Y > paused.Y + 1f, Where);
+        Assert.Equal(state.maxHP, state.currentHP);
+    }
+
+    [Theory]
+    [InlineData(DeviceScript.Keys)]
+    [InlineData(DeviceScript.Stick)]
+    [InlineData(DeviceScript.Knob)]
+    public void A_walk_let_go_behind_the_settings_ends_when_they_close(string device)
+    {
+        play.Play(DeviceScript.For(device, """
+            0.2 click start
+            0.3 click tutorialClose
+            0.5 hold left
+            1.4 key Escape down
+            1.42 key Escape up
+            1.8 let go
+            2 quit
+            """));
+        Assert.Equal("Settings", play.Game.Interface.OpenPanel?.Name);
+        var paused = play.MechaPosition.X;
+
+        play.Play("""
+            2.5 key Escape down
+            2.52 key Escape up
+            4 quit
+            """);
+        Assert.Null(play.Game.Interface.OpenPanel);
+        Assert.Equal("nil", play.Game.Interface.currentMovement);
+        Assert.InRange(play.MechaPosition.X, paused - 0.2f, paused + 0.01f);
     }
 
     [Theory]

@@ -148,6 +148,7 @@ public sealed partial class UIManager
         var velocity = Vector3.Zero;
         var tracked = bg.Color;
         controloff = false;
+        if (op == platformTrigger.Settings) PausePlay(false);
         if (op == platformTrigger.Login) exited = true;
         var panel = PanelOf(op);
         if (openPanel == panel)
