@@ -2,7 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Strata.Desktop.Scripting;
 using Strata.Engine;
+using Strata.Engine.Ads;
 using Strata.Engine.Platform;
+using Strata.Game.Ads;
 using Strata.Game.SceneSetup;
 using Strata.Game.World;
 
@@ -18,12 +20,15 @@ internal sealed class ScriptedScene : IDisposable
     private bool quit;
 
     /// <param name="prepare">Fills the data folder before the scene is built, as an earlier run would have.</param>
-    public ScriptedScene(int seed = 17, Action<string>? prepare = null)
+    /// <param name="adverts">How the revive's adverts behave, as --ads says.</param>
+    public ScriptedScene(int seed = 17, Action<string>? prepare = null, LocalAdFill adverts = LocalAdFill.Fill)
     {
         prepare?.Invoke(folder.Path);
         Log = new GameLog();
         Scene = new Scene(new GameRandom(seed), Log);
-        Game = GameSceneBuilder.Build(Scene, new GameSceneOptions { DataDirectory = folder.Path });
+        var options = new GameSceneOptions { DataDirectory = folder.Path };
+        if (adverts != LocalAdFill.Fill) options = options with { Adverts = new LocalAdvertClient(Scene, adverts, PromoAdvert.Build) };
+        Game = GameSceneBuilder.Build(Scene, options);
         Game.Config.possibleIndexesForStoneType[0] = "0.1";
     }
 
