@@ -134,6 +134,34 @@ public sealed class HeldInputTests : IDisposable
         Assert.Equal(state.maxHP, state.currentHP);
     }
 
+    // The mouse cannot hold the knob and click the login button at once, so only the keys and the stick fly on.
+    [Theory]
+    [InlineData(DeviceScript.Keys)]
+    [InlineData(DeviceScript.Stick)]
+    public void The_login_card_opened_from_the_settings_keeps_the_flight_paused_until_it_closes(string device)
+    {
+        play.Play(DeviceScript.For(device, """
+            0.2 click start
+            0.3 click tutorialClose
+            0.5 hold up
+            1.4 key Escape down
+            1.42 key Escape up
+            2.5 click account
+            3 quit
+            """));
+        Assert.Equal("Login", play.Game.Interface.OpenPanel?.Name);
+        var paused = play.MechaPosition.Y;
+
+        play.Play("5 quit");
+        Assert.Equal(paused, play.MechaPosition.Y);
+
+        play.Play("""
+            5 click loginClose
+            5.8 quit
+            """);
+        Assert.True(play.MechaPosition.Y > paused + 1f, Where);
+    }
+
     [Theory]
     [InlineData(DeviceScript.Keys)]
     [InlineData(DeviceScript.Stick)]
