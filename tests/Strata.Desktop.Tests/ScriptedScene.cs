@@ -2,7 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Strata.Desktop.Scripting;
 using Strata.Engine;
+using Strata.Engine.Ads;
 using Strata.Engine.Platform;
+using Strata.Game.Ads;
 using Strata.Game.SceneSetup;
 using Strata.Game.World;
 
@@ -18,12 +20,15 @@ internal sealed class ScriptedScene : IDisposable
     private bool quit;
 
     /// <param name="prepare">Fills the data folder before the scene is built, as an earlier run would have.</param>
-    public ScriptedScene(int seed = 17, Action<string>? prepare = null)
+    /// <param name="adverts">How the revive's adverts behave, as --ads says.</param>
+    public ScriptedScene(int seed = 17, Action<string>? prepare = null, LocalAdFill adverts = LocalAdFill.Fill)
     {
         prepare?.Invoke(folder.Path);
         Log = new GameLog();
         Scene = new Scene(new GameRandom(seed), Log);
-        Game = GameSceneBuilder.Build(Scene, new GameSceneOptions { DataDirectory = folder.Path });
+        var options = new GameSceneOptions { DataDirectory = folder.Path };
+        if (adverts != LocalAdFill.Fill) options = options with { Adverts = new LocalAdvertClient(Scene, adverts, PromoAdvert.Build) };
+        Game = GameSceneBuilder.Build(Scene, options);
         Game.Config.possibleIndexesForStoneType[0] = "0.1";
     }
 
@@ -168,6 +173,26 @@ internal sealed class ScriptedScene : IDisposable
             chunk.squireData[land.iIndex][land.jIndex] = code;
             var overlay = code < 10 ? null : world.materialTypes[code / 10 - 1];
             land.createType(code, world.landtypes[0], world.overlayColor[0], Game.Config.hardness[0], overlay);
+            return;
+        }
+        throw new InvalidOperationException($"no placed tile at ({x}, {y})");
+    }
+
+    /// <summary>Takes the placed tile at a world point out of the ground, as a finished drilling pass would.</summary>
+    public void ClearCell(float x, float y)
+    {
+        var world = Game.World;
+        foreach (var chunk in world.data)
+        foreach (var square in chunk.squares)
+        {
+            var p = square.Position;
+            if (MathF.Abs(p.X - x) >= 0.3f || MathF.Abs(p.Y - y) >= 0.3f) continue;
+            var land = square.GetComponent<LandBehaviour>()!;
+            chunk.squireData[land.iIndex][land.jIndex] = 0;
+            land.index = 0;
+            chunk.squares.Remove(square);
+            square.SetActive(false);
+            world.inactivePool.Enqueue(square);
             return;
         }
         throw new InvalidOperationException($"no placed tile at ({x}, {y})");

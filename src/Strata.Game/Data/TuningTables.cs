@@ -19,7 +19,7 @@ public static class TuningTables
     public const int ComponentKeywordCount = 17;
     public const int ShopKeywordCount = 9;
     public const int WarningMessageCount = 4;
-    public const int LoginKeywordCount = 19;
+    public const int LoginKeywordCount = 21;
 
     private static readonly Lock ReadAheadLock = new();
     private static (string ContentRoot, Task<TuningFile> File)? readAhead;
