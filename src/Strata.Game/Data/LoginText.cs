@@ -23,4 +23,8 @@ public static class LoginText
 
     /// <summary>The first of the four language names, English, simplified Chinese, traditional Chinese, Japanese; the same in every file.</summary>
     public const int FirstLanguageName = 15;
+
+    /// <summary>The notice under the HUD while the progress cannot be saved: the disk is full, or the file cannot be written.</summary>
+    public const int SaveDiskFull = 19;
+    public const int SaveFailed = 20;
 }

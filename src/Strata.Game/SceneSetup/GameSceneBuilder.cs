@@ -90,7 +90,7 @@ public static class GameSceneBuilder
         var portal = BuildPortal(scene, props, world, ui);
         world.teleportbackObject = portal;
         BuildWalls(scene, world, camera, art);
-        InterfaceBuilder.Build(scene, config, ui, props);
+        var saveNotice = InterfaceBuilder.Build(scene, config, ui, props);
 
         var adverts = scene.CreateObject("Adverts").AddComponent(new AdmobManager
         {
@@ -105,7 +105,7 @@ public static class GameSceneBuilder
         return new GameWorld
         {
             Config = config, World = world, Camera = camera, Mecha = mecha.Movement, State = mecha.State, Accounts = accounts,
-            Interface = ui, Portal = portal, Adverts = adverts, Stations = stations,
+            Interface = ui, Portal = portal, Adverts = adverts, Stations = stations, SaveNotice = saveNotice,
         };
     }
 

@@ -24,6 +24,9 @@ public sealed class GameWorld
     /// <summary>The account calls and the cloud copy of the progress.</summary>
     public required playfabManager Accounts { get; init; }
 
+    /// <summary>The strip under the HUD that says when the progress could not be saved.</summary>
+    public required SaveNotice SaveNotice { get; init; }
+
     /// <summary>The surface stations, left to right: recharge, repair, mineral buyer, shop, teleport.</summary>
     public required platformTrigger[] Stations { get; init; }
 }

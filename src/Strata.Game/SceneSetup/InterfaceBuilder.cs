@@ -22,12 +22,15 @@ public static class InterfaceBuilder
     private static readonly Color Panel = Color.FromHex("#0e1621").WithAlpha(0.72f);
     private static readonly Color Track = Color.FromHex("#2b3a4a");
 
-    public static void Build(Engine.Scene scene, ConfigManager config, UIManager ui, PropArt props)
+    /// <summary>Builds the interface and returns its save notice, which the state snapshot reads.</summary>
+    public static SaveNotice Build(Engine.Scene scene, ConfigManager config, UIManager ui, PropArt props)
     {
         var canvas = scene.Ui.Canvas;
         BuildHud(scene, canvas, ui);
+        var notice = BuildSaveNotice(scene, canvas, config, ui);
         BuildLanguageButton(scene, canvas, config, ui);
         BuildJoystick(scene, canvas, ui, props);
+        return notice;
     }
 
     private static void BuildHud(Engine.Scene scene, GameObject canvas, UIManager ui)
@@ -48,6 +51,20 @@ public static class InterfaceBuilder
         depthMark.Color = Color.FromHex("#b0bec5");
         depthMark.RaycastTarget = false;
         ui.recordText = Label(scene, frame.GameObject, "Record Text", new Vector2(380f, -35f), new Vector2(200f, 60f), UiTextAlignment.Left);
+    }
+
+    // Right under the HUD, where the player looks for the money that did not reach the disk; red, because the
+    // progress is at stake until it goes away.
+    private static SaveNotice BuildSaveNotice(Engine.Scene scene, GameObject canvas, ConfigManager config, UIManager ui)
+    {
+        var strip = UiElement.Create<UiImage>(scene, canvas, "Save Notice", new Vector2(0f, 670f), new Vector2(1000f, 90f));
+        strip.Color = Color.FromHex("#7f1d1d").WithAlpha(0.9f);
+        strip.RaycastTarget = false;
+        strip.Anchor = UiAnchor.Top;
+        var text = Label(scene, strip.GameObject, "Save Notice Text", Vector2.Zero, new Vector2(980f, 80f), UiTextAlignment.Center);
+        text.FontSize = 34f;
+        // On the canvas, which is always active, so that it can show and hide the strip.
+        return canvas.AddComponent(new SaveNotice { mechaState = ui.mechaState, config = config, strip = strip.GameObject, text = text });
     }
 
     private static (UiBar Bar, UiText Text) Gauge(Engine.Scene scene, GameObject frame, string name, float y, Color fill)
