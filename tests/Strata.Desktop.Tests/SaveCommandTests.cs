@@ -234,6 +234,41 @@ public sealed class SaveCommandTests : IDisposable
     }
 
     [Fact]
+    public void Import_into_a_file_that_is_not_the_games_save_leaves_no_lock_beside_it()
+    {
+        File.WriteAllText(PathOf("player.json"), JsonWith("Money", "999"));
+        File.WriteAllBytes(PathOf("backup-of-monday.dat"), Encode(PlayerData.NewPlayer()));
+
+        var (exit, _, _) = Run("import", PathOf("player.json"), PathOf("backup-of-monday.dat"));
+
+        Assert.Equal(0, exit);
+        Assert.Equal(
+            ["backup-of-monday.dat", "backup-of-monday.dat.bak", "player.json"],
+            Directory.GetFiles(directory).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("export")]
+    [InlineData("import")]
+    public async Task A_named_pipe_is_refused_in_one_line_rather_than_waited_on(string command)
+    {
+        NamedPipe.Make(PathOf("pipe"));
+        File.WriteAllText(PathOf("player.json"), JsonWith("Money", "999"));
+        string[] args = command == "export" ? ["export", PathOf("pipe")] : ["import", PathOf("pipe"), PathOf("playerData.dat")];
+
+        var running = Task.Run(() => Run(args));
+
+        Assert.True(await Task.WhenAny(running, Task.Delay(TimeSpan.FromSeconds(30))) == running, $"save {command} is still waiting on the pipe");
+        var (exit, output, error) = await running;
+        Assert.Equal((1, ""), (exit, output));
+        Assert.Equal(
+            command == "export"
+                ? $"save export: {PathOf("pipe")} is a named pipe, a socket or a terminal, not a save file"
+                : $"save import: {PathOf("pipe")} is a named pipe, a socket or a terminal, not a JSON file",
+            error.TrimEnd('\n'));
+    }
+
+    [Fact]
     public void Export_prints_a_save_whose_volume_is_not_a_number_and_says_how_the_game_plays_it()
     {
         var player = PlayerData.NewPlayer();

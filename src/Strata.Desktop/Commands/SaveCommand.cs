@@ -62,6 +62,11 @@ public static class SaveCommand
 
     private static int Export(string path, TextWriter output, TextWriter error)
     {
+        if (RegularFile.Problem(path) is { } kind)
+        {
+            error.WriteLine($"save export: {path} is {kind}, not a save file");
+            return 1;
+        }
         PlayerData data;
         try
         {
@@ -85,6 +90,11 @@ public static class SaveCommand
 
     private static int Import(string jsonPath, string savePath, TextWriter error)
     {
+        if (RegularFile.Problem(jsonPath) is { } kind)
+        {
+            error.WriteLine($"save import: {jsonPath} is {kind}, not a JSON file");
+            return 1;
+        }
         PlayerData data;
         try
         {
@@ -134,7 +144,9 @@ public static class SaveCommand
         bool saved;
         try
         {
-            using var saveLock = SaveFileLock.Acquire(savePath);
+            // The game locks "playerData.dat.lock" beside its save; a file of any other name is no game's save,
+            // and an import there leaves nothing beside it.
+            using var saveLock = Path.GetFileName(savePath) == PlayerDataStore.FileName ? SaveFileLock.Acquire(savePath) : null;
             saved = PlayerDataStore.ForFile(savePath, log).Save(data);
         }
         catch (SaveFileInUseException)

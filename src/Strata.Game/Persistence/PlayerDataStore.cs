@@ -66,6 +66,9 @@ public sealed class PlayerDataStore
 
     private string BackupTempPath => BackupPath + ".tmp";
 
+    /// <summary>The names of every file the store reads or writes beside the save, the save's first.</summary>
+    public static IReadOnlyList<string> FileNames { get; } = [FileName, FileName + ".bak", FileName + ".tmp", FileName + ".bak.tmp"];
+
     /// <summary>
     /// Starts reading and decoding the save on a worker, for the next <see cref="Load"/> to take instead of
     /// decoding it then: the first decode is a good share of the first frame. The load still reads the file's
@@ -167,6 +170,16 @@ public sealed class PlayerDataStore
             return SaveOutcome.Failed;
         }
 
+        foreach (var path in new[] { TempPath, BackupTempPath })
+        {
+            // Writing into a pipe would wait for a reader for ever.
+            if (RegularFile.Problem(path) is { } kind)
+            {
+                log.Write($"{SavePath} was not saved: {path} is {kind}, not a file");
+                return SaveOutcome.Failed;
+            }
+        }
+
         TightenAll();
         var current = Inspect(SavePath);
         if (current.Exists && !current.Damaged && current.Data is null)
@@ -258,8 +271,11 @@ public sealed class PlayerDataStore
     {
         for (var attempt = 1; ; attempt++)
         {
-            if (!File.Exists(path))
+            if (!File.Exists(path) && !Directory.Exists(path))
                 return new Found(false, null, [], false, null, default);
+            // Not damage: nothing the game wrote, and nothing to read or move. It stays, and nothing saves over it.
+            if (RegularFile.Problem(path) is { } kind)
+                return new Found(true, null, [], false, $"it is {kind}, not a file", default);
             try
             {
                 using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
