@@ -24,6 +24,7 @@ public sealed class StartChecksTests
     [InlineData("playerData.dat.bak", true)]
     [InlineData("playerData.dat.tmp", true)]
     [InlineData("playerData.dat.bak.tmp", true)]
+    [InlineData("controls.json", true)]
     [InlineData("playerData.dat", false)]
     public void A_save_that_is_no_file_is_refused_in_one_line_rather_than_holding_the_start(string name, bool pipe)
     {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Strata.Game.Persistence;
+using Strata.Game.UI;
 
 namespace Strata.Desktop.Hosting;
 
@@ -74,8 +75,8 @@ public static class HostPreflight
         {
             return $"{named} cannot be written: {Reason(e)}.";
         }
-        // Reading a named pipe where the save belongs would hold the start for ever.
-        foreach (var name in PlayerDataStore.FileNames)
+        // Reading a named pipe where the save or the key bindings belong would hold the start for ever.
+        foreach (var name in (IEnumerable<string>)[.. PlayerDataStore.FileNames, ControlSettings.FileName])
         {
             if (RegularFile.Problem(Path.Combine(path, name)) is { } kind)
                 return $"{named} holds {name}, which is {kind}, not a file: move it out of the way and start again.";
