@@ -116,6 +116,28 @@ public sealed class DiskFullTests
         Assert.Equal(777, new PlayerDataStore(play.DataDirectory, new GameLog()).Load()!.Money);
     }
 
+    [OnSmallDisk]
+    [InlineData(0)]
+    public void A_log_on_a_full_disk_goes_on_without_its_file_and_catches_the_file_up_when_there_is_room(int freePages)
+    {
+        using var folder = new TempFolder();
+        using var disk = SmallDisk.Mount(folder.File("data"));
+        var path = Path.Combine(disk.Path, "Player.log");
+        using var log = new GameLog(path);
+        log.Write("Start Game");
+        disk.LeaveFree(freePages);
+
+        for (var i = 0; i < 2000; i++) log.Write($"a line the disk has no room for, number {i}");
+        disk.Free();
+        log.Write("loading");
+
+        Assert.Equal(2002 + 1, log.Lines.Count);
+        Assert.Contains(log.Lines, l => l.StartsWith($"{path} cannot be written (", StringComparison.Ordinal));
+        var written = File.ReadAllLines(path);
+        Assert.StartsWith("(some lines could not be written here: ", written[^2]);
+        Assert.Equal("loading", written[^1]);
+    }
+
     [Fact]
     public void A_save_that_cannot_be_written_for_another_reason_says_so_in_other_words()
     {

@@ -108,10 +108,12 @@ public sealed class GameLog : IDisposable
     private void Reopen()
     {
         CloseFile();
+        // The disk may have filled in the middle of a line; the note starts a line of its own.
+        var lineBreak = EndsMidLine() ? Environment.NewLine : "";
         var reopened = Open(FileMode.Append);
         try
         {
-            reopened.WriteLine($"(some lines could not be written here: {fileProblem})");
+            reopened.WriteLine($"{lineBreak}(some lines could not be written here: {fileProblem})");
         }
         catch
         {
@@ -121,6 +123,15 @@ public sealed class GameLog : IDisposable
         fileProblem = null;
         if (disposed) reopened.Dispose();
         else file = reopened;
+    }
+
+    private bool EndsMidLine()
+    {
+        if (!File.Exists(filePath)) return false;
+        using var file = new FileStream(filePath!, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        if (file.Length == 0) return false;
+        file.Seek(-1, SeekOrigin.End);
+        return file.ReadByte() != '\n';
     }
 
     /// <summary>The first failure in a row is said on the console; the file catches up once it can be written.</summary>
