@@ -234,6 +234,23 @@ public sealed class SaveCommandTests : IDisposable
     }
 
     [Fact]
+    public void Export_of_a_save_holding_impossible_progress_prints_it_and_says_why_an_import_would_refuse_it()
+    {
+        var player = PlayerData.NewPlayer();
+        player.Money = -40;
+        File.WriteAllBytes(PathOf("playerData.dat"), Encode(player));
+
+        var (exit, output, error) = Run("export", PathOf("playerData.dat"));
+
+        Assert.Equal(0, exit);
+        Assert.Equal(-40, JsonDocument.Parse(output).RootElement.GetProperty("Money").GetInt32());
+        Assert.Equal(
+            $"save export: {PathOf("playerData.dat")} holds a value the game never saves (Money is -40; money runs from 0 to 999999999); "
+            + "the game repairs it when it next loads the save, and an import takes the JSON once that value is mended",
+            error.TrimEnd('\n'));
+    }
+
+    [Fact]
     public void Import_into_a_file_that_is_not_the_games_save_leaves_no_lock_beside_it()
     {
         File.WriteAllText(PathOf("player.json"), JsonWith("Money", "999"));

@@ -85,7 +85,30 @@ public static class SaveCommand
             error.WriteLine($"save export: {path} holds the volume {data.volume.ToString(CultureInfo.InvariantCulture)}; "
                 + $"the game plays it at {PlayerData.NewPlayerVolume.ToString(CultureInfo.InvariantCulture)}");
         }
+        else if (TryLoadTables(out var config, out _) && PlayerDataValidator.FindProblem(data, config) is { } problem)
+        {
+            // Said here, so that an import of this very export, which is refused, comes as no surprise.
+            error.WriteLine($"save export: {path} holds a value the game never saves ({problem}); "
+                + "the game repairs it when it next loads the save, and an import takes the JSON once that value is mended");
+        }
         return 0;
+    }
+
+    /// <summary>The game's tuning tables, which say how many grades each component has.</summary>
+    private static bool TryLoadTables(out ConfigManager config, out string? problem)
+    {
+        config = new ConfigManager();
+        try
+        {
+            TuningTables.Load(config);
+            problem = null;
+            return true;
+        }
+        catch (InvalidDataException ex)
+        {
+            problem = ex.Message;
+            return false;
+        }
     }
 
     private static int Import(string jsonPath, string savePath, TextWriter error)
@@ -124,14 +147,9 @@ public static class SaveCommand
             return 1;
         }
 
-        var config = new ConfigManager();
-        try
+        if (!TryLoadTables(out var config, out var tablesProblem))
         {
-            TuningTables.Load(config);
-        }
-        catch (InvalidDataException ex)
-        {
-            error.WriteLine($"save import: the game's tuning tables cannot be read to check the grades: {ex.Message}");
+            error.WriteLine($"save import: the game's tuning tables cannot be read to check the grades: {tablesProblem}");
             return 1;
         }
         if (PlayerDataValidator.FindProblem(data, config) is { } problem)
