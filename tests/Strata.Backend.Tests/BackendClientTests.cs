@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using System.Text;
 using Strata.Engine.Backend;
 using Strata.Engine.Platform;
 
@@ -139,6 +140,49 @@ public sealed class BackendClientTests(EmbeddedService service) : IClassFixture<
 
     private static CannedServer ErrorWith(string json) =>
         CannedServer.Http($"HTTP/1.1 500 Internal Server Error\nContent-Type: application/json\nContent-Length: {json.Length}", json);
+
+    private const string GoodTicket = "T0123456789abcdef";
+
+    public static TheoryData<string, string, string, string?, string> HostileLogins() => new()
+    {
+        { "a 900 KB ticket", new string('t', 900 * 1024), "3F9A00112233ABCD", null, "session ticket" },
+        { "a ticket one over the limit", new string('t', BackendClient.MaxTicketLength + 1), "3F9A00112233ABCD", null, "session ticket" },
+        { "a ticket with a line break", "T01\\r\\nX-Evil: 1", "3F9A00112233ABCD", null, "session ticket" },
+        { "a player ID with an escape", GoodTicket, "3F9A\\u001b[2J", null, "player ID" },
+        { "a player ID of a megabyte's worth", GoodTicket, new string('9', 500_000), null, "player ID" },
+        { "a secret with a direction override", GoodTicket, "3F9A00112233ABCD", "0123\\u202E4567", "custom ID secret" },
+        { "a secret with a space", GoodTicket, "3F9A00112233ABCD", "0123 4567", "custom ID secret" },
+    };
+
+    [Theory, MemberData(nameof(HostileLogins))]
+    public void A_login_answer_with_an_unusable_ticket_or_identifier_is_refused_and_leaves_the_client_logged_out(
+        string name, string ticket, string playerId, string? suffix, string field)
+    {
+        _ = name;
+        var secret = suffix is null ? "null" : "\"" + suffix + "\"";
+        var body = $$"""{"playerId":"{{playerId}}","sessionTicket":"{{ticket}}","newlyCreated":false,"customIdSuffix":{{secret}}}""";
+        using var server = CannedServer.Http($"HTTP/1.1 200 OK\nContent-Type: application/json\nContent-Length: {Encoding.UTF8.GetByteCount(body)}", body);
+        using var client = Client(new BackendEndpoint(server.Address));
+
+        var error = Fail<LoginResult>((ok, fail) => client.LoginWithCustomId(new LoginWithCustomIdRequest { CustomId = "xTavrune" }, ok, fail));
+
+        Assert.True(error.Code == BackendError.InvalidResponse, error.Text);
+        Assert.Contains(field, error.Text);
+        Assert.False(client.IsLoggedIn);
+    }
+
+    [Fact]
+    public void A_display_name_longer_than_any_registration_gives_is_refused()
+    {
+        var body = $$"""{"playerId":"3F9A00112233ABCD","sessionTicket":"{{GoodTicket}}","newlyCreated":false,"displayName":"{{new string('n', BackendClient.MaxDisplayNameLength + 1)}}"}""";
+        using var server = CannedServer.Http($"HTTP/1.1 200 OK\nContent-Type: application/json\nContent-Length: {body.Length}", body);
+        using var client = Client(new BackendEndpoint(server.Address));
+
+        var error = Fail<LoginResult>((ok, fail) => client.LoginWithEmail(new LoginWithEmailRequest { Email = "a@b.cd", Password = "secret1" }, ok, fail));
+
+        Assert.Equal(BackendError.InvalidResponse, error.Code);
+        Assert.False(client.IsLoggedIn);
+    }
 
     [Fact]
     public void An_answer_just_under_the_limit_is_still_read()

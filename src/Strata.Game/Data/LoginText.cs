@@ -27,4 +27,8 @@ public static class LoginText
     /// <summary>The revive offer's word that the advert failed to play, and its button that starts over at once.</summary>
     public const int AdvertFailed = 19;
     public const int StartOver = 20;
+
+    /// <summary>The notice under the HUD while the progress cannot be saved: the disk is full, or the file cannot be written.</summary>
+    public const int SaveDiskFull = 21;
+    public const int SaveFailed = 22;
 }

@@ -101,7 +101,9 @@ public sealed partial class MechaState : Component
 
     /// <summary>
     /// Reads the save file into the saved fields, or starts a new player and writes their first save. A damaged
-    /// file is the store's to set aside and log; the player then starts from the backup or as a new player.
+    /// file is the store's to set aside and log; the player then starts from the backup or as a new player. A
+    /// save that reads but holds a value the game never writes is repaired, one log line for each change: it is
+    /// still the player's progress.
     /// </summary>
     public void loadData()
     {
@@ -109,14 +111,15 @@ public sealed partial class MechaState : Component
         if (data is not null)
         {
             Scene.Log.Write(data.Money.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            foreach (var change in PlayerDataValidator.Repair(data, config)) Scene.Log.Write(change);
             money = data.Money;
             equipped = data.equipped;
             owned = data.owned;
             maxFt = data.MaxFt;
-            displayedName = data.displayedName ?? "-";
-            customerId = data.customerId ?? "-";
+            displayedName = data.displayedName ?? AccountNames.None;
+            customerId = data.customerId ?? AccountNames.None;
             languageIndex = data.languageIndex;
-            soundVolume = PlayableVolume(data.volume);
+            soundVolume = data.volume;
             Scene.Audio.MasterVolume = soundVolume;
             LoadLanguage(languageIndex);
             Scene.Log.Write("loading");
@@ -168,15 +171,6 @@ public sealed partial class MechaState : Component
         if (!loaded) return;
         playfab?.cloudSave(this);
         SaveState();
-    }
-
-    // A volume that is not a number would silence or break the sound; the progress beside it is still the player's.
-    private float PlayableVolume(float volume)
-    {
-        if (float.IsFinite(volume)) return volume;
-        var fallback = PlayerData.NewPlayer().volume;
-        Scene.Log.Write($"the saved volume {volume} is not a number; using {fallback}");
-        return fallback;
     }
 
     // A language file that does not read leaves the scene's texts as they were; the save still loads.

@@ -106,7 +106,7 @@ public sealed class platformTrigger : Component
         while (units >= 1)
         {
             units--;
-            state.money -= price;
+            state.money = Wallet.Add(state.money, -price);
             if (battery) state.currentBattry += 1f;
             else state.currentHP += 1f;
             yield return null;
@@ -131,7 +131,7 @@ public sealed class platformTrigger : Component
         {
             var m = load[0];
             load.RemoveAt(0);
-            state.money += prices[m - 1];
+            state.money = Wallet.Add(state.money, prices[m - 1]);
             var count = texts[2 * (m - 1)];
             count.Text = "X" + (CountOf(count.Text) + 1).ToString(CultureInfo.InvariantCulture);
             yield return null;

@@ -131,7 +131,7 @@ public sealed class shopManager : Component
                 return;
             }
             mechastate.manager.playUISound(UISound.Bought);
-            mechastate.money -= price;
+            mechastate.money = Wallet.Add(mechastate.money, -price);
             mechastate.owned.Add(code);
         }
         else mechastate.manager.playUISound(UISound.Equipped);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Strata.Engine;
 using Strata.Engine.UI;
+using Strata.Game.Mecha;
 
 namespace Strata.Game.UI;
 
@@ -35,7 +36,7 @@ public sealed partial class UIManager
             return;
         }
         playUISound(UISound.Accepted);
-        mechaState.money -= price;
+        mechaState.money = Wallet.Add(mechaState.money, -price);
         StartCoroutine(teleportDepth(mechaState.config.teleportDepth[index]));
         colorToggle = false;
     }

@@ -19,11 +19,11 @@ public sealed class loginUI : Component
     public const string MatchEmailPattern =
         @"^(([\w-]+\.)+[\w-]+|([a-zA-Z]{1}|[\w-]{2,}))@((([0-1]?[0-9]{1,2}|25[0-5]|2[0-4][0-9])\.([0-1]?[0-9]{1,2}|25[0-5]|2[0-4][0-9])\.([0-1]?[0-9]{1,2}|25[0-5]|2[0-4][0-9])\.([0-1]?[0-9]{1,2}|25[0-5]|2[0-4][0-9])){1}|([a-zA-Z]+[\w-]+\.)+[a-zA-Z]{2,4})$";
 
-    public const int MinNameLength = 3;
+    public const int MinNameLength = AccountNames.MinNameLength;
     public const int MinPasswordLength = 6;
 
     /// <summary>What the fields take: the backend's own limits, and the longest address mail can carry.</summary>
-    public const int MaxNameLength = 32;
+    public const int MaxNameLength = AccountNames.MaxNameLength;
     public const int MaxEmailLength = 254;
     public const int MaxPasswordLength = 128;
 
@@ -111,7 +111,7 @@ public sealed class loginUI : Component
         var name = Field(nameInput).Text;
         var address = Field(email).Text;
         var secret = Field(password).Text;
-        var failing = name == "-" || name.Length < MinNameLength ? nameInput
+        var failing = !AccountNames.IsName(name) ? nameInput
             : !IsEmail(address) ? email
             : secret.Length < MinPasswordLength ? password
             : null;

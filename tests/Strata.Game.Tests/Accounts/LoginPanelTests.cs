@@ -63,6 +63,8 @@ public sealed class LoginPanelTests
     {
         { "-", "bad", "12345", "nameInput" },
         { "ab", "miner@example.com", "123456", "nameInput" },
+        { "\u202Erenim", "miner@example.com", "123456", "nameInput" },
+        { "min\ter", "miner@example.com", "123456", "nameInput" },
         { "abc", "bad", "12345", "email" },
         { "abc", "miner+x@example.com", "123456", "email" },
         { "abc", "miner@example.com", "12345", "password" },

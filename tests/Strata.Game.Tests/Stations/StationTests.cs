@@ -187,6 +187,22 @@ public sealed class StationTests : IDisposable
         Assert.Contains("ui-3", rig.Mecha.Recorder.PlayedOn(rig.Ui.UIsoundSource).Select(c => c.Name));
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 10)]
+    [InlineData(Game.Mecha.Wallet.MaxMoney - 10)]
+    public void A_sale_to_a_full_purse_stops_at_the_most_money_rather_than_wrapping_round(int money)
+    {
+        var state = rig.Mecha.State;
+        state.loadContainer.AddRange([3, 3, 3]);
+        state.money = money;
+        _ = Station(platformTrigger.Sale, 0f);
+        Arrive(0f);
+        rig.Frames(3);
+
+        Assert.Equal(Game.Mecha.Wallet.MaxMoney, state.money);
+        Assert.Equal(Game.Mecha.Wallet.MaxMoney, Saved);
+    }
+
     [Fact]
     public void An_empty_load_still_opens_the_summary_with_every_value_zero_and_saves()
     {
