@@ -19,7 +19,7 @@ public static class TutorialBuilder
     private const float Cell = 84f;
 
     /// <summary>A station pad drawn as a short plank, the way it reads from the camera.</summary>
-    private static readonly Vector2 PadSize = new(150f, 44f);
+    private static readonly Vector2 PadSize = new(100f, 44f);
 
     /// <summary>Where the pictures of a page sit: the three ways to steer above, the scene they teach below.</summary>
     private const float WaysY = 330f;

@@ -89,7 +89,7 @@ public class MechaStateTests
         Assert.Equal(1, rig.WarningSounds);
 
         State.consumeBattry(3f);
-        Assert.Equal(-3f, State.currentBattry); // no floor
+        Assert.Equal(0f, State.currentBattry); // an empty battery stays empty, never below 0
     }
 
     [Theory]
@@ -100,7 +100,7 @@ public class MechaStateTests
     {
         State.currentHP = hp;
         State.damaged(damage, true);
-        Assert.Equal(hp - damage, State.currentHP);
+        Assert.Equal(MathF.Max(0f, hp - damage), State.currentHP);
         Assert.Equal(message, rig.Text.Text);
     }
 

@@ -57,4 +57,75 @@ public class StationSceneTests
         Assert.True(low.Position.X >= x + 3f, $"mecha at {low.Position}");
         Assert.False(buyer.inoperation);
     }
+
+    [Theory]
+    [InlineData(platformTrigger.Sale, -1.1f)]
+    [InlineData(platformTrigger.Sale, -0.6f)]
+    [InlineData(platformTrigger.Sale, -0.2f)]
+    [InlineData(platformTrigger.Shop, 0.3f)]
+    [InlineData(platformTrigger.Shop, 0.8f)]
+    [InlineData(platformTrigger.Recharge, 1.1f)]
+    public void A_station_walks_the_mecha_to_rest_within_a_tenth_of_its_centre(int operation, float offset)
+    {
+        var station = s.Game.Stations[operation];
+        var centre = station.GameObject.Position.X;
+        s.State.currentBattry = s.State.maxBattery - 5f;
+        s.Place(centre + offset, Deck(station));
+        Assert.True(s.StepUntil(() => !s.Movement.IsOn(MechaEntry.AutoWalkLeft) && !s.Movement.IsOn(MechaEntry.AutoWalkRight) && station.inoperation, 4f));
+        s.Step(150);
+        Assert.InRange(s.Position.X, centre - platformTrigger.CentreTolerance, centre + platformTrigger.CentreTolerance);
+        Assert.True(MathF.Abs(s.Movement.body.Velocity.X) < 0.01f, $"still sliding at {s.Movement.body.Velocity.X}");
+    }
+
+    [Fact]
+    public void A_mecha_sweeping_through_the_arrival_zone_without_setting_down_does_not_set_the_station_off()
+    {
+        var low = new MechaScene(weightless: true);
+        var buyer = low.Game.Stations[platformTrigger.Sale];
+        var x = buyer.GameObject.Position.X;
+        // The underside a hand above the deck: the body runs through the arrival zone from one side to the other.
+        low.Movement.body.Position = new System.Numerics.Vector2(x - 2.5f, Deck(buyer) + 0.25f + MechaBuilder.BodySize.Y / 2f);
+        for (var i = 0; i < 120 && low.Position.X < x + 2.5f; i++)
+        {
+            low.Movement.body.Velocity = new System.Numerics.Vector2(4f, 0.3f * MathF.Sin(i * 0.3f));
+            low.Step(1);
+        }
+        Assert.True(low.Position.X >= x + 2.5f, $"mecha at {low.Position}");
+        Assert.False(buyer.inoperation);
+        Assert.False(low.Game.Interface.controloff);
+    }
+
+    [Fact]
+    public void A_mecha_that_slides_off_the_pad_during_the_walk_is_let_go_with_its_controls_and_no_walk_left_on()
+    {
+        var shop = s.Game.Stations[platformTrigger.Shop];
+        var centre = shop.GameObject.Position.X;
+        s.Place(centre - 1f, Deck(shop));
+        Assert.True(s.StepUntil(() => shop.inoperation, 1f));
+        Assert.True(s.Movement.IsOn(MechaEntry.AutoWalkRight));
+        // Knocked off the far side before the walk is over, into the gap beside the pad.
+        s.Movement.body.Position = new System.Numerics.Vector2(centre + SceneLayout.StationPadWidth / 2f + 0.6f, SceneLayout.GroundTop + MechaBuilder.BodySize.Y / 2f + 0.02f);
+        Assert.True(s.StepUntil(() => !shop.inoperation, 2f), $"mecha at {s.Position}");
+        Assert.False(s.Game.Interface.controloff);
+        Assert.False(s.Movement.IsOn(MechaEntry.AutoWalkRight));
+        Assert.False(s.Movement.IsOn(MechaEntry.AutoWalkLeft));
+        s.Step(100);
+        Assert.False(s.Game.Interface.shop.ActiveSelf);
+        Assert.True(s.Position.X > centre + SceneLayout.StationPadWidth / 2f, $"mecha at {s.Position}");
+        Assert.True(s.Position.Y - MechaBuilder.BodySize.Y / 2f < Deck(shop), $"mecha at {s.Position}");
+    }
+
+    [Fact]
+    public void Neighbouring_pads_leave_a_cell_of_open_ground_between_them()
+    {
+        var x = SceneLayout.StationX;
+        for (var i = 1; i < x.Length; i++)
+            Assert.True(x[i] - x[i - 1] - SceneLayout.StationPadWidth >= 1.2f - 0.001f, $"pads {i - 1} and {i} are {x[i] - x[i - 1] - SceneLayout.StationPadWidth} apart");
+        foreach (var station in s.Game.Stations)
+            Assert.True(MathF.Abs(station.GameObject.Position.X) - SceneLayout.StationPadWidth / 2f >= 3f - 0.001f, $"{station.GameObject.Parent!.Name} crowds the spawn column");
+    }
+
+    /// <summary>The top of the station's deck, where a mecha standing on it has its underside.</summary>
+    private static float Deck(platformTrigger station) =>
+        station.deck!.GameObject.Position.Y + station.deck.Offset.Y + station.deck.Size.Y / 2f;
 }

@@ -52,12 +52,12 @@ public sealed class StationTests : IDisposable
     private int Saved => new PlayerDataStore(folder, rig.Scene.Log).Load()!.Money;
 
     [Theory]
-    // battery 47.5 of 100 with 200 money: 53 units, ending half a unit over the top
-    [InlineData(platformTrigger.Recharge, 47.5f, 200, 53, 100.5f, 147)]
+    // battery 47.5 of 100 with 200 money: 53 units, the last one half a unit, ending on the maximum
+    [InlineData(platformTrigger.Recharge, 47.5f, 200, 53, 100f, 147)]
     // a deficit of 53 with 20 money: 20 units
     [InlineData(platformTrigger.Recharge, 47f, 20, 20, 67f, 0)]
     [InlineData(platformTrigger.Repair, 47f, 20, 20, 67f, 0)]
-    [InlineData(platformTrigger.Repair, 99.25f, 5, 1, 100.25f, 4)]
+    [InlineData(platformTrigger.Repair, 99.25f, 5, 1, 100f, 4)]
     // already full, or broke: nothing moves
     [InlineData(platformTrigger.Recharge, 100f, 50, 0, 100f, 50)]
     [InlineData(platformTrigger.Repair, 10f, 0, 0, 10f, 0)]
@@ -129,8 +129,6 @@ public sealed class StationTests : IDisposable
     [Theory]
     [InlineData(2f, 8, new[] { 1.5f, 1.89f }, 1.91f)]
     [InlineData(-2f, 7, new[] { -1.5f, -1.89f }, -1.91f)]
-    // past the centre counts as there, even when far from it
-    [InlineData(2f, 8, new[] { 0.5f }, 2.6f)]
     public void The_mecha_walks_to_the_centre_from_either_side_and_stops_within_a_tenth(float stationX, int entry, float[] stillWalking, float stopped)
     {
         var station = Station(platformTrigger.Shop, stationX);
@@ -139,14 +137,50 @@ public sealed class StationTests : IDisposable
         Assert.False(Walking(15 - entry));
         foreach (var x in stillWalking)
         {
-            rig.Mecha.Object.Position = new Vector3(x, 0f, 0f);
-            rig.Frames(1);
+            Put(x);
             Assert.True(Walking(entry), $"stopped at {x}");
         }
-        rig.Mecha.Object.Position = new Vector3(stopped, 0f, 0f);
-        rig.Frames(1);
+        Put(stopped);
         Assert.False(Walking(entry));
         Assert.True(rig.Ui.shop.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(2f, 8, 2.6f)]
+    [InlineData(-2f, 7, -2.6f)]
+    public void A_mecha_carried_past_the_centre_is_walked_back_to_it(float stationX, int entry, float past)
+    {
+        Station(platformTrigger.Shop, stationX);
+        Arrive(0f);
+        Put(past);
+        Assert.False(Walking(entry));
+        Assert.True(Walking(15 - entry));
+        Assert.False(rig.Ui.shop.ActiveSelf);
+        Put(stationX);
+        Assert.False(Walking(15 - entry));
+        Assert.True(rig.Ui.shop.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_mecha_still_moving_on_the_centre_has_not_arrived_until_it_stands()
+    {
+        Station(platformTrigger.Shop, 2f);
+        Arrive(0f);
+        rig.Mecha.Object.Position = new Vector3(2f, 0f, 0f);
+        rig.Mecha.Body.Velocity = new Vector2(3f, 0f);
+        rig.Frames(1);
+        Assert.False(rig.Ui.shop.ActiveSelf);
+        Assert.True(Walking(8));
+        Put(2f);
+        Assert.True(rig.Ui.shop.ActiveSelf);
+    }
+
+    /// <summary>Sets the mecha at rest at <paramref name="x"/> and lets a frame run.</summary>
+    private void Put(float x)
+    {
+        rig.Mecha.Object.Position = new Vector3(x, 0f, 0f);
+        rig.Mecha.Body.Velocity = Vector2.Zero;
+        rig.Frames(1);
     }
 
     [Fact]
