@@ -54,6 +54,17 @@ public class MechaStateTests
         Assert.Equal(24f, rig.Controller.m_JumpForce, 4);
     }
 
+    [Fact]
+    public void Every_gathered_piece_weakens_the_thrust_at_once()
+    {
+        State.updateEquip(5, 2, false);
+        Assert.Equal(30f, rig.Controller.m_JumpForce);
+        State.materialGathered(3);
+        Assert.Equal(28.5f, rig.Controller.m_JumpForce, 4);
+        State.materialGathered(5);
+        Assert.Equal(27f, rig.Controller.m_JumpForce, 4);
+    }
+
     [Theory]
     [InlineData(10f, 14f)]
     [InlineData(13.9f, 14f)]

@@ -73,6 +73,18 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
+    public void A_slot_shows_its_price_again_on_a_tab_where_that_grade_is_not_owned()
+    {
+        rig.Mecha.State.owned.Add(21);
+        Shop.showOptions(1, rig.Mecha.State);
+        Assert.False(PriceShown(2));
+        Shop.showOptions(2, rig.Mecha.State);
+        Assert.True(PriceShown(2));
+        Assert.Equal("210", Price(2));
+        Assert.Equal("shop1", Label(2));
+    }
+
+    [Fact]
     public void Buying_a_grade_with_exactly_the_money_equips_and_saves_it()
     {
         var state = rig.Mecha.State;

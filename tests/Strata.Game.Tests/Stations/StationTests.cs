@@ -90,6 +90,40 @@ public sealed class StationTests : IDisposable
     }
 
     [Theory]
+    // each station fills its own gauge's gap, whatever the other gauge shows
+    [InlineData(platformTrigger.Recharge, 100f, 40f, 100, 100f, 40f)]
+    [InlineData(platformTrigger.Repair, 100f, 40f, 40, 100f, 100f)]
+    [InlineData(platformTrigger.Recharge, 70f, 95f, 70, 100f, 95f)]
+    [InlineData(platformTrigger.Repair, 70f, 95f, 95, 70f, 100f)]
+    public void Each_station_pays_for_its_own_gauge_s_gap(int op, float battery, float hp, int moneyAfter, float batteryAfter, float hpAfter)
+    {
+        var state = rig.Mecha.State;
+        state.maxBattery = 100f;
+        state.maxHP = 100f;
+        state.currentBattry = battery;
+        state.currentHP = hp;
+        state.money = 100;
+        Station(op, 0f);
+        Arrive(0f);
+        rig.Frames(80);
+        Assert.Equal((moneyAfter, batteryAfter, hpAfter), (state.money, state.currentBattry, state.currentHP));
+    }
+
+    [Fact]
+    public void A_unit_price_above_one_never_runs_the_money_below_zero()
+    {
+        rig.Mecha.Config.HPandBatteryPrice = [3, 3];
+        var state = rig.Mecha.State;
+        state.maxBattery = 100f;
+        state.currentBattry = 50f;
+        state.money = 10;
+        Station(platformTrigger.Recharge, 0f);
+        Arrive(0f);
+        rig.Frames(20);
+        Assert.Equal((1, 53f), (state.money, state.currentBattry));
+    }
+
+    [Theory]
     // a battery unit costs 2 and an HP point 3: a deficit of 10 costs 20 at the charger and 30 at the repair station
     [InlineData(platformTrigger.Recharge, 180)]
     [InlineData(platformTrigger.Repair, 170)]
@@ -199,8 +233,9 @@ public sealed class StationTests : IDisposable
         var state = rig.Mecha.State;
         state.loadContainer.AddRange([2, 1, 2]);
         state.money = 100;
-        state.flyStrength = 10f;
         state.flystengthMax = 25f;
+        state.flyStrength = 16f;
+        state.setFlyStrenth();
         var station = Station(platformTrigger.Sale, 0f);
         Arrive(0f);
         Assert.True(rig.Ui.Panel.ActiveSelf);
@@ -210,7 +245,8 @@ public sealed class StationTests : IDisposable
         rig.Frames(1);
         Assert.Equal(129, state.money);
         Assert.Equal(["X1", "", "X2", "", "X0", ""], rig.Ui.panelTexts.Select(t => t.Text));
-        Assert.Equal(10f, state.flyStrength);
+        Assert.Equal(16f, state.flyStrength);
+        Assert.Equal(16f, rig.Mecha.Controller.m_JumpForce);
         rig.Frames(1);
         Assert.Equal(["X1", "5", "X2", "24", "X0", "0"], rig.Ui.panelTexts.Select(t => t.Text));
         Assert.Equal(25f, state.flyStrength);
@@ -256,6 +292,68 @@ public sealed class StationTests : IDisposable
         Assert.Equal(op != platformTrigger.Sale, rig.Mecha.State.loadContainer.Count == 1);
         rig.Settle();
         rig.Ui.exitPanel(station);
+        Assert.False(rig.Ui.controloff);
+    }
+
+    [Fact]
+    public void A_station_taking_over_the_mecha_makes_the_one_that_had_it_let_go()
+    {
+        var hold = new StationHold();
+        var buyer = Station(platformTrigger.Sale, 2f);
+        var shop = Station(platformTrigger.Shop, 20f);
+        buyer.hold = shop.hold = hold;
+        Arrive(0f);
+        Assert.True(Walking(8));
+        Assert.Same(buyer, hold.Holder);
+
+        // Carried onto the next station before the walk is over.
+        rig.Mecha.Object.Position = new Vector3(21f, 0f, 0f);
+        rig.Mecha.Body.Velocity = Vector2.Zero;
+        rig.Frames(1);
+        Assert.Same(shop, hold.Holder);
+        Assert.False(buyer.inoperation);
+        Assert.True(shop.inoperation);
+        Assert.True(Walking(7));
+        Assert.False(Walking(8));
+        Assert.True(rig.Ui.controloff);
+        rig.Mecha.Object.Position = new Vector3(20f, 0f, 0f);
+        rig.Frames(1);
+        Assert.True(rig.Ui.shop.ActiveSelf);
+        Assert.False(rig.Ui.Panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_walk_ends_when_the_controls_come_back_and_leaves_the_station_idle()
+    {
+        var station = Station(platformTrigger.Shop, 2f);
+        Arrive(0f);
+        Assert.True(Walking(8));
+        rig.Ui.controloff = false;
+        rig.Frames(1);
+        Assert.False(Walking(8));
+        Assert.False(station.inoperation);
+        Put(2f);
+        rig.Frames(5);
+        Assert.False(rig.Ui.shop.ActiveSelf);
+        Assert.False(rig.Ui.controloff);
+    }
+
+    [Fact]
+    public void A_mecha_leaving_the_pad_while_the_station_waits_for_the_panels_is_let_go_and_its_panel_never_opens()
+    {
+        rig.Ui.enterPanel(rig.Keys[platformTrigger.Settings]);
+        rig.Settle();
+        var station = Station(platformTrigger.Shop, 0f);
+        Arrive(0f);
+        rig.Frames(5);
+        Assert.True(station.inoperation);
+        rig.Mecha.Object.Position = new Vector3(50f, 0f, 0f);
+        rig.Frames(2);
+        Assert.False(station.inoperation);
+        rig.Ui.exitPanel(rig.Keys[platformTrigger.Settings]);
+        rig.Settle();
+        rig.Frames(5);
+        Assert.False(rig.Ui.shop.ActiveSelf);
         Assert.False(rig.Ui.controloff);
     }
 
