@@ -23,4 +23,7 @@ public static class LoginText
 
     /// <summary>The first of the four language names, English, simplified Chinese, traditional Chinese, Japanese; the same in every file.</summary>
     public const int FirstLanguageName = 15;
+
+    /// <summary>The label of the sale panel's total beneath the minerals sold.</summary>
+    public const int SaleTotal = 19;
 }

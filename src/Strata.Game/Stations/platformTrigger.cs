@@ -137,9 +137,15 @@ public sealed partial class platformTrigger : Component
         holding = StartCoroutine(conductOperation());
     }
 
-    // Within a tenth of the centre and all but still, so the body that the walk lets go of stays there.
-    private bool Centred(float targetX) =>
-        MathF.Abs(movement.GameObject.Position.X - targetX) < CentreTolerance && MathF.Abs(movement.body.Velocity.X) < SettledSpeed;
+    // Within a tenth of the centre and all but still, and where the body coasts to once the walk lets go of it
+    // (its damping takes v / drag of the way) within a tenth too.
+    private bool Centred(float targetX)
+    {
+        var body = movement.body;
+        var off = movement.GameObject.Position.X - targetX;
+        var coast = body.Drag > 0f ? body.Velocity.X / body.Drag : 0f;
+        return MathF.Abs(off) < CentreTolerance && MathF.Abs(body.Velocity.X) < SettledSpeed && MathF.Abs(off + coast) < CentreTolerance;
+    }
 
     // Walks toward the centre at a pace that falls with the distance left, turns back when carried past it, and
     // stands still on the middle of the tolerance. The movement steps amount × 10 × step a second.

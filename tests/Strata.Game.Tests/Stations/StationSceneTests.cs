@@ -125,6 +125,47 @@ public class StationSceneTests
             Assert.True(MathF.Abs(station.GameObject.Position.X) - SceneLayout.StationPadWidth / 2f >= 3f - 0.001f, $"{station.GameObject.Parent!.Name} crowds the spawn column");
     }
 
+    [Fact]
+    public void The_sale_panel_lists_only_the_minerals_sold_in_order_with_their_total()
+    {
+        var ui = s.Game.Interface;
+        var buyer = s.Game.Stations[platformTrigger.Sale];
+        var prices = s.Game.Config.mineralPrice;
+        s.State.loadContainer.AddRange([5, 2, 5, 9]);
+        s.Place(buyer.GameObject.Position.X, Deck(buyer));
+        Assert.True(s.StepUntil(() => s.State.loadContainer.Count == 0 && ui.EnteringPanels.Count == 0, 4f));
+        s.Step(2);
+        var summary = ui.Panel.GetComponent<SaleSummary>()!;
+        Assert.Equal([2, 5, 9], Enumerable.Range(1, 9).Where(m => summary.rows[m - 1].GameObject.ActiveSelf));
+        var y = new[] { 2, 5, 9 }.Select(m => summary.rows[m - 1].AnchoredPosition.Y).ToArray();
+        Assert.True(y[0] > y[1] && y[1] > y[2] && y[2] > summary.totalRow.AnchoredPosition.Y, string.Join(", ", y));
+        Assert.Equal("Total", summary.totalLabel.Text);
+        Assert.Equal((prices[1] + 2 * prices[4] + prices[8]).ToString(System.Globalization.CultureInfo.InvariantCulture), summary.totalText.Text);
+
+        // The next sale, once the station is free again, lists only its own load.
+        ui.exitPanel(buyer);
+        Assert.True(s.StepUntil(() => !buyer.inoperation, 12f));
+        s.Place(buyer.GameObject.Position.X - 3f, SceneLayout.GroundTop);
+        s.State.loadContainer.Add(3);
+        s.Place(buyer.GameObject.Position.X, Deck(buyer));
+        Assert.True(s.StepUntil(() => s.State.loadContainer.Count == 0 && ui.EnteringPanels.Count == 0, 4f));
+        s.Step(2);
+        Assert.Equal([3], Enumerable.Range(1, 9).Where(m => summary.rows[m - 1].GameObject.ActiveSelf));
+        Assert.Equal(prices[2].ToString(System.Globalization.CultureInfo.InvariantCulture), summary.totalText.Text);
+    }
+
+    [Fact]
+    public void An_empty_load_shows_a_total_of_nothing_and_no_rows()
+    {
+        var ui = s.Game.Interface;
+        var buyer = s.Game.Stations[platformTrigger.Sale];
+        s.Place(buyer.GameObject.Position.X, Deck(buyer));
+        Assert.True(s.StepUntil(() => ui.Panel.ActiveSelf && ui.EnteringPanels.Count == 0, 4f));
+        var summary = ui.Panel.GetComponent<SaleSummary>()!;
+        Assert.All(summary.rows, r => Assert.False(r.GameObject.ActiveSelf));
+        Assert.Equal("0", summary.totalText.Text);
+    }
+
     /// <summary>The top of the station's deck, where a mecha standing on it has its underside.</summary>
     private static float Deck(platformTrigger station) =>
         station.deck!.GameObject.Position.Y + station.deck.Offset.Y + station.deck.Size.Y / 2f;
