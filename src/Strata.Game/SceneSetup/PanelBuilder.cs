@@ -34,7 +34,6 @@ public static class PanelBuilder
     private static readonly Color CardColour = Color.FromHex("#1c2633");
     private static readonly Color TotalColour = Color.FromHex("#2f4258");
     private static readonly Color ButtonColour = Color.FromHex("#f2f5f7");
-    private static readonly Color LabelRed = new(1f, 0f, 0f);
     private static readonly Color Gold = Color.FromHex("#ffd54f");
 
     public static void Build(Engine.Scene scene, ConfigManager config, UIManager ui, GroundArt ground, StationArt art, ComponentArt parts,
@@ -184,7 +183,7 @@ public static class PanelBuilder
             Label(scene, price.GameObject, "Price Text", new Vector2(30f, 0f), new Vector2(240f, 64f), UiTextAlignment.Left, "").Color = Gold;
             var button = KeyButton(scene, slot.GameObject, $"shopBuy{g}", new Vector2(220f, 0f), new Vector2(200f, 110f), look);
             button.Clicked += _ => logic.purchaseOrEquip(grade);
-            Label(scene, button.GameObject, "Label", Vector2.Zero, new Vector2(190f, 100f), UiTextAlignment.Center, "").Color = LabelRed;
+            Label(scene, button.GameObject, "Label", Vector2.Zero, new Vector2(190f, 100f), UiTextAlignment.Center, "").Color = PriceLabel.Affordable;
             slots[g - 1] = slot.GameObject;
         }
         logic.tabs = tabs;
@@ -214,7 +213,7 @@ public static class PanelBuilder
             coin.RaycastTarget = false;
             Label(scene, slot.GameObject, "Price", new Vector2(140f, 0f), new Vector2(240f, 90f), UiTextAlignment.Left, "").Color = Gold;
             var go = KeyButton(scene, slot.GameObject, $"teleport{i + 1}", new Vector2(340f, 0f), new Vector2(180f, 110f), look);
-            Label(scene, go.GameObject, "Label", Vector2.Zero, new Vector2(170f, 100f), UiTextAlignment.Center, "").Color = LabelRed;
+            Label(scene, go.GameObject, "Label", Vector2.Zero, new Vector2(170f, 100f), UiTextAlignment.Center, "").Color = PriceLabel.Affordable;
             go.Clicked += _ =>
             {
                 ui.teleportGo(index);
