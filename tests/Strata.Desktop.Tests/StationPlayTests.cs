@@ -1,6 +1,8 @@
 using System.Globalization;
+using Strata.Engine.UI;
 using Strata.Game.Mecha;
 using Strata.Game.Stations;
+using Strata.Game.UI;
 
 namespace Strata.Desktop.Tests;
 
@@ -61,6 +63,79 @@ public sealed class StationPlayTests : IDisposable
         Assert.InRange(play.MechaPosition.X, before.X - 0.3f, before.X + 0.3f);
         Assert.All(play.Game.Stations, s => Assert.False(s.inoperation, Where));
         Assert.False(ui.controloff, Where);
+    }
+
+    [Fact]
+    public void A_hop_onto_the_buyer_comes_to_rest_on_its_centre_and_the_summary_lists_only_what_was_sold()
+    {
+        var ui = play.Game.Interface;
+        var state = play.Game.State;
+        var buyer = play.Game.Stations[platformTrigger.Sale];
+        var prices = play.Game.Config.mineralPrice;
+        play.Play(PastTheTitle + """
+
+            4 knob 90 0.6
+            4.25 knob 30 0.6
+            4.75 release
+            12 quit
+            """, seconds: 3f);
+        state.loadContainer.AddRange([2, 5, 2]);
+        var money = state.money;
+        play.Run(10f);
+        Assert.Same(ui.Panel, ui.OpenPanel);
+        Assert.Equal(money + 2 * prices[1] + prices[4], state.money);
+        Assert.InRange(play.MechaPosition.X, buyer.GameObject.Position.X - platformTrigger.CentreTolerance, buyer.GameObject.Position.X + platformTrigger.CentreTolerance);
+        var rows = Enumerable.Range(1, 9).Select(m => ui.Panel.Children.Single(c => c.Name == $"Mineral {m}")).ToArray();
+        Assert.Equal([2, 5], Enumerable.Range(1, 9).Where(m => rows[m - 1].ActiveSelf));
+        var total = ui.Panel.Children.Single(c => c.Name == "Sale Total");
+        Assert.True(total.ActiveSelf);
+        Assert.Equal((2 * prices[1] + prices[4]).ToString(CultureInfo.InvariantCulture), total.Children.Single(c => c.Name == "Value").GetComponent<UiText>()!.Text);
+        Assert.Equal("Total", total.Children.Single(c => c.Name == "Total Label").GetComponent<UiText>()!.Text);
+    }
+
+    [Fact]
+    public void A_repair_tops_the_hull_up_to_its_maximum_and_no_further()
+    {
+        var state = play.Game.State;
+        var repair = play.Game.Stations[platformTrigger.Repair];
+        play.Play(PastTheTitle + """
+
+            4 knob 90 0.6
+            4.25 knob 150 0.6
+            4.75 release
+            10 quit
+            """, seconds: 3.95f);
+        state.currentHP = state.maxHP - 0.6f;
+        var money = state.money;
+        play.Run(7f);
+        Assert.True(repair.inoperation, Where);
+        Assert.Equal(state.maxHP, state.currentHP);
+        Assert.Equal(money - 1, state.money);
+    }
+
+    [Fact]
+    public void The_shop_s_buy_labels_are_red_only_where_the_money_falls_short()
+    {
+        var ui = play.Game.Interface;
+        play.Play(PastTheTitle + """
+
+            4 knob 90 0.6
+            4.2 knob 30 0.6
+            5 release
+            9 knob 90 0.6
+            9.2 knob 55 0.6
+            9.5 release
+            16 quit
+            """, seconds: 3f);
+        play.Game.State.money = 1000;
+        play.Run(14f);
+        Assert.Same(ui.shop, ui.OpenPanel);
+        var prices = play.Game.Config.drillPrice;
+        for (var g = 2; g <= 4; g++)
+        {
+            var label = ui.shopM.options[g - 1].GetChild(3).GetChild(0).GetComponent<UiText>()!;
+            Assert.Equal(prices[g - 1] <= 1000 ? PriceLabel.Affordable : PriceLabel.TooDear, label.Color);
+        }
     }
 
     [Fact]
