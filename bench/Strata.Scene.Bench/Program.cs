@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Strata.Engine;
+using Strata.Engine.Input;
 using Strata.Game.Mecha;
 using Strata.Game.SceneSetup;
 using Strata.Bench;
@@ -22,6 +23,9 @@ Report("scripted descent, the climb back", demo: true, warmFrames: 1500, frames:
 // Drill down whenever the drill is free again: pass after pass through the first bands, hazards and minerals
 // included. The first passes warm the routines and effects up.
 Report("drilling down, pass after pass", demo: false, warmFrames: 300, frames: 3000, drill: true);
+// A direction held on the keys the whole time, with a hop every two seconds: the held walk takes hold again at
+// every landing, so the joystick looks at the held input on every frame.
+Report("walking on a held key, hopping", demo: false, warmFrames: 300, frames: 3000, hop: true);
 // Asked for once it has loaded; the advert plays its countdown and then on until closed.
 Report("the advert playing", demo: false, warmFrames: 100, frames: 1000, showAdvert: true);
 Console.WriteLine();
@@ -31,23 +35,34 @@ Console.WriteLine("every 50 frames and stepped 50 times; physics is the game's p
 Console.WriteLine("the physics world and its messages); physics ÷ raw compares the same stretches of the run.");
 return;
 
-static void Report(string name, bool demo, int warmFrames, int frames, bool showAdvert = false, bool drill = false)
+static void Report(string name, bool demo, int warmFrames, int frames, bool showAdvert = false, bool drill = false, bool hop = false)
 {
-    var runs = Enumerable.Range(0, Runs).Select(_ => Measure(demo, warmFrames, frames, showAdvert, drill)).OrderBy(r => r.Micros).ToArray();
+    var runs = Enumerable.Range(0, Runs).Select(_ => Measure(demo, warmFrames, frames, showAdvert, drill, hop)).OrderBy(r => r.Micros).ToArray();
     var r = runs[Runs / 2];
     Console.WriteLine(
         $"| {name} | {r.Micros:0.0} | {r.Bytes:0.0} | {r.SteadyBytes:0.0} | {r.NewGroundFrames} | {frameTime * 1e6 / r.Micros:0} | {r.PhysicsMicros:0.0} | {r.RawMicros:0.0} | {r.PhysicsMicros / r.RawMicros:0.00} |");
 }
 
-static Result Measure(bool demo, int warmFrames, int frames, bool showAdvert = false, bool drill = false)
+static Result Measure(bool demo, int warmFrames, int frames, bool showAdvert = false, bool drill = false, bool hop = false)
 {
     const int stretch = 50;
     var scene = new Scene(new GameRandom(7));
     var game = GameSceneBuilder.Build(scene, new GameSceneOptions { DemoDescent = demo });
     var mecha = game.Mecha;
+    var frame = 0;
     void Frame()
     {
         if (drill && !mecha.drilling && mecha.drillTrigger.active && !mecha.IsOn(MechaEntry.DrillDown)) mecha.Send(MechaEntry.DrillDown, true);
+        if (hop)
+        {
+            // Back and forth between the pads around the spawn point, a hop at each turn.
+            var input = scene.Input;
+            if (frame % 200 == 0) input.QueueKeyDown(frame % 400 == 0 ? Key.D : Key.A);
+            if (frame % 200 == 0) input.QueueKeyUp(frame % 400 == 0 ? Key.A : Key.D);
+            if (frame % 100 == 20) input.QueueKeyDown(Key.W);
+            if (frame % 100 == 40) input.QueueKeyUp(Key.W);
+        }
+        frame++;
         scene.Step(frameTime);
     }
     for (var i = 0; i < warmFrames; i++) Frame();

@@ -44,6 +44,8 @@ public sealed class GameSetup
         var game = GameSceneBuilder.Build(session.Scene, new GameSceneOptions
         {
             DemoDescent = options.DemoDescent,
+            // Only a host that plays sound makes the music; a headless run follows it without making it.
+            PlayMusic = !options.Headless,
             Adverts = adverts,
             DataDirectory = session.DataDirectory,
             Content = content,
@@ -64,7 +66,9 @@ public sealed class GameSetup
         session.Dump.Add("camera", () => new { x = game.Camera.GameObject.Position.X, y = game.Camera.GameObject.Position.Y });
         session.Dump.Add("adverts", () => new { loaded = game.Adverts.isloadedReward(), showing = adverts.Overlay.IsShowing });
         session.Dump.Add("mecha", () => new { x = game.Mecha.GameObject.Position.X, y = game.Mecha.GameObject.Position.Y });
+        session.Dump.Add("hud", () => new { depth = game.Interface.Depth, returnBattery = game.State.returnFlight?.ReturnBattery });
         MechaDump.Add(session.Dump, game);
+        MusicDump.Add(session.Dump, game.Music);
         StationsDump.Add(session.Dump, game);
         if (options.Input is { } script) PlayScript(session, game, script);
         if (options.Record is { } recording) Record(session, game, recording);

@@ -67,13 +67,27 @@ public sealed class RecordingTests
         Assert.DoesNotContain("   at ", run.Output + run.Error);
     }
 
-    /// <summary>The snapshot without the host's own figures: the backend section names no window, and the start-up's clock times differ.</summary>
+    /// <summary>
+    /// The snapshot without the host's own figures: the backend section names no window, the start-up's clock times
+    /// differ, and only a host with sound makes the music (what it plays and how loud is the same either way).
+    /// </summary>
     private static string Snapshot(string path)
     {
         using var document = JsonDocument.Parse(File.ReadAllText(path));
-        var kept = new Dictionary<string, JsonElement>();
+        var kept = new Dictionary<string, object>();
         foreach (var member in document.RootElement.EnumerateObject())
-            if (member.Name is not ("backend" or "startup")) kept[member.Name] = member.Value.Clone();
+        {
+            if (member.Name is "backend" or "startup") continue;
+            kept[member.Name] = member.Name == "music" ? WithoutThemesMade(member.Value) : member.Value.Clone();
+        }
         return JsonSerializer.Serialize(kept);
+    }
+
+    private static Dictionary<string, JsonElement> WithoutThemesMade(JsonElement music)
+    {
+        var kept = new Dictionary<string, JsonElement>();
+        foreach (var member in music.EnumerateObject())
+            if (member.Name != "themesMade") kept[member.Name] = member.Value.Clone();
+        return kept;
     }
 }

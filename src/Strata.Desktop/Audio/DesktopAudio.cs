@@ -56,6 +56,11 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
         if (streams.TryGetValue(source, out var stream)) stream.Mixer.Stop();
     }
 
+    public void SetVolume(AudioSource source, float volume)
+    {
+        if (streams.TryGetValue(source, out var stream)) stream.Mixer.SetVolume(volume);
+    }
+
     public void SetMasterVolume(float volume)
     {
         masterVolume = Math.Clamp(volume, 0f, 1f);

@@ -5,7 +5,8 @@ namespace Strata.Desktop.Audio;
 /// <summary>
 /// One source's sound as the speaker gets it. A source plays one clip at a time, but a sound that is cut or
 /// stopped does not vanish on the spot, which the speaker turns into a click: it fades out over
-/// <see cref="CutFadeSeconds"/> while the new one starts. The master volume glides the same way.
+/// <see cref="CutFadeSeconds"/> while the new one starts. The master volume, and the volume of the sound playing,
+/// glide across a block when they change.
 /// </summary>
 /// <remarks>
 /// The game commands the mixer on its main thread while the sound card renders it on a thread of its own. A
@@ -36,6 +37,9 @@ internal sealed class SourceMixer
     private Voice current;
     private float master = 1f;
     private float masterTarget = 1f;
+    // The playing sound's own level, set apart from its play command; not a number until one is set after a play,
+    // so a play that has not reached the renderer yet can never pair its clip with the level meant for another.
+    private float volumeTarget = float.NaN;
 
     public SourceMixer(int sampleRate)
     {
@@ -46,7 +50,14 @@ internal sealed class SourceMixer
     public int SampleRate => sampleRate;
 
     /// <summary>Starts <paramref name="clip"/> from its beginning; the sound playing until now fades out.</summary>
-    public void Play(AudioClip clip, float volume, bool loop) => Post(new Command(clip, Math.Clamp(volume, 0f, 1f), loop));
+    public void Play(AudioClip clip, float volume, bool loop)
+    {
+        Volatile.Write(ref volumeTarget, float.NaN);
+        Post(new Command(clip, Math.Clamp(volume, 0f, 1f), loop));
+    }
+
+    /// <summary>The level the sound playing now glides to over the next block rendered; a sound cut by then keeps its own.</summary>
+    public void SetVolume(float volume) => Volatile.Write(ref volumeTarget, Math.Clamp(volume, 0f, 1f));
 
     public void Stop() => Post(default);
 
@@ -60,8 +71,9 @@ internal sealed class SourceMixer
         if (mix.Length < output.Length) mix = new float[output.Length];
         var block = mix.AsSpan(0, output.Length);
         block.Clear();
-        current.AddTo(block, fadeLength);
-        for (var i = 0; i < fading.Length; i++) fading[i].AddTo(block, fadeLength);
+        var volume = Volatile.Read(ref volumeTarget);
+        current.AddTo(block, fadeLength, float.IsNaN(volume) ? current.Volume : volume);
+        for (var i = 0; i < fading.Length; i++) fading[i].AddTo(block, fadeLength, fading[i].Volume);
         var target = Volatile.Read(ref masterTarget);
         var slope = (target - master) / block.Length;
         for (var i = 0; i < block.Length; i++)
@@ -118,13 +130,18 @@ internal sealed class SourceMixer
         /// <summary>Samples of fade-out still to go, or −1 while the voice plays at full level.</summary>
         public int FadeLeft = -1;
 
+        public float Volume = volume;
+
         private double position;
 
-        public void AddTo(Span<float> block, int fadeLength)
+        /// <param name="volumeTarget">The volume to glide to by the end of the block.</param>
+        public void AddTo(Span<float> block, int fadeLength, float volumeTarget)
         {
             if (Clip is null) return;
             var samples = Clip.Samples;
-            var scale = volume / short.MaxValue;
+            var scale = Volume / short.MaxValue;
+            var slope = (volumeTarget - Volume) / short.MaxValue / block.Length;
+            Volume = volumeTarget;
             for (var i = 0; i < block.Length; i++)
             {
                 if (position >= samples.Length)
@@ -136,6 +153,7 @@ internal sealed class SourceMixer
                     }
                     position -= samples.Length;
                 }
+                scale += slope;
                 var gain = scale;
                 if (FadeLeft >= 0)
                 {

@@ -1,13 +1,18 @@
 namespace Strata.Engine.Audio;
 
-/// <summary>A backend that plays nothing and lists, in order, every sound started and every source stopped.</summary>
+/// <summary>
+/// A backend that plays nothing and lists, in order, every sound started, every source stopped and every volume
+/// change of a playing sound.
+/// </summary>
 public sealed class AudioRecorder : IAudioBackend
 {
     private readonly List<RecordedSound> played = new();
     private readonly List<AudioSource> stopped = new();
+    private readonly List<RecordedVolume> volumes = new();
 
     public IReadOnlyList<RecordedSound> Played => played;
     public IReadOnlyList<AudioSource> Stopped => stopped;
+    public IReadOnlyList<RecordedVolume> Volumes => volumes;
     public float MasterVolume { get; private set; } = 1f;
 
     /// <summary>The clips started on <paramref name="source"/>, in order.</summary>
@@ -23,6 +28,8 @@ public sealed class AudioRecorder : IAudioBackend
         played.Add(new RecordedSound(source, clip, volume, loop, MasterVolume));
 
     public void Stop(AudioSource source) => stopped.Add(source);
+
+    public void SetVolume(AudioSource source, float volume) => volumes.Add(new RecordedVolume(source, volume));
 
     public void SetMasterVolume(float volume) => MasterVolume = volume;
 }

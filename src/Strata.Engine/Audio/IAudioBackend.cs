@@ -11,6 +11,9 @@ public interface IAudioBackend
 
     void Stop(AudioSource source);
 
+    /// <summary>Changes the volume of the sound playing on <paramref name="source"/>, gliding rather than stepping.</summary>
+    void SetVolume(AudioSource source, float volume);
+
     /// <summary>Scales every sound, playing or to come; 0 is silence, 1 full volume.</summary>
     void SetMasterVolume(float volume);
 }

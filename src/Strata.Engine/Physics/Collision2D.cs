@@ -27,7 +27,8 @@ public sealed class Collision2D
 
     /// <summary>
     /// The other body's velocity minus this body's, both as they were when the contact began, before the
-    /// solver pushed them apart; a static side counts as still. Its length is the impact speed.
+    /// solver pushed them apart; a static side counts as still. Its part along <see cref="Normal"/> is how hard
+    /// the two strike; the rest is how fast they slide along each other.
     /// </summary>
     public Vector2 RelativeVelocity { get; private set; }
 

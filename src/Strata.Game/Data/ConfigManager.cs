@@ -83,6 +83,21 @@ public sealed class ConfigManager : Component
     /// <summary>Per ground type, the material list the chunks draw each cell from ("material.count|…").</summary>
     public string[] possibleIndexesForStoneType = [];
 
+    /// <summary>The mecha body's share of the world's gravity: with its drag, how hard a fall of a given height lands.</summary>
+    public float mechaGravityScale;
+
+    /// <summary>The mecha body's linear damping, per second: caps a free fall at gravity × scale ÷ drag.</summary>
+    public float mechaDrag;
+
+    /// <summary>How far above a station's deck its landing field reaches, in units.</summary>
+    public float padFieldHeight;
+
+    /// <summary>The sinking speed a station's landing field brakes a fall to, in units a second.</summary>
+    public float padSettleSpeed;
+
+    /// <summary>How hard a station's landing field brakes a fall, in units a second per second.</summary>
+    public float padBrake;
+
     /// <summary>Where the language files are read from; tests point it at their own folder.</summary>
     public TextResources Resources = new(TextResources.DefaultRoot);
 

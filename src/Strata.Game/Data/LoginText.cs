@@ -24,6 +24,10 @@ public static class LoginText
     /// <summary>The first of the four language names, English, simplified Chinese, traditional Chinese, Japanese; the same in every file.</summary>
     public const int FirstLanguageName = 15;
 
+    /// <summary>The revive offer's word that the advert failed to play, and its button that starts over at once.</summary>
+    public const int AdvertFailed = 19;
+    public const int StartOver = 20;
+
     /// <summary>The label of the sale panel's total beneath the minerals sold.</summary>
-    public const int SaleTotal = 19;
+    public const int SaleTotal = 21;
 }

@@ -26,4 +26,9 @@ internal sealed class TuningFile
     public required int[] teleportDepth { get; init; }
     public required int[] teleportPrice { get; init; }
     public required string[] possibleIndexesForStoneType { get; init; }
+    public required float mechaGravityScale { get; init; }
+    public required float mechaDrag { get; init; }
+    public required float padFieldHeight { get; init; }
+    public required float padSettleSpeed { get; init; }
+    public required float padBrake { get; init; }
 }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Strata.Engine.Platform;
+using Strata.Game.Mecha;
 using Strata.Game.World;
 
 namespace Strata.Game.Data;
@@ -15,10 +16,10 @@ public static class TuningTables
     public const string ResourceName = "Tuning/Tables";
 
     // The shortest text tables the interface reads, and the size the scene gives them.
-    public const int ComponentKeywordCount = 13;
+    public const int ComponentKeywordCount = 17;
     public const int ShopKeywordCount = 9;
     public const int WarningMessageCount = 4;
-    public const int LoginKeywordCount = 20;
+    public const int LoginKeywordCount = 22;
 
     private static readonly Lock ReadAheadLock = new();
     private static (string ContentRoot, Task<TuningFile> File)? readAhead;
@@ -113,6 +114,11 @@ public static class TuningTables
         config.teleportDepth = file.teleportDepth;
         config.teleportPrice = file.teleportPrice;
         config.possibleIndexesForStoneType = file.possibleIndexesForStoneType;
+        config.mechaGravityScale = file.mechaGravityScale;
+        config.mechaDrag = file.mechaDrag;
+        config.padFieldHeight = file.padFieldHeight;
+        config.padSettleSpeed = file.padSettleSpeed;
+        config.padBrake = file.padBrake;
     }
 
     /// <summary>
@@ -137,7 +143,7 @@ public static class TuningTables
         Grades(nameof(config.ContainerCapacity), config.ContainerCapacity.Length, "container",
             (nameof(config.containerPrice), config.containerPrice.Length));
 
-        AtLeast(nameof(config.componentKeywords), config.componentKeywords.Length, ComponentKeywordCount, "shop units, depth unit, login and revive labels");
+        AtLeast(nameof(config.componentKeywords), config.componentKeywords.Length, ComponentKeywordCount, "shop units, depth unit, login, revive and music labels");
         AtLeast(nameof(config.ShopKeywords), config.ShopKeywords.Length, ShopKeywordCount, "shop labels, component names and the teleport label");
         AtLeast(nameof(config.warningMessages), config.warningMessages.Length, WarningMessageCount, "one per warning");
         AtLeast(nameof(config.loginKeywords), config.loginKeywords.Length, LoginKeywordCount, "login labels, tutorial captions, the flows' labels, the language names and the sale total");
@@ -160,6 +166,16 @@ public static class TuningTables
             // The band search stops at the first bottom the height is above, so a band out of order is never reached.
             if (config.stoneDepth[i] >= config.stoneDepth[i - 1])
                 throw new InvalidDataException($"The tuning table stoneDepth must descend, but entry {i} ({config.stoneDepth[i]}) is not below entry {i - 1} ({config.stoneDepth[i - 1]}).");
+        }
+
+        // Without gravity the mecha would float off at the first hop; without drag a fall would have no top speed.
+        if (config.mechaGravityScale <= 0f || config.mechaDrag <= 0f)
+            throw new InvalidDataException($"The tuning values mechaGravityScale ({config.mechaGravityScale}) and mechaDrag ({config.mechaDrag}) must both be above 0.");
+        // The landing fields are there so that setting down on a station never hurts.
+        if (config.padFieldHeight <= 0f || config.padBrake <= 0f || config.padSettleSpeed <= 0f || config.padSettleSpeed >= landHitTrigger.DamageSpeed)
+        {
+            throw new InvalidDataException(
+                $"The tuning values padFieldHeight ({config.padFieldHeight}) and padBrake ({config.padBrake}) must be above 0, and padSettleSpeed ({config.padSettleSpeed}) between 0 and the {landHitTrigger.DamageSpeed} a landing starts to hurt at.");
         }
 
         for (var i = 0; i < 2; i++)

@@ -71,6 +71,7 @@ public sealed partial class DrillTrigger
                 return true;
             }
             movement.Send(entry, false);
+            movement.HoldOverColumn(targetX);
             trigger.startedDrilling = true;
             if (tile.drilled(1, time, movement)) movement.canflyonly = true;
             return false;

@@ -19,8 +19,10 @@ public sealed class MechaLoopSounds : Component
     protected override void Update()
     {
         var dead = movement.animator.GetBool(MechaEntry.Die);
-        Hold(drill, movement.drilling && !dead);
-        Hold(thruster, movement.IsOn(MechaEntry.Fly) && !dead);
+        // A paused game is silent: the drill and the thrusters hold still with everything else.
+        var running = !dead && !Scene.PhysicsPaused;
+        Hold(drill, movement.drilling && running);
+        Hold(thruster, movement.IsOn(MechaEntry.Fly) && running);
         if (dead && !destroyed) wreck.Play();
         destroyed = dead;
     }

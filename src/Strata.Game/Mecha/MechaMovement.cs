@@ -21,6 +21,16 @@ public sealed partial class MechaMovement : Component
     /// <summary>Vertical speed below which the mecha counts as falling and its touchdown is watched.</summary>
     public const float FallSpeed = -1.5f;
 
+    /// <summary>
+    /// Seconds in which a downward pass draws the mecha onto the column it drills: well inside the shortest pass,
+    /// so every cell of a shaft is cut straight under the last and the body clears its walls on the way back up.
+    /// </summary>
+    public const float ColumnSettleTime = 0.1f;
+
+    /// <summary>The ray that looks for ground under the feet starts a third of its length inside the body.</summary>
+    private const float GroundProbe = 0.15f;
+    private const int GroundMask = 1 << 0;
+
     private static readonly WaitForSeconds ReplayDelay = new(0.1f);
     private static readonly WaitForSeconds SensorRestDelay = new(0.2f);
 
@@ -61,9 +71,20 @@ public sealed partial class MechaMovement : Component
     // Commands are sent on physics steps; building "name|true" each time would make garbage every step.
     private string[] onCommands = [];
     private string[] offCommands = [];
+    private float feetDepth;
     private WaitUntil? touchdown;
     private WaitUntil? passCommitted;
+    private float column = float.NaN;
+    private float columnVelocity;
     private readonly Dictionary<Template, List<GameObject>> spentExplosions = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// Whether a move the player holds can take hold now: no drilling state plays, no pass is still on its way
+    /// to replaying its remembered move, and the mecha is not dropping without its thrusters (a drop into a
+    /// pocket is waited out to its touchdown). Scenes of the joystick alone have no drill sensor and no body.
+    /// </summary>
+    public bool ReadyForMove =>
+        !drilling && drillTrigger is not { active: false } && (infly || body is null || body.Velocity.Y >= FallSpeed);
 
     /// <summary>The command that sets <c>keywords[entry]</c> to <paramref name="value"/>.</summary>
     public string Command(int entry, bool value)
@@ -91,6 +112,7 @@ public sealed partial class MechaMovement : Component
 
     protected override void Start()
     {
+        if (GetComponent<BoxCollider2D>() is { } box) feetDepth = box.Size.Y / 2f - box.Offset.Y;
         touchdown = new WaitUntil(() => startLand);
         passCommitted = new WaitUntil(() => drillTrigger.startedDrilling);
         StartCoroutine(LandRoutine());
@@ -175,6 +197,14 @@ public sealed partial class MechaMovement : Component
         IsOn(MechaEntry.WalkLeft) || IsOn(MechaEntry.WalkRight) || IsOn(MechaEntry.DrillLeft) || IsOn(MechaEntry.DrillRight) || IsOn(MechaEntry.AutoWalkLeft)
         || IsOn(MechaEntry.AutoWalkRight) || IsOn(MechaEntry.DrillLeftOverGap) || IsOn(MechaEntry.DrillRightOverGap);
 
+    /// <summary>Whether ground, a tile's top or a pad lies right under the body's feet.</summary>
+    private bool StandsOnGround()
+    {
+        var p = GameObject.Position;
+        var feet = p.Y - feetDepth;
+        return Scene.Physics.Raycast(new Vector2(p.X, feet + GroundProbe / 3f), -Vector2.UnitY, GroundProbe, GroundMask);
+    }
+
     private IEnumerator movementRoutine(float amount) => Scene.Routines.Rent<MovementRoutine>().Begin(this, amount);
 
     public void Drill()
@@ -197,9 +227,38 @@ public sealed partial class MechaMovement : Component
 
     private IEnumerator DrillRoutine() => Scene.Routines.Rent<DrillPass>().Begin(this);
 
+    /// <summary>
+    /// Holds the mecha over the column at <paramref name="x"/> through the downward pass about to start. The walk
+    /// over the tile stops anywhere within reach of its centre and the body slides on from there; the pass draws it
+    /// the rest of the way.
+    /// </summary>
+    public void HoldOverColumn(float x)
+    {
+        column = x;
+        columnVelocity = body.Velocity.X;
+    }
+
+    // One physics step of the approach to the column, critically damped so the body comes to rest on it.
+    private void KeepOverColumn(float step)
+    {
+        if (float.IsNaN(column)) return;
+        var x = GameObject.Position.X;
+        var next = SmoothDamp.Step(x, column, ref columnVelocity, ColumnSettleTime, step);
+        body.Velocity = new Vector2((next - x) / step, body.Velocity.Y);
+    }
+
+    // The hold ends with the body at rest: a pass too short to finish the approach must not leave it sliding on.
+    private void ReleaseColumn()
+    {
+        if (float.IsNaN(column)) return;
+        column = float.NaN;
+        body.Velocity = body.Velocity with { X = 0f };
+    }
+
     /// <summary>The end of a pass: every drilling parameter off and the interface's current movement cleared.</summary>
     private void EndPass()
     {
+        ReleaseColumn();
         Send(MechaEntry.DrillDown, false);
         Send(MechaEntry.DrillLeft, false);
         Send(MechaEntry.DrillRight, false);
@@ -225,13 +284,21 @@ public sealed partial class MechaMovement : Component
     public void restart(bool reposition)
     {
         if (reposition) PlaceAtRest(new Vector3(0f, 3f, 0f));
-        animator.Reset();
+        ResetAnimator();
     }
 
     public void teleport(float depth)
     {
         PlaceAtRest(new Vector3(0f, depth, 0f));
+        ResetAnimator();
+    }
+
+    // Every movement parameter goes back to off, so the interface holds no movement in force any more: the
+    // same drag or key after the reset is a new choice, and one still held takes hold again.
+    private void ResetAnimator()
+    {
         animator.Reset();
+        if (manager is not null) manager.currentMovement = "nil";
     }
 
     // Being put somewhere is no motion: a wreck still falling when the run starts over, or a mecha that flew or
@@ -239,6 +306,7 @@ public sealed partial class MechaMovement : Component
     // without a body.
     private void PlaceAtRest(Vector3 position)
     {
+        column = float.NaN;
         GameObject.Position = position;
         if (body is not null) body.Velocity = Vector2.Zero;
     }

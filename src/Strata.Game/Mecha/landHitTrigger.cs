@@ -1,9 +1,14 @@
+using System.Numerics;
 using Strata.Engine;
 using Strata.Engine.Physics;
 
 namespace Strata.Game.Mecha;
 
-/// <summary>The landing listener on the mecha's body: a hard touchdown hurts and thuds, a firm one only thuds.</summary>
+/// <summary>
+/// The landing listener on the mecha's body: a hard touchdown hurts and thuds, a firm one only thuds. A strike is
+/// as hard as the speed at which the two bodies close along the contact's normal, so brushing a shaft's wall on the
+/// way up or down meets the wall with almost none of the speed it passes it by.
+/// </summary>
 public sealed class landHitTrigger : Component
 {
     /// <summary>Impact speeds above this cost as many HP as the speed.</summary>
@@ -17,7 +22,7 @@ public sealed class landHitTrigger : Component
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
         if (!movement.IsOn(MechaEntry.Landing)) return;
-        var m = collision.RelativeVelocity.Length();
+        var m = ImpactSpeed(collision.RelativeVelocity, collision.Normal);
         if (m > DamageSpeed)
         {
             movement.landDamage(m);
@@ -28,4 +33,7 @@ public sealed class landHitTrigger : Component
             movement.playSound(0);
         }
     }
+
+    /// <summary>The part of the bodies' relative velocity that drives them into each other.</summary>
+    private static float ImpactSpeed(Vector2 relativeVelocity, Vector2 normal) => MathF.Abs(Vector2.Dot(relativeVelocity, normal));
 }

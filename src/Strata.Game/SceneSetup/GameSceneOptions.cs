@@ -19,6 +19,12 @@ public sealed record GameSceneOptions
     /// <summary>The player's data folder for the save file and the key bindings; null keeps nothing, as tests of a scene do.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>
+    /// The music is made and played. Off, the music player still follows the mecha and the warnings but has nothing
+    /// to play, so a host without sound never pays for making it.
+    /// </summary>
+    public bool PlayMusic { get; init; }
+
     /// <summary>The generated art and sounds, when the caller started making them earlier; null makes them here.</summary>
     public Task<GameContent>? Content { get; init; }
 

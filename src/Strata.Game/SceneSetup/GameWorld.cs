@@ -24,6 +24,9 @@ public sealed class GameWorld
     /// <summary>The account calls and the cloud copy of the progress.</summary>
     public required playfabManager Accounts { get; init; }
 
+    /// <summary>The music that follows the mecha's depth and ducks under the warnings.</summary>
+    public required MusicPlayer Music { get; init; }
+
     /// <summary>The surface stations, left to right: recharge, repair, mineral buyer, shop, teleport.</summary>
     public required platformTrigger[] Stations { get; init; }
 }

@@ -16,27 +16,47 @@ namespace Strata.Game.SceneSetup;
 /// <summary>
 /// Builds the mecha: its body and the tuning that decides how it walks, flies and follows a shrinking tile, its
 /// sensors, its animation controller, its effects, sounds and warning sign. The tuning below was set by playing:
-/// a walk of about three units a second, a climb that still lifts a full container, and falls that hurt from two
-/// cells but not from one.
+/// a walk of about three units a second and a climb that still lifts a full container.
 /// </summary>
 public static class MechaBuilder
 {
     /// <summary>The body: narrow enough to drop into a 1.2-unit shaft from 0.15 off its centre, short enough for a tunnel.</summary>
     public static readonly Vector2 BodySize = new(0.9f, 1.0f);
 
-    /// <summary>The thrust that just holds the mecha up: mass × gravity × gravity scale, below the floor of 14.</summary>
+    /// <summary>
+    /// With the tuning file's gravity scale, the thrust that just holds the mecha up: mass × gravity × gravity scale,
+    /// below the floor of 14. The gravity scale and the drag, which decide how hard falls land, are in the tuning file.
+    /// </summary>
     public const float Mass = 1f;
-    public const float GravityScale = 1.2f;
-
-    /// <summary>Damping that caps a climb with an empty container near 11 units a second and a free fall near 10.</summary>
-    public const float Drag = 1.2f;
 
     /// <summary>Horizontal smoothing: long enough for the sideways thrust to carry, short enough that walking feels direct.</summary>
     public const float MovementSmoothing = 0.12f;
 
-    /// <summary>Movement amounts: the speed is amount × 10 × the physics step (0.2 × amount at 50 steps a second).</summary>
-    public const float WalkAmount = 16f;
+    /// <summary>
+    /// The brake when a walk ends on the ground: a walk at about 3 units a second stops in under 0.09 s and within
+    /// 0.15 units, where the frictionless body would otherwise slide on for more than a cell.
+    /// </summary>
+    public const float WalkBrake = 40f;
+
+    /// <summary>
+    /// Movement amounts: the speed aimed at is amount × 10 × the physics step (0.2 × amount at 50 steps a second).
+    /// The walk aims at 3.4 and settles near 2.9 against the body's drag.
+    /// </summary>
+    public const float WalkAmount = 17f;
     public const float CentringAmount = 8f;
+
+    /// <summary>Where a climb home ends: standing on the surface.</summary>
+    public static float StandingHeight => SceneLayout.GroundTop + BodySize.Y / 2f;
+
+    /// <summary>Half the height of the mecha's picture, the drill's reach and the antenna included.</summary>
+    public static float PictureHalfHeight => MechaArt.FramePixels / GroundArt.PixelsPerUnit / 2f;
+
+    /// <summary>
+    /// The low-battery warning comes this many seconds of flight over the battery the climb home takes, plus a
+    /// tenth of that battery: a few seconds to notice, turn and find the shaft, and room for a long climb's detours.
+    /// </summary>
+    public const float ReturnMarginSeconds = 5f;
+    public const float ReturnMarginShare = 0.1f;
 
     public static readonly string[] Keywords =
     [
@@ -75,13 +95,13 @@ public static class MechaBuilder
         {
             BodyType = RigidbodyType2D.Dynamic,
             Mass = Mass,
-            GravityScale = GravityScale,
-            Drag = Drag,
+            GravityScale = config.mechaGravityScale,
+            Drag = config.mechaDrag,
             FreezeRotation = true,
             SleepingAllowed = false,
         });
         mecha.AddComponent(new BoxCollider2D { Size = BodySize, CornerBevel = 0.06f, Friction = 0f });
-        var controller = mecha.AddComponent(new CharacterController2D { MovementSmoothing = MovementSmoothing });
+        var controller = mecha.AddComponent(new CharacterController2D { MovementSmoothing = MovementSmoothing, StopDeceleration = WalkBrake });
         var renderer = mecha.AddComponent(new SpriteRenderer { Sprite = art.Idle[0] });
         var shake = mecha.AddComponent(new CameraShakeSource());
 
@@ -104,7 +124,7 @@ public static class MechaBuilder
         var drill = BuildSensors(scene, mecha, movement, state);
         movement.drillTrigger = drill.Trigger;
         BuildEffects(scene, mecha, movement, ground, effects, shake);
-        BuildWarning(scene, mecha, state, effects);
+        BuildWarningSign(scene, mecha, state, effects);
 
         var animator = new Animator(Controller(movement, art, drill.Box)) { SpriteTarget = renderer };
         movement.animator = animator;
@@ -112,6 +132,11 @@ public static class MechaBuilder
         mecha.AddComponent(movement);
         mecha.AddComponent(animator);
         mecha.AddComponent(new landHitTrigger { movement = movement });
+        state.returnFlight = mecha.AddComponent(new ReturnFlight
+        {
+            state = state, body = body, controller = controller, surfaceHeight = StandingHeight,
+            MarginSeconds = ReturnMarginSeconds, MarginShare = ReturnMarginShare,
+        });
         var look = mecha.AddComponent(new MechaLook { movement = movement, state = state, body = renderer });
         mecha.AddComponent(new MechaLoopSounds
         {
@@ -345,15 +370,12 @@ public static class MechaBuilder
         o.AddComponent(new ShakeOnShow { source = shake, Strength = 0.35f });
     });
 
-    private static void BuildWarning(Engine.Scene scene, GameObject mecha, MechaState state, MechaEffectArt art)
+    // The warning messages themselves are the HUD's banner (InterfaceBuilder); the sign stays with the mecha.
+    private static void BuildWarningSign(Engine.Scene scene, GameObject mecha, MechaState state, MechaEffectArt art)
     {
         var sign = scene.CreateObject("Warning Sign", mecha, active: false);
         sign.LocalPosition = new Vector3(0f, BodySize.Y / 2f + 0.5f, -0.3f);
         sign.AddComponent(new SpriteRenderer { Sprite = art.WarningSign });
         state.warning = sign;
-
-        var text = scene.CreateObject("Warning Text", mecha);
-        text.LocalPosition = new Vector3(0f, BodySize.Y / 2f + 1.3f, -0.3f);
-        state.warningText = text.AddComponent(new TextMesh { Size = 0.5f, Color = Color.FromHex("#ff5a3c").WithAlpha(0f) });
     }
 }

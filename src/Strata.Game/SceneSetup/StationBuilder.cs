@@ -3,6 +3,7 @@ using Strata.Engine;
 using Strata.Engine.Physics;
 using Strata.Engine.Rendering;
 using Strata.Game.Content.Art;
+using Strata.Game.Data;
 using Strata.Game.Mecha;
 using Strata.Game.Stations;
 using Strata.Game.UI;
@@ -61,8 +62,40 @@ public static class StationBuilder
                 hold = hold,
                 effect = i <= platformTrigger.Repair ? Effect(scene, zone, art, PropArt.StationColors[i]) : null,
             });
+            LandingField(scene, pad, sprite.Size.Y / 2f - glow, state.config, art, PropArt.StationColors[i]);
         }
         return stations;
+    }
+
+    // The cushion over the whole deck that eases a falling mecha down onto it, with a puff of the station's colour
+    // from the deck as it takes hold.
+    private static void LandingField(Engine.Scene scene, GameObject pad, float deckTop, ConfigManager config, StationArt art, Color colour)
+    {
+        var field = scene.CreateObject("Landing Field", pad);
+        field.LocalPosition = new Vector3(0f, deckTop + config.padFieldHeight / 2f, 0f);
+        field.Layer = PhysicsLayers.Stations;
+        field.AddComponent(new BoxCollider2D { Size = new Vector2(SceneLayout.StationPadWidth, config.padFieldHeight), IsTrigger = true });
+
+        var cushion = scene.CreateObject("Cushion", pad, active: false);
+        cushion.LocalPosition = new Vector3(0f, deckTop, DrawDepth.StationEffect - DrawDepth.StationPad);
+        cushion.AddComponent(new ParticleSystem(48)
+        {
+            Material = new Material("Landing Cushion", MaterialShader.Additive),
+            Sprite = art.Spark,
+            Rate = 0f,
+            Burst = 36,
+            Duration = 0.1f,
+            Lifetime = 0.55f,
+            Speed = 4.5f,
+            Direction = 90f,
+            SpreadAngle = 50f,
+            StartColor = Color.Lerp(colour, Color.White, 0.5f),
+            EndColor = colour.WithAlpha(0f),
+            StartSize = 0.3f,
+            EndSize = 0.08f,
+            DeactivateWhenDone = true,
+        });
+        field.AddComponent(new LandingField { settleSpeed = config.padSettleSpeed, brake = config.padBrake, cushion = cushion });
     }
 
     // Glints rising around the parked mecha for as long as the transfer runs.

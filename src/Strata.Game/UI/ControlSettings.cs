@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using Strata.Engine.Input;
 using Strata.Engine.Platform;
@@ -14,8 +13,6 @@ public static class ControlSettings
 {
     public const string FileName = "controls.json";
 
-    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-
     private static readonly string[] Directions = ["left", "right", "up", "down"];
 
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
@@ -30,7 +27,7 @@ public static class ControlSettings
             Save(dataDirectory, defaults, log);
             return defaults;
         }
-        TightenRights(path, log);
+        SettingsFile.TightenRights(path, log);
         string? problem;
         try
         {
@@ -41,33 +38,14 @@ public static class ControlSettings
             log.Write($"{path} could not be read ({ex.Message}); using the default keys");
             return MoveBindings.Default();
         }
-        log.Write($"{path} could not be read ({problem}); {SetAside(path)}; using the default keys");
+        log.Write($"{path} could not be read ({problem}); {SettingsFile.SetAside(path)}; using the default keys");
         Save(dataDirectory, MoveBindings.Default(), log);
         return MoveBindings.Default();
     }
 
     /// <summary>Writes the bindings whole, through a temporary file, so a crash leaves the old file or the new one.</summary>
-    public static bool Save(string dataDirectory, MoveBindings bindings, GameLog log)
-    {
-        var path = Path.Combine(dataDirectory, FileName);
-        var temp = path + ".tmp";
-        try
-        {
-            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
-            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerOnly;
-            using (var file = new FileStream(temp, options))
-            {
-                JsonSerializer.Serialize(file, ToDocument(bindings), Indented);
-            }
-            File.Move(temp, path, overwrite: true);
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Write($"{path} was not saved: {ex.Message}");
-            return false;
-        }
-    }
+    public static bool Save(string dataDirectory, MoveBindings bindings, GameLog log) =>
+        SettingsFile.Write(Path.Combine(dataDirectory, FileName), file => JsonSerializer.Serialize(file, ToDocument(bindings), Indented), log);
 
     /// <summary>Reads the four directions, each a non-empty list of key names; anything else is a reason to refuse.</summary>
     public static bool TryParse(string json, out MoveBindings bindings, out string? problem)
@@ -157,36 +135,4 @@ public static class ControlSettings
     };
 
     private static string[] Names(Key[] keys) => Array.ConvertAll(keys, k => k.ToString());
-
-    private static void TightenRights(string path, GameLog log)
-    {
-        if (OperatingSystem.IsWindows()) return;
-        try
-        {
-            var mode = File.GetUnixFileMode(path);
-            if ((mode & ~OwnerOnly) == 0) return;
-            File.SetUnixFileMode(path, mode & OwnerOnly);
-            log.Write($"{path} was open to other users; made it readable by its owner only");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Write($"{path}: its rights could not be narrowed ({ex.Message})");
-        }
-    }
-
-    private static string SetAside(string path)
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var target = $"{path}.damaged-{stamp}";
-        for (var n = 2; File.Exists(target); n++) target = $"{path}.damaged-{stamp}-{n}";
-        try
-        {
-            File.Move(path, target);
-            return $"moved it to {target}";
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return $"it could not be moved aside ({ex.Message})";
-        }
-    }
 }

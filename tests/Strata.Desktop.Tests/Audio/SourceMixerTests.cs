@@ -87,6 +87,25 @@ public class SourceMixerTests
     }
 
     [Fact]
+    public void A_volume_change_glides_across_the_next_block_and_a_new_sound_keeps_its_own()
+    {
+        mixer.Play(Held, 1f, loop: true);
+        Render(20);
+
+        mixer.SetVolume(0.5f);
+        var glide = Render(50);
+        var after = Render(10);
+        mixer.Play(Held, 0.25f, loop: true);
+        var next = Render(50);
+
+        Assert.InRange((int)glide[0], 15600, 16000);
+        Assert.True(MaxStep(16000, glide) < 400, $"the glide steps by {MaxStep(16000, glide)}");
+        Assert.All(after, s => Assert.Equal(8000, s));
+        // The old sound fades out at its new level while the new one plays at the level it was started with.
+        Assert.Equal(4000, next[^1]);
+    }
+
+    [Fact]
     public void Commands_from_another_thread_arrive_whole_while_the_sound_card_renders()
     {
         // Each sound is heard at its own level; a command torn between two posts would pair one's clip with the

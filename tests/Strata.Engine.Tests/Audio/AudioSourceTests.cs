@@ -108,4 +108,44 @@ public class AudioSourceTests
         scene.Audio.MasterVolume = -1f;
         Assert.Equal(0f, later.MasterVolume);
     }
+
+    [Fact]
+    public void A_volume_change_while_playing_reaches_the_sound_once_a_frame_with_its_last_value()
+    {
+        var music = Source("music");
+        music.Clip = Clip("theme", 1f);
+        music.Loop = true;
+        music.Volume = 0f;
+        music.Play();
+        // Set in the frame of the play, the volume travels with the play itself.
+        music.Volume = 0.2f;
+        scene.Step(0.02f);
+
+        music.Volume = 0.3f;
+        music.Volume = 0.5f;
+        scene.Step(0.02f);
+        music.Volume = 0.5f;
+        scene.Step(0.02f);
+
+        Assert.Equal(0.2f, recorder.Played.Single().Volume);
+        Assert.Equal([new RecordedVolume(music, 0.5f)], recorder.Volumes);
+    }
+
+    [Fact]
+    public void A_volume_set_on_a_silent_source_waits_for_its_next_sound()
+    {
+        var source = Source();
+        source.Clip = Clip("blip", 0.1f);
+        source.Volume = 0.4f;
+        scene.Step(0.02f);
+        source.Play();
+        source.Stop();
+        source.Volume = 0.6f;
+        scene.Step(0.02f);
+        source.Play();
+        scene.Step(0.02f);
+
+        Assert.Empty(recorder.Volumes);
+        Assert.Equal(0.6f, recorder.Played.Single().Volume);
+    }
 }

@@ -25,9 +25,9 @@ public sealed class TuningTablesTests
 
         var english = JsonHelper.FromJson<LanguageArrary>(new TextResources(TextResources.DefaultRoot).Load("Json/English")!);
         Assert.Equal(
-            english.Take(46).Select(e => e.message),
+            english.Take(52).Select(e => e.message),
             [.. config.componentKeywords, .. config.ShopKeywords, .. config.warningMessages, .. config.loginKeywords]);
-        Assert.Equal([13, 9, 4, 20],
+        Assert.Equal([17, 9, 4, 22],
             [config.componentKeywords.Length, config.ShopKeywords.Length, config.warningMessages.Length, config.loginKeywords.Length]);
     }
 
@@ -40,7 +40,7 @@ public sealed class TuningTablesTests
     {
         var entries = JsonHelper.FromJson<LanguageArrary>(new TextResources(TextResources.DefaultRoot).Load("Json/" + file)!);
 
-        Assert.Equal(46, entries.Length);
+        Assert.Equal(52, entries.Length);
         Assert.All(entries, e => Assert.False(string.IsNullOrWhiteSpace(e.message), $"entry {e.index} of {file} is blank"));
     }
 
@@ -69,10 +69,10 @@ public sealed class TuningTablesTests
     [InlineData("thrusterPrice", 5, 6)]
     [InlineData("weightOffset", 5, 6)]
     [InlineData("containerPrice", 5, 6)]
-    [InlineData("componentKeywords", 12, 13)]
+    [InlineData("componentKeywords", 16, 17)]
     [InlineData("ShopKeywords", 8, 9)]
     [InlineData("warningMessages", 3, 4)]
-    [InlineData("loginKeywords", 19, 20)]
+    [InlineData("loginKeywords", 21, 22)]
     [InlineData("mineralPrice", 8, 9)]
     [InlineData("HPandBatteryPrice", 1, 2)]
     [InlineData("damages", 4, 5)]
@@ -154,9 +154,27 @@ public sealed class TuningTablesTests
     }
 
     [Theory]
+    [InlineData("mechaGravityScale", 0f)]
+    [InlineData("mechaDrag", -1f)]
+    [InlineData("padFieldHeight", 0f)]
+    [InlineData("padBrake", 0f)]
+    [InlineData("padSettleSpeed", 5.5f)] // a landing at that speed would hurt
+    [InlineData("padSettleSpeed", 0f)]
+    public void A_fall_tuning_that_floats_never_tops_out_or_hurts_on_a_pad_is_refused(string field, float value)
+    {
+        var config = Shipped();
+        typeof(ConfigManager).GetField(field)!.SetValue(config, value);
+
+        var error = Assert.Throws<InvalidDataException>(() => TuningTables.Validate(config));
+
+        Assert.Contains(field, error.Message);
+    }
+
+    [Theory]
     [InlineData("\"hardness\"", "\"hardnes\"")]
     [InlineData("\"electricExplostionRecharge\": 30,", "")]
     [InlineData("\"HPandBatteryPrice\": [1, 1]", "\"HPandBatteryPrice\": null")]
+    [InlineData("\"padBrake\": 30,", "")]
     [InlineData("{", "[")]
     public void A_misspelt_missing_or_broken_tuning_file_is_refused(string find, string replace)
     {

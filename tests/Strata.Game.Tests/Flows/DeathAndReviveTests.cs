@@ -1,6 +1,8 @@
 using System.Numerics;
 using Strata.Engine.Ads;
+using Strata.Engine.UI;
 using Strata.Game.Ads;
+using Strata.Game.Data;
 using Strata.Game.Mecha;
 using Strata.Game.Tests.Ads;
 
@@ -256,7 +258,7 @@ public sealed class DeathAndReviveTests
     }
 
     [Fact]
-    public void An_advert_that_fails_to_show_restarts_the_run()
+    public void An_advert_that_fails_to_show_says_so_on_the_offer_then_restarts_the_run()
     {
         var play = new FlowScene(LocalAdFill.FailShow);
         play.Run(LocalAdvertClient.LoadSeconds);
@@ -267,6 +269,10 @@ public sealed class DeathAndReviveTests
 
         Assert.True(AdmobManager.reviveCancel);
         Assert.False(play.Adverts.Overlay.IsShowing);
+        play.Run(3.5f);
+        var offer = play.Ui.purchase;
+        Assert.Equal(offer, play.Ui.OpenPanel);
+        Assert.Equal(play.Game.Config.loginKeywords[LoginText.AdvertFailed], offer.GetChild(0).GetComponent<UiText>()!.Text);
         Assert.True(play.StepUntil(() => !play.Ui.controloff, 6f));
         Assert.False(play.Ui.reviveBefore);
         Assert.Null(play.Ui.OpenPanel);

@@ -9,16 +9,17 @@ public class MechaTuningTests
     private readonly MechaScene s = new();
 
     [Theory]
-    [InlineData(1, false)]
-    [InlineData(2, true)]
-    [InlineData(3, true)]
-    public void A_fall_through_one_cell_only_thuds_and_from_two_it_hurts(int cells, bool hurts)
+    [InlineData(1, 0f, 0f)]
+    [InlineData(2, 0f, 0f)] // the top of a hop of two cells
+    [InlineData(5, 5.6f, 7f)]
+    [InlineData(8, 5.6f, 7.2f)] // near the fastest fall: under 15 % of the first hull
+    public void A_fall_of_two_cells_only_thuds_and_from_five_it_hurts(int cells, float leastDamage, float mostDamage)
     {
         s.Movement.body.Position = new Vector2(0f, 1.12f + 1.2f * cells);
         s.Movement.body.Velocity = Vector2.Zero;
         s.Step(150);
 
-        Assert.Equal(hurts, s.State.currentHP < 60f);
+        Assert.InRange(60f - s.State.currentHP, leastDamage, mostDamage);
         Assert.InRange(s.Position.Y, 1.1f, 1.15f);
     }
 

@@ -121,6 +121,40 @@ public class SensorTests
     }
 
     [Theory]
+    [InlineData(1, 0.01f)] // plain ground: a pass of a second settles it on the centre
+    [InlineData(121, 0.1f)] // gas bursts in 0.1 s: most of the way, and still
+    public void A_downward_pass_draws_the_mecha_onto_the_column_and_leaves_it_at_rest(int code, float within)
+    {
+        s.SetTile(0f, 0f, code);
+        s.Place(0.13f, 0.6f);
+        s.Step(20);
+
+        s.Send(MechaEntry.DrillDown, true);
+        Assert.True(s.StepUntil(() => s.Movement.drillTrigger.startedDrilling, 1f));
+        Assert.True(s.StepUntil(() => !On(MechaEntry.DrillDown), 3f));
+        s.Send(MechaEntry.DrillDown, false);
+        var x = s.Position.X;
+        s.Step(50);
+
+        Assert.InRange(x, -within, within);
+        Assert.Equal(x, s.Position.X, 3); // nothing left of the approach to slide on with
+    }
+
+    [Theory]
+    [InlineData(0f, 6f, 6f)]
+    [InlineData(4f, 6f, 6f)] // sliding in sideways adds nothing to the strike
+    [InlineData(-7f, 5f, 0f)] // a fast skid onto the ground with a soft drop is only a thud
+    public void A_touchdown_costs_the_speed_at_which_the_mecha_meets_the_ground(float sideways, float down, float damage)
+    {
+        Weightless();
+        s.Movement.body.Position = new Vector2(0f, 1.12f + 0.05f);
+        s.Movement.body.Velocity = new Vector2(sideways, -down);
+        s.Movement.animator.SetBool(s.Movement.keywords[MechaEntry.Landing], true);
+        s.Step(3);
+        Assert.Equal(60f - damage, s.State.currentHP, 4);
+    }
+
+    [Theory]
     [InlineData(1.4f, false)]
     [InlineData(1.6f, true)]
     public void Only_a_fall_faster_than_one_and_a_half_raises_the_landing(float speed, bool raised)

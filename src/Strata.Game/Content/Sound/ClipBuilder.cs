@@ -54,6 +54,13 @@ internal sealed class ClipBuilder
     public static ClipBuilder Loop(float seconds, float overlapSeconds, uint seed) =>
         new(seconds, seed, (int)(overlapSeconds * SampleRate));
 
+    /// <summary>
+    /// A buffer for a piece of music that repeats: rendered <paramref name="ringSeconds"/> past its end so the last
+    /// notes ring out whole, and that ring is laid over the head, as the notes would ring on into the next turn.
+    /// </summary>
+    public static ClipBuilder Theme(float seconds, float ringSeconds, uint seed) =>
+        new(seconds, seed, (int)(ringSeconds * SampleRate));
+
     public ClipBuilder Tone(
         float at, Envelope envelope, Waveform wave, Sweep pitch, float gain,
         float duty = 0.5f, Sweep? lowPass = null, float vibratoHertz = 0f, float vibratoDepth = 0f,
@@ -213,6 +220,31 @@ internal sealed class ClipBuilder
         MatchLoudness(clip, loudness);
         var samples = new short[length];
         for (var i = 0; i < length; i++) samples[i] = (short)MathF.Round(clip[(start + i) % length] * short.MaxValue);
+        return new AudioClip(name, SampleRate, samples);
+    }
+
+    /// <summary>
+    /// Finishes a theme made with <see cref="Theme"/> at <paramref name="loudness"/> (LUFS over the whole turn, as
+    /// music is heard rather than by its loudest moment), the ring laid over the head and the turn starting on its
+    /// first beat.
+    /// </summary>
+    public AudioClip BuildTheme(string name, float loudness)
+    {
+        RemoveRumble();
+        var length = mix.Length - loopOverlap;
+        for (var i = 0; i < loopOverlap; i++) mix[i % length] += mix[length + i];
+        var clip = mix.AsSpan(0, length);
+        var measured = LoudnessMeter.Integrated(clip, SampleRate);
+        var gain = measured <= LoudnessMeter.Silence ? 0f : (float)Math.Pow(10, (loudness - measured) / 20);
+        var loudest = 0f;
+        for (var i = 0; i < length; i++)
+        {
+            clip[i] *= gain;
+            loudest = MathF.Max(loudest, MathF.Abs(clip[i]));
+        }
+        if (loudest > Ceiling) RoundPeaks(clip);
+        var samples = new short[length];
+        for (var i = 0; i < length; i++) samples[i] = (short)MathF.Round(clip[i] * short.MaxValue);
         return new AudioClip(name, SampleRate, samples);
     }
 

@@ -34,6 +34,30 @@ internal static class LoudnessMeter
         return meanSquare <= 0 ? Silence : Math.Max(Silence, -0.691 + 10 * Math.Log10(meanSquare));
     }
 
+    /// <summary>
+    /// The loudness-weighted mean square of the whole stretch, ungated: for a piece that plays on without pauses,
+    /// such as a theme, it is what a listener hears as its level.
+    /// </summary>
+    public static double Integrated(ReadOnlySpan<float> samples, int sampleRate)
+    {
+        var (shelf, highPass) = Biquad.LoudnessWeighting(sampleRate);
+        double sum = 0;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var weighted = highPass.Next(shelf.Next(samples[i]));
+            sum += weighted * weighted;
+        }
+        var meanSquare = samples.Length == 0 ? 0 : sum / samples.Length;
+        return meanSquare <= 0 ? Silence : Math.Max(Silence, -0.691 + 10 * Math.Log10(meanSquare));
+    }
+
+    public static double Integrated(ReadOnlySpan<short> samples, int sampleRate)
+    {
+        var values = new float[samples.Length];
+        for (var i = 0; i < samples.Length; i++) values[i] = samples[i] / (float)short.MaxValue;
+        return Integrated(values, sampleRate);
+    }
+
     public static double MomentaryMax(ReadOnlySpan<short> samples, int sampleRate)
     {
         var values = new float[samples.Length];

@@ -43,6 +43,15 @@ internal static class LoudnessPlan
     /// <summary>The big events: a hard landing at 0.5 (heard at −19) and the mecha's end.</summary>
     public const float Impact = -13f;
 
+    /// <summary>
+    /// The music, over a whole turn of a theme rather than its loudest moment (its loudest 400 ms run about 4 dB
+    /// over it). At the music slider's default (0.7, a level of 0.49, −6 dB) it is heard at −30: under the drill
+    /// loop (−23) and every event, about level with the steps, and some 4 dB under a typical minute of play's
+    /// effects (−26.4 at full master), so it carries the mood between the digs without covering a warning or the
+    /// crackle of a hazard the player has to hear.
+    /// </summary>
+    public const float Music = -24f;
+
     /// <summary>A cell of rock giving way at 0.5, every time one is drilled out: heard at −24.</summary>
     public const float TileBreak = -18f;
 }
