@@ -19,7 +19,8 @@ public class StationSceneTests
         Assert.Null(pad.GetComponent<Rigidbody2D>());
         s.Place(buyer.GameObject.Position.X, SceneLayout.GroundTop + 0.45f);
         s.Step(60);
-        foreach (var x in new[] { 3.6f, 4.8f, 6.0f }) s.ClearCell(x, 0f);
+        // The two cells under the pad.
+        foreach (var x in new[] { pad.Position.X - 0.6f, pad.Position.X + 0.6f }) s.ClearCell(x, 0f);
         s.Step(150);
         Assert.Equal(padAt, pad.Position);
         Assert.True(s.Position.Y > SceneLayout.GroundTop + 0.45f, $"mecha at {s.Position}");
