@@ -98,7 +98,8 @@ public sealed class CameraFramingTests
             return;
         }
         Assert.True(highest > 2f, $"the climb never left the shaft: highest {highest}");
-        Assert.InRange(play.MechaPosition.X, 3.0f, 6.6f); // on the buyer's pad
+        var buyer = SceneLayout.StationX[Strata.Game.Stations.platformTrigger.Sale];
+        Assert.InRange(play.MechaPosition.X, buyer - SceneLayout.StationPadWidth / 2f, buyer + SceneLayout.StationPadWidth / 2f); // on the buyer's pad
     }
 
     [Theory]

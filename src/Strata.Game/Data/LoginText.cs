@@ -31,4 +31,7 @@ public static class LoginText
     /// <summary>The notice under the HUD while the progress cannot be saved: the disk is full, or the file cannot be written.</summary>
     public const int SaveDiskFull = 21;
     public const int SaveFailed = 22;
+
+    /// <summary>The label of the sale panel's total beneath the minerals sold.</summary>
+    public const int SaleTotal = 23;
 }

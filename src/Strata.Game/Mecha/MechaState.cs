@@ -235,9 +235,10 @@ public sealed partial class MechaState : Component
 
     public void setFlyStrenth() => Movement.controller.m_JumpForce = MathF.Max(MinimumJumpForce, flyStrength);
 
+    /// <summary>Spends battery, never below 0: an empty battery is the wreck's to deal with, not a debt.</summary>
     public void consumeBattry(float amount)
     {
-        currentBattry -= amount;
+        currentBattry = MathF.Max(0f, currentBattry - amount);
         if (currentBattry <= 0f) showWarningText(2f, config.warningMessages[EmptyMessage]);
         else if (currentBattry <= LowThreshold || currentBattry <= returnFlight?.WarningLevel)
             showWarningText(2f, config.warningMessages[LowBatteryMessage]);
@@ -266,9 +267,10 @@ public sealed partial class MechaState : Component
 
     private IEnumerator damageRoutine(float damage) => Scene.Routines.Rent<DamageRoutine>().Begin(this, damage);
 
+    // HP never falls below 0, however hard the hit: at 0 the wreck follows.
     private void LoseHp(float damage)
     {
-        currentHP -= damage;
+        currentHP = MathF.Max(0f, currentHP - damage);
         if (currentHP <= 0f) showWarningText(2f, config.warningMessages[EmptyMessage]);
         else if (currentHP <= LowThreshold) showWarningText(2f, config.warningMessages[LowHpMessage]);
     }
@@ -298,6 +300,9 @@ public sealed partial class MechaState : Component
     }
 
     private IEnumerator warningMessageFlash(float time) => Scene.Routines.Rent<WarningMessageFlash>().Begin(this, time);
+
+    /// <summary>The mecha has been wrecked and the flows after it have not set it up again yet.</summary>
+    public bool Wrecked => Movement.animator.GetBool(MechaEntry.Die);
 
     public void die()
     {

@@ -52,14 +52,15 @@ public sealed partial class UIManager
     }
 
     /// <summary>
-    /// Runs after the HUD on every physics step: an empty battery or HP bar destroys the mecha, unless the
-    /// controls are off (a death already in hand, a station at work, a panel open). Half of the deaths offer a
-    /// revive for an advert, and only while the run has not been revived yet.
+    /// Runs after the HUD on every physics step: an empty battery or HP bar destroys the mecha, whoever has the
+    /// controls (a station's walk drains the battery too), unless the wreck is already in hand. Half of the deaths
+    /// offer a revive for an advert, and only while the run has not been revived yet.
     /// </summary>
     private void deathCheck()
     {
         if (Battryslider.Value > 0f && HPslider.Value > 0f) return;
-        if (controloff) return;
+        // A scene without the mecha's movement (a test of the HUD alone) has no mecha to wreck.
+        if (mechaMovement is null || mechaState.Wrecked) return;
         var r = Scene.Random.Value;
         mechaState.die();
         // The offer needs its panel: with the title screen or the tutorial still up it could not slide in, and a

@@ -32,20 +32,20 @@ public sealed class DeathAndReviveTests
     }
 
     [Fact]
-    public void An_empty_battery_while_the_controls_are_off_waits_for_them_to_come_back()
+    public void An_empty_battery_wrecks_the_mecha_even_while_a_station_has_the_controls()
     {
         var play = new FlowScene();
         play.Ui.controloff = true;
         play.Die(lowDraw: false);
-        play.Run(1f);
-        Assert.False(Dying(play));
-        Assert.Equal(0f, play.Game.State.currentBattry);
-
-        play.Ui.controloff = false;
-        play.Step(1);
-
         Assert.True(Dying(play));
+        Assert.True(play.Game.State.Wrecked);
         Assert.True(play.Ui.controloff);
+
+        // The wreck in hand is not wrecked over again while the restart runs; then the run starts afresh.
+        Assert.True(play.StepUntil(() => !play.Ui.controloff, 7f));
+        Assert.False(play.Game.State.Wrecked);
+        Assert.Equal(play.Game.State.maxBattery, play.Game.State.currentBattry);
+        AssertHome(play);
     }
 
     [Fact]
