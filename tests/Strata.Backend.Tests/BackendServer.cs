@@ -125,6 +125,14 @@ internal sealed class BackendServer : IAsyncDisposable
         }
     }
 
+    /// <summary>A loopback address no other test uses, for tests of what is counted per client address.</summary>
+    public static string NewSource()
+    {
+        Span<byte> bytes = stackalloc byte[3];
+        Random.Shared.NextBytes(bytes);
+        return $"127.{1 + bytes[0] % 254}.{bytes[1]}.{1 + bytes[2] % 254}";
+    }
+
     public static string NewEmail() => $"miner-{Guid.NewGuid():N}@example.com";
 
     /// <param name="from">The loopback address the call comes from (127.0.0.2, ...), as another device would; 127.0.0.1 by default.</param>
@@ -147,9 +155,10 @@ internal sealed class BackendServer : IAsyncDisposable
     }
 
     /// <summary>Registers a new account and returns its player identifier and session ticket.</summary>
-    public async Task<(string PlayerId, string Ticket)> RegisterAsync(string? email = null, string password = "secret1", string displayName = "Miner")
+    public async Task<(string PlayerId, string Ticket)> RegisterAsync(
+        string? email = null, string password = "secret1", string displayName = "Miner", string? from = null)
     {
-        var answer = await PostAsync("/v1/accounts/register", new { titleId = TitleId, displayName, email = email ?? NewEmail(), password });
+        var answer = await PostAsync("/v1/accounts/register", new { titleId = TitleId, displayName, email = email ?? NewEmail(), password }, from: from);
         Assert.True(answer.Status == System.Net.HttpStatusCode.OK, answer.Body.ToString());
         return (answer.Text("playerId"), answer.Text("sessionTicket"));
     }
