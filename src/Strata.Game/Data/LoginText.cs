@@ -23,4 +23,13 @@ public static class LoginText
 
     /// <summary>The first of the four language names, English, simplified Chinese, traditional Chinese, Japanese; the same in every file.</summary>
     public const int FirstLanguageName = 15;
+
+    /// <summary>
+    /// The login card's line for a log-in the service holds back, "{0}" the wait: for too many wrong passwords
+    /// on the account, in seconds and in minutes, then for too many tries from the player's network.
+    /// </summary>
+    public const int AccountWaitSeconds = 19;
+    public const int AccountWaitMinutes = 20;
+    public const int NetworkWaitSeconds = 21;
+    public const int NetworkWaitMinutes = 22;
 }

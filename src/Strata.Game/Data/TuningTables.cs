@@ -18,7 +18,7 @@ public static class TuningTables
     public const int ComponentKeywordCount = 13;
     public const int ShopKeywordCount = 9;
     public const int WarningMessageCount = 4;
-    public const int LoginKeywordCount = 19;
+    public const int LoginKeywordCount = 23;
 
     private static readonly Lock ReadAheadLock = new();
     private static (string ContentRoot, Task<TuningFile> File)? readAhead;
