@@ -1,10 +1,11 @@
 using System.Net;
 using Dapper;
+using Xunit.Abstractions;
 
 namespace Strata.Backend.Tests;
 
 /// <summary>What any one account can cost the server's disk: its data, its versions, and how often it writes.</summary>
-public sealed class StorageCapTests(ServerPool pool) : IClassFixture<ServerPool>
+public sealed class StorageCapTests(ServerPool pool, ITestOutputHelper output) : IClassFixture<ServerPool>
 {
     [Theory, OnDatabase(BackendServer.Sqlite), OnDatabase(BackendServer.Postgres)]
     public async Task Two_accounts_rewriting_their_largest_data_grow_the_database_by_at_most_their_caps(string database)
@@ -14,16 +15,26 @@ public sealed class StorageCapTests(ServerPool pool) : IClassFixture<ServerPool>
         var before = await StoredBytesAsync(server);
 
         // Each update rewrites fifteen values of 3,900 characters, about 60 KB: as much as one update can
-        // carry and nearly all an account may hold, 1.1 MB per account over the run.
+        // carry and nearly all an account may hold, 1.1 MB per account over the run. Random text, which no
+        // database compresses away.
+        var random = new Random(20);
         var sent = 0L;
         for (var round = 0; round < 18; round++)
             foreach (var ticket in tickets)
             {
-                var data = Enumerable.Range(0, 15).ToDictionary(i => $"key{i}", i => new string((char)('a' + (round + i) % 26), 3900));
+                var data = Enumerable.Range(0, 15).ToDictionary(i => $"key{i}", _ => Noise());
                 Assert.Equal(HttpStatusCode.OK, (await server.UpdateDataAsync(ticket, data)).Status);
                 sent += 15 * 3900;
             }
         var grown = await StoredBytesAsync(server) - before;
+        output.WriteLine($"{sent} bytes sent, the database grew by {grown} bytes");
+
+        string Noise()
+        {
+            var bytes = new byte[2925];
+            random.NextBytes(bytes);
+            return Convert.ToBase64String(bytes);
+        }
 
         const long capPerAccount = 64 * 1024 + 256 * 1024;
         Assert.True(sent > 2_000_000);
