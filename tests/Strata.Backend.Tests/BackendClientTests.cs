@@ -74,6 +74,43 @@ public sealed class BackendClientTests(EmbeddedService service) : IClassFixture<
         Assert.False(other.IsLoggedIn);
     }
 
+    [Fact]
+    public void A_held_back_login_says_why_and_how_long_and_the_device_with_the_accounts_custom_id_is_not_held_back()
+    {
+        using var client = Client(service.Backend);
+        var email = BackendServer.NewEmail();
+        var registered = Call<LoginResult>((ok, fail) =>
+            client.Register(new RegisterRequest { DisplayName = "Digger", Email = email, Password = "secret1" }, ok, fail));
+        for (var guess = 0; guess < 5; guess++)
+            Assert.Equal(BackendError.InvalidEmailOrPassword, Fail<LoginResult>((ok, fail) =>
+                client.LoginWithEmail(new LoginWithEmailRequest { Email = email, Password = "wrong-" + guess }, ok, fail)).Code);
+
+        using var newDevice = Client(service.Backend);
+        var held = Fail<LoginResult>((ok, fail) => newDevice.LoginWithEmail(new LoginWithEmailRequest { Email = email, Password = "secret1" }, ok, fail));
+        using var ownDevice = Client(service.Backend);
+        var own = Call<LoginResult>((ok, fail) => ownDevice.LoginWithEmail(new LoginWithEmailRequest
+        {
+            Email = email, Password = "secret1", CustomId = registered.PlayerId + registered.CustomIdSuffix,
+        }, ok, fail));
+
+        Assert.Equal((BackendError.LoginBackoff, 1, BackendError.AddressWait), (held.Code, held.RetryAfterSeconds, held.WaitReason));
+        Assert.Equal(registered.PlayerId, own.PlayerId);
+    }
+
+    [Theory]
+    [InlineData("""{"code":1042,"error":"wait","retryAfter":2147483647,"reason":"account"}""", 86400, "account")]
+    [InlineData("""{"code":1042,"error":"wait","retryAfter":-5,"reason":"\u001b[2J"}""", 0, null)]
+    [InlineData("""{"code":1040,"error":"wait"}""", null, null)]
+    public void A_wait_from_a_hostile_answer_is_bounded_and_an_unknown_reason_dropped(string json, int? seconds, string? reason)
+    {
+        using var server = CannedServer.Http($"HTTP/1.1 429 Too Many Requests\nContent-Type: application/json\nContent-Length: {json.Length}", json);
+        using var client = Client(new BackendEndpoint(server.Address));
+
+        var error = Fail<LoginResult>((ok, fail) => client.LoginWithEmail(new LoginWithEmailRequest { Email = "a@example.com", Password = "secret1" }, ok, fail));
+
+        Assert.Equal((seconds, reason), (error.RetryAfterSeconds, error.WaitReason));
+    }
+
     [Theory]
     [InlineData("silent server")]
     [InlineData("stopped server")]

@@ -69,7 +69,7 @@ public sealed class BackendClient : IBackendClient, IDisposable
 
     public void LoginWithEmail(LoginWithEmailRequest request, Action<LoginResult> onResult, Action<BackendError> onError) =>
         SendLogin("v1/accounts/login/email",
-            new EmailLoginBody(titleId, request.Email, request.Password, request.IncludeProfile, request.IncludePlayerData),
+            new EmailLoginBody(titleId, request.Email, request.Password, request.IncludeProfile, request.IncludePlayerData, request.CustomId),
             onResult, onError);
 
     /// <summary>Makes the account and logs it in.</summary>
@@ -248,6 +248,10 @@ public sealed class BackendClient : IBackendClient, IDisposable
             var error = JsonSerializer.Deserialize<ErrorBody>(text, Json);
             throw error is { Code: > 0, Error: not null }
                 ? new BackendException(error.Code, Printable(error.Error))
+                {
+                    RetryAfterSeconds = error.RetryAfter is { } wait ? Math.Clamp(wait, 0, BackendError.MaxRetryAfterSeconds) : null,
+                    WaitReason = error.Reason is BackendError.AccountWait or BackendError.AddressWait ? error.Reason : null,
+                }
                 : new JsonException("no error code");
         }
         catch (JsonException)
@@ -307,12 +311,16 @@ public sealed class BackendClient : IBackendClient, IDisposable
 
     private sealed class BackendException(int code, string text) : Exception(text)
     {
-        public BackendError Error { get; } = new(code, text);
+        public int? RetryAfterSeconds { get; init; }
+
+        public string? WaitReason { get; init; }
+
+        public BackendError Error => new(code, Message) { RetryAfterSeconds = RetryAfterSeconds, WaitReason = WaitReason };
     }
 
     private sealed record RegisterBody(string TitleId, string DisplayName, string Email, string Password);
 
-    private sealed record EmailLoginBody(string TitleId, string Email, string Password, bool IncludeProfile, bool IncludeData);
+    private sealed record EmailLoginBody(string TitleId, string Email, string Password, bool IncludeProfile, bool IncludeData, string? CustomId);
 
     private sealed record CustomIdLoginBody(string TitleId, string CustomId, bool CreateAccount);
 
@@ -326,5 +334,5 @@ public sealed class BackendClient : IBackendClient, IDisposable
 
     private sealed record DataBody(Dictionary<string, PlayerDataValue>? Data);
 
-    private sealed record ErrorBody(int Code, string? Error);
+    private sealed record ErrorBody(int Code, string? Error, int? RetryAfter, string? Reason);
 }

@@ -34,4 +34,13 @@ public static class LoginText
 
     /// <summary>The label of the sale panel's total beneath the minerals sold.</summary>
     public const int SaleTotal = 23;
+
+    /// <summary>
+    /// The login card's line for a log-in the service holds back, "{0}" the wait: for too many wrong passwords
+    /// on the account, in seconds and in minutes, then for too many tries from the player's network.
+    /// </summary>
+    public const int AccountWaitSeconds = 24;
+    public const int AccountWaitMinutes = 25;
+    public const int NetworkWaitSeconds = 26;
+    public const int NetworkWaitMinutes = 27;
 }

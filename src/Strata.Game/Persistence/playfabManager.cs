@@ -32,8 +32,14 @@ public sealed class playfabManager : Component
     {
         this.menu = menu;
         this.player = player;
+        // The custom ID this device holds tells the service it has logged in before, so a stranger's wrong
+        // guesses from elsewhere never keep this device waiting.
         backend.LoginWithEmail(
-            new LoginWithEmailRequest { Email = email, Password = password, IncludeProfile = true, IncludePlayerData = true },
+            new LoginWithEmailRequest
+            {
+                Email = email, Password = password, IncludeProfile = true, IncludePlayerData = true,
+                CustomId = player.customerId == "-" ? null : player.customerId,
+            },
             OnLoginSuccess, OnLoginFailure);
     }
 
@@ -109,7 +115,18 @@ public sealed class playfabManager : Component
 
     private void OnLinkFailure(BackendError error) => Scene.Log.Write("link failed");
 
-    private void OnClientLoginSuccess(LoginResult result) => Scene.Log.Write("clientLoginSucess");
+    /// <summary>
+    /// An account from before custom-ID secrets logged in with the custom ID an older game made from the player
+    /// identifier; the service retired it and sent the secret, which is this device's custom ID from now on.
+    /// </summary>
+    private void OnClientLoginSuccess(LoginResult result)
+    {
+        Scene.Log.Write("clientLoginSucess");
+        if (result.CustomIdSuffix is not { Length: > 0 } suffix || player is null) return;
+        player.customerId = result.PlayerId + suffix;
+        player.SaveState();
+        Scene.Log.Write($"custom ID of {AccountIds.Mask(result.PlayerId)} replaced by one with the account's secret");
+    }
 
     private void OnClientLoginFailure(BackendError error) => Scene.Log.Write("clientLoginFailed" + error.Text);
 
