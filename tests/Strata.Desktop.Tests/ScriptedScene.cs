@@ -14,6 +14,8 @@ namespace Strata.Desktop.Tests;
 internal sealed class ScriptedScene : IDisposable
 {
     private readonly TempFolder folder = new();
+    private const float FrameTime = 0.02f;
+
     private bool quit;
 
     /// <param name="prepare">Fills the data folder before the scene is built, as an earlier run would have.</param>
@@ -36,19 +38,26 @@ internal sealed class ScriptedScene : IDisposable
     public Vector3 MechaPosition => Game.Mecha.GameObject.Position;
 
     /// <summary>Plays the script until its quit or <paramref name="seconds"/> of game time, whichever comes first.</summary>
-    public void Play(string script, float seconds = 30f)
+    /// <param name="realTime">Step no faster than the clock, as a player's run goes, for what the sound card hears.</param>
+    public void Play(string script, float seconds = 30f, bool realTime = false)
     {
         var ui = Game.Interface;
         quit = false;
         _ = new ScriptedInput(Scene, InputScript.Parse(script.Split('\n')), ui.controlButton, ui.originalControlPosition, () => quit = true);
-        Run(seconds);
+        Run(seconds, realTime);
     }
 
     /// <summary>Steps until the script quits or the time is up.</summary>
-    public void Run(float seconds)
+    public void Run(float seconds, bool realTime = false)
     {
-        var frames = (int)(seconds / 0.02f);
-        for (var i = 0; i < frames && !quit; i++) Scene.Step(0.02f);
+        var frames = (int)(seconds / FrameTime);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; i < frames && !quit; i++)
+        {
+            if (realTime)
+                while (clock.Elapsed.TotalSeconds < i * FrameTime) Thread.Sleep(1);
+            Scene.Step(FrameTime);
+        }
     }
 
     /// <summary>The tile code of the cell at a world point of placed ground: 0 once it is drilled away.</summary>

@@ -14,12 +14,20 @@ public sealed class MechaLoopSounds : Component
     public AudioSource thruster = null!;
     public AudioSource wreck = null!;
 
+    /// <summary>
+    /// How long the drill keeps turning once a drilling state ends. A held stick starts the next pass within a
+    /// tenth of a second, and the loop carries on across that instead of dropping out at every tile.
+    /// </summary>
+    public float drillBridge;
+
     private bool destroyed;
+    private float sinceDrilling = float.MaxValue;
 
     protected override void Update()
     {
         var dead = movement.animator.GetBool(MechaEntry.Die);
-        Hold(drill, movement.drilling && !dead);
+        sinceDrilling = movement.drilling ? 0f : sinceDrilling + Scene.Time.DeltaTime;
+        Hold(drill, sinceDrilling <= drillBridge && !dead);
         Hold(thruster, movement.IsOn(MechaEntry.Fly) && !dead);
         if (dead && !destroyed) wreck.Play();
         destroyed = dead;

@@ -1,8 +1,10 @@
+using System.Globalization;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Audio;
 using Strata.Desktop.Audio;
 using Strata.Engine.Audio;
 using Strata.Engine.Platform;
+using Strata.Game.Mecha;
 
 namespace Strata.Desktop.Tests.Audio;
 
@@ -17,18 +19,33 @@ internal static class SoundCardRun
     public const int Rate = 22050;
     public const short Level = 16000;
 
+    /// <summary>When the dig turns from going down to going sideways, and when it ends, in seconds of the scene.</summary>
+    public const float DigTurns = 16f;
+    public const float DigEnds = 30f;
+
+    private static readonly string DigScript = string.Create(CultureInfo.InvariantCulture, $"""
+        0.5 knob -90 0.6
+        {DigTurns} knob 0 0.6
+        {DigEnds} release
+        """);
+
     /// <summary>A held level: any gap in it, or a step where it stops, stands out from the silence around it.</summary>
     private static readonly AudioClip Held = new("held", Rate, Enumerable.Repeat(Level, Rate / 5).ToArray());
 
     public static int Main(string[] args)
     {
-        if (args is not ["held", _] and not ["together"]) return 0;
+        if (args is not ["held", _] and not ["together"] and not ["dig"]) return 0;
         var log = new GameLog();
         using var audio = DesktopAudio.Open(log);
         if (audio is null)
         {
             Console.Error.WriteLine(string.Join('\n', log.Lines));
             return 2;
+        }
+        if (args[0] == "dig")
+        {
+            Dig(audio);
+            return 0;
         }
         var source = new AudioSource();
         if (args[0] == "held") Hold(audio, source, int.Parse(args[1]));
@@ -62,6 +79,25 @@ internal static class SoundCardRun
             audio.Play(source, Held, 1f, loop: false);
             RunFrames(600);
         }
+    }
+
+    /// <summary>
+    /// The whole game at its default settings, played in real time: ten tiles straight down from the surface, two of
+    /// them needles, then ten sideways along the bottom of the shaft. The stick is held throughout, so the drilling
+    /// state goes on from tile to tile. Only the drill loop's source is heard, so that the steps, the stabs and the
+    /// tiles breaking away cannot hide a gap in it.
+    /// </summary>
+    private static void Dig(DesktopAudio audio)
+    {
+        using var play = new ScriptedScene();
+        play.Run(0.1f);
+        play.SetCell(0f, -3.6f, 111);
+        play.SetCell(0f, -7.2f, 111);
+        var loop = play.Game.Mecha.GameObject.GetComponent<MechaLoopSounds>()!.drill;
+        foreach (var component in play.Scene.AllComponents)
+            if (component is AudioSource source && source != loop) source.Enabled = false;
+        play.Scene.Audio.Backend = audio;
+        play.Play(DigScript, DigEnds + 1f, realTime: true);
     }
 
     /// <summary>The game's frames at 60 a second for <paramref name="ms"/>, each ending with MonoGame's own audio update.</summary>

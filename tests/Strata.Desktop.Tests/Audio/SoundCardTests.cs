@@ -58,5 +58,19 @@ public sealed class SoundCardTests
         Assert.True(lags.Min() <= Rate * 5 / 1000, $"the mixer's sound came {string.Join(", ", lags.Select(Ms))} ms after the plain one");
     }
 
+    [Fact]
+    public void The_drill_loop_runs_unbroken_through_a_ten_tile_dig_down_and_sideways()
+    {
+        var heard = RecordedSoundCard.Listen("dig");
+
+        var start = heard.FirstSoundAt();
+        Assert.True(start >= 0, "the drill was not heard");
+        // From just after the drill starts until the script lets go, twenty tiles and the turn between the legs.
+        var dig = heard.Slice(start + 0.05, start + SoundCardRun.DigEnds - 0.6);
+        var gaps = dig.Dropouts(dropDecibels: 20, shortestMs: 10);
+        Assert.True(gaps.Count == 0,
+            $"the drill loop dropped out {gaps.Count} times: {string.Join(", ", gaps.Select(g => $"{start + g.At:F2} s for {g.Length * 1000:F0} ms"))}");
+    }
+
     private static int Ms(int samples) => samples * 1000 / Rate;
 }
