@@ -116,6 +116,35 @@ public class SoundBankTests
         Assert.True(twins.Count == 0, "too alike: " + string.Join(", ", twins));
     }
 
+    /// <summary>
+    /// A listener tells meanings apart by their colour (which critical bands stand out of the average spectrum)
+    /// and by their gesture (how the bands move over time); on a laptop or phone speaker as much as on headphones.
+    /// </summary>
+    [Theory]
+    [InlineData("colour", false, 0.85)]
+    [InlineData("colour", true, 0.85)]
+    [InlineData("gesture", false, 0.8)]
+    [InlineData("gesture", true, 0.8)]
+    public void Clips_that_mean_different_things_differ_by_ear(string measure, bool smallSpeaker, double limit)
+    {
+        var clips = AllClips(Bank).Select(c => smallSpeaker ? ClipMeasures.ThroughSmallSpeaker(c) : c).ToArray();
+        Func<AudioClip, double[]> describe = measure == "colour" ? ClipMeasures.Colour : ClipMeasures.Gesture;
+        var described = clips.Select(describe).ToArray();
+        var twins = new List<string>();
+
+        for (var i = 0; i < clips.Length; i++)
+        for (var j = i + 1; j < clips.Length; j++)
+        {
+            if (ClipMeasures.MeaningOf(clips[i].Name) == ClipMeasures.MeaningOf(clips[j].Name)) continue;
+            var similarity = measure == "colour"
+                ? ClipMeasures.Similarity(described[i], described[j])
+                : ClipMeasures.GestureSimilarity(described[i], described[j]);
+            if (similarity >= limit) twins.Add($"{clips[i].Name} and {clips[j].Name} ({similarity:F3})");
+        }
+
+        Assert.True(twins.Count == 0, "too alike: " + string.Join(", ", twins));
+    }
+
     [Theory]
     [MemberData(nameof(Steps))]
     public void A_step_starts_on_its_footfall(string name)
