@@ -15,6 +15,12 @@ namespace Strata.Game.SceneSetup;
 /// </summary>
 public static class SettingsBuilder
 {
+    /// <summary>
+    /// The volume slider ticks at most this often while dragged: about fourteen a second, a ratchet under the
+    /// finger rather than a buzz, and each tick short enough (50 ms) to end before the next.
+    /// </summary>
+    public const float SliderTickSeconds = 0.07f;
+
     public static void Build(Engine.Scene scene, UIManager ui, ConfigManager config, PanelArt art)
     {
         var panel = PanelParts.Card(scene, "Settings", new Vector2(920f, 1240f), art, ui, platformTrigger.Settings);
@@ -29,6 +35,7 @@ public static class SettingsBuilder
         volume.HandleSize = new Vector2(64f, 84f);
         volume.HandleColor = PanelArt.Ink;
         volume.ValueChanged += ui.soundadjust;
+        volume.Moved += panel.AddComponent(new SliderTicks { ui = ui, interval = SliderTickSeconds }).Moved;
         var volumeLabel = PanelParts.Text(scene, panel, "Volume Label", new Vector2(0f, 390f), new Vector2(700f, 70f), 44f, alignment: UiTextAlignment.Left); // 2
 
         var names = new UiText[4];

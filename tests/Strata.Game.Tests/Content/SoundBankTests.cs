@@ -22,6 +22,10 @@ public class SoundBankTests
         ["ui-charge"] = (0.6f, 1.5f),
         ["ui-teleport"] = (0.8f, 1.6f),
         ["ui-equipped"] = (0.15f, 0.5f),
+        ["ui-settings-open"] = (0.15f, 0.4f),
+        ["ui-settings-close"] = (0.15f, 0.4f),
+        ["ui-revive-offer"] = (0.8f, 1.5f),
+        ["ui-run-lost"] = (1.2f, 2.5f),
         ["mecha-landing"] = (0.4f, 1f),
         ["mecha-step-1"] = (0.15f, 0.4f),
         ["mecha-step-2"] = (0.15f, 0.4f),
@@ -52,6 +56,7 @@ public class SoundBankTests
     {
         ["ui-accepted"] = -16, ["ui-sale"] = -16, ["ui-purchase"] = -16, ["ui-refused"] = -16, ["ui-charge"] = -16,
         ["ui-teleport"] = -16, ["ui-equipped"] = -16, ["ui-tick"] = -24, ["ui-warning"] = -14,
+        ["ui-settings-open"] = -20, ["ui-settings-close"] = -20, ["ui-revive-offer"] = -16, ["ui-run-lost"] = -16,
         ["hazard-electric"] = -11, ["hazard-blue-flame"] = -11, ["hazard-gas"] = -11, ["hazard-fire"] = -11,
         ["needle-stab-1"] = -15, ["needle-stab-2"] = -15, ["mineral-1"] = -20, ["mineral-2"] = -20,
         ["mecha-step-1"] = -16, ["mecha-step-2"] = -16, ["mecha-step-3"] = -16, ["mecha-step-4"] = -16,
