@@ -46,16 +46,6 @@ internal static class LoudnessPlan
     /// <summary>The big events: a hard landing at 0.5 (heard at −19) and the mecha's end.</summary>
     public const float Impact = -13f;
 
-    /// <summary>
-    /// Room kept for music: a theme made at −30 LUFS over its length and played at full volume sits 7 dB under the
-    /// drill loop and 14 dB under the interface, so it carries the mood without covering anything the player must
-    /// hear; under a warning it ducks a further 6 dB.
-    /// </summary>
-    public const float Music = -30f;
-
-    /// <summary>How far the music ducks while a warning shows.</summary>
-    public const float MusicDuck = -6f;
-
     /// <summary>A cell of rock giving way at 0.5, every time one is drilled out: heard at −24.</summary>
     public const float TileBreak = -18f;
 }
