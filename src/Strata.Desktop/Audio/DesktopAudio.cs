@@ -28,23 +28,15 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
     public const float FullVolumeGain = 2.45f;
 
     private readonly Dictionary<AudioSource, SourceMixer> mixers = new(ReferenceEqualityComparer.Instance);
-    private readonly MixBus bus = new(OutputRate);
+    private readonly MixBus bus;
     private nint context;
     private SourceStream? stream;
 
-    private DesktopAudio(nint context, GameLog log)
+    private DesktopAudio(nint context, MixBus bus, SourceStream stream)
     {
         this.context = context;
-        OpenAl.alcSetThreadContext(context);
-        try
-        {
-            stream = new SourceStream(bus);
-        }
-        finally
-        {
-            OpenAl.alcSetThreadContext(0);
-        }
-        if (stream.Resampler is null) log.Write("The audio library has no band-limited resampler; the sound may hiss faintly");
+        this.bus = bus;
+        this.stream = stream;
         SetMasterVolume(1f);
     }
 
@@ -61,7 +53,26 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
             return null;
         }
         var context = StreamingContext(log);
-        return context == 0 ? null : new DesktopAudio(context, log);
+        if (context == 0) return null;
+        var bus = new MixBus(OutputRate);
+        OpenAl.alcSetThreadContext(context);
+        try
+        {
+            var stream = new SourceStream(bus);
+            if (stream.Resampler is null) log.Write("The audio library has no band-limited resampler; the sound may hiss faintly");
+            return new DesktopAudio(context, bus, stream);
+        }
+        catch (InvalidOperationException ex)
+        {
+            log.Write($"{ex.Message}, the game runs silently");
+            OpenAl.alcSetThreadContext(0);
+            OpenAl.alcDestroyContext(context);
+            return null;
+        }
+        finally
+        {
+            OpenAl.alcSetThreadContext(0);
+        }
     }
 
     public void Play(AudioSource source, AudioClip clip, float volume, bool loop)
