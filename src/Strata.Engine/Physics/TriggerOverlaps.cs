@@ -18,9 +18,9 @@ namespace Strata.Engine.Physics;
 /// </summary>
 /// <remarks>
 /// The answer is Aether's own, to the last bit: two boxes clearly apart along an axis (more than their skins plus a
-/// margin for rounding) do not touch, two that overlap on both axes by more than twice their corner cuts touch,
-/// and every pair in between (resting on a tile, just meeting, a bevelled corner) gets Aether's polygon test
-/// itself. Aether 2.2.0 has no public switch for a contact's shape test, so the contact's kind is set through its
+/// margin for rounding) do not touch; two that overlap along one axis by more than twice their corner cuts and
+/// come within their skins along the other touch (a sensor against a tile's face); every pair in between (just
+/// meeting, corner to corner, a bevelled corner) gets Aether's polygon test itself. Aether 2.2.0 has no public switch for a contact's shape test, so the contact's kind is set through its
 /// private field, checked when the world is made. A world holding a swept body keeps Aether's own tests for
 /// every trigger, since its sweep updates contacts part-way through the step.
 /// </remarks>
@@ -93,11 +93,13 @@ internal sealed class TriggerOverlaps
         var margin = 1e-4f + 2e-6f * reach;
         var gapX = MathF.Max(lowerB.X - upperA.X, lowerA.X - upperB.X);
         var gapY = MathF.Max(lowerB.Y - upperA.Y, lowerA.Y - upperB.Y);
-        var skins = boxA.Radius + boxB.Radius + margin;
-        if (gapX > skins || gapY > skins) return 0;
-        // Deeper than the cut corners on both axes, the faces themselves overlap.
+        var skins = boxA.Radius + boxB.Radius;
+        if (gapX > skins + margin || gapY > skins + margin) return 0;
+        // Overlapping by more than the cut corners along one axis, the faces across the other axis meet over a
+        // length: within the skins there, the boxes touch.
         var depth = 2f * (boxA.Cut + boxB.Cut) + margin;
-        return gapX < -depth && gapY < -depth ? 1 : -1;
+        var within = skins - margin;
+        return (gapX < -depth && gapY < within) || (gapY < -depth && gapX < within) ? 1 : -1;
     }
 
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "get_FilterFlag")]
