@@ -4,6 +4,7 @@ using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Strata.Desktop.Rendering;
+using Strata.Desktop.Scripting;
 using Strata.Engine.Rendering;
 using Strata.Game.Mecha;
 using Strata.Game.SceneSetup;
@@ -80,7 +81,13 @@ internal sealed class DrawRig : Microsoft.Xna.Framework.Game
     {
         finish = Marshal.GetDelegateForFunctionPointer<FinishFunction>(GlProc("glFinish"));
         scene = new EngineScene(new GameRandom(7));
-        mecha = GameSceneBuilder.Build(scene, new GameSceneOptions { DemoDescent = !drilling }).Mecha;
+        var game = GameSceneBuilder.Build(scene, new GameSceneOptions { DemoDescent = !drilling });
+        mecha = game.Mecha;
+        scene.Input.SetScreenSize(width, height);
+        // Drilling is played as a player plays it: past the title card and the tutorial, long before the frames are timed.
+        if (drilling)
+            _ = new ScriptedInput(scene, InputScript.Parse(["0.5 click start", "1.5 click tutorialClose"]),
+                game.Interface.controlButton, game.Interface.originalControlPosition, () => { });
         fonts = new FontSystem();
         fonts.AddFont(File.ReadAllBytes(FontFiles.Find()));
         scene.Ui.CanDraw = FontFiles.Coverage();
