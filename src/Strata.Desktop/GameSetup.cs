@@ -66,6 +66,7 @@ public sealed class GameSetup
         session.Dump.Add("camera", () => new { x = game.Camera.GameObject.Position.X, y = game.Camera.GameObject.Position.Y });
         session.Dump.Add("adverts", () => new { loaded = game.Adverts.isloadedReward(), showing = adverts.Overlay.IsShowing });
         session.Dump.Add("mecha", () => new { x = game.Mecha.GameObject.Position.X, y = game.Mecha.GameObject.Position.Y });
+        session.Dump.Add("hud", () => new { depth = game.Interface.Depth, returnBattery = game.State.returnFlight?.ReturnBattery });
         MechaDump.Add(session.Dump, game);
         MusicDump.Add(session.Dump, game.Music);
         StationsDump.Add(session.Dump, game);

@@ -57,7 +57,7 @@ public sealed class MusicScriptTests : IDisposable
     public static TheoryData<string, string> Warnings => new()
     {
         { "cargo full", "Cargo hold full!" },
-        { "battery low", "Battery low! Head back up." },
+        { "battery low", "Battery low! Head back up!" },
         { "battery empty", "Mecha down!" },
     };
 

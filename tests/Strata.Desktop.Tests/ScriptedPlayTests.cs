@@ -105,9 +105,10 @@ public sealed class ScriptedPlayTests : IDisposable
             0.5 key Up down
             9 quit
             """);
-        // The centre stops 11.6 up, and the view's top has climbed to 14 with it, 2.4 over the mecha.
+        // The centre stops 11.6 up, and the view's top has climbed with it to 4.65 over the mecha: half its picture,
+        // the HUD and the banner's room.
         Assert.InRange(play.MechaPosition.Y, 11.3f, 11.61f);
-        Assert.InRange(play.Game.Camera.View.Top, 13.9f, 14.01f);
+        Assert.InRange(play.Game.Camera.View.Top, 16.2f, 16.26f);
         Assert.Equal(hp, play.Game.State.currentHP);
     }
 }

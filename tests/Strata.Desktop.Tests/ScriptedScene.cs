@@ -36,13 +36,20 @@ internal sealed class ScriptedScene : IDisposable
 
     public Vector3 MechaPosition => Game.Mecha.GameObject.Position;
 
+    /// <summary>Gives the scene a window of that shape, as the host does when it opens one.</summary>
+    public void UseWindow(int width, int height)
+    {
+        Scene.Input.SetScreenSize(width, height);
+        Game.Camera.Aspect = width / (float)height;
+    }
+
     /// <summary>Plays the script until its quit or <paramref name="seconds"/> of game time, whichever comes first.</summary>
-    public void Play(string script, float seconds = 30f)
+    public void Play(string script, float seconds = 30f, Action? afterEachFrame = null)
     {
         var ui = Game.Interface;
         quit = false;
         _ = new ScriptedInput(Scene, InputScript.Parse(script.Split('\n')), ui.controlButton, ui.originalControlPosition, () => quit = true);
-        Run(seconds);
+        Run(seconds, afterEachFrame);
     }
 
     /// <summary>Starts script lines whose times count from now, beside any script already playing.</summary>
@@ -124,10 +131,14 @@ internal sealed class ScriptedScene : IDisposable
     }
 
     /// <summary>Steps until the script quits or the time is up.</summary>
-    public void Run(float seconds)
+    public void Run(float seconds, Action? afterEachFrame = null)
     {
         var frames = (int)(seconds / 0.02f);
-        for (var i = 0; i < frames && !quit; i++) Scene.Step(0.02f);
+        for (var i = 0; i < frames && !quit; i++)
+        {
+            Scene.Step(0.02f);
+            afterEachFrame?.Invoke();
+        }
     }
 
     /// <summary>The tile code of the cell at a world point of placed ground: 0 once it is drilled away.</summary>

@@ -64,6 +64,12 @@ public sealed partial class PhysicsWorld2D
         }
     }
 
+    /// <summary>
+    /// The share of a body's speed its drag leaves it after one step of <paramref name="step"/> seconds: the
+    /// velocity is scaled by 1 − step × drag (never below 0) once the forces and gravity have changed it.
+    /// </summary>
+    public static float DragKept(float drag, float step) => Math.Clamp(1f - step * drag, 0f, 1f);
+
     internal void Step(float dt)
     {
         ApplyDeferred();

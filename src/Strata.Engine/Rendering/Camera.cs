@@ -27,6 +27,21 @@ public sealed class Camera : Component
 
     public CameraConfiner? Confiner { get; set; }
 
+    /// <summary>
+    /// An object the view keeps whole between <see cref="ClearTop"/> and <see cref="ClearBottom"/>, however far
+    /// the follow lags or leads: what the player steers, kept out from under the interface along the view's edges.
+    /// </summary>
+    public GameObject? Keep { get; set; }
+
+    /// <summary>Half the kept object's height in world units, around its position.</summary>
+    public float KeepHalfHeight { get; set; }
+
+    /// <summary>World units under the view's top edge the kept object stays out of.</summary>
+    public float ClearTop { get; set; }
+
+    /// <summary>World units over the view's bottom edge the kept object stays out of.</summary>
+    public float ClearBottom { get; set; }
+
     /// <summary>Rate per second at which a shake dies away; the amplitude shrinks by e in 1 / this seconds.</summary>
     public float ShakeDecay { get; set; } = 8f;
 
@@ -70,18 +85,39 @@ public sealed class Camera : Component
     protected internal override void LateUpdate()
     {
         var dt = Scene.Time.DeltaTime;
-        var position = GameObject.Position;
+        var before = GameObject.Position;
+        var position = before;
         if (Follow is not null)
         {
             var target = Follow.Position;
             target.Z = position.Z;
             position = SmoothDamp.Step(position, Confine(target), ref followVelocity, FollowSmoothTime, dt);
         }
+        var kept = KeepInBand(position.Y);
+        if (kept != position.Y)
+        {
+            position.Y = kept;
+            // The follow goes on from the speed the band gave the view, so letting go of the kept object is smooth.
+            if (dt > 0f) followVelocity.Y = (kept - before.Y) / dt;
+        }
         var confined = Confine(position);
         if (confined.X != position.X) followVelocity.X = 0f;
         if (confined.Y != position.Y) followVelocity.Y = 0f;
         GameObject.Position = confined;
         UpdateShake(dt);
+    }
+
+    /// <summary>
+    /// The nearest view centre that shows the kept object whole in the clear band; where the band is too short
+    /// for it, the object keeps clear of the top, where the interface says the most.
+    /// </summary>
+    private float KeepInBand(float y)
+    {
+        if (Keep is null) return y;
+        var at = Keep.Position.Y;
+        var lowest = at + KeepHalfHeight + ClearTop - OrthographicSize;
+        var highest = at - KeepHalfHeight - ClearBottom + OrthographicSize;
+        return y < lowest ? lowest : y > highest ? MathF.Max(highest, lowest) : y;
     }
 
     /// <summary>The nearest camera position whose view lies inside the confiner; centred on an axis the view overfills.</summary>

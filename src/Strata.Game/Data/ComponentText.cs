@@ -14,4 +14,11 @@ public static class ComponentText
     public const int ReviveTitle = 11;
     public const int ReviveButton = 12;
     public const int MusicLabel = 13;
+
+    /// <summary>The HUD's labels before the depth now and the deepest reached.</summary>
+    public const int DepthLabel = 14;
+    public const int RecordLabel = 15;
+
+    /// <summary>The settings' label over the record depth.</summary>
+    public const int RecordDepthLabel = 16;
 }

@@ -16,7 +16,7 @@ public static class TuningTables
     public const string ResourceName = "Tuning/Tables";
 
     // The shortest text tables the interface reads, and the size the scene gives them.
-    public const int ComponentKeywordCount = 14;
+    public const int ComponentKeywordCount = 17;
     public const int ShopKeywordCount = 9;
     public const int WarningMessageCount = 4;
     public const int LoginKeywordCount = 19;

@@ -70,8 +70,8 @@ public sealed partial class MechaState
     }
 
     /// <summary>
-    /// The warning text fades in and out, a fade every <c>time</c> seconds of frames, while the warning flashes;
-    /// then it is left see-through.
+    /// The warning text pulses while the warning flashes, a fade every <c>time</c> seconds of frames: it shows at
+    /// once at full strength, dims to <see cref="WarningPulseFloor"/> and comes back; then it is left see-through.
     /// </summary>
     private sealed class WarningMessageFlash : PooledRoutine
     {
@@ -110,7 +110,8 @@ public sealed partial class MechaState
                     (from, to) = (to, from);
                     t = 0f;
                 }
-                if (text is not null) text.Color = colour.WithAlpha(from + (to - from) * t);
+                var fade = from + (to - from) * t;
+                if (text is not null) text.Color = colour.WithAlpha(1f - (1f - WarningPulseFloor) * fade);
                 Current = null;
                 return true;
             }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Strata.Engine;
 using Strata.Engine.Rendering;
+using Strata.Engine.UI;
 using Strata.Game.Data;
 using Strata.Game.Persistence;
 using Strata.Game.UI;
@@ -25,6 +26,12 @@ public sealed partial class MechaState : Component
     /// <summary>However heavy the load, the thrusters never push with less than this.</summary>
     public const float MinimumJumpForce = 14f;
 
+    /// <summary>
+    /// The dimmest the warning gets while it flashes: it comes at full strength and breathes down to this and back,
+    /// so it is never too faint to read.
+    /// </summary>
+    public const float WarningPulseFloor = 0.7f;
+
     /// <summary>Seconds after an accepted one-off hit during which further one-off hits are dropped.</summary>
     public const float HitRecovery = 0.2f;
 
@@ -47,7 +54,7 @@ public sealed partial class MechaState : Component
     public float sharpness;
     public SpriteRenderer[] damagedEffects = [];
     public GameObject? warning;
-    public TextMesh? warningText;
+    public UiText? warningText;
     public int[] equipped = [1, 1, 1, 1, 1, 1];
     public List<int> owned = new();
     public string displayedName = "-";
@@ -61,6 +68,9 @@ public sealed partial class MechaState : Component
     private bool indamage;
     public bool flashingWarning;
     private string? shownWarning;
+
+    /// <summary>The battery the way home takes; the low-battery warning comes over it. Null in scenes without it.</summary>
+    public ReturnFlight? returnFlight;
 
     /// <summary>The save file's store; null in scenes that keep nothing, such as tests of the rules.</summary>
     public PlayerDataStore? store;
@@ -235,7 +245,8 @@ public sealed partial class MechaState : Component
     {
         currentBattry -= amount;
         if (currentBattry <= 0f) showWarningText(2f, config.warningMessages[EmptyMessage]);
-        else if (currentBattry <= LowThreshold) showWarningText(2f, config.warningMessages[LowBatteryMessage]);
+        else if (currentBattry <= LowThreshold || currentBattry <= returnFlight?.WarningLevel)
+            showWarningText(2f, config.warningMessages[LowBatteryMessage]);
     }
 
     public void materialGathered(int index)
@@ -274,14 +285,20 @@ public sealed partial class MechaState : Component
 
     public void showWarningText(float time, string text)
     {
+        var news = warningText is not null && warningText.Text != text;
         if (warningText is not null) warningText.Text = text;
         if (!flashingWarning || text != shownWarning)
         {
             WarningsShown++;
             shownWarning = text;
         }
-        if (flashingWarning) return;
-        manager.playUISound(2);
+        if (flashingWarning)
+        {
+            // A new danger over a warning already flashing is heard too; the same one again, every step, is not.
+            if (news) manager.playUISound(UISound.Warning);
+            return;
+        }
+        manager.playUISound(UISound.Warning);
         flashingWarning = true;
         StartCoroutine(warningMessageFlash(time));
     }

@@ -66,7 +66,7 @@ public static class GameSceneBuilder
         mecha.Object.AddComponent(new SkyCeiling { body = mecha.Body, height = SceneLayout.FlightCeiling });
         if (options.DemoDescent) mecha.Object.AddComponent(new DemoDescent { body = mecha.Body, DescentDepth = config.DeepestBandTop - 36f });
 
-        var (camera, confiner) = BuildCamera(scene, mecha.Object);
+        var (camera, confiner, skyView) = BuildCamera(scene, mecha.Object);
         mecha.Shake.camera = camera;
         var background = scene.CreateObject("Background").AddComponent(new GradientBackground());
         var surface = BuildSurface(scene, art, props);
@@ -95,7 +95,8 @@ public static class GameSceneBuilder
         var portal = BuildPortal(scene, props, world, ui);
         world.teleportbackObject = portal;
         BuildWalls(scene, world, camera, art);
-        InterfaceBuilder.Build(scene, config, ui, props);
+        var (hud, bottomControls) = InterfaceBuilder.Build(scene, config, ui, props);
+        skyView.framing = BuildFraming(scene, camera, mecha, hud, bottomControls);
 
         var adverts = scene.CreateObject("Adverts").AddComponent(new AdmobManager
         {
@@ -114,7 +115,7 @@ public static class GameSceneBuilder
         };
     }
 
-    private static (Camera Camera, GameObject Confiner) BuildCamera(Engine.Scene scene, GameObject target)
+    private static (Camera Camera, GameObject Confiner, SkyView Sky) BuildCamera(Engine.Scene scene, GameObject target)
     {
         // The world manager moves the confiner with the mecha; its bounds hang below it, topped by the sky limit
         // (higher while the mecha flies over it), and reach across the mine plus a sliver of each wall.
@@ -123,13 +124,29 @@ public static class GameSceneBuilder
         var width = SceneLayout.WallInnerRight - SceneLayout.WallInnerLeft + 2f * SceneLayout.WallVisibleWidth;
         bounds.LocalPosition = new Vector3((SceneLayout.WallInnerLeft + SceneLayout.WallInnerRight) / 2f, SceneLayout.SkyLimit - SceneLayout.WallHeight / 2f, 0f);
         var area = bounds.AddComponent(new CameraConfiner { Size = new Vector2(width, SceneLayout.WallHeight) });
-        bounds.AddComponent(new SkyView { area = area, mecha = target, width = width });
+        var sky = bounds.AddComponent(new SkyView { area = area, mecha = target, width = width });
 
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.Position = target.Position;
         var camera = cameraObject.AddComponent(new Camera { OrthographicSize = SceneLayout.CameraHalfHeight, Follow = target, Confiner = area });
         scene.MainCamera = camera;
-        return (camera, confiner);
+        return (camera, confiner, sky);
+    }
+
+    // The camera follows a point a little ahead of the mecha and keeps it whole between the HUD and the controls.
+    private static CameraFraming BuildFraming(Engine.Scene scene, Camera camera, MechaBuilder.Parts mecha, Engine.UI.UiElement hud, Engine.UI.UiElement[] controls)
+    {
+        var focus = scene.CreateObject("Camera Focus");
+        focus.Position = mecha.Object.Position;
+        return focus.AddComponent(new CameraFraming
+        {
+            camera = camera, mecha = mecha.Object, body = mecha.Body, focus = focus, hud = hud, controls = controls,
+            BannerRoom = InterfaceBuilder.BannerRoom,
+            MechaHalfHeight = MechaBuilder.PictureHalfHeight,
+            LeadTime = SceneLayout.CameraLeadTime,
+            MaxLead = SceneLayout.CameraMaxLead,
+            LeadSmoothing = SceneLayout.CameraLeadSmoothing,
+        });
     }
 
     private static GameObject BuildSurface(Engine.Scene scene, GroundArt art, PropArt props)

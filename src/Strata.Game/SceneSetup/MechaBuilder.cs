@@ -39,6 +39,19 @@ public static class MechaBuilder
     public const float WalkAmount = 17f;
     public const float CentringAmount = 8f;
 
+    /// <summary>Where a climb home ends: standing on the surface.</summary>
+    public static float StandingHeight => SceneLayout.GroundTop + BodySize.Y / 2f;
+
+    /// <summary>Half the height of the mecha's picture, the drill's reach and the antenna included.</summary>
+    public static float PictureHalfHeight => MechaArt.FramePixels / GroundArt.PixelsPerUnit / 2f;
+
+    /// <summary>
+    /// The low-battery warning comes this many seconds of flight over the battery the climb home takes, plus a
+    /// tenth of that battery: a few seconds to notice, turn and find the shaft, and room for a long climb's detours.
+    /// </summary>
+    public const float ReturnMarginSeconds = 5f;
+    public const float ReturnMarginShare = 0.1f;
+
     public static readonly string[] Keywords =
     [
         "fly", "landing", "walkLeft", "walkRight", "drillLeft", "drillRight", "drillDown",
@@ -105,7 +118,7 @@ public static class MechaBuilder
         var drill = BuildSensors(scene, mecha, movement, state);
         movement.drillTrigger = drill.Trigger;
         BuildEffects(scene, mecha, movement, ground, effects, shake);
-        BuildWarning(scene, mecha, state, effects);
+        BuildWarningSign(scene, mecha, state, effects);
 
         var animator = new Animator(Controller(movement, art, drill.Box)) { SpriteTarget = renderer };
         movement.animator = animator;
@@ -113,6 +126,11 @@ public static class MechaBuilder
         mecha.AddComponent(movement);
         mecha.AddComponent(animator);
         mecha.AddComponent(new landHitTrigger { movement = movement });
+        state.returnFlight = mecha.AddComponent(new ReturnFlight
+        {
+            state = state, body = body, controller = controller, surfaceHeight = StandingHeight,
+            MarginSeconds = ReturnMarginSeconds, MarginShare = ReturnMarginShare,
+        });
         var look = mecha.AddComponent(new MechaLook { movement = movement, state = state, body = renderer });
         mecha.AddComponent(new MechaLoopSounds
         {
@@ -346,15 +364,12 @@ public static class MechaBuilder
         o.AddComponent(new ShakeOnShow { source = shake, Strength = 0.35f });
     });
 
-    private static void BuildWarning(Engine.Scene scene, GameObject mecha, MechaState state, MechaEffectArt art)
+    // The warning messages themselves are the HUD's banner (InterfaceBuilder); the sign stays with the mecha.
+    private static void BuildWarningSign(Engine.Scene scene, GameObject mecha, MechaState state, MechaEffectArt art)
     {
         var sign = scene.CreateObject("Warning Sign", mecha, active: false);
         sign.LocalPosition = new Vector3(0f, BodySize.Y / 2f + 0.5f, -0.3f);
         sign.AddComponent(new SpriteRenderer { Sprite = art.WarningSign });
         state.warning = sign;
-
-        var text = scene.CreateObject("Warning Text", mecha);
-        text.LocalPosition = new Vector3(0f, BodySize.Y / 2f + 1.3f, -0.3f);
-        state.warningText = text.AddComponent(new TextMesh { Size = 0.5f, Color = Color.FromHex("#ff5a3c").WithAlpha(0f) });
     }
 }

@@ -15,10 +15,23 @@ public static class SceneLayout
     public const float SkyLimit = 6.0f;
 
     /// <summary>How high the view may look while the mecha flies: room over the stations for a full climb.</summary>
-    public const float SkyTop = 14.0f;
+    public const float SkyTop = 16.4f;
 
-    /// <summary>How far under the view's top the mecha's centre stays when it flies highest: clear of the HUD.</summary>
-    public const float HeadRoom = 2.4f;
+    /// <summary>
+    /// How far under the view's top the mecha's centre stays when it flies highest: half its picture (1.05) under
+    /// the HUD (1.8 at most) and the warning banner's room (1.8), so even at the ceiling nothing covers it.
+    /// </summary>
+    public const float HeadRoom = 4.8f;
+
+    /// <summary>
+    /// The view looks ahead by this many seconds of the mecha's travel, up to the lead below each way: a climb
+    /// at full thrust (about 11 units a second) sees three units further up, a walk about one unit further on.
+    /// </summary>
+    public const float CameraLeadTime = 0.45f;
+    public static readonly System.Numerics.Vector2 CameraMaxLead = new(2.0f, 3.0f);
+
+    /// <summary>Seconds the lead takes to swing round when the travel changes, so a landing does not jolt the view.</summary>
+    public const float CameraLeadSmoothing = 0.35f;
 
     /// <summary>The highest the mecha's centre may fly: the top of the highest view, just under the HUD.</summary>
     public const float FlightCeiling = SkyTop - HeadRoom;

@@ -16,6 +16,9 @@ namespace Strata.Game.SceneSetup;
 /// </summary>
 public static class SettingsBuilder
 {
+    /// <summary>The name of the language in use, dark on its lit button.</summary>
+    public static readonly Color CurrentLanguageInk = Color.FromHex("#15181c");
+
     public static void Build(Engine.Scene scene, UIManager ui, ConfigManager config, PanelArt art, MusicPlayer music)
     {
         var panel = PanelParts.Card(scene, "Settings", new Vector2(920f, 1240f), art, ui, platformTrigger.Settings);
@@ -38,8 +41,10 @@ public static class SettingsBuilder
             buttons[i] = button;
         }
 
+        // The record depth's figure is the block's first child; its label, after it, says what the figure is.
         var record = PanelParts.Block(scene, panel, "Record", new Vector2(0f, -275f), new Vector2(700f, 90f), PanelParts.QuietFace.WithAlpha(0.5f)); // 7
-        PanelParts.Text(scene, record.GameObject, "Text", Vector2.Zero, new Vector2(660f, 80f), 48f);
+        PanelParts.Text(scene, record.GameObject, "Text", Vector2.Zero, new Vector2(660f, 80f), 48f, alignment: UiTextAlignment.Right);
+        var recordLabel = PanelParts.Text(scene, record.GameObject, "Label", Vector2.Zero, new Vector2(660f, 80f), 44f, alignment: UiTextAlignment.Left);
         var login = PanelParts.Button(scene, panel, "account", new Vector2(0f, -420f), new Vector2(520f, 120f), PanelParts.ButtonFace, art, fontSize: 48f); // 8
         login.Clicked += _ =>
         {
@@ -63,7 +68,15 @@ public static class SettingsBuilder
             volumeLabel.Text = config.componentKeywords[ComponentText.VolumeLabel];
             musicLabel.Text = config.componentKeywords[ComponentText.MusicLabel];
             languageLabel.Text = config.componentKeywords[ComponentText.LanguageLabel];
-            for (var i = 0; i < names.Length; i++) names[i].Text = config.loginKeywords[LoginText.FirstLanguageName + i];
+            recordLabel.Text = config.componentKeywords[ComponentText.RecordDepthLabel];
+            for (var i = 0; i < names.Length; i++)
+            {
+                names[i].Text = config.loginKeywords[LoginText.FirstLanguageName + i];
+                // The language in use is lit in the accent colour, its name dark on it.
+                var current = ui.mechaState.languageIndex == i + 1;
+                buttons[i].Color = current ? PanelArt.Accent : PanelParts.ButtonFace;
+                names[i].Color = current ? CurrentLanguageInk : Color.White;
+            }
         }
         panel.AddComponent(new PanelLanguage(Relabel));
         for (var i = 0; i < buttons.Length; i++)

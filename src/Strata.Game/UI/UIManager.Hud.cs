@@ -1,10 +1,11 @@
 using Strata.Engine.Rendering;
 using Strata.Engine.UI;
+using Strata.Game.Data;
 
 namespace Strata.Game.UI;
 
-// The HUD: HP, battery and load as bars with their percentages, the money, and the record depth, refreshed on
-// every physics step. Texts are rebuilt only when the figure they show changed, so a steady step makes no garbage.
+// The HUD: HP, battery and load as bars with their percentages and the return marker on the battery bar, the
+// money, the depth and the record depth, refreshed on every physics step. Texts are rebuilt only when the figure they show changed, so a steady step makes no garbage.
 public sealed partial class UIManager
 {
     public static readonly Color Red = new(1f, 0f, 0f, 1f);
@@ -15,8 +16,14 @@ public sealed partial class UIManager
     private static readonly string[] Percentages = MakePercentages();
 
     private int shownMoney = int.MinValue;
-    private int shownRecord = int.MinValue;
-    private string? shownUnit;
+    private readonly DepthTexts depthTexts = new();
+    private readonly DepthTexts recordTexts = new();
+
+    /// <summary>The depth the HUD shows: whole units under the surface line, truncated toward it; 0 above it.</summary>
+    public int Depth { get; private set; }
+
+    /// <summary>The depth under the surface line of a world height, as the HUD shows it.</summary>
+    public static int DepthAt(float y) => y < 0f ? -(int)y : 0;
 
     /// <summary>The bar's value as a whole percentage, truncated toward zero: 0.999 is 99.</summary>
     public static int Percent(UiBar bar) => (int)(bar.Value * 100f);
@@ -47,21 +54,34 @@ public sealed partial class UIManager
 
         var y = s.GameObject.Position.Y;
         if (y < s.maxFt) s.maxFt = (int)y;
-        ShowRecord(s.maxFt);
+        Depth = DepthAt(y);
+        ShowDepths(s.maxFt);
+        PlaceReturnMarker();
 
         loadText.Color = LoadColour(Percent(loadSlider));
         BattryText.Color = ReserveColour(Percent(Battryslider));
         HPtext.Color = ReserveColour(Percent(HPslider));
     }
 
-    private void ShowRecord(int maxFt)
+    private void ShowDepths(int maxFt)
     {
-        if (recordText is null) return;
-        var unit = mechaState.config.componentKeywords.Length > 6 ? mechaState.config.componentKeywords[6] : "";
-        if (maxFt == shownRecord && ReferenceEquals(unit, shownUnit)) return;
-        shownRecord = maxFt;
-        shownUnit = unit;
-        recordText.Text = (-maxFt).ToString(System.Globalization.CultureInfo.InvariantCulture) + unit;
+        var keywords = mechaState.config.componentKeywords;
+        var unit = keywords[ComponentText.DepthUnit];
+        if (depthText is not null) depthText.Text = depthTexts.Get(keywords[ComponentText.DepthLabel], unit, Depth);
+        if (recordText is not null) recordText.Text = recordTexts.Get(keywords[ComponentText.RecordLabel], unit, -maxFt);
+    }
+
+    /// <summary>The return marker stands on the battery bar at the battery the climb home takes; at the surface it is not needed.</summary>
+    private void PlaceReturnMarker()
+    {
+        if (returnMarker is null || mechaState.returnFlight is not { } flight) return;
+        var needed = flight.ReturnBattery;
+        var shown = needed > 0f;
+        if (returnMarker.GameObject.ActiveSelf != shown) returnMarker.GameObject.SetActive(shown);
+        if (!shown) return;
+        var width = Battryslider.Size.X;
+        var share = Math.Clamp(needed / mechaState.maxBattery, 0f, 1f);
+        returnMarker.LocalPosition = new System.Numerics.Vector3((share - 0.5f) * width, 0f, 0f);
     }
 
     private static string[] MakePercentages()

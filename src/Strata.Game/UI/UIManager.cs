@@ -37,8 +37,14 @@ public sealed partial class UIManager : Component
     public AudioSource UIsoundSource = null!;
     public AudioClip[] UISounds = [];
 
-    /// <summary>Shows the record depth beside the money; none in scenes without a HUD.</summary>
+    /// <summary>Shows the record depth under the depth; none in scenes without a HUD.</summary>
     public UiText? recordText;
+
+    /// <summary>Shows the depth now beside the money; none in scenes without a HUD.</summary>
+    public UiText? depthText;
+
+    /// <summary>The tick on the battery bar at the battery the climb home takes; none in scenes without a HUD.</summary>
+    public UiElement? returnMarker;
 
     protected override void Update()
     {

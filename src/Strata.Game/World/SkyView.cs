@@ -6,27 +6,25 @@ using Strata.Game.SceneSetup;
 namespace Strata.Game.World;
 
 /// <summary>
-/// Lets the camera look higher than the sky over the stations while the mecha flies: the top of the confiner rises
-/// with the mecha so it stays in sight just under the HUD, up to the highest sky there is. On the ground the view
-/// frames the stations as always.
+/// Sets how high the camera may look, once a frame: no higher than the usual sky over the stations, so a mecha
+/// flying over them still sees the pads it will land on, except as far as the mecha itself needs to stay whole
+/// under the HUD and the banner's room, up to the highest sky there is. Below the surface the follow decides.
 /// </summary>
 public sealed class SkyView : Component
 {
     public CameraConfiner area = null!;
     public GameObject mecha = null!;
+    public CameraFraming framing = null!;
     public float width;
-
-    private float shownRaise = -1f;
 
     protected override void Update()
     {
-        // The confiner only follows the mecha below the surface line, so up here its local top is the sky limit.
-        var raise = Math.Clamp(mecha.Position.Y + SceneLayout.HeadRoom - SceneLayout.SkyLimit, 0f, SceneLayout.SkyTop - SceneLayout.SkyLimit);
-        if (raise == shownRaise) return;
-        shownRaise = raise;
-        var height = SceneLayout.WallHeight + raise;
-        area.Size = new Vector2(width, height);
-        var local = GameObject.LocalPosition;
-        GameObject.LocalPosition = local with { Y = SceneLayout.SkyLimit + raise - height / 2f };
+        var y = mecha.Position.Y;
+        var top = Math.Clamp(y + framing.MechaHalfHeight + framing.ClearTop, SceneLayout.SkyLimit, SceneLayout.SkyTop);
+        // The confiner follows the mecha below the surface line, so the bounds' local top moves against it.
+        var localTop = top - GameObject.Parent!.Position.Y;
+        var localBottom = SceneLayout.SkyLimit - SceneLayout.WallHeight;
+        area.Size = new Vector2(width, localTop - localBottom);
+        GameObject.LocalPosition = GameObject.LocalPosition with { Y = (localTop + localBottom) * 0.5f };
     }
 }

@@ -18,6 +18,22 @@ public class BodyTests
         Assert.Equal(-9.81f * 0.2f, box.Velocity.Y, 3);
     }
 
+    [Theory]
+    [InlineData(1.2f, 0.02f)]
+    [InlineData(0.5f, 0.02f)]
+    [InlineData(3f, 0.01f)]
+    public void Drag_keeps_the_share_of_the_speed_the_physics_says_each_step(float drag, float step)
+    {
+        scene.Physics.Gravity = Vector2.Zero;
+        scene.Time.FixedDeltaTime = step;
+        var box = scene.DynamicBox("box", Vector2.Zero, Vector2.One);
+        box.Drag = drag;
+        box.Velocity = new Vector2(0f, 10f);
+        scene.Step(step);
+
+        Assert.Equal(10f * PhysicsWorld2D.DragKept(drag, step), box.Velocity.Y, 4);
+    }
+
     [Fact]
     public void A_body_moved_by_code_is_teleported_at_the_next_step_and_keeps_its_velocity()
     {

@@ -97,6 +97,52 @@ public class CameraTests
         Assert.Equal(-35f, camera.GameObject.Position.Y, 4);
     }
 
+    /// <summary>The view is 10 high; the band keeps 2 clear at the top and 3 at the bottom, the kept box 1 high.</summary>
+    [Theory]
+    [InlineData(0f, 0f)] // at rest in the middle: nothing to do
+    [InlineData(3f, 0.5f)] // would cross under the top strip: the view rises 0.5
+    [InlineData(-1.5f, 0f)] // low in the band, just clear of the bottom strip
+    [InlineData(-4f, -2.5f)] // 2.5 into the bottom strip: the view comes down as far
+    public void The_kept_object_stays_whole_in_the_clear_band_however_the_follow_lags(float keptY, float expectedY)
+    {
+        var camera = NewCamera(new Vector3(0f, 0f, -10f));
+        var mecha = scene.CreateObject("mecha");
+        mecha.Position = new Vector3(0f, keptY, 0f);
+        camera.Keep = mecha;
+        camera.KeepHalfHeight = 0.5f;
+        camera.ClearTop = 2f;
+        camera.ClearBottom = 3f;
+
+        scene.Step(0.02f);
+
+        Assert.Equal(expectedY, camera.GameObject.Position.Y, 4);
+    }
+
+    [Fact]
+    public void A_fast_kept_object_drags_the_lagging_view_along_and_the_view_glides_on_when_it_stops()
+    {
+        var camera = NewCamera(new Vector3(0f, 0f, -10f));
+        var mecha = scene.CreateObject("mecha");
+        camera.Follow = mecha;
+        camera.Keep = mecha;
+        camera.KeepHalfHeight = 0.5f;
+        camera.ClearTop = 2f;
+        camera.ClearBottom = 3f;
+        for (var i = 0; i < 50; i++)
+        {
+            mecha.Position += new Vector3(0f, 0.6f, 0f); // 30 units a second: far faster than the follow keeps up with
+            scene.Step(0.02f);
+            Assert.True(mecha.Position.Y + 0.5f <= camera.View.Top - 2f + 1e-4f, $"step {i}: the kept object went under the top strip");
+        }
+        var stopped = camera.GameObject.Position.Y;
+        scene.Step(0.02f);
+        var next = camera.GameObject.Position.Y;
+        scene.Step(0.02f);
+        // It does not stop dead where the band left it: it goes on toward the object, and slows down.
+        Assert.InRange(next - stopped, 0.01f, 0.6f);
+        Assert.InRange(camera.GameObject.Position.Y - next, 0f, next - stopped);
+    }
+
     [Fact]
     public void A_shake_jitters_the_view_within_its_strength_and_dies_away()
     {

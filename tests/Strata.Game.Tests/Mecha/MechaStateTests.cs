@@ -68,7 +68,7 @@ public class MechaStateTests
     }
 
     [Fact]
-    public void Low_battery_warns_once_with_sound_and_a_later_warning_replaces_the_text_silently()
+    public void Low_battery_warns_once_with_sound_and_a_later_different_warning_replaces_the_text_with_the_sound_again()
     {
         State.currentBattry = 6.5f;
         State.consumeBattry(0.5f);
@@ -82,11 +82,15 @@ public class MechaStateTests
         Assert.True(State.flashingWarning);
         Assert.Equal(1, rig.WarningSounds);
 
-        State.consumeBattry(5f);
+        State.consumeBattry(0.5f);
+        rig.Frames(1);
+        Assert.Equal(1, rig.WarningSounds); // the same warning again, as every step of a low flight sends it: no sound
+
+        State.consumeBattry(4.5f);
         rig.Frames(1);
         Assert.Equal(0f, State.currentBattry);
         Assert.Equal("empty", rig.Text.Text);
-        Assert.Equal(1, rig.WarningSounds);
+        Assert.Equal(2, rig.WarningSounds); // a new danger is heard over the flash already running
 
         State.consumeBattry(3f);
         Assert.Equal(-3f, State.currentBattry); // no floor
@@ -184,14 +188,16 @@ public class MechaStateTests
     }
 
     [Fact]
-    public void The_warning_text_fades_in_and_out_until_the_flash_is_cleared()
+    public void The_warning_text_shows_at_once_and_pulses_down_and_back_until_the_flash_is_cleared()
     {
         State.showWarningText(2f, "battery low");
-        rig.Frames(49);
-        // 0.02 / 2 per frame: 0.01 when it starts, then 49 frames more.
-        Assert.Equal(0.5f, rig.Text.Color.A, 2);
+        rig.Frames(1);
+        Assert.InRange(rig.Text.Color.A, 0.99f, 1f); // at full strength from the first frame
+        rig.Frames(48);
+        // 0.02 / 2 of the pulse per frame: half way down to the floor after 50 frames.
+        Assert.Equal(1f - (1f - MechaState.WarningPulseFloor) * 0.5f, rig.Text.Color.A, 2);
         rig.Frames(60);
-        Assert.InRange(rig.Text.Color.A, 0.85f, 0.95f); // past the top and fading out again
+        Assert.InRange(rig.Text.Color.A, MechaState.WarningPulseFloor + 0.01f, MechaState.WarningPulseFloor + 0.05f); // past the floor, coming back
 
         State.flashingWarning = false;
         rig.Frames(1);

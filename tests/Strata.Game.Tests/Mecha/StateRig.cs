@@ -3,6 +3,7 @@ using Strata.Engine.Animation;
 using Strata.Engine.Audio;
 using Strata.Engine.Physics;
 using Strata.Engine.Rendering;
+using Strata.Engine.UI;
 using Strata.Game.Data;
 using Strata.Game.Mecha;
 using Strata.Game.SceneSetup;
@@ -56,7 +57,8 @@ internal sealed class StateRig
         Controller = Object.AddComponent(new CharacterController2D());
         Animator = new Animator(controller);
         Sign = Scene.CreateObject("Warning Sign", Object, active: false);
-        Text = Scene.CreateObject("Warning Text", Object).AddComponent(new TextMesh { Color = new Color(1f, 0.3f, 0.2f, 0f) });
+        Text = UiElement.Create<UiText>(Scene, Scene.Ui.Canvas, "Warning Text", System.Numerics.Vector2.Zero, new System.Numerics.Vector2(900f, 200f));
+        Text.Color = new Color(1f, 0.3f, 0.2f, 0f);
         State = new MechaState { config = Config, manager = Ui, warning = Sign, warningText = Text };
         Trigger = Scene.CreateObject("Drill Sensor", Object).AddComponent(new DrillTrigger { state = State });
         Movement = new MechaMovement
@@ -97,7 +99,7 @@ internal sealed class StateRig
     public CharacterController2D Controller { get; }
     public Animator Animator { get; }
     public GameObject Sign { get; }
-    public TextMesh Text { get; }
+    public UiText Text { get; }
     public MechaState State { get; }
     public MechaMovement Movement { get; }
     public DrillTrigger Trigger { get; }

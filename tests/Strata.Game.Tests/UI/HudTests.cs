@@ -16,7 +16,7 @@ public class HudTests
 
     public HudTests()
     {
-        var config = scene.CreateObject("Config").AddComponent(new ConfigManager { componentKeywords = ["", "", "", "", "", "", "m"] });
+        var config = scene.CreateObject("Config").AddComponent(new ConfigManager { componentKeywords = ["", "", "", "", "", "", "m", "", "", "", "", "", "", "", "Depth", "Best", ""] });
         state = scene.CreateObject("Mecha").AddComponent(new MechaState { Enabled = false, config = config });
         state.maxHP = 100f;
         state.currentHP = 100f;
@@ -35,6 +35,7 @@ public class HudTests
             loadText = Add<UiText>(canvas, "Load Text"),
             moneyText = Add<UiText>(canvas, "Money"),
             recordText = Add<UiText>(canvas, "Record"),
+            depthText = Add<UiText>(canvas, "Depth"),
             // These bars are set by hand, some to nothing: the death that would follow is not what is shown here.
             controloff = true,
         });
@@ -101,7 +102,7 @@ public class HudTests
         state.GameObject.Position = new Vector3(0f, -12.9f, 0f);
         Step();
         Assert.Equal(-12, state.maxFt);
-        Assert.Equal("12m", ui.recordText!.Text);
+        Assert.Equal("Best 12m", ui.recordText!.Text);
 
         state.GameObject.Position = new Vector3(0f, 4f, 0f);
         Step();
@@ -109,7 +110,36 @@ public class HudTests
 
         state.GameObject.Position = new Vector3(0f, -40.2f, 0f);
         Step();
-        Assert.Equal((-40, "40m"), (state.maxFt, ui.recordText.Text));
+        Assert.Equal((-40, "Best 40m"), (state.maxFt, ui.recordText.Text));
+    }
+
+    [Theory]
+    [InlineData(1.1f, 0, "Depth 0m", "Best 50m")] // standing on the surface
+    [InlineData(-0.5f, 0, "Depth 0m", "Best 50m")]
+    [InlineData(-12.9f, 12, "Depth 12m", "Best 50m")]
+    [InlineData(-600.4f, 600, "Depth 600m", "Best 600m")]
+    public void The_depth_now_shows_beside_the_record_and_follows_the_mecha_back_up(float y, int depth, string text, string record)
+    {
+        state.GameObject.Position = new Vector3(0f, -50f, 0f);
+        Step();
+        state.GameObject.Position = new Vector3(0f, y, 0f);
+        Step();
+        Assert.Equal((depth, text), (ui.Depth, ui.depthText!.Text));
+        Assert.Equal(record, ui.recordText!.Text); // the record stays where the deepest point was
+    }
+
+    [Fact]
+    public void A_depth_passed_again_shows_the_text_made_the_first_time()
+    {
+        state.GameObject.Position = new Vector3(0f, -7.5f, 0f);
+        Step();
+        var first = ui.depthText!.Text;
+        state.GameObject.Position = new Vector3(0f, -9.5f, 0f);
+        Step();
+        state.GameObject.Position = new Vector3(0f, -7.2f, 0f);
+        Step();
+        Assert.Same(first, ui.depthText.Text);
+        Assert.Equal("Depth 7m", first);
     }
 
     private static Color ColourNamed(string name) => name switch

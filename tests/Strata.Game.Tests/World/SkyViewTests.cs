@@ -7,10 +7,11 @@ namespace Strata.Game.Tests.World;
 public class SkyViewTests
 {
     [Theory]
-    [InlineData(1.12f, 6f)]  // standing on the surface: the view frames the stations under the usual sky
-    [InlineData(3.6f, 6f)]   // just under the HUD of that view, which still does not move
-    [InlineData(8f, 10.4f)]  // higher, the view's top rises to stay 2.4 over the mecha
-    [InlineData(11.6f, 14f)] // at the ceiling the view is at the top of the sky
+    [InlineData(1.12f, 6f)]    // standing on the surface: the view frames the stations under the usual sky
+    [InlineData(1.3f, 6f)]     // a hop: the view holds still, pads in sight
+    [InlineData(3.6f, 8.25f)]  // higher, the view rises just enough to keep the HUD, the banner's room and half the picture (4.65) over it
+    [InlineData(8f, 12.65f)]
+    [InlineData(11.6f, 16.25f)] // at the ceiling
     public void The_view_top_rises_with_a_mecha_flying_over_the_stations(float height, float viewTop)
     {
         var s = new MechaScene(weightless: true);
