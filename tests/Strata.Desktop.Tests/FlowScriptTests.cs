@@ -36,6 +36,24 @@ public sealed class FlowScriptTests
         $"mecha at {play.MechaPosition}, panel {play.Game.Interface.OpenPanel?.Name}, log: {string.Join(" / ", play.Log.Lines)}";
 
     [Fact]
+    public void Neighbouring_seeds_offer_the_revive_independently_of_each_other()
+    {
+        // The same straight-up flight to an empty battery on seeds 1 to 24: the offer must follow no pattern of
+        // the seed's, so that a run over seeds 1 to N samples N games.
+        var offered = Enumerable.Range(1, 24).Select(seed =>
+        {
+            using var play = Dying(seed);
+            play.Play(FlyUntilEmpty + "\n6 quit");
+            return play.Game.Interface.adsRevive;
+        }).ToArray();
+
+        var odd = Enumerable.Range(1, 24).Select(seed => seed % 2 == 1).ToArray();
+        Assert.NotEqual(odd, offered);
+        Assert.NotEqual(odd.Select(o => !o), offered);
+        Assert.InRange(offered.Count(o => o), 5, 19);
+    }
+
+    [Fact]
     public void A_death_without_an_offer_starts_the_run_over_at_the_surface()
     {
         using var play = Dying(seed: 2);
