@@ -244,6 +244,10 @@ public sealed class GreedyPlayer
                 shaft[row] = step.Value;
                 continue;
             }
+            // Down only once the landing is over.
+            foreach (var _ in Until(() => !game.Mecha.infly && game.Mecha.animator.CurrentState?.Name != "Landing", 3f)) yield return null;
+            // And over the middle of the column: pressed down astride two columns, the drill can spin for ever.
+            foreach (var _ in WalkTo(column)) yield return null;
             var from = FloorRow;
             Trace("drill");
             hands.Hold(Key.S);
@@ -500,7 +504,7 @@ public sealed class GreedyPlayer
         foreach (var _ in Until(() => game.Interface.PanelsFree && !game.Interface.controloff, 5f)) yield return null;
     }
 
-    /// <summary>The deepest offer below the shaft's band that pays better than the shaft, with the stations still paid.</summary>
+    /// <summary>The deepest offer below the shaft's band that one full hold there pays for, with the stations still paid.</summary>
     private int? TeleportOffer()
     {
         var config = game.Config;
@@ -510,9 +514,8 @@ public sealed class GreedyPlayer
             if (band <= shaftBand) continue;
             var price = config.teleportPrice[k];
             if (game.State.money - price < Reserve()) continue;
-            // A hold seldom comes home worth its full drawn value: half of one there, less the fare, must beat half
-            // of one from the shaft.
-            if (HoldValue(band) / 2f - price <= HoldValue(shaftBand) / 2f) continue;
+            // One full hold there must pay the fare back.
+            if (price > HoldValue(band)) continue;
             return k;
         }
         return null;
