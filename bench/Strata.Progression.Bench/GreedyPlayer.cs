@@ -164,6 +164,8 @@ public sealed class GreedyPlayer
     private IEnumerator Descend()
     {
         // Over the spawn column and let go: the mecha drops into the shaft dug before, or onto fresh ground.
+        if (game.Interface.OpenPanel is not null)
+            foreach (var _ in ClosePanel()) yield return null;
         if (blocked)
         {
             blocked = false;
@@ -202,6 +204,7 @@ public sealed class GreedyPlayer
     private IEnumerable Dig()
     {
         var stalls = 0;
+        int detours = 0, detourRow = int.MinValue;
         Trace("dig");
         while (!MustTurnBack() && stalls < 3)
         {
@@ -229,7 +232,9 @@ public sealed class GreedyPlayer
             {
                 var step = Detour(column, row);
                 Trace($"detour {step} under {below}");
-                if (step is null)
+                detours = row == detourRow ? detours + 1 : 1;
+                detourRow = row;
+                if (step is null || detours > 2)
                 {
                     blocked = pocketY is null;
                     break;
@@ -499,9 +504,13 @@ public sealed class GreedyPlayer
 
     private IEnumerable ClosePanel()
     {
-        foreach (var _ in Wait(0.3f)) yield return null;
-        hands.Click("closePanel");
-        foreach (var _ in Until(() => game.Interface.PanelsFree && !game.Interface.controloff, 5f)) yield return null;
+        // A click while the panel is still sliding in can miss its button: press again until it has gone.
+        for (var attempt = 0; attempt < 6 && (game.Interface.OpenPanel is not null || game.Interface.controloff); attempt++)
+        {
+            foreach (var _ in Wait(0.5f)) yield return null;
+            hands.Click("closePanel");
+            foreach (var _ in Until(() => game.Interface.PanelsFree && !game.Interface.controloff, 3f)) yield return null;
+        }
     }
 
     /// <summary>The deepest offer below the shaft's band that one full hold there pays for, with the stations still paid.</summary>

@@ -147,12 +147,12 @@ public sealed class FlowScriptTests
         using var folder = new TempFolder();
         var script = folder.File("play.txt");
         var dump = folder.File("state.json");
-        // Seed 1 offers the revive at the death that flying up on a full battery comes to, some 43 s in.
+        // Seed 1 offers the revive at the death that flying up on a full battery comes to, some 55 s in.
         File.WriteAllText(script, FlyUntilEmpty.Replace("4 key W up", "") + """
 
-            46 click revive
-            47 click decline
-            54 quit
+            59 click revive
+            60 click decline
+            67 quit
             """);
 
         var run = HostProcess.Run(["--headless", "--seed", "1", "--ads", "no-fill", "--backend", "off", "--data-dir", folder.File("data"),

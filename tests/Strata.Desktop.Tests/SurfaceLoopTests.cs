@@ -62,16 +62,16 @@ public sealed class SurfaceLoopTests : IDisposable
 
         Then("0 key Up down\n0 key Right down\n0.7 key Up up\n1.1 key Right up", () => Settled(Station(platformTrigger.Shop)), 8f);
         Then("0 click shopBuy2", () => state.equipped[0] == 2, 1f);
-        Assert.Equal(1045 - 450, state.money);
+        Assert.Equal(1045 - 350, state.money);
         Then("0 click closePanel", () => ui.PanelsFree && !ui.controloff, 3f);
         var saved = new PlayerDataStore(play.DataDirectory, play.Log).Load()!;
         Assert.Equal(2, saved.equipped[0]);
         Assert.Contains(21, saved.owned);
 
         Then("0 key Up down\n0 key Right down\n0.7 key Up up\n1.1 key Right up", () => Settled(Station(platformTrigger.Teleporter)), 8f);
-        Then("0 click teleport1", () => play.Game.World.TeleportedPosition.Y == -78f, 3f);
-        Assert.Equal(1045 - 450 - 250, state.money);
-        Assert.InRange(play.MechaPosition.Y, -80f, -77f);
+        Then("0 click teleport1", () => play.Game.World.TeleportedPosition.Y == -66f, 3f);
+        Assert.Equal(1045 - 350 - 560, state.money);
+        Assert.InRange(play.MechaPosition.Y, -68f, -65f);
         Then("", () => !ui.controloff && ui.PanelsFree, 4f);
 
         // The portal arms 10 s after the arrival; then a hop up through it brings the mecha home.
