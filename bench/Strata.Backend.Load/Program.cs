@@ -1,7 +1,11 @@
 using System.Diagnostics;
+using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text.Json;
+using Dapper;
+using Microsoft.Data.Sqlite;
+using Npgsql;
 using Strata.Backend;
 
 // A bounded load run of the backend on loopback. Every line is measured the same way: the calls run for a
@@ -41,7 +45,10 @@ async Task RunDatabaseAsync(string name, string connection)
         ["Urls"] = "http://127.0.0.1:0",
         ["Backend:TitleId"] = titleId,
         ["Backend:Database"] = connection,
-        ["Backend:AccountPermitLimit"] = "1000000",
+        // The limits stay on, so their counting is measured, but far above what the clients send.
+        ["Backend:AccountPermitLimit"] = "1000000000",
+        ["Backend:AccountCreationPermitLimit"] = "1000000000",
+        ["Backend:DataUpdatePermitLimit"] = "1000000000",
         ["Logging:LogLevel:Default"] = "Warning",
     }, AppContext.BaseDirectory);
     await app.StartAsync();
@@ -69,6 +76,76 @@ async Task RunDatabaseAsync(string name, string connection)
         Func<int, Task> login = client => PostAsync(http, "/v1/accounts/login/email",
             new { titleId, email = players[client].Email, password = "secret-load", includeProfile = true, includeData = false }, null);
         Report(name, "e-mail login", 16, await MeasureAsync(login, 16));
+
+        // A wrong password and an address nobody has, one at a time: the two should take the same time. Each
+        // wrong guess goes to the next player, so none of them reaches the log-in waits.
+        var guess = 0;
+        Func<int, Task> wrong = _ => PostAsync(http, "/v1/accounts/login/email",
+            new { titleId, email = players[Interlocked.Increment(ref guess) % players.Length].Email, password = "wrong-load" }, null, HttpStatusCode.Unauthorized);
+        Func<int, Task> unknown = _ => PostAsync(http, "/v1/accounts/login/email",
+            new { titleId, email = $"nobody-{run}@example.com", password = "wrong-load" }, null, HttpStatusCode.NotFound);
+        Report(name, "wrong password", 1, await MeasureAsync(wrong, 1, roundSeconds / 4));
+        Report(name, "unknown e-mail", 1, await MeasureAsync(unknown, 1, roundSeconds / 4));
+        Report(name, "e-mail login", 1, await MeasureAsync(login, 1, roundSeconds / 4));
+    }
+    finally
+    {
+        await app.StopAsync();
+        await app.DisposeAsync();
+    }
+    await MeasureAmplificationAsync(name, connection);
+}
+
+// Two accounts rewrite as much data as one update carries, as fast as they can, for one round: what the
+// database grows by is what any two accounts can cost the disk.
+async Task MeasureAmplificationAsync(string name, string connection)
+{
+    var app = BackendApp.Build([], new Dictionary<string, string?>
+    {
+        ["Urls"] = "http://127.0.0.1:0",
+        ["Backend:TitleId"] = titleId,
+        ["Backend:Database"] = connection,
+        // The data update limit is off here: the sizes alone must bound what an account costs.
+        ["Backend:DataUpdatePermitLimit"] = "0",
+        ["Backend:AccountPermitLimit"] = "1000000000",
+        ["Backend:AccountCreationPermitLimit"] = "1000000000",
+        ["Logging:LogLevel:Default"] = "Warning",
+    }, AppContext.BaseDirectory);
+    await app.StartAsync();
+    try
+    {
+        using var http = new HttpClient { BaseAddress = new Uri(app.Urls.First()) };
+        var run = Guid.NewGuid().ToString("N");
+        var tickets = await Task.WhenAll(Enumerable.Range(0, 2).Select(async i =>
+            (await PostAsync(http, "/v1/accounts/register",
+                new { titleId, displayName = "Filler", email = $"fill-{run}-{i}@example.com", password = "secret-load" }, null))
+            .GetProperty("sessionTicket").GetString()!));
+        var before = await DatabaseBytesAsync(connection);
+        long sent = 0, refused = 0;
+        var clock = Stopwatch.StartNew();
+        await Task.WhenAll(tickets.Select(ticket => Task.Run(async () =>
+        {
+            var random = new Random();
+            var bytes = new byte[2925];
+            while (clock.Elapsed.TotalSeconds < roundSeconds)
+            {
+                // Fifteen new values of 3,900 characters: about 60 KB, as much as one request takes.
+                var data = new Dictionary<string, string>();
+                for (var key = 0; key < 15; key++)
+                {
+                    random.NextBytes(bytes);
+                    data[$"key{key}"] = Convert.ToBase64String(bytes);
+                }
+                using var request = new HttpRequestMessage(HttpMethod.Post, "/v1/player/data") { Content = JsonContent.Create(new { data }) };
+                request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ticket);
+                using var response = await http.SendAsync(request);
+                Interlocked.Add(ref sent, 15 * 3900);
+                if (!response.IsSuccessStatusCode) Interlocked.Increment(ref refused);
+            }
+        })));
+        var grown = await DatabaseBytesAsync(connection) - before;
+        Console.WriteLine($"{name,-11} amplification: 2 accounts sent {sent / 1e6:0.0} MB in {clock.Elapsed.TotalSeconds:0.0} s " +
+                          $"({refused} updates refused); the database grew by {grown / 1e6:0.00} MB");
     }
     finally
     {
@@ -77,13 +154,29 @@ async Task RunDatabaseAsync(string name, string connection)
     }
 }
 
-// The warm-up, then the timed rounds, each at `clients` concurrent workers; each worker is one player with its own ticket.
-async Task<Round[]> MeasureAsync(Func<int, Task> call, int clients)
+// The database's size as its files take it: SQLite's pages in use (the file itself never shrinks), PostgreSQL's
+// whole database, dead rows that wait for their vacuum included.
+static async Task<long> DatabaseBytesAsync(string connection)
 {
-    await RunForAsync(call, clients, warmUpSeconds);
+    if (connection.StartsWith("Data Source=", StringComparison.Ordinal))
+    {
+        await using var sqlite = new SqliteConnection(connection);
+        await sqlite.OpenAsync();
+        return await sqlite.ExecuteScalarAsync<long>(
+            "SELECT (page_count - freelist_count) * page_size FROM pragma_page_count(), pragma_freelist_count(), pragma_page_size()");
+    }
+    await using var postgres = new NpgsqlConnection(connection);
+    await postgres.OpenAsync();
+    return await postgres.ExecuteScalarAsync<long>("SELECT pg_database_size(current_database())");
+}
+
+// The warm-up, then the timed rounds, each at `clients` concurrent workers; each worker is one player with its own ticket.
+async Task<Round[]> MeasureAsync(Func<int, Task> call, int clients, double? seconds = null)
+{
+    await RunForAsync(call, clients, seconds ?? warmUpSeconds);
     var results = new Round[rounds];
     for (var i = 0; i < rounds; i++)
-        results[i] = await RunForAsync(call, clients, roundSeconds);
+        results[i] = await RunForAsync(call, clients, seconds ?? roundSeconds);
     return results;
 }
 
@@ -117,23 +210,23 @@ static void Report(string database, string call, int clients, Round[] results)
                       $"{Median(results.Select(r => r.P50)),8:0.00} {Median(results.Select(r => r.P99)),8:0.00}");
 }
 
-static async Task<JsonElement> PostAsync(HttpClient http, string path, object body, string? ticket)
+static async Task<JsonElement> PostAsync(HttpClient http, string path, object body, string? ticket, HttpStatusCode expected = HttpStatusCode.OK)
 {
     using var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = JsonContent.Create(body) };
-    return await SendAsync(http, request, ticket);
+    return await SendAsync(http, request, ticket, expected);
 }
 
 static async Task<JsonElement> GetAsync(HttpClient http, string path, string ticket) =>
     await SendAsync(http, new HttpRequestMessage(HttpMethod.Get, path), ticket);
 
-static async Task<JsonElement> SendAsync(HttpClient http, HttpRequestMessage request, string? ticket)
+static async Task<JsonElement> SendAsync(HttpClient http, HttpRequestMessage request, string? ticket, HttpStatusCode expected = HttpStatusCode.OK)
 {
     using (request)
     {
         if (ticket is not null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ticket);
         using var response = await http.SendAsync(request);
         var text = await response.Content.ReadAsStringAsync();
-        if (!response.IsSuccessStatusCode) throw new InvalidOperationException($"{request.RequestUri} answered {(int)response.StatusCode}: {text}");
+        if (response.StatusCode != expected) throw new InvalidOperationException($"{request.RequestUri} answered {(int)response.StatusCode}: {text}");
         return JsonDocument.Parse(text).RootElement.Clone();
     }
 }

@@ -1,5 +1,4 @@
 using System.Data.Common;
-using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Identity;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Strata.Backend.Storage;
@@ -14,7 +13,7 @@ public static class BackendApp
     /// <param name="args">Command-line configuration, as for any ASP.NET Core app.</param>
     /// <param name="overrides">Settings that win over every other source (the embedded game's and the tests').</param>
     /// <param name="contentRoot">Where appsettings.json and a relative SQLite file are looked for; the current directory by default.</param>
-    /// <param name="configureServices">Runs before the service's own registrations, so it may replace the clock.</param>
+    /// <param name="configureServices">Runs before the service's own registrations, so it may replace the clock or the password hasher.</param>
     public static WebApplication Build(
         string[] args,
         IReadOnlyDictionary<string, string?>? overrides = null,
@@ -46,39 +45,24 @@ public static class BackendApp
         builder.Services.TryAddSingleton(TimeProvider.System);
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(CreateStore(options.Database, builder.Environment.ContentRootPath));
+        builder.Services.AddSingleton<DatabaseReadiness>();
         builder.Services.AddHostedService<SchemaMigration>();
         builder.Services.AddScoped<RequestConnection>();
         builder.Services.AddSingleton<SessionTickets>();
-        builder.Services.AddSingleton<PasswordHasher<string>>();
+        builder.Services.TryAddSingleton<PasswordHasher<string>>();
+        builder.Services.AddSingleton<DecoyPassword>();
+        builder.Services.AddSingleton<LoginThrottle>();
+        builder.Services.AddSingleton<RateLimits>();
         builder.Services.Configure<RouteHandlerOptions>(route => route.ThrowOnBadRequest = true);
         builder.Services.AddOpenApi();
-        builder.Services.AddRateLimiter(limiter =>
-        {
-            limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
-            limiter.OnRejected = (rejected, cancellation) => new ValueTask(rejected.HttpContext.Response.WriteAsJsonAsync(
-                new ErrorBody(ErrorCodes.TooManyRequests, "Too many account requests; wait a minute."), cancellation));
-            limiter.AddPolicy(AccountEndpoints.RateLimitPolicy, context => RateLimitPartition.GetFixedWindowLimiter(
-                context.Connection.RemoteIpAddress?.ToString() ?? "",
-                _ => new FixedWindowRateLimiterOptions
-                {
-                    PermitLimit = options.AccountPermitLimit,
-                    Window = options.AccountWindow,
-                    QueueLimit = 0,
-                }));
-        });
-
         var app = builder.Build();
         app.UseStatusCodePages(pages => ErrorBody.WriteForStatusAsync(pages.HttpContext));
         if (app.Services.GetService<LaunchKey>() is not null)
             app.UseMiddleware<LaunchKeyGuard>();
         app.UseMiddleware<RequestGuard>();
-        app.UseRateLimiter();
+        app.UseMiddleware<ReadinessGate>();
         app.MapOpenApi();
-        app.MapGet("/healthz", async (RequestConnection database, CancellationToken cancellation) =>
-        {
-            await PlayerStore.PingAsync(await database.OpenAsync(cancellation));
-            return Results.Ok(new { status = "ok" });
-        });
+        HealthEndpoints.Map(app);
         AccountEndpoints.Map(app);
         PlayerDataEndpoints.Map(app);
         return app;

@@ -12,11 +12,17 @@ public static class DataVersionsCommand
 {
     public const string Name = "versions";
 
-    private const string Usage = "usage: versions list PLAYER | versions restore PLAYER VERSION   (PLAYER: a player identifier or an e-mail address)";
+    /// <summary>Lets a restore drop versions past the configured limits, as the nodes do at each update; without it the history stays as found.</summary>
+    public const string PruneOption = "--prune";
+
+    private const string Usage =
+        "usage: versions list PLAYER | versions restore PLAYER VERSION [--prune]   (PLAYER: a player identifier or an e-mail address)";
 
     /// <returns>0 done, 1 no such player or version, 2 a malformed command.</returns>
     public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter errors)
     {
+        var prune = args.Contains(PruneOption);
+        args = [.. args.Where(arg => arg != PruneOption)];
         var restore = args is ["restore", _, _, ..];
         if (!(args is ["list", _, ..] || restore))
         {
@@ -31,16 +37,10 @@ public static class DataVersionsCommand
         }
 
         // Whatever follows is the service's configuration, as for the service itself (--Backend:Database=...).
-        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args[(restore ? 3 : 2)..] });
-        var options = builder.Configuration.GetSection(BackendOptions.Section).Get<BackendOptions>() ?? new BackendOptions();
-        await using var store = BackendApp.CreateStore(options.Database, builder.Environment.ContentRootPath);
-        await store.MigrateAsync(CancellationToken.None);
-        await using var connection = await store.OpenAsync(CancellationToken.None);
-
+        await using var database = await AdminDatabase.OpenAsync(args[(restore ? 3 : 2)..]);
+        var connection = database.Connection;
         var player = args[1];
-        var playerId = player.Contains('@')
-            ? await PlayerStore.FindPlayerIdByEmailAsync(connection, player.Trim())
-            : await PlayerStore.AccountExistsAsync(connection, player) ? player : null;
+        var playerId = await database.FindPlayerAsync(player);
         if (playerId is null)
         {
             await errors.WriteLineAsync($"versions: no account is \"{player}\"");
@@ -61,7 +61,10 @@ public static class DataVersionsCommand
         }
 
         var now = TimeProvider.System.GetUtcNow().ToUnixTimeMilliseconds();
-        if (!await store.RestoreVersionAsync(connection, playerId, version, now, options.MaxKeysPerPlayer, options.KeptDataVersions, CancellationToken.None))
+        // This command's settings need not be the nodes' (run without them, it would cut the history to the
+        // defaults), so a restore keeps every version unless told to prune.
+        var limits = prune ? PlayerStore.DataLimits.From(database.Options) : new PlayerStore.DataLimits(int.MaxValue, long.MaxValue, int.MaxValue, long.MaxValue);
+        if (!await database.Store.RestoreVersionAsync(connection, playerId, version, now, limits, CancellationToken.None))
         {
             await errors.WriteLineAsync($"versions: player {playerId} has no version {version}");
             return 1;

@@ -1,10 +1,29 @@
+using System.Globalization;
+using System.Text.Json.Serialization;
+
 namespace Strata.Backend;
 
-/// <summary>The JSON body of every failed call: the numeric code and its text form.</summary>
-internal sealed record ErrorBody(int Code, string Error)
+/// <summary>
+/// The JSON body of every failed call: the numeric code and its text form; a call refused for a while also
+/// says after how many seconds it is taken again and, for a log-in, why (<see cref="LoginThrottle.Reasons"/>).
+/// </summary>
+internal sealed record ErrorBody(
+    int Code,
+    string Error,
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] int? RetryAfter = null,
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string? Reason = null)
 {
     internal static IResult Result(int status, int code, string error) =>
         Results.Json(new ErrorBody(code, error), statusCode: status);
+
+    /// <summary>429 with the wait in the body and in Retry-After: whole seconds, at least one.</summary>
+    internal static IResult TooMany(HttpContext context, int code, string error, long waitMs, string? reason = null)
+    {
+        var seconds = (int)Math.Clamp((waitMs + 999) / 1000, 1, int.MaxValue);
+        context.Response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);
+        return Results.Json(new ErrorBody(code, error.Replace("{seconds}", seconds.ToString(CultureInfo.InvariantCulture)), seconds, reason),
+            statusCode: StatusCodes.Status429TooManyRequests);
+    }
 
     internal static Task WriteAsync(HttpContext context, int status, int code, string error)
     {

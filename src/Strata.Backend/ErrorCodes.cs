@@ -17,6 +17,9 @@ internal static class ErrorCodes
     public const int TooManyRequests = 1040;
     public const int PayloadTooLarge = 1041;
     public const int LoginBackoff = 1042;
+    public const int TooManyNewAccounts = 1043;
+    public const int TooManyDataUpdates = 1044;
     public const int InvalidEmailOrPassword = 1142;
     public const int InternalError = 1500;
+    public const int NotReady = 1503;
 }

@@ -20,10 +20,12 @@ internal static class PlayerDataEndpoints
 
     private static async Task<IResult> UpdateAsync(
         UpdateDataRequest request, HttpContext context, PlayerStore store, RequestConnection database, SessionTickets tickets,
-        BackendOptions options, TimeProvider clock, CancellationToken cancellation)
+        RateLimits limits, BackendOptions options, TimeProvider clock, CancellationToken cancellation)
     {
         var playerId = await tickets.AuthenticateAsync(context.Request, database, cancellation);
         if (playerId is null) return NotAuthenticated();
+        var connection = await database.OpenAsync(cancellation);
+        if (await limits.DataUpdateAsync(context, connection, playerId, cancellation) is { } refused) return refused;
         if (request.Data is null)
             return ErrorBody.Result(StatusCodes.Status400BadRequest, ErrorCodes.InvalidInput, "The body needs a \"data\" object.");
         if (request.Data.Count > options.MaxKeysPerUpdate)
@@ -40,11 +42,13 @@ internal static class PlayerDataEndpoints
             values[key] = value;
         }
 
-        if (values.Count > 0 &&
-            !await store.UpdateDataAsync(await database.OpenAsync(cancellation), playerId, values, clock.GetUtcNow().ToUnixTimeMilliseconds(), options.MaxKeysPerPlayer,
-                options.KeptDataVersions, cancellation))
-            return TooLarge($"A player keeps at most {options.MaxKeysPerPlayer} keys.");
-        return Results.Ok(new { });
+        if (values.Count == 0) return Results.Ok(new { });
+        return await store.UpdateDataAsync(connection, playerId, values, clock.GetUtcNow().ToUnixTimeMilliseconds(), PlayerStore.DataLimits.From(options), cancellation) switch
+        {
+            PlayerStore.UpdateOutcome.TooManyKeys => TooLarge($"A player keeps at most {options.MaxKeysPerPlayer} keys."),
+            PlayerStore.UpdateOutcome.TooManyBytes => TooLarge($"A player keeps at most {options.MaxDataBytesPerPlayer} bytes of keys and values."),
+            _ => Results.Ok(new { }),
+        };
     }
 
     private static async Task<IResult> GetAsync(

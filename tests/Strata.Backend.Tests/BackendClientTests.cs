@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using System.Text;
 using Strata.Engine.Backend;
 using Strata.Engine.Platform;
 
@@ -73,6 +74,43 @@ public sealed class BackendClientTests(EmbeddedService service) : IClassFixture<
         Assert.False(other.IsLoggedIn);
     }
 
+    [Fact]
+    public void A_held_back_login_says_why_and_how_long_and_the_device_with_the_accounts_custom_id_is_not_held_back()
+    {
+        using var client = Client(service.Backend);
+        var email = BackendServer.NewEmail();
+        var registered = Call<LoginResult>((ok, fail) =>
+            client.Register(new RegisterRequest { DisplayName = "Digger", Email = email, Password = "secret1" }, ok, fail));
+        for (var guess = 0; guess < 5; guess++)
+            Assert.Equal(BackendError.InvalidEmailOrPassword, Fail<LoginResult>((ok, fail) =>
+                client.LoginWithEmail(new LoginWithEmailRequest { Email = email, Password = "wrong-" + guess }, ok, fail)).Code);
+
+        using var newDevice = Client(service.Backend);
+        var held = Fail<LoginResult>((ok, fail) => newDevice.LoginWithEmail(new LoginWithEmailRequest { Email = email, Password = "secret1" }, ok, fail));
+        using var ownDevice = Client(service.Backend);
+        var own = Call<LoginResult>((ok, fail) => ownDevice.LoginWithEmail(new LoginWithEmailRequest
+        {
+            Email = email, Password = "secret1", CustomId = registered.PlayerId + registered.CustomIdSuffix,
+        }, ok, fail));
+
+        Assert.Equal((BackendError.LoginBackoff, 1, BackendError.AddressWait), (held.Code, held.RetryAfterSeconds, held.WaitReason));
+        Assert.Equal(registered.PlayerId, own.PlayerId);
+    }
+
+    [Theory]
+    [InlineData("""{"code":1042,"error":"wait","retryAfter":2147483647,"reason":"account"}""", 86400, "account")]
+    [InlineData("""{"code":1042,"error":"wait","retryAfter":-5,"reason":"\u001b[2J"}""", 0, null)]
+    [InlineData("""{"code":1040,"error":"wait"}""", null, null)]
+    public void A_wait_from_a_hostile_answer_is_bounded_and_an_unknown_reason_dropped(string json, int? seconds, string? reason)
+    {
+        using var server = CannedServer.Http($"HTTP/1.1 429 Too Many Requests\nContent-Type: application/json\nContent-Length: {json.Length}", json);
+        using var client = Client(new BackendEndpoint(server.Address));
+
+        var error = Fail<LoginResult>((ok, fail) => client.LoginWithEmail(new LoginWithEmailRequest { Email = "a@example.com", Password = "secret1" }, ok, fail));
+
+        Assert.Equal((seconds, reason), (error.RetryAfterSeconds, error.WaitReason));
+    }
+
     [Theory]
     [InlineData("silent server")]
     [InlineData("stopped server")]
@@ -139,6 +177,49 @@ public sealed class BackendClientTests(EmbeddedService service) : IClassFixture<
 
     private static CannedServer ErrorWith(string json) =>
         CannedServer.Http($"HTTP/1.1 500 Internal Server Error\nContent-Type: application/json\nContent-Length: {json.Length}", json);
+
+    private const string GoodTicket = "T0123456789abcdef";
+
+    public static TheoryData<string, string, string, string?, string> HostileLogins() => new()
+    {
+        { "a 900 KB ticket", new string('t', 900 * 1024), "3F9A00112233ABCD", null, "session ticket" },
+        { "a ticket one over the limit", new string('t', BackendClient.MaxTicketLength + 1), "3F9A00112233ABCD", null, "session ticket" },
+        { "a ticket with a line break", "T01\\r\\nX-Evil: 1", "3F9A00112233ABCD", null, "session ticket" },
+        { "a player ID with an escape", GoodTicket, "3F9A\\u001b[2J", null, "player ID" },
+        { "a player ID of a megabyte's worth", GoodTicket, new string('9', 500_000), null, "player ID" },
+        { "a secret with a direction override", GoodTicket, "3F9A00112233ABCD", "0123\\u202E4567", "custom ID secret" },
+        { "a secret with a space", GoodTicket, "3F9A00112233ABCD", "0123 4567", "custom ID secret" },
+    };
+
+    [Theory, MemberData(nameof(HostileLogins))]
+    public void A_login_answer_with_an_unusable_ticket_or_identifier_is_refused_and_leaves_the_client_logged_out(
+        string name, string ticket, string playerId, string? suffix, string field)
+    {
+        _ = name;
+        var secret = suffix is null ? "null" : "\"" + suffix + "\"";
+        var body = $$"""{"playerId":"{{playerId}}","sessionTicket":"{{ticket}}","newlyCreated":false,"customIdSuffix":{{secret}}}""";
+        using var server = CannedServer.Http($"HTTP/1.1 200 OK\nContent-Type: application/json\nContent-Length: {Encoding.UTF8.GetByteCount(body)}", body);
+        using var client = Client(new BackendEndpoint(server.Address));
+
+        var error = Fail<LoginResult>((ok, fail) => client.LoginWithCustomId(new LoginWithCustomIdRequest { CustomId = "xTavrune" }, ok, fail));
+
+        Assert.True(error.Code == BackendError.InvalidResponse, error.Text);
+        Assert.Contains(field, error.Text);
+        Assert.False(client.IsLoggedIn);
+    }
+
+    [Fact]
+    public void A_display_name_longer_than_any_registration_gives_is_refused()
+    {
+        var body = $$"""{"playerId":"3F9A00112233ABCD","sessionTicket":"{{GoodTicket}}","newlyCreated":false,"displayName":"{{new string('n', BackendClient.MaxDisplayNameLength + 1)}}"}""";
+        using var server = CannedServer.Http($"HTTP/1.1 200 OK\nContent-Type: application/json\nContent-Length: {body.Length}", body);
+        using var client = Client(new BackendEndpoint(server.Address));
+
+        var error = Fail<LoginResult>((ok, fail) => client.LoginWithEmail(new LoginWithEmailRequest { Email = "a@b.cd", Password = "secret1" }, ok, fail));
+
+        Assert.Equal(BackendError.InvalidResponse, error.Code);
+        Assert.False(client.IsLoggedIn);
+    }
 
     [Fact]
     public void An_answer_just_under_the_limit_is_still_read()

@@ -61,6 +61,14 @@ internal sealed class CannedServer : IDisposable
                 await ReadHeadAsync(stream);
                 await stream.WriteAsync(answer);
                 Interlocked.Add(ref sentBytes, answer.Length);
+                if (!endless)
+                {
+                    // Closed with the caller's request body unread, the socket would be reset and a long answer
+                    // cut off on the way: say the answer is over, then take in whatever the caller still sends.
+                    client.Client.Shutdown(SocketShutdown.Send);
+                    await stream.CopyToAsync(Stream.Null);
+                    return;
+                }
                 var filler = Encoding.ASCII.GetBytes("2000\r\n" + new string('x', 0x2000) + "\r\n");
                 while (endless)
                 {

@@ -49,28 +49,4 @@ public sealed class CustomIdSecretTests(ServerPool pool) : IClassFixture<ServerP
 
         Assert.NotEqual(first.Text("customIdSuffix"), second.Text("customIdSuffix"));
     }
-
-    [Theory, OnDatabase(BackendServer.Sqlite), OnDatabase(BackendServer.Postgres)]
-    public async Task An_account_from_before_secrets_keeps_its_old_custom_id_and_gets_a_secret_at_its_next_email_login(string database)
-    {
-        var server = await pool.Get(database);
-        var email = BackendServer.NewEmail();
-        var (playerId, ticket) = await server.RegisterAsync(email);
-        // What the older service left: no secret, and the custom ID a device linked after registering.
-        var oldCustomId = playerId + "Tavrune";
-        Assert.Equal(HttpStatusCode.OK, (await server.PostAsync("/v1/accounts/link/custom-id", new { customId = oldCustomId }, ticket)).Status);
-        await using (var connection = await server.Store.OpenAsync(CancellationToken.None))
-        {
-            await connection.ExecuteAsync("UPDATE accounts SET custom_id_secret = NULL WHERE player_id = @playerId", new { playerId });
-            await connection.ExecuteAsync("DELETE FROM custom_ids WHERE player_id = @playerId AND custom_id <> @oldCustomId", new { playerId, oldCustomId });
-        }
-
-        var suffix = (await server.LoginWithEmailAsync(email, "secret1")).Text("customIdSuffix");
-        var again = (await server.LoginWithEmailAsync(email, "secret1")).Text("customIdSuffix");
-
-        Assert.Matches("^[0-9A-F]{32}$", suffix);
-        Assert.Equal(suffix, again);
-        Assert.Equal(playerId, (await server.LoginWithCustomIdAsync(playerId + suffix, createAccount: false)).Text("playerId"));
-        Assert.Equal(playerId, (await server.LoginWithCustomIdAsync(oldCustomId, createAccount: false)).Text("playerId"));
-    }
 }

@@ -57,6 +57,30 @@ public sealed class DataVersionTests(ServerPool pool) : IClassFixture<ServerPool
         Assert.DoesNotContain("money = 2", listing);
     }
 
+    [Theory, OnDatabase(BackendServer.Sqlite), OnDatabase(BackendServer.Postgres)]
+    public async Task A_restore_keeps_the_history_as_it_finds_it_unless_told_to_prune(string database)
+    {
+        // The nodes keep more versions than the command's own settings (the defaults) would.
+        await using var server = await BackendServer.StartAsync(database, new Dictionary<string, string?> { ["Backend:KeptDataVersions"] = "1000" });
+        var (playerId, ticket) = await server.RegisterAsync();
+        for (var update = 0; update <= 120; update++)
+            await server.UpdateDataAsync(ticket, new { money = update.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+
+        var (restored, _, _) = await RunAsync(server, "restore", playerId, "60");
+        var (_, kept, _) = await RunAsync(server, "list", playerId);
+        var money = Value((await server.GetAsync("/v1/player/data", ticket)).Body.GetProperty("data"), "money");
+        var (pruned, _, _) = await RunAsync(server, "restore", playerId, "121", "--prune");
+        var (_, afterPruning, _) = await RunAsync(server, "list", playerId);
+
+        Assert.Equal(0, restored);
+        Assert.Equal(121, Versions(kept));
+        Assert.Equal("59", money);
+        Assert.Equal(0, pruned);
+        Assert.Equal(100, Versions(afterPruning));
+
+        static int Versions(string listing) => listing.Split('\n').Count(line => line.StartsWith("version "));
+    }
+
     public static TheoryData<string[], int> BadCommands() => new()
     {
         { [], 2 },

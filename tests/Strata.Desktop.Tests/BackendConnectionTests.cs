@@ -21,7 +21,7 @@ public class BackendConnectionTests
         File.SetUnixFileMode(folder.File("backend.db-shm"), UnixFileMode.UserRead | UnixFileMode.UserWrite);
         var log = new GameLog();
 
-        await using (BackendConnection.Open(null, folder.Path, "strata", new MainThreadQueue(), log))
+        await using (BackendConnection.Open(null, folder.Path, "strata", new MainThreadQueue(), log, headless: false))
         {
             foreach (var name in new[] { "backend.db", "backend.db-wal", "backend.db-shm" })
                 Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(folder.File(name)));
@@ -40,7 +40,7 @@ public class BackendConnectionTests
         var frames = new MainThreadQueue();
         BackendError? error = null;
 
-        await using (var connection = BackendConnection.Open(null, folder.Path, "strata", frames, new GameLog()))
+        await using (var connection = BackendConnection.Open(null, folder.Path, "strata", frames, new GameLog(), headless: false))
         {
             connection.Client.LoginWithCustomId(new LoginWithCustomIdRequest { CustomId = "xTavrune", CreateAccount = true },
                 _ => { }, failure => error = failure);

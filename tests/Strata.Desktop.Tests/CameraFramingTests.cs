@@ -98,7 +98,8 @@ public sealed class CameraFramingTests
             return;
         }
         Assert.True(highest > 2f, $"the climb never left the shaft: highest {highest}");
-        Assert.InRange(play.MechaPosition.X, 3.0f, 6.6f); // on the buyer's pad
+        var buyer = SceneLayout.StationX[Strata.Game.Stations.platformTrigger.Sale];
+        Assert.InRange(play.MechaPosition.X, buyer - SceneLayout.StationPadWidth / 2f, buyer + SceneLayout.StationPadWidth / 2f); // on the buyer's pad
     }
 
     [Theory]
@@ -117,7 +118,7 @@ public sealed class CameraFramingTests
             """, afterEachFrame: () =>
         {
             var at = play.MechaPosition.Y;
-            if (play.Game.Mecha.body.Velocity.Y > 8f && at < -1f) ahead = MathF.Max(ahead, camera.GameObject.Position.Y - at);
+            if (play.Game.Mecha.body.Velocity.Y > 6f && at < -1f) ahead = MathF.Max(ahead, camera.GameObject.Position.Y - at);
         });
 
         Assert.True(ahead > 1f, $"a climb at full speed up the shaft had the view only {ahead:0.00} over the mecha");

@@ -52,10 +52,28 @@ public class EmbeddedBackendTests
     public void The_games_own_backend_waits_for_the_first_frame_to_be_shown_before_it_starts()
     {
         using var folder = new TempFolder();
-        using (var session = new HostSession(new HostOptions { Headless = true, DataDirectory = folder.Path }))
-            // The first frame is the one on the screen; the service starts in the next.
+        // A windowed session: the first frame is the one on the screen; the service starts in the next.
+        using (var session = new HostSession(new HostOptions { Headless = false, DataDirectory = folder.Path }))
             session.Scene.Step(0.02f);
 
         Assert.False(File.Exists(folder.File("backend.db")), "the service started during the first frame");
+    }
+
+    [Fact]
+    public void A_headless_run_starts_the_games_own_backend_at_once_since_its_frames_wait_for_the_answers()
+    {
+        using var folder = new TempFolder();
+        using var session = new HostSession(new HostOptions { Headless = true, DataDirectory = folder.Path });
+        BackendError? error = null;
+        var answered = false;
+        session.Backend.Client.LoginWithCustomId(new LoginWithCustomIdRequest { CustomId = "0123456789ABCDEFTavrune", CreateAccount = true },
+            _ => answered = true, e => error = e);
+
+        // No frame has run, so nothing but the start at once can bring the answer in.
+        session.Backend.Client.WaitForAnswers(TimeSpan.FromSeconds(30), CancellationToken.None);
+        session.Scene.MainThread.RunPending(e => throw e);
+
+        Assert.Null(error);
+        Assert.True(answered);
     }
 }

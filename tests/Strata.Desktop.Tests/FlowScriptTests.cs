@@ -1,5 +1,8 @@
 using System.Text.Json;
+using Strata.Engine.Ads;
+using Strata.Engine.UI;
 using Strata.Game.Ads;
+using Strata.Game.Data;
 
 namespace Strata.Desktop.Tests;
 
@@ -17,11 +20,11 @@ public sealed class FlowScriptTests
         4 key W up
         """;
 
-    private static ScriptedScene Dying(int seed)
+    private static ScriptedScene Dying(int seed, LocalAdFill adverts = LocalAdFill.Fill)
     {
         AdmobManager.rewardedAdFinished = false;
         AdmobManager.reviveCancel = false;
-        var play = new ScriptedScene(seed);
+        var play = new ScriptedScene(seed, adverts: adverts);
         play.Run(0.1f);
         play.Game.State.currentBattry = 2f;
         play.Game.State.loadContainer.AddRange([1, 1, 2]);
@@ -90,6 +93,33 @@ public sealed class FlowScriptTests
     }
 
     [Fact]
+    public void An_advert_that_fails_to_play_is_explained_on_the_offer_before_the_run_starts_over()
+    {
+        using var play = Dying(seed: 1, LocalAdFill.FailShow);
+        play.Play(FlyUntilEmpty + """
+
+            6 click revive
+            7.5 quit
+            """);
+
+        AssertClicksLanded(play);
+        var ui = play.Game.Interface;
+        var offer = ui.purchase;
+        Assert.Equal(offer, ui.OpenPanel);
+        Assert.Equal(play.Game.Config.loginKeywords[LoginText.AdvertFailed], offer.GetChild(0).GetComponent<UiText>()!.Text);
+        Assert.False(offer.GetChild(1).ActiveSelf, "the revive button is still offered");
+        Assert.Equal(play.Game.Config.loginKeywords[LoginText.StartOver], offer.GetChild(2).GetChild(0).GetComponent<UiText>()!.Text);
+        Assert.Equal([1, 1, 2], play.Game.State.loadContainer);
+
+        play.Play("17 quit");
+        Assert.Null(ui.OpenPanel);
+        Assert.False(ui.adsRevive, Where(play));
+        Assert.False(ui.controloff);
+        Assert.Empty(play.Game.State.loadContainer);
+        Assert.Equal(0f, play.MechaPosition.X, 0.01f);
+    }
+
+    [Fact]
     public void Declining_the_offer_starts_the_run_over()
     {
         using var play = Dying(seed: 1);
@@ -147,9 +177,11 @@ public sealed class FlowScriptTests
         using var folder = new TempFolder();
         var script = folder.File("play.txt");
         var dump = folder.File("state.json");
-        // Seed 1 offers the revive at the death that flying up on a full battery comes to, some 55 s in.
+        // Seed 1 offers the revive at the death that flying up on a full battery comes to, some 55 s in. Up is
+        // let go at the wreck: still held, it would fly the new run on.
         File.WriteAllText(script, FlyUntilEmpty.Replace("4 key W up", "") + """
 
+            57 key W up
             59 click revive
             60 click decline
             67 quit

@@ -4,6 +4,25 @@ namespace Strata.Desktop.Tests;
 
 public sealed class HeadlessRunTests
 {
+    [Fact]
+    public void A_headless_run_with_a_logged_in_save_has_its_silent_login_answered_in_its_one_frame()
+    {
+        using var folder = new TempFolder();
+        var data = Directory.CreateDirectory(folder.File("data")).FullName;
+        var save = Game.Persistence.PlayerData.NewPlayer();
+        save.displayedName = "Digger";
+        save.customerId = "0123456789ABCDEF0123456789ABCDEF0123456789ABCDEF";
+        Assert.True(new Game.Persistence.PlayerDataStore(data, new Engine.Platform.GameLog()).Save(save));
+
+        // A headless frame waits for the service's answers, so the service has to be up without one more frame.
+        var run = HostProcess.Run(["--headless", "--frames", "1", "--data-dir", data, "--dump-state", folder.File("state.json")]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("clientLoginSucess", run.Output);
+        using var state = JsonDocument.Parse(File.ReadAllText(folder.File("state.json")));
+        Assert.True(state.RootElement.GetProperty("backend").GetProperty("loggedIn").GetBoolean());
+    }
+
     [Theory]
     [InlineData(new string[0], 600)]
     [InlineData(new[] { "--frame-time", "0.04" }, 1200)]

@@ -34,7 +34,7 @@ public sealed class SaveCommandTests : IDisposable
     public void Export_prints_every_member_and_import_writes_the_same_save_back()
     {
         var player = PlayerData.NewPlayer();
-        player.displayedName = "鉱夫";
+        player.displayedName = "鉱夫さん";
         player.owned.Add(21);
         File.WriteAllBytes(PathOf("original.dat"), Encode(player));
 
@@ -48,7 +48,7 @@ public sealed class SaveCommandTests : IDisposable
                 json.RootElement.EnumerateObject().Select(p => p.Name));
             Assert.Equal([11, 12, 13, 14, 15, 16, 21], json.RootElement.GetProperty("owned").EnumerateArray().Select(e => e.GetInt32()));
         }
-        Assert.Contains("鉱夫", exported.Output);
+        Assert.Contains("鉱夫さん", exported.Output);
 
         File.WriteAllText(PathOf("player.json"), exported.Output);
         var imported = Run("import", PathOf("player.json"), PathOf("playerData.dat"));
@@ -76,7 +76,7 @@ public sealed class SaveCommandTests : IDisposable
               "owned": [11, 12, 13, 14, 15, 16],
               "displayedName": "-",
               "customerId": "-",
-              "volume": 0.5
+              "volume": 0.7
             }
 
             """.ReplaceLineEndings(Environment.NewLine),
@@ -178,8 +178,23 @@ public sealed class SaveCommandTests : IDisposable
         { "owned", "[5]", "owned[0] is 5, not 10 × grade + component type (1 to 6)" },
         { "owned", "[-11]", "owned[0] is -11, not 10 × grade + component type (1 to 6)" },
         { "owned", "[11, 12, 76]", "owned[2] is 76: grade 7 of the container, whose grades are 1 to 6" },
-        { "displayedName", "\"Mi\\u0000ner\"", "displayedName holds a NUL character" },
-        { "customerId", "\"\\u0000\"", "customerId holds a NUL character" },
+        { "displayedName", "\"Mi\\u0000ner\"", "displayedName holds U+0000 at position 3; a name holds no control characters or text-direction marks" },
+        { "customerId", "\"\\u0000\"", "customerId holds U+0000 at position 1; a custom ID holds no control characters or text-direction marks" },
+        { "Money", "-1", "Money is -1; money runs from 0 to 999999999" },
+        { "Money", "2147483647", "Money is 2147483647; money runs from 0 to 999999999" },
+        { "Money", "-2147483648", "Money is -2147483648; money runs from 0 to 999999999" },
+        { "MaxFt", "1", "MaxFt is 1; the record depth is 0 or below, under the surface" },
+        { "equipped", "[1, 1, 1, 1, 1, 2]", "equipped[5] is 2, but owned has no 26; only a grade the player owns can be equipped" },
+        { "owned", "[11, 12, 13, 14, 15, 16, 12]", "owned[6] is 12 again; each grade is owned once" },
+        { "displayedName", "\"\"", "displayedName is 0 characters long; a name has 3 to 32" },
+        { "displayedName", "\"Mi\"", "displayedName is 2 characters long; a name has 3 to 32" },
+        { "displayedName", $"\"{new string('m', 33)}\"", "displayedName is 33 characters long; a name has 3 to 32" },
+        { "displayedName", "\"Miner\\u0007\"", "displayedName holds U+0007 at position 6; a name holds no control characters or text-direction marks" },
+        { "displayedName", "\"\\u202Erenim\"", "displayedName holds U+202E at position 1; a name holds no control characters or text-direction marks" },
+        { "displayedName", "\"Mi\\u2067ner\"", "displayedName holds U+2067 at position 3; a name holds no control characters or text-direction marks" },
+        { "customerId", "\"3F9A\\u202ETavrune\"", "customerId holds U+202E at position 5; a custom ID holds no control characters or text-direction marks" },
+        { "customerId", "\"3F9A\\nTavrune\"", "customerId holds U+000A at position 5; a custom ID holds no control characters or text-direction marks" },
+        { "customerId", $"\"{new string('7', 129)}\"", "customerId is 129 characters long; a custom ID has at most 128" },
     };
 
     [Theory]
@@ -199,7 +214,8 @@ public sealed class SaveCommandTests : IDisposable
     }
 
     [Theory]
-    [InlineData("[1, 2, 3, 4, 5, 6]", "[11, 12, 13, 14, 15, 16, 21, 32, 43, 54, 65]", "\"\"", 0)]
+    [InlineData("[1, 2, 3, 4, 5, 6]", "[11, 12, 13, 14, 15, 16, 21, 22, 32, 33, 43, 44, 54, 55, 65, 66]", "\"Digger\"", 0)]
+    [InlineData("[1, 1, 1, 1, 1, 1]", "[11, 12, 13, 14, 15, 16]", "\"矿工小王\"", 0.5f)]
     [InlineData("[6, 6, 6, 6, 6, 6]", "[61, 62, 63, 64, 65, 66]", "null", 1)]
     public void Import_takes_every_value_the_game_saves(string equipped, string owned, string name, float volume)
     {
@@ -218,6 +234,58 @@ public sealed class SaveCommandTests : IDisposable
     }
 
     [Fact]
+    public void Export_of_a_save_holding_impossible_progress_prints_it_and_says_why_an_import_would_refuse_it()
+    {
+        var player = PlayerData.NewPlayer();
+        player.Money = -40;
+        File.WriteAllBytes(PathOf("playerData.dat"), Encode(player));
+
+        var (exit, output, error) = Run("export", PathOf("playerData.dat"));
+
+        Assert.Equal(0, exit);
+        Assert.Equal(-40, JsonDocument.Parse(output).RootElement.GetProperty("Money").GetInt32());
+        Assert.Equal(
+            $"save export: {PathOf("playerData.dat")} holds a value the game never saves (Money is -40; money runs from 0 to 999999999); "
+            + "the game repairs it when it next loads the save, and an import takes the JSON once that value is mended",
+            error.TrimEnd('\n'));
+    }
+
+    [Fact]
+    public void Import_into_a_file_that_is_not_the_games_save_leaves_no_lock_beside_it()
+    {
+        File.WriteAllText(PathOf("player.json"), JsonWith("Money", "999"));
+        File.WriteAllBytes(PathOf("backup-of-monday.dat"), Encode(PlayerData.NewPlayer()));
+
+        var (exit, _, _) = Run("import", PathOf("player.json"), PathOf("backup-of-monday.dat"));
+
+        Assert.Equal(0, exit);
+        Assert.Equal(
+            ["backup-of-monday.dat", "backup-of-monday.dat.bak", "player.json"],
+            Directory.GetFiles(directory).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("export")]
+    [InlineData("import")]
+    public async Task A_named_pipe_is_refused_in_one_line_rather_than_waited_on(string command)
+    {
+        NamedPipe.Make(PathOf("pipe"));
+        File.WriteAllText(PathOf("player.json"), JsonWith("Money", "999"));
+        string[] args = command == "export" ? ["export", PathOf("pipe")] : ["import", PathOf("pipe"), PathOf("playerData.dat")];
+
+        var running = Task.Run(() => Run(args));
+
+        Assert.True(await Task.WhenAny(running, Task.Delay(TimeSpan.FromSeconds(30))) == running, $"save {command} is still waiting on the pipe");
+        var (exit, output, error) = await running;
+        Assert.Equal((1, ""), (exit, output));
+        Assert.Equal(
+            command == "export"
+                ? $"save export: {PathOf("pipe")} is a named pipe, a socket or a terminal, not a save file"
+                : $"save import: {PathOf("pipe")} is a named pipe, a socket or a terminal, not a JSON file",
+            error.TrimEnd('\n'));
+    }
+
+    [Fact]
     public void Export_prints_a_save_whose_volume_is_not_a_number_and_says_how_the_game_plays_it()
     {
         var player = PlayerData.NewPlayer();
@@ -229,7 +297,7 @@ public sealed class SaveCommandTests : IDisposable
         Assert.Equal(0, exit);
         Assert.Contains("\"volume\": \"NaN\"", output);
         Assert.Equal(300, JsonDocument.Parse(output).RootElement.GetProperty("Money").GetInt32());
-        Assert.Equal($"save export: {PathOf("playerData.dat")} holds the volume NaN; the game plays it at 0.5", error.TrimEnd('\n'));
+        Assert.Equal($"save export: {PathOf("playerData.dat")} holds the volume NaN; the game plays it at 0.7", error.TrimEnd('\n'));
     }
 
     [Fact]

@@ -2,7 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Strata.Desktop.Scripting;
 using Strata.Engine;
+using Strata.Engine.Ads;
 using Strata.Engine.Platform;
+using Strata.Game.Ads;
 using Strata.Game.SceneSetup;
 using Strata.Game.World;
 
@@ -15,15 +17,20 @@ namespace Strata.Desktop.Tests;
 internal sealed class ScriptedScene : IDisposable
 {
     private readonly TempFolder folder = new();
+    private const float FrameTime = 0.02f;
+
     private bool quit;
 
     /// <param name="prepare">Fills the data folder before the scene is built, as an earlier run would have.</param>
-    public ScriptedScene(int seed = 17, Action<string>? prepare = null)
+    /// <param name="adverts">How the revive's adverts behave, as --ads says.</param>
+    public ScriptedScene(int seed = 17, Action<string>? prepare = null, LocalAdFill adverts = LocalAdFill.Fill)
     {
         prepare?.Invoke(folder.Path);
         Log = new GameLog();
         Scene = new Scene(new GameRandom(seed), Log);
-        Game = GameSceneBuilder.Build(Scene, new GameSceneOptions { DataDirectory = folder.Path });
+        var options = new GameSceneOptions { DataDirectory = folder.Path };
+        if (adverts != LocalAdFill.Fill) options = options with { Adverts = new LocalAdvertClient(Scene, adverts, PromoAdvert.Build) };
+        Game = GameSceneBuilder.Build(Scene, options);
         Game.Config.possibleIndexesForStoneType[0] = "0.1";
     }
 
@@ -44,12 +51,13 @@ internal sealed class ScriptedScene : IDisposable
     }
 
     /// <summary>Plays the script until its quit or <paramref name="seconds"/> of game time, whichever comes first.</summary>
-    public void Play(string script, float seconds = 30f, Action? afterEachFrame = null)
+    /// <param name="realTime">Step no faster than the clock, as a player's run goes, for what the sound card hears.</param>
+    public void Play(string script, float seconds = 30f, Action? afterEachFrame = null, bool realTime = false)
     {
         var ui = Game.Interface;
         quit = false;
         _ = new ScriptedInput(Scene, InputScript.Parse(script.Split('\n')), ui.controlButton, ui.originalControlPosition, () => quit = true);
-        Run(seconds, afterEachFrame);
+        Run(seconds, afterEachFrame, realTime);
     }
 
     /// <summary>Starts script lines whose times count from now, beside any script already playing.</summary>
@@ -131,12 +139,15 @@ internal sealed class ScriptedScene : IDisposable
     }
 
     /// <summary>Steps until the script quits or the time is up.</summary>
-    public void Run(float seconds, Action? afterEachFrame = null)
+    public void Run(float seconds, Action? afterEachFrame = null, bool realTime = false)
     {
-        var frames = (int)(seconds / 0.02f);
+        var frames = (int)(seconds / FrameTime);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         for (var i = 0; i < frames && !quit; i++)
         {
-            Scene.Step(0.02f);
+            if (realTime)
+                while (clock.Elapsed.TotalSeconds < i * FrameTime) Thread.Sleep(1);
+            Scene.Step(FrameTime);
             afterEachFrame?.Invoke();
         }
     }
@@ -168,6 +179,26 @@ internal sealed class ScriptedScene : IDisposable
             chunk.squireData[land.iIndex][land.jIndex] = code;
             var overlay = code < 10 ? null : world.materialTypes[code / 10 - 1];
             land.createType(code, world.landtypes[0], world.overlayColor[0], Game.Config.hardness[0], overlay);
+            return;
+        }
+        throw new InvalidOperationException($"no placed tile at ({x}, {y})");
+    }
+
+    /// <summary>Takes the placed tile at a world point out of the ground, as a finished drilling pass would.</summary>
+    public void ClearCell(float x, float y)
+    {
+        var world = Game.World;
+        foreach (var chunk in world.data)
+        foreach (var square in chunk.squares)
+        {
+            var p = square.Position;
+            if (MathF.Abs(p.X - x) >= 0.3f || MathF.Abs(p.Y - y) >= 0.3f) continue;
+            var land = square.GetComponent<LandBehaviour>()!;
+            chunk.squireData[land.iIndex][land.jIndex] = 0;
+            land.index = 0;
+            chunk.squares.Remove(square);
+            square.SetActive(false);
+            world.inactivePool.Enqueue(square);
             return;
         }
         throw new InvalidOperationException($"no placed tile at ({x}, {y})");

@@ -20,6 +20,51 @@ public sealed class StartChecksTests
     }
 
     [Theory]
+    [InlineData("playerData.dat", true)]
+    [InlineData("playerData.dat.bak", true)]
+    [InlineData("playerData.dat.tmp", true)]
+    [InlineData("playerData.dat.bak.tmp", true)]
+    [InlineData("controls.json", true)]
+    [InlineData("playerData.dat", false)]
+    public void A_save_that_is_no_file_is_refused_in_one_line_rather_than_holding_the_start(string name, bool pipe)
+    {
+        using var folder = new TempFolder();
+        var data = folder.File("data");
+        Directory.CreateDirectory(data);
+        if (pipe) NamedPipe.Make(Path.Combine(data, name));
+        else Directory.CreateDirectory(Path.Combine(data, name));
+
+        var run = HostProcess.Run(["--headless", "--frames", "5", "--backend", "off", "--data-dir", data]);
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        var kind = pipe ? "a named pipe, a socket or a terminal" : "a folder";
+        Assert.Equal($"--data-dir '{data}' holds {name}, which is {kind}, not a file: move it out of the way and start again.", run.Error.TrimEnd());
+        Assert.False(File.Exists(Path.Combine(data, "Player.log")));
+    }
+
+    [Fact]
+    public void A_write_test_left_by_a_start_that_was_killed_is_removed_at_the_next_start()
+    {
+        using var folder = new TempFolder();
+        var data = folder.File("data");
+        Directory.CreateDirectory(data);
+        using var gone = System.Diagnostics.Process.Start("true")!;
+        gone.WaitForExit();
+        var stale = Path.Combine(data, $".strata-write-test-{gone.Id}");
+        // One of a start running beside this one right now: this test's own process stands for it.
+        var running = Path.Combine(data, $".strata-write-test-{Environment.ProcessId}");
+        File.WriteAllBytes(stale, []);
+        File.WriteAllBytes(running, []);
+
+        var run = HostProcess.Run(["--headless", "--frames", "1", "--backend", "off", "--data-dir", data]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(running));
+        Assert.Empty(Directory.GetFiles(data, ".strata-write-test-*").Except([running]));
+    }
+
+    [Theory]
     [InlineData("--data-dir", "/proc/strata-data", "--data-dir '/proc/strata-data' cannot be written: the folder cannot be created or written there.")]
     [InlineData("--data-dir", "/proc/self", "--data-dir '/proc/self' cannot be written: the folder cannot be created or written there.")]
     [InlineData("--dump-state", "/proc/strata/state.json", "--dump-state '/proc/strata/state.json' cannot be written: the folder cannot be created or written there.")]

@@ -26,7 +26,7 @@ public sealed class StationsDumpTests : IDisposable
         var stations = snapshot.GetProperty("stations").EnumerateArray().ToArray();
         Assert.Equal(["Recharge", "Repair", "Mineral buyer", "Shop", "Teleport"], stations.Select(s => s.GetProperty("name").GetString()));
         Assert.Equal([0, 1, 2, 3, 4], stations.Select(s => s.GetProperty("number").GetInt32()));
-        Assert.Equal(8.4f, stations[3].GetProperty("x").GetSingle(), 3);
+        Assert.Equal(7.8f, stations[3].GetProperty("x").GetSingle(), 3);
         Assert.Equal([false, false, false, true, false], stations.Select(s => s.GetProperty("busy").GetBoolean()));
         var panels = snapshot.GetProperty("panels");
         Assert.Equal("Shop Panel", panels.GetProperty("open").GetString());

@@ -8,12 +8,9 @@ namespace Strata.Backend.Storage;
 /// Accounts, custom IDs, session tickets and player data. Both databases run exactly this SQL: plain
 /// types, times as Unix milliseconds, upserts with ON CONFLICT, every value a parameter.
 /// </summary>
-internal abstract class PlayerStore : IAsyncDisposable
+internal abstract partial class PlayerStore : IAsyncDisposable
 {
-    private const int SchemaVersion = 3;
-
-    // How often a log-in reads its account's count again when another request changed it in between.
-    private const int ClaimTries = 8;
+    private const int SchemaVersion = 4;
 
     private static readonly string[] SchemaV1 =
     [
@@ -77,14 +74,51 @@ internal abstract class PlayerStore : IAsyncDisposable
         """,
     ];
 
+    // Log-ins counted per client address as well as per account; request counts every node shares; the size of
+    // every stored value, so an account's data and its versions are bounded in bytes.
+    private static readonly string[] SchemaV4 =
+    [
+        "ALTER TABLE login_failures ADD COLUMN pending BIGINT NOT NULL DEFAULT 0",
+        "ALTER TABLE login_failures ADD COLUMN pending_until BIGINT NOT NULL DEFAULT 0",
+        """
+        CREATE TABLE login_source_failures (
+            email_key TEXT NOT NULL,
+            source TEXT NOT NULL,
+            failures BIGINT NOT NULL,
+            blocked_until BIGINT NOT NULL,
+            last_failed_at BIGINT NOT NULL,
+            PRIMARY KEY (email_key, source))
+        """,
+        "CREATE INDEX login_source_failures_age ON login_source_failures (last_failed_at)",
+        """
+        CREATE TABLE rate_counts (
+            bucket TEXT PRIMARY KEY,
+            window_start BIGINT NOT NULL,
+            hits BIGINT NOT NULL)
+        """,
+        "CREATE INDEX rate_counts_age ON rate_counts (window_start)",
+        "ALTER TABLE player_data ADD COLUMN byte_size BIGINT NOT NULL DEFAULT 0",
+        "ALTER TABLE player_data_versions ADD COLUMN byte_size BIGINT NOT NULL DEFAULT 0",
+        // Close enough for what an older service stored: the next write of a value measures it exactly.
+        "UPDATE player_data SET byte_size = LENGTH(data_key) + LENGTH(data_value)",
+        "UPDATE player_data_versions SET byte_size = LENGTH(data_key) + LENGTH(data_value)",
+    ];
+
     public enum LinkOutcome { Linked, AlreadyLinkedHere, LinkedToOtherAccount }
+
+    public enum UpdateOutcome { Written, TooManyKeys, TooManyBytes }
+
+    /// <summary>What one update may leave behind: keys and bytes of the data, and how many versions of which total size.</summary>
+    public sealed record DataLimits(int MaxKeys, long MaxBytes, int KeptVersions, long MaxVersionBytes)
+    {
+        public static DataLimits From(BackendOptions options) =>
+            new(options.MaxKeysPerPlayer, options.MaxDataBytesPerPlayer, options.KeptDataVersions, options.MaxVersionBytesPerPlayer);
+    }
 
     public sealed record EmailAccount(string PlayerId, string? DisplayName, string PasswordHash, string? CustomIdSecret);
 
     /// <summary>One earlier state of a player's data: every key as it stood before the update at <see cref="ReplacedAt"/>.</summary>
     public sealed record DataVersion(long Version, long ReplacedAt, IReadOnlyList<StoredValue> Values);
-
-    private sealed record LoginFailures(long Failures, long BlockedUntil);
 
     public sealed record StoredValue(string DataKey, string DataValue, long UpdatedAt);
 
@@ -104,6 +138,12 @@ internal abstract class PlayerStore : IAsyncDisposable
     protected virtual Task LockPlayerAsync(DbConnection connection, DbTransaction transaction, string playerId) => Task.CompletedTask;
 
     public abstract ValueTask DisposeAsync();
+
+    /// <summary>True when the database is a server that may be down for a while, so a starting node waits for it.</summary>
+    public virtual bool WaitsForDatabase => false;
+
+    /// <summary>Free space on the disk that holds the database, when it is this machine's; null otherwise.</summary>
+    public virtual long? FreeDiskBytes() => null;
 
     public async Task MigrateAsync(CancellationToken cancellation)
     {
@@ -125,6 +165,11 @@ internal abstract class PlayerStore : IAsyncDisposable
         if (version < 3)
         {
             foreach (var statement in SchemaV3)
+                await connection.ExecuteAsync(statement, transaction: transaction);
+        }
+        if (version < 4)
+        {
+            foreach (var statement in SchemaV4)
                 await connection.ExecuteAsync(statement, transaction: transaction);
         }
         if (version < SchemaVersion)
@@ -177,21 +222,27 @@ internal abstract class PlayerStore : IAsyncDisposable
 
     /// <summary>
     /// The account's custom-ID secret, made now with <paramref name="newSecret"/> for an account from before
-    /// secrets existed, with the custom ID it makes linked to the account.
+    /// secrets existed, with the custom ID it makes linked to the account; in the same transaction the link
+    /// derived from the player identifier alone, which anyone who saw the identifier could use, goes.
     /// </summary>
     public async Task<string> EnsureCustomIdSecretAsync(DbConnection connection, string playerId, string? secret, string newSecret, CancellationToken cancellation)
     {
         using var writing = await EnterWriteAsync(cancellation);
+        await using var transaction = await connection.BeginTransactionAsync(cancellation);
         if (secret is null)
         {
             await connection.ExecuteAsync(
-                "UPDATE accounts SET custom_id_secret = @newSecret WHERE player_id = @playerId AND custom_id_secret IS NULL", new { playerId, newSecret });
+                "UPDATE accounts SET custom_id_secret = @newSecret WHERE player_id = @playerId AND custom_id_secret IS NULL",
+                new { playerId, newSecret }, transaction);
             // Two first log-ins at once: both hand out the one that was stored.
-            secret = await connection.ExecuteScalarAsync<string>("SELECT custom_id_secret FROM accounts WHERE player_id = @playerId", new { playerId });
+            secret = await connection.ExecuteScalarAsync<string>(
+                "SELECT custom_id_secret FROM accounts WHERE player_id = @playerId", new { playerId }, transaction);
         }
         await connection.ExecuteAsync(
             "INSERT INTO custom_ids (custom_id, player_id) VALUES (@customId, @playerId) ON CONFLICT DO NOTHING",
-            new { customId = playerId + secret, playerId });
+            new { customId = playerId + secret, playerId }, transaction);
+        await RemoveDerivedLinkAsync(connection, transaction, playerId);
+        await transaction.CommitAsync(cancellation);
         return secret!;
     }
 
@@ -205,52 +256,12 @@ internal abstract class PlayerStore : IAsyncDisposable
     }
 
     /// <summary>
-    /// Claims one log-in attempt for the address's account before its password is checked, counting it as a
-    /// failure until <see cref="ClearLoginFailuresAsync"/> says it succeeded; claiming first means a burst of
-    /// parallel guesses gets no more attempts than the same guesses one by one. Null when the attempt may go
-    /// ahead, otherwise the time (Unix ms) from which the next one may. <paramref name="delayAfter"/> gives
-    /// the wait in ms that follows the given number of consecutive failures.
+    /// Gives the custom ID nobody owns <paramref name="newPlayerId"/>'s new account; when another call made one
+    /// for it in the meantime, that one. Null only when that account went again at once.
     /// </summary>
-    public async Task<long?> ClaimLoginAttemptAsync(DbConnection connection, string email, long now, Func<int, long> delayAfter, CancellationToken cancellation)
+    public async Task<(string PlayerId, bool Created)?> CreateCustomIdAccountAsync(
+        DbConnection connection, string customId, string newPlayerId, long now, CancellationToken cancellation)
     {
-        var emailKey = EmailKey(email);
-        using var writing = await EnterWriteAsync(cancellation);
-        for (var tries = 0; tries < ClaimTries; tries++)
-        {
-            var row = await connection.QuerySingleOrDefaultAsync<LoginFailures>(
-                "SELECT failures AS Failures, blocked_until AS BlockedUntil FROM login_failures WHERE email_key = @emailKey", new { emailKey });
-            if (row?.BlockedUntil > now) return row.BlockedUntil;
-
-            // Compare and set: of two requests that read the same count, only one takes the attempt.
-            var failures = (int)(row?.Failures ?? 0) + 1;
-            var claimed = await connection.ExecuteAsync(row is null
-                    ? "INSERT INTO login_failures (email_key, failures, blocked_until) VALUES (@emailKey, @failures, @blockedUntil) ON CONFLICT DO NOTHING"
-                    : "UPDATE login_failures SET failures = @failures, blocked_until = @blockedUntil WHERE email_key = @emailKey AND failures = @previous",
-                new { emailKey, failures, previous = failures - 1, blockedUntil = now + delayAfter(failures) });
-            if (claimed == 1) return null;
-        }
-        // Every try lost the race to another request for the same account: this one is part of a flood and waits like one.
-        return now + 1000;
-    }
-
-    /// <summary>A log-in succeeded: the address's account starts again with its free attempts.</summary>
-    public async Task ClearLoginFailuresAsync(DbConnection connection, string email, CancellationToken cancellation)
-    {
-        using var writing = await EnterWriteAsync(cancellation);
-        await connection.ExecuteAsync("DELETE FROM login_failures WHERE email_key = @emailKey", new { emailKey = EmailKey(email) });
-    }
-
-    /// <summary>
-    /// The account that owns the custom ID; with <paramref name="create"/> a custom ID nobody owns gets
-    /// <paramref name="newPlayerId"/>'s new account. Null when there is none and none may be made.
-    /// </summary>
-    public async Task<(string PlayerId, bool Created)?> LoginWithCustomIdAsync(
-        DbConnection connection, string customId, bool create, string newPlayerId, long now, CancellationToken cancellation)
-    {
-        var owner = await FindCustomIdOwnerAsync(connection, customId, null);
-        if (owner is not null) return (owner, false);
-        if (!create) return null;
-
         using var writing = await EnterWriteAsync(cancellation);
         await using var transaction = await connection.BeginTransactionAsync(cancellation);
         await connection.ExecuteAsync(
@@ -265,7 +276,7 @@ internal abstract class PlayerStore : IAsyncDisposable
         }
         // Another call made the account for this custom ID in the meantime: use that one.
         await transaction.RollbackAsync(cancellation);
-        owner = await FindCustomIdOwnerAsync(connection, customId, null);
+        var owner = await FindCustomIdOwnerAsync(connection, customId, null);
         return owner is null ? null : (owner, false);
     }
 
@@ -294,29 +305,33 @@ internal abstract class PlayerStore : IAsyncDisposable
             "SELECT player_id FROM tickets WHERE ticket_hash = @ticketHash AND expires_at > @now", new { ticketHash, now });
 
     /// <summary>
-    /// Writes the values over the old ones; false (and nothing written) when the player would hold more than
-    /// <paramref name="maxKeys"/> keys. An update that changes a stored value first keeps every key as it stood
-    /// as a new version, of which the newest <paramref name="keptVersions"/> stay.
+    /// Writes the values over the old ones; nothing is written when the player would then hold more keys or
+    /// bytes than <paramref name="limits"/> allow. An update that changes stored values first keeps what those
+    /// values were as a new version; the newest versions stay, as many and as large as the limits allow.
     /// </summary>
-    public async Task<bool> UpdateDataAsync(
-        DbConnection connection, string playerId, IReadOnlyDictionary<string, string> data, long now, int maxKeys, int keptVersions,
+    public async Task<UpdateOutcome> UpdateDataAsync(
+        DbConnection connection, string playerId, IReadOnlyDictionary<string, string> data, long now, DataLimits limits,
         CancellationToken cancellation)
     {
         using var writing = await EnterWriteAsync(cancellation);
         // The same text, so the same prepared statements, for every update of the same number of keys, as
         // the game's four are.
-        var parameters = new DynamicParameters(new { playerId, now, keyCount = data.Count, keptVersions });
+        var parameters = new DynamicParameters(new
+        {
+            playerId, now, keyCount = data.Count, keptVersions = limits.KeptVersions, maxVersionBytes = limits.MaxVersionBytes,
+        });
         var values = new StringBuilder();
         var index = 0;
         foreach (var (key, value) in data)
         {
-            values.Append(index == 0 ? "" : ", ").Append($"(@key{index}, @value{index})");
+            values.Append(index == 0 ? "" : ", ").Append($"(@key{index}, @value{index}, @size{index})");
             parameters.Add($"key{index}", key);
-            parameters.Add($"value{index++}", value);
+            parameters.Add($"value{index}", value);
+            parameters.Add($"size{index++}", (long)(Encoding.UTF8.GetByteCount(key) + Encoding.UTF8.GetByteCount(value)));
         }
 
         // The game sends the same record at every pause and resume. When every key already holds the very value
-        // sent there is nothing to keep and the count cannot grow: one statement moves the times, or none of them.
+        // sent there is nothing to keep and nothing can grow: one statement moves the times, or none of them.
         var unchanged = await connection.ExecuteAsync(
             $"""
             UPDATE player_data SET updated_at = @now
@@ -325,39 +340,54 @@ internal abstract class PlayerStore : IAsyncDisposable
               AND (SELECT COUNT(*) FROM player_data AS known JOIN (VALUES {values}) AS same
                    ON known.data_key = same.column1 AND known.data_value = same.column2 WHERE known.player_id = @playerId) = @keyCount
             """, parameters);
-        if (unchanged == data.Count) return true;
+        if (unchanged == data.Count) return UpdateOutcome.Written;
 
         await using var transaction = await connection.BeginTransactionAsync(cancellation);
         // Two updates of one player take turns, so neither counts keys or numbers a version without the other's.
         await LockPlayerAsync(connection, transaction, playerId);
-        // One round trip: keep every key as it stands when a value is about to change, drop the versions past
-        // the newest kept, write the values, and count the player's keys. WHERE TRUE tells SQLite's parser that
-        // ON CONFLICT belongs to the INSERT, not to a join.
-        var count = await connection.ExecuteScalarAsync<long>(
+        // One round trip: keep the values about to change as the new version (a value sent again unchanged costs
+        // nothing), drop the versions past the newest kept in number and then in bytes, write the values, and
+        // total the player's keys. WHERE TRUE tells SQLite's parser that ON CONFLICT belongs to the INSERT, not
+        // to a join.
+        var totals = await connection.QuerySingleAsync<DataTotals>(
             $"""
-            INSERT INTO player_data_versions (player_id, version, data_key, data_value, updated_at, replaced_at)
-            SELECT player_id, (SELECT COALESCE(MAX(version), 0) + 1 FROM player_data_versions WHERE player_id = @playerId),
-                   data_key, data_value, updated_at, @now
-            FROM player_data WHERE player_id = @playerId
-              AND EXISTS (SELECT 1 FROM player_data AS kept JOIN (VALUES {values}) AS given ON kept.data_key = given.column1
-                          WHERE kept.player_id = @playerId AND kept.data_value <> given.column2);
+            INSERT INTO player_data_versions (player_id, version, data_key, data_value, updated_at, replaced_at, byte_size)
+            SELECT kept.player_id, (SELECT COALESCE(MAX(version), 0) + 1 FROM player_data_versions WHERE player_id = @playerId),
+                   kept.data_key, kept.data_value, kept.updated_at, @now, kept.byte_size
+            FROM player_data AS kept JOIN (VALUES {values}) AS given ON kept.data_key = given.column1
+            WHERE kept.player_id = @playerId AND kept.data_value <> given.column2;
             DELETE FROM player_data_versions WHERE player_id = @playerId
               AND version <= (SELECT MAX(version) FROM player_data_versions WHERE player_id = @playerId) - @keptVersions;
-            INSERT INTO player_data (player_id, data_key, data_value, updated_at)
-            SELECT @playerId, given.column1, given.column2, @now FROM (VALUES {values}) AS given WHERE TRUE
-            ON CONFLICT (player_id, data_key) DO UPDATE SET data_value = excluded.data_value, updated_at = excluded.updated_at;
-            SELECT COUNT(*) FROM player_data WHERE player_id = @playerId;
+            DELETE FROM player_data_versions WHERE player_id = @playerId
+              AND version <= (SELECT MAX(version) FROM
+                                (SELECT version, SUM(SUM(byte_size)) OVER (ORDER BY version DESC) AS running
+                                 FROM player_data_versions WHERE player_id = @playerId GROUP BY version) AS sizes
+                              WHERE running > @maxVersionBytes);
+            INSERT INTO player_data (player_id, data_key, data_value, updated_at, byte_size)
+            SELECT @playerId, given.column1, given.column2, @now, given.column3 FROM (VALUES {values}) AS given WHERE TRUE
+            ON CONFLICT (player_id, data_key) DO UPDATE SET
+                data_value = excluded.data_value, updated_at = excluded.updated_at, byte_size = excluded.byte_size;
+            SELECT COUNT(*) AS KeyCount, CAST(COALESCE(SUM(byte_size), 0) AS BIGINT) AS Bytes FROM player_data WHERE player_id = @playerId;
             """, parameters, transaction);
-        if (count > maxKeys)
+        var outcome = totals.KeyCount > limits.MaxKeys ? UpdateOutcome.TooManyKeys
+            : totals.Bytes > limits.MaxBytes ? UpdateOutcome.TooManyBytes
+            : UpdateOutcome.Written;
+        if (outcome != UpdateOutcome.Written)
         {
             await transaction.RollbackAsync(cancellation);
-            return false;
+            return outcome;
         }
         await transaction.CommitAsync(cancellation);
-        return true;
+        return outcome;
     }
 
-    /// <summary>The player's earlier versions, newest first.</summary>
+    private sealed record DataTotals(long KeyCount, long Bytes);
+
+    /// <summary>
+    /// The player's earlier versions, newest first, each with every key as it stood before the update that
+    /// made it. A version holds only the values its update changed; the rest come from the newer versions and
+    /// the data as it is now.
+    /// </summary>
     public static async Task<IReadOnlyList<DataVersion>> ListVersionsAsync(DbConnection connection, string playerId)
     {
         var rows = await connection.QueryAsync<VersionRow>(
@@ -365,16 +395,19 @@ internal abstract class PlayerStore : IAsyncDisposable
             SELECT version AS Version, replaced_at AS ReplacedAt, data_key AS DataKey, data_value AS DataValue, updated_at AS UpdatedAt
             FROM player_data_versions WHERE player_id = @playerId ORDER BY version DESC, data_key
             """, new { playerId });
+        var state = new SortedDictionary<string, StoredValue>(StringComparer.Ordinal);
+        foreach (var value in await GetDataAsync(connection, playerId, null))
+            state[value.DataKey] = value;
         var versions = new List<DataVersion>();
-        List<StoredValue>? values = null;
-        foreach (var row in rows)
+        using var row = rows.GetEnumerator();
+        var more = row.MoveNext();
+        while (more)
         {
-            if (versions.Count == 0 || versions[^1].Version != row.Version)
-            {
-                values = [];
-                versions.Add(new DataVersion(row.Version, row.ReplacedAt, values));
-            }
-            values!.Add(new StoredValue(row.DataKey, row.DataValue, row.UpdatedAt));
+            var version = row.Current.Version;
+            var replacedAt = row.Current.ReplacedAt;
+            for (; more && row.Current.Version == version; more = row.MoveNext())
+                state[row.Current.DataKey] = new StoredValue(row.Current.DataKey, row.Current.DataValue, row.Current.UpdatedAt);
+            versions.Add(new DataVersion(version, replacedAt, [.. state.Values]));
         }
         return versions;
     }
@@ -384,17 +417,13 @@ internal abstract class PlayerStore : IAsyncDisposable
     /// version of their own, so a restore can itself be undone. False when the player has no such version.
     /// </summary>
     public async Task<bool> RestoreVersionAsync(
-        DbConnection connection, string playerId, long version, long now, int maxKeys, int keptVersions, CancellationToken cancellation)
+        DbConnection connection, string playerId, long version, long now, DataLimits limits, CancellationToken cancellation)
     {
-        var values = (await connection.QueryAsync<StoredValue>(
-            """
-            SELECT data_key AS DataKey, data_value AS DataValue, updated_at AS UpdatedAt
-            FROM player_data_versions WHERE player_id = @playerId AND version = @version
-            """, new { playerId, version })).AsList();
-        if (values.Count == 0) return false;
-        var data = new Dictionary<string, string>(values.Count, StringComparer.Ordinal);
-        foreach (var value in values) data[value.DataKey] = value.DataValue;
-        return await UpdateDataAsync(connection, playerId, data, now, maxKeys, keptVersions, cancellation);
+        var kept = (await ListVersionsAsync(connection, playerId)).FirstOrDefault(candidate => candidate.Version == version);
+        if (kept is null) return false;
+        var data = new Dictionary<string, string>(kept.Values.Count, StringComparer.Ordinal);
+        foreach (var value in kept.Values) data[value.DataKey] = value.DataValue;
+        return await UpdateDataAsync(connection, playerId, data, now, limits, cancellation) == UpdateOutcome.Written;
     }
 
     private sealed record VersionRow(long Version, long ReplacedAt, string DataKey, string DataValue, long UpdatedAt);
@@ -421,7 +450,7 @@ internal abstract class PlayerStore : IAsyncDisposable
         return (await connection.QueryAsync<StoredValue>(sql.ToString(), parameters)).AsList();
     }
 
-    private static Task<string?> FindCustomIdOwnerAsync(DbConnection connection, string customId, DbTransaction? transaction) =>
+    public static Task<string?> FindCustomIdOwnerAsync(DbConnection connection, string customId, DbTransaction? transaction = null) =>
         connection.QuerySingleOrDefaultAsync<string?>(
             "SELECT player_id FROM custom_ids WHERE custom_id = @customId", new { customId }, transaction);
 

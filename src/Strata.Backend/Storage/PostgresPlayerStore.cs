@@ -13,6 +13,9 @@ internal sealed class PostgresPlayerStore : PlayerStore
     // Any fixed number works; it only has to be the same on every node.
     private const long SchemaLockKey = 0x5354_5241_5441;
 
+    /// <summary>Connections one node opens at most unless its connection string says otherwise.</summary>
+    public const int DefaultMaxPoolSize = 20;
+
     private readonly NpgsqlDataSource dataSource;
 
     public PostgresPlayerStore(string connectionString)
@@ -25,6 +28,8 @@ internal sealed class PostgresPlayerStore : PlayerStore
         // The service sets nothing that outlives a transaction, so a connection goes back to the pool without
         // the reset that would cost a round trip on its next use.
         if (!given.ContainsKey("No Reset On Close")) settings.NoResetOnClose = true;
+        // Npgsql's own default of 100 is PostgreSQL's whole default max_connections: a second node would run out.
+        if (!new[] { "Maximum Pool Size", "Max Pool Size", "MaxPoolSize" }.Any(given.ContainsKey)) settings.MaxPoolSize = DefaultMaxPoolSize;
         dataSource = NpgsqlDataSource.Create(settings);
     }
 
@@ -37,6 +42,8 @@ internal sealed class PostgresPlayerStore : PlayerStore
     // NO KEY UPDATE leaves the key-share locks of inserts that reference the account (tickets, data) free.
     protected override Task LockPlayerAsync(DbConnection connection, DbTransaction transaction, string playerId) =>
         connection.ExecuteAsync("SELECT 1 FROM accounts WHERE player_id = @playerId FOR NO KEY UPDATE", new { playerId }, transaction);
+
+    public override bool WaitsForDatabase => true;
 
     public override ValueTask DisposeAsync() => dataSource.DisposeAsync();
 }

@@ -13,6 +13,7 @@ internal sealed class SqlitePlayerStore : PlayerStore
     private const int BusyTimeoutMs = 5000;
 
     private readonly string connectionString;
+    private readonly string? folder;
     private readonly SemaphoreSlim writer = new(1, 1);
 
     // The native connections already set up: the pool hands the same ones out again, and their settings stay.
@@ -25,7 +26,8 @@ internal sealed class SqlitePlayerStore : PlayerStore
         if (builder.DataSource != ":memory:")
         {
             builder.DataSource = Path.GetFullPath(builder.DataSource, baseDirectory);
-            Directory.CreateDirectory(Path.GetDirectoryName(builder.DataSource)!);
+            folder = Path.GetDirectoryName(builder.DataSource)!;
+            Directory.CreateDirectory(folder);
             CreateOwnerOnly(builder.DataSource);
         }
         this.connectionString = builder.ToString();
@@ -51,6 +53,9 @@ internal sealed class SqlitePlayerStore : PlayerStore
         await writer.WaitAsync(cancellation);
         return new WriteTurn(writer);
     }
+
+    public override long? FreeDiskBytes() =>
+        folder is null ? null : new DriveInfo(folder).AvailableFreeSpace;
 
     public override ValueTask DisposeAsync()
     {

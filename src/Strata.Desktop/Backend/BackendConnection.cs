@@ -33,17 +33,19 @@ public sealed class BackendConnection : IAsyncDisposable
     /// <summary>
     /// Returns at once. An embedded service starts in the background once the first frame is on the screen (in
     /// the second frame), so its start competes with neither the scene's build nor the first picture; calls made
-    /// before then wait for it. Its database files are narrowed to their owner first, with a line in
-    /// <paramref name="log"/> for each.
+    /// before then wait for it. A headless run has no picture to protect and waits for the answers between its
+    /// frames, which would hold the very frame the start waits for: its service starts at once. The database
+    /// files are narrowed to their owner first, with a line in <paramref name="log"/> for each.
     /// </summary>
     /// <exception cref="ArgumentException">The option is neither "off" nor an http or https URL.</exception>
-    public static BackendConnection Open(string? backendOption, string dataDirectory, string titleId, MainThreadQueue mainThread, GameLog log)
+    public static BackendConnection Open(string? backendOption, string dataDirectory, string titleId, MainThreadQueue mainThread, GameLog log, bool headless)
     {
         if (backendOption is null)
         {
             TightenDatabaseFiles(dataDirectory, log);
             var firstFrameShown = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-            mainThread.Post(() => mainThread.Post(() => firstFrameShown.TrySetResult()));
+            if (headless) firstFrameShown.TrySetResult();
+            else mainThread.Post(() => mainThread.Post(() => firstFrameShown.TrySetResult()));
             var embedded = firstFrameShown.Task.ContinueWith(
                 _ => EmbeddedBackend.StartAsync(dataDirectory, titleId), CancellationToken.None,
                 TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default).Unwrap();

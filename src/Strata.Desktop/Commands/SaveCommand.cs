@@ -62,6 +62,11 @@ public static class SaveCommand
 
     private static int Export(string path, TextWriter output, TextWriter error)
     {
+        if (RegularFile.Problem(path) is { } kind)
+        {
+            error.WriteLine($"save export: {path} is {kind}, not a save file");
+            return 1;
+        }
         PlayerData data;
         try
         {
@@ -80,11 +85,39 @@ public static class SaveCommand
             error.WriteLine($"save export: {path} holds the volume {data.volume.ToString(CultureInfo.InvariantCulture)}; "
                 + $"the game plays it at {PlayerData.NewPlayerVolume.ToString(CultureInfo.InvariantCulture)}");
         }
+        else if (TryLoadTables(out var config, out _) && PlayerDataValidator.FindProblem(data, config) is { } problem)
+        {
+            // Said here, so that an import of this very export, which is refused, comes as no surprise.
+            error.WriteLine($"save export: {path} holds a value the game never saves ({problem}); "
+                + "the game repairs it when it next loads the save, and an import takes the JSON once that value is mended");
+        }
         return 0;
+    }
+
+    /// <summary>The game's tuning tables, which say how many grades each component has.</summary>
+    private static bool TryLoadTables(out ConfigManager config, out string? problem)
+    {
+        config = new ConfigManager();
+        try
+        {
+            TuningTables.Load(config);
+            problem = null;
+            return true;
+        }
+        catch (InvalidDataException ex)
+        {
+            problem = ex.Message;
+            return false;
+        }
     }
 
     private static int Import(string jsonPath, string savePath, TextWriter error)
     {
+        if (RegularFile.Problem(jsonPath) is { } kind)
+        {
+            error.WriteLine($"save import: {jsonPath} is {kind}, not a JSON file");
+            return 1;
+        }
         PlayerData data;
         try
         {
@@ -114,14 +147,9 @@ public static class SaveCommand
             return 1;
         }
 
-        var config = new ConfigManager();
-        try
+        if (!TryLoadTables(out var config, out var tablesProblem))
         {
-            TuningTables.Load(config);
-        }
-        catch (InvalidDataException ex)
-        {
-            error.WriteLine($"save import: the game's tuning tables cannot be read to check the grades: {ex.Message}");
+            error.WriteLine($"save import: the game's tuning tables cannot be read to check the grades: {tablesProblem}");
             return 1;
         }
         if (PlayerDataValidator.FindProblem(data, config) is { } problem)
@@ -134,7 +162,9 @@ public static class SaveCommand
         bool saved;
         try
         {
-            using var saveLock = SaveFileLock.Acquire(savePath);
+            // The game locks "playerData.dat.lock" beside its save; a file of any other name is no game's save,
+            // and an import there leaves nothing beside it.
+            using var saveLock = Path.GetFileName(savePath) == PlayerDataStore.FileName ? SaveFileLock.Acquire(savePath) : null;
             saved = PlayerDataStore.ForFile(savePath, log).Save(data);
         }
         catch (SaveFileInUseException)

@@ -1,3 +1,8 @@
+using System.Diagnostics;
+using System.Globalization;
+using Strata.Game.Persistence;
+using Strata.Game.UI;
+
 namespace Strata.Desktop.Hosting;
 
 /// <summary>
@@ -7,6 +12,9 @@ namespace Strata.Desktop.Hosting;
 /// </summary>
 public static class HostPreflight
 {
+    /// <summary>The start of the name of the empty file that proves the data folder can be written; the process ID follows.</summary>
+    public const string WriteTestPrefix = ".strata-write-test-";
+
     public const string NoDisplay =
         "Strata has no display to open its window on: run it on a desktop, under \"xvfb-run -a\", " +
         "or with SDL_VIDEODRIVER=offscreen and --frames N (add --screenshot FILE to see the last frame).";
@@ -44,7 +52,7 @@ public static class HostPreflight
         var path = Path.GetFullPath(option ?? Engine.Platform.DataDirectory.Default);
         var named = option is null ? $"The data folder '{path}'" : $"--data-dir '{option}'";
         if (File.Exists(path)) return $"{named} is a file, not a folder.";
-        var probe = Path.Combine(path, $".strata-write-test-{Environment.ProcessId}");
+        var probe = Path.Combine(path, WriteTestPrefix + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         try
         {
             // A folder made here is owner-only from the start, as the session would make it.
@@ -52,14 +60,62 @@ public static class HostPreflight
                 Directory.CreateDirectory(path);
             else
                 Directory.CreateDirectory(path, Engine.Platform.DataDirectory.OwnerOnlyFolder);
-            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            RemoveStaleWriteTests(path);
+            var options = new FileStreamOptions
+            {
+                Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 1, Options = FileOptions.DeleteOnClose,
+            };
+            if (!OperatingSystem.IsWindows())
+                options.UnixCreateMode = Engine.Platform.DataDirectory.OwnerOnlyFile;
+            using (new FileStream(probe, options))
             {
             }
-            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return $"{named} cannot be written: {Reason(e)}.";
+        }
+        // Reading a named pipe where the save or the key bindings belong would hold the start for ever.
+        foreach (var name in (IEnumerable<string>)[.. PlayerDataStore.FileNames, ControlSettings.FileName])
+        {
+            if (RegularFile.Problem(Path.Combine(path, name)) is { } kind)
+                return $"{named} holds {name}, which is {kind}, not a file: move it out of the way and start again.";
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Removes the write tests that starts killed half way left behind: each names its process, so one whose
+    /// process is gone is stale. A test of a game starting beside this one right now is left alone.
+    /// </summary>
+    private static void RemoveStaleWriteTests(string folder)
+    {
+        foreach (var file in Directory.EnumerateFiles(folder, WriteTestPrefix + "*"))
+        {
+            if (int.TryParse(Path.GetFileName(file).AsSpan(WriteTestPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var pid) &&
+                pid != Environment.ProcessId && IsRunning(pid))
+                continue;
+            try
+            {
+                File.Delete(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Another start removed it first, or it is not ours to remove; the write test below says if the folder is usable.
+            }
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
         }
     }
 

@@ -22,7 +22,7 @@ public sealed class HostSession : IDisposable
         Log = new GameLog(Path.Combine(DataDirectory, "Player.log"), toConsole: true);
         if (tightened is not null) Log.Write(tightened);
         Scene = new Scene(new GameRandom(options.Seed), Log);
-        Backend = BackendConnection.Open(options.Backend, DataDirectory, options.Title, Scene.MainThread, Log);
+        Backend = BackendConnection.Open(options.Backend, DataDirectory, options.Title, Scene.MainThread, Log, options.Headless);
         Dump.Add("startup", () => new { firstFrameAt = FirstFrameAt?.ToString("O"), firstFrameSprites = FirstFrameSprites });
     }
 

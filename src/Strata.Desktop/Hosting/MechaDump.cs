@@ -72,6 +72,7 @@ public static class MechaDump
             cover = ui.bg.Color.A,
             ui.adsRevive,
             ui.reviveBefore,
+            saveNotice = game.SaveNotice.ShownText,
         });
         dump.Add("drillTrigger", () => new { drill.active, drill.startedDrilling, starteddown = drill.Collecting });
     }

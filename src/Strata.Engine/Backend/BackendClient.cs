@@ -21,6 +21,15 @@ public sealed class BackendClient : IBackendClient, IDisposable
     // Error texts are shown in the log; the service's own are short sentences.
     private const int MaxErrorTextLength = 200;
 
+    /// <summary>
+    /// The longest session ticket taken: the service accepts none longer back, and each one rides on every call.
+    /// The service's tickets, player IDs and custom-ID secrets are visible ASCII; a name is at most 32 characters.
+    /// </summary>
+    public const int MaxTicketLength = 128;
+    public const int MaxPlayerIdLength = 64;
+    public const int MaxCustomIdSuffixLength = 64;
+    public const int MaxDisplayNameLength = 64;
+
     private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
 
     private readonly MainThreadQueue mainThread;
@@ -60,7 +69,7 @@ public sealed class BackendClient : IBackendClient, IDisposable
 
     public void LoginWithEmail(LoginWithEmailRequest request, Action<LoginResult> onResult, Action<BackendError> onError) =>
         SendLogin("v1/accounts/login/email",
-            new EmailLoginBody(titleId, request.Email, request.Password, request.IncludeProfile, request.IncludePlayerData),
+            new EmailLoginBody(titleId, request.Email, request.Password, request.IncludeProfile, request.IncludePlayerData, request.CustomId),
             onResult, onError);
 
     /// <summary>Makes the account and logs it in.</summary>
@@ -111,6 +120,7 @@ public sealed class BackendClient : IBackendClient, IDisposable
     private void SendLogin(string path, object body, Action<LoginResult> onResult, Action<BackendError> onError) =>
         Send<LoginBody>(HttpMethod.Post, path, body, login =>
         {
+            CheckLogin(login);
             // Calls made from the result callback on must already carry the new ticket.
             sessionTicket = login.SessionTicket;
             var result = new LoginResult
@@ -127,6 +137,30 @@ public sealed class BackendClient : IBackendClient, IDisposable
                 onResult(result);
             };
         }, onError);
+
+    /// <summary>
+    /// Refuses a log-in answer whose identifiers no service of the game would send: a hostile server could
+    /// otherwise make every later call carry a ticket of a megabyte, or put a line break into the custom ID.
+    /// </summary>
+    private static void CheckLogin(LoginBody login)
+    {
+        if (!IsToken(login.SessionTicket, MaxTicketLength)) throw Unusable("session ticket", MaxTicketLength);
+        if (!IsToken(login.PlayerId, MaxPlayerIdLength)) throw Unusable("player ID", MaxPlayerIdLength);
+        if (login.CustomIdSuffix is { } suffix && !IsToken(suffix, MaxCustomIdSuffixLength)) throw Unusable("custom ID secret", MaxCustomIdSuffixLength);
+        if (login.DisplayName is { Length: > MaxDisplayNameLength })
+            throw new BackendException(BackendError.InvalidResponse, $"The backend's answer holds a display name longer than {MaxDisplayNameLength} characters.");
+    }
+
+    private static bool IsToken(string? text, int maxLength)
+    {
+        if (text is null || text.Length is 0 || text.Length > maxLength) return false;
+        foreach (var c in text)
+            if (c is < '!' or > '~') return false;
+        return true;
+    }
+
+    private static BackendException Unusable(string field, int maxLength) =>
+        new(BackendError.InvalidResponse, $"The backend's answer holds no usable {field} (visible characters, at most {maxLength}).");
 
     /// <param name="onAnswer">Runs on the thread pool with the service's answer; what it returns runs on the main thread.</param>
     private void Send<TAnswer>(HttpMethod method, string path, object? body, Func<TAnswer, Action> onAnswer, Action<BackendError> onError)
@@ -214,6 +248,10 @@ public sealed class BackendClient : IBackendClient, IDisposable
             var error = JsonSerializer.Deserialize<ErrorBody>(text, Json);
             throw error is { Code: > 0, Error: not null }
                 ? new BackendException(error.Code, Printable(error.Error))
+                {
+                    RetryAfterSeconds = error.RetryAfter is { } wait ? Math.Clamp(wait, 0, BackendError.MaxRetryAfterSeconds) : null,
+                    WaitReason = error.Reason is BackendError.AccountWait or BackendError.AddressWait ? error.Reason : null,
+                }
                 : new JsonException("no error code");
         }
         catch (JsonException)
@@ -273,12 +311,16 @@ public sealed class BackendClient : IBackendClient, IDisposable
 
     private sealed class BackendException(int code, string text) : Exception(text)
     {
-        public BackendError Error { get; } = new(code, text);
+        public int? RetryAfterSeconds { get; init; }
+
+        public string? WaitReason { get; init; }
+
+        public BackendError Error => new(code, Message) { RetryAfterSeconds = RetryAfterSeconds, WaitReason = WaitReason };
     }
 
     private sealed record RegisterBody(string TitleId, string DisplayName, string Email, string Password);
 
-    private sealed record EmailLoginBody(string TitleId, string Email, string Password, bool IncludeProfile, bool IncludeData);
+    private sealed record EmailLoginBody(string TitleId, string Email, string Password, bool IncludeProfile, bool IncludeData, string? CustomId);
 
     private sealed record CustomIdLoginBody(string TitleId, string CustomId, bool CreateAccount);
 
@@ -292,5 +334,5 @@ public sealed class BackendClient : IBackendClient, IDisposable
 
     private sealed record DataBody(Dictionary<string, PlayerDataValue>? Data);
 
-    private sealed record ErrorBody(int Code, string? Error);
+    private sealed record ErrorBody(int Code, string? Error, int? RetryAfter, string? Reason);
 }

@@ -53,6 +53,13 @@ public sealed class Scene
     /// <summary>The camera the host draws through and the world converts viewport points with.</summary>
     public Rendering.Camera? MainCamera { get; set; }
 
+    /// <summary>
+    /// While set, frames run no physics steps: bodies, fixed updates and the routines waiting for a physics step
+    /// hold still, while input, updates, frame routines, animation and the interface go on, as a pause menu
+    /// over the game needs. The time of the paused frames is not made up afterwards.
+    /// </summary>
+    public bool PhysicsPaused { get; set; }
+
     /// <summary>True in tests: an exception in a component escapes the frame instead of being logged.</summary>
     public bool RethrowExceptions { get; set; }
 
@@ -86,7 +93,7 @@ public sealed class Scene
     {
         frameTime = Math.Clamp(frameTime, 0f, GameTime.MaximumDeltaTime);
         Time.FrameCount++;
-        accumulator += frameTime;
+        if (!PhysicsPaused) accumulator += frameTime;
         var fixedStep = Time.FixedDeltaTime;
         while (accumulator >= fixedStep - 1e-6f)
         {

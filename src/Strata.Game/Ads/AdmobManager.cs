@@ -18,6 +18,13 @@ public sealed class AdmobManager : Component
 
     public IAdvertisingClient client = null!;
 
+    /// <summary>
+    /// The last advert asked for failed to show, as against one closed before its reward: the revive offer then
+    /// tells the player why the run starts over. Raised by the failed-to-show handler, lowered by the revive
+    /// flow just before it asks for the next advert.
+    /// </summary>
+    public bool ShowFailed { get; set; }
+
     /// <summary>The placement at the advertising service that the revive's adverts come from.</summary>
     public string rewardedAdUnitId = "";
 
@@ -68,6 +75,7 @@ public sealed class AdmobManager : Component
     public void HandleRewardedAdFailedToShow(object? sender, AdErrorEventArgs args)
     {
         Scene.Log.Write("HandleRewardedAdFailedToShow event received with message: " + args.Message);
+        ShowFailed = true;
         reviveCancel = true;
     }
 

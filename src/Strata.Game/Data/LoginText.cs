@@ -23,4 +23,24 @@ public static class LoginText
 
     /// <summary>The first of the four language names, English, simplified Chinese, traditional Chinese, Japanese; the same in every file.</summary>
     public const int FirstLanguageName = 15;
+
+    /// <summary>The revive offer's word that the advert failed to play, and its button that starts over at once.</summary>
+    public const int AdvertFailed = 19;
+    public const int StartOver = 20;
+
+    /// <summary>The notice under the HUD while the progress cannot be saved: the disk is full, or the file cannot be written.</summary>
+    public const int SaveDiskFull = 21;
+    public const int SaveFailed = 22;
+
+    /// <summary>The label of the sale panel's total beneath the minerals sold.</summary>
+    public const int SaleTotal = 23;
+
+    /// <summary>
+    /// The login card's line for a log-in the service holds back, "{0}" the wait: for too many wrong passwords
+    /// on the account, in seconds and in minutes, then for too many tries from the player's network.
+    /// </summary>
+    public const int AccountWaitSeconds = 24;
+    public const int AccountWaitMinutes = 25;
+    public const int NetworkWaitSeconds = 26;
+    public const int NetworkWaitMinutes = 27;
 }

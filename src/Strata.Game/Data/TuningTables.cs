@@ -19,7 +19,7 @@ public static class TuningTables
     public const int ComponentKeywordCount = 17;
     public const int ShopKeywordCount = 9;
     public const int WarningMessageCount = 4;
-    public const int LoginKeywordCount = 19;
+    public const int LoginKeywordCount = 28;
 
     private static readonly Lock ReadAheadLock = new();
     private static (string ContentRoot, Task<TuningFile> File)? readAhead;
@@ -146,7 +146,7 @@ public static class TuningTables
         AtLeast(nameof(config.componentKeywords), config.componentKeywords.Length, ComponentKeywordCount, "shop units, depth unit, login, revive and music labels");
         AtLeast(nameof(config.ShopKeywords), config.ShopKeywords.Length, ShopKeywordCount, "shop labels, component names and the teleport label");
         AtLeast(nameof(config.warningMessages), config.warningMessages.Length, WarningMessageCount, "one per warning");
-        AtLeast(nameof(config.loginKeywords), config.loginKeywords.Length, LoginKeywordCount, "login labels, tutorial captions, the flows' labels and the language names");
+        AtLeast(nameof(config.loginKeywords), config.loginKeywords.Length, LoginKeywordCount, "login labels, tutorial captions, the flows' labels, the language names, the save notices, the sale total and the log-in waits");
 
         AtLeast(nameof(config.mineralPrice), config.mineralPrice.Length, 9, "one per mineral");
         AtLeast(nameof(config.HPandBatteryPrice), config.HPandBatteryPrice.Length, 2, "battery unit and HP point");

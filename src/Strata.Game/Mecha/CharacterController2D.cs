@@ -10,6 +10,8 @@ namespace Strata.Game.Mecha;
 /// </summary>
 public sealed class CharacterController2D : Component
 {
+    private const float StoppedSpeed = 1e-4f;
+
     public float m_JumpForce = 400f;
     private float m_RollForce = 400f;
     private float m_MovementSmoothing = 0.05f;
@@ -26,6 +28,27 @@ public sealed class CharacterController2D : Component
 
     protected override void Awake() => m_Rigidbody2D = GetComponent<Rigidbody2D>()
         ?? throw new InvalidOperationException($"'{Name}' needs a rigid body to be moved");
+
+    /// <summary>
+    /// How fast a walk that ends on the ground comes to a stop, in units per second squared, a scene value. The body
+    /// glides without friction over the tile seams, so without a brake it would slide on after every walk.
+    /// </summary>
+    public float StopDeceleration { get; set; }
+
+    /// <summary>
+    /// Takes one physics step's braking off the horizontal speed; true while the body still moves sideways. The
+    /// easing of <see cref="Move"/> starts again from rest afterwards.
+    /// </summary>
+    public bool Brake()
+    {
+        var v = m_Rigidbody2D.Velocity;
+        var change = StopDeceleration * Scene.Time.DeltaTime;
+        // A hair of speed left by rounding counts as stopped, so a brake ends on the step it should.
+        var x = MathF.Abs(v.X) <= change + StoppedSpeed ? 0f : v.X - MathF.CopySign(change, v.X);
+        m_Rigidbody2D.Velocity = new Vector2(x, v.Y);
+        m_Velocity = Vector3.Zero;
+        return x != 0f;
+    }
 
     public void Move(float move, bool roll, bool jump)
     {

@@ -29,23 +29,30 @@ public sealed partial class MechaMovement
         protected override void Clear() => mecha = null!;
     }
 
-    /// <summary>Walks on every physics step while a walking or drilling parameter is on, spending battery.</summary>
+    /// <summary>
+    /// Walks on every physics step while a walking or drilling parameter is on, spending battery. When none is on
+    /// any more the movement is over; on the ground the routine then brakes the body to a stop, unless a new
+    /// movement or a flight takes over first.
+    /// </summary>
     private sealed class MovementRoutine : PooledRoutine
     {
         private MechaMovement mecha = null!;
         private float amount;
         private bool begun;
+        private bool stopping;
 
         public MovementRoutine Begin(MechaMovement mecha, float amount)
         {
             this.mecha = mecha;
             this.amount = amount;
             begun = false;
+            stopping = false;
             return this;
         }
 
         public override bool MoveNext()
         {
+            if (stopping) return Stop();
             if (!begun)
             {
                 begun = true;
@@ -61,7 +68,16 @@ public sealed partial class MechaMovement
             }
             mecha.inHorizontalMove = false;
             mecha.movementAmount = 0f;
-            return false;
+            stopping = true;
+            return Stop();
+        }
+
+        private bool Stop()
+        {
+            if (mecha.inHorizontalMove || mecha.IsOn(MechaEntry.Fly) || !mecha.StandsOnGround()) return false;
+            if (!mecha.controller.Brake()) return false;
+            Current = WaitForFixedUpdate.Instance;
+            return true;
         }
 
         protected override void Clear() => mecha = null!;

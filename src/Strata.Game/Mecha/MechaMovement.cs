@@ -27,6 +27,10 @@ public sealed partial class MechaMovement : Component
     /// </summary>
     public const float ColumnSettleTime = 0.1f;
 
+    /// <summary>The ray that looks for ground under the feet starts a third of its length inside the body.</summary>
+    private const float GroundProbe = 0.15f;
+    private const int GroundMask = 1 << 0;
+
     private static readonly WaitForSeconds ReplayDelay = new(0.1f);
     private static readonly WaitForSeconds SensorRestDelay = new(0.2f);
 
@@ -67,11 +71,20 @@ public sealed partial class MechaMovement : Component
     // Commands are sent on physics steps; building "name|true" each time would make garbage every step.
     private string[] onCommands = [];
     private string[] offCommands = [];
+    private float feetDepth;
     private WaitUntil? touchdown;
     private WaitUntil? passCommitted;
     private float column = float.NaN;
     private float columnVelocity;
     private readonly Dictionary<Template, List<GameObject>> spentExplosions = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// Whether a move the player holds can take hold now: no drilling state plays, no pass is still on its way
+    /// to replaying its remembered move, and the mecha is not dropping without its thrusters (a drop into a
+    /// pocket is waited out to its touchdown). Scenes of the joystick alone have no drill sensor and no body.
+    /// </summary>
+    public bool ReadyForMove =>
+        !drilling && drillTrigger is not { active: false } && (infly || body is null || body.Velocity.Y >= FallSpeed);
 
     /// <summary>The command that sets <c>keywords[entry]</c> to <paramref name="value"/>.</summary>
     public string Command(int entry, bool value)
@@ -99,6 +112,7 @@ public sealed partial class MechaMovement : Component
 
     protected override void Start()
     {
+        if (GetComponent<BoxCollider2D>() is { } box) feetDepth = box.Size.Y / 2f - box.Offset.Y;
         touchdown = new WaitUntil(() => startLand);
         passCommitted = new WaitUntil(() => drillTrigger.startedDrilling);
         StartCoroutine(LandRoutine());
@@ -183,6 +197,14 @@ public sealed partial class MechaMovement : Component
         IsOn(MechaEntry.WalkLeft) || IsOn(MechaEntry.WalkRight) || IsOn(MechaEntry.DrillLeft) || IsOn(MechaEntry.DrillRight) || IsOn(MechaEntry.AutoWalkLeft)
         || IsOn(MechaEntry.AutoWalkRight) || IsOn(MechaEntry.DrillLeftOverGap) || IsOn(MechaEntry.DrillRightOverGap);
 
+    /// <summary>Whether ground, a tile's top or a pad lies right under the body's feet.</summary>
+    private bool StandsOnGround()
+    {
+        var p = GameObject.Position;
+        var feet = p.Y - feetDepth;
+        return Scene.Physics.Raycast(new Vector2(p.X, feet + GroundProbe / 3f), -Vector2.UnitY, GroundProbe, GroundMask);
+    }
+
     private IEnumerator movementRoutine(float amount) => Scene.Routines.Rent<MovementRoutine>().Begin(this, amount);
 
     public void Drill()
@@ -262,13 +284,21 @@ public sealed partial class MechaMovement : Component
     public void restart(bool reposition)
     {
         if (reposition) PlaceAtRest(new Vector3(0f, 3f, 0f));
-        animator.Reset();
+        ResetAnimator();
     }
 
     public void teleport(float depth)
     {
         PlaceAtRest(new Vector3(0f, depth, 0f));
+        ResetAnimator();
+    }
+
+    // Every movement parameter goes back to off, so the interface holds no movement in force any more: the
+    // same drag or key after the reset is a new choice, and one still held takes hold again.
+    private void ResetAnimator()
+    {
         animator.Reset();
+        if (manager is not null) manager.currentMovement = "nil";
     }
 
     // Being put somewhere is no motion: a wreck still falling when the run starts over, or a mecha that flew or

@@ -101,7 +101,9 @@ public sealed partial class MechaState : Component
 
     /// <summary>
     /// Reads the save file into the saved fields, or starts a new player and writes their first save. A damaged
-    /// file is the store's to set aside and log; the player then starts from the backup or as a new player.
+    /// file is the store's to set aside and log; the player then starts from the backup or as a new player. A
+    /// save that reads but holds a value the game never writes is repaired, one log line for each change: it is
+    /// still the player's progress.
     /// </summary>
     public void loadData()
     {
@@ -109,14 +111,15 @@ public sealed partial class MechaState : Component
         if (data is not null)
         {
             Scene.Log.Write(data.Money.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            foreach (var change in PlayerDataValidator.Repair(data, config)) Scene.Log.Write(change);
             money = data.Money;
             equipped = data.equipped;
             owned = data.owned;
             maxFt = data.MaxFt;
-            displayedName = data.displayedName ?? "-";
-            customerId = data.customerId ?? "-";
+            displayedName = data.displayedName ?? AccountNames.None;
+            customerId = data.customerId ?? AccountNames.None;
             languageIndex = data.languageIndex;
-            soundVolume = PlayableVolume(data.volume);
+            soundVolume = data.volume;
             Scene.Audio.MasterVolume = soundVolume;
             LoadLanguage(languageIndex);
             Scene.Log.Write("loading");
@@ -168,15 +171,6 @@ public sealed partial class MechaState : Component
         if (!loaded) return;
         playfab?.cloudSave(this);
         SaveState();
-    }
-
-    // A volume that is not a number would silence or break the sound; the progress beside it is still the player's.
-    private float PlayableVolume(float volume)
-    {
-        if (float.IsFinite(volume)) return volume;
-        var fallback = PlayerData.NewPlayer().volume;
-        Scene.Log.Write($"the saved volume {volume} is not a number; using {fallback}");
-        return fallback;
     }
 
     // A language file that does not read leaves the scene's texts as they were; the save still loads.
@@ -241,9 +235,10 @@ public sealed partial class MechaState : Component
 
     public void setFlyStrenth() => Movement.controller.m_JumpForce = MathF.Max(MinimumJumpForce, flyStrength);
 
+    /// <summary>Spends battery, never below 0: an empty battery is the wreck's to deal with, not a debt.</summary>
     public void consumeBattry(float amount)
     {
-        currentBattry -= amount;
+        currentBattry = MathF.Max(0f, currentBattry - amount);
         if (currentBattry <= 0f) showWarningText(2f, config.warningMessages[EmptyMessage]);
         else if (currentBattry <= LowThreshold || currentBattry <= returnFlight?.WarningLevel)
             showWarningText(2f, config.warningMessages[LowBatteryMessage]);
@@ -272,9 +267,10 @@ public sealed partial class MechaState : Component
 
     private IEnumerator damageRoutine(float damage) => Scene.Routines.Rent<DamageRoutine>().Begin(this, damage);
 
+    // HP never falls below 0, however hard the hit: at 0 the wreck follows.
     private void LoseHp(float damage)
     {
-        currentHP -= damage;
+        currentHP = MathF.Max(0f, currentHP - damage);
         if (currentHP <= 0f) showWarningText(2f, config.warningMessages[EmptyMessage]);
         else if (currentHP <= LowThreshold) showWarningText(2f, config.warningMessages[LowHpMessage]);
     }
@@ -304,6 +300,9 @@ public sealed partial class MechaState : Component
     }
 
     private IEnumerator warningMessageFlash(float time) => Scene.Routines.Rent<WarningMessageFlash>().Begin(this, time);
+
+    /// <summary>The mecha has been wrecked and the flows after it have not set it up again yet.</summary>
+    public bool Wrecked => Movement.animator.GetBool(MechaEntry.Die);
 
     public void die()
     {

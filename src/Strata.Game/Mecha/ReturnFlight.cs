@@ -14,12 +14,12 @@ public sealed class ReturnFlight : Component
     /// <summary>Position of the flight's cost in the mecha state's battery costs.</summary>
     public const int FlightCost = 2;
 
+    /// <summary>Seconds of flight the marker adds for the rounding of the battery's sums over a long climb.</summary>
+    public const float RoundingAllowance = 0.25f;
+
     public MechaState state = null!;
     public Rigidbody2D body = null!;
     public CharacterController2D controller = null!;
-
-    /// <summary>Seconds of flight the marker adds for the rounding of the battery's sums over a long climb.</summary>
-    public const float RoundingAllowance = 0.25f;
 
     /// <summary>Where the climb is over: the mecha's height standing on the surface.</summary>
     public float surfaceHeight;

@@ -12,7 +12,14 @@ namespace Strata.Game.Persistence;
 /// </summary>
 public sealed class PlayerDataStore
 {
-    private const string SaveFileName = "/playerData.dat";
+    /// <summary>The save's name in the data directory; the game's lock and backups are named after it.</summary>
+    public const string FileName = "playerData.dat";
+
+    // How the system says the disk or the user's quota is full: ENOSPC and EDQUOT on Linux and on macOS and the
+    // BSDs, ERROR_HANDLE_DISK_FULL and ERROR_DISK_FULL on Windows.
+    private static readonly int[] DiskFullCodes = OperatingSystem.IsWindows()
+        ? [unchecked((int)0x80070027), unchecked((int)0x80070070)]
+        : OperatingSystem.IsLinux() ? [28, 122] : [28, 69];
 
     // A file another program has open, or one caught between two steps of a copy, is usually free again at
     // once; three looks a little apart cover that without holding up a frame for long.
@@ -44,9 +51,12 @@ public sealed class PlayerDataStore
 
     /// <summary>The save file's path in <paramref name="dataDirectory"/>.</summary>
     public static string PathIn(string dataDirectory) =>
-        Path.GetFullPath(Path.TrimEndingDirectorySeparator(dataDirectory) + SaveFileName);
+        Path.GetFullPath(Path.Join(Path.TrimEndingDirectorySeparator(dataDirectory), FileName));
 
     public string SavePath { get; }
+
+    /// <summary>How the last <see cref="Save"/> went: the game shows the player a save that did not happen.</summary>
+    public SaveOutcome LastOutcome { get; private set; }
 
     /// <summary>The save before the last one, kept in case the last one is found damaged.</summary>
     public string BackupPath => SavePath + ".bak";
@@ -55,6 +65,9 @@ public sealed class PlayerDataStore
     public string TempPath => SavePath + ".tmp";
 
     private string BackupTempPath => BackupPath + ".tmp";
+
+    /// <summary>The names of every file the store reads or writes beside the save, the save's first.</summary>
+    public static IReadOnlyList<string> FileNames { get; } = [FileName, FileName + ".bak", FileName + ".tmp", FileName + ".bak.tmp"];
 
     /// <summary>
     /// Starts reading and decoding the save on a worker, for the next <see cref="Load"/> to take instead of
@@ -131,6 +144,12 @@ public sealed class PlayerDataStore
     /// </summary>
     public bool Save(PlayerData data)
     {
+        LastOutcome = Write(data);
+        return LastOutcome == SaveOutcome.Saved;
+    }
+
+    private SaveOutcome Write(PlayerData data)
+    {
         var bytes = new MemoryStream();
         PlayerDataCodec.Write(data, bytes);
         try
@@ -142,13 +161,23 @@ public sealed class PlayerDataStore
         catch (PlayerDataFormatException ex)
         {
             log.Write($"{SavePath} was not saved: the record would not read back ({ex.Message})");
-            return false;
+            return SaveOutcome.Failed;
         }
 
         if (unopenedSave is not null)
         {
             log.Write($"{SavePath} was not saved: it could not be opened at the start ({unopenedSave}) and is kept as it was");
-            return false;
+            return SaveOutcome.Failed;
+        }
+
+        foreach (var path in new[] { TempPath, BackupTempPath })
+        {
+            // Writing into a pipe would wait for a reader for ever.
+            if (RegularFile.Problem(path) is { } kind)
+            {
+                log.Write($"{SavePath} was not saved: {path} is {kind}, not a file");
+                return SaveOutcome.Failed;
+            }
         }
 
         TightenAll();
@@ -156,19 +185,14 @@ public sealed class PlayerDataStore
         if (current.Exists && !current.Damaged && current.Data is null)
         {
             log.Write($"{SavePath} was not saved: the save there could not be opened to keep as the backup ({current.Problem})");
-            return false;
+            return SaveOutcome.Failed;
         }
 
         try
         {
             WriteToDisk(TempPath, bytes.GetBuffer().AsSpan(0, (int)bytes.Length), null);
             if (current.Data is not null)
-            {
-                // The backup is replaced by a rename too, never removed first, so there is one at every moment.
-                SetAsideIfDamaged(BackupPath);
-                WriteToDisk(BackupTempPath, current.Bytes, current.WrittenAt);
-                File.Move(BackupTempPath, BackupPath, overwrite: true);
-            }
+                RenewBackup(current);
             else if (current.Damaged)
             {
                 // Evidence of what went wrong, and perhaps of progress someone can still dig out.
@@ -181,13 +205,38 @@ public sealed class PlayerDataStore
             DeleteLeftover(TempPath);
             DeleteLeftover(BackupTempPath);
             log.Write($"{SavePath} was not saved: {ex.Message}");
-            return false;
+            return IsDiskFull(ex) ? SaveOutcome.DiskFull : SaveOutcome.Failed;
         }
 
         if (DirectorySync.Flush(Path.GetDirectoryName(SavePath)!) is { } problem)
             log.Write($"{SavePath} is saved, but its folder could not be flushed to disk ({problem}); a power cut now could undo the save");
-        return true;
+        return SaveOutcome.Saved;
     }
+
+    /// <summary>
+    /// Makes the save about to be replaced the backup. The backup is replaced by a rename too, never removed
+    /// first, so there is one at every moment. With no room for the copy the backup stays an older save (whole,
+    /// but not the last one), and the new save still goes in: on a full disk the newest progress matters most.
+    /// </summary>
+    private void RenewBackup(Found current)
+    {
+        SetAsideIfDamaged(BackupPath);
+        try
+        {
+            WriteToDisk(BackupTempPath, current.Bytes, current.WrittenAt);
+        }
+        catch (IOException ex) when (IsDiskFull(ex))
+        {
+            DeleteLeftover(BackupTempPath);
+            log.Write(File.Exists(BackupPath)
+                ? $"{BackupPath} was not renewed: {ex.Message}; it stays an older save, and the new save goes in"
+                : $"{BackupPath} could not be made: {ex.Message}; the new save goes in without a backup");
+            return;
+        }
+        File.Move(BackupTempPath, BackupPath, overwrite: true);
+    }
+
+    private static bool IsDiskFull(Exception ex) => ex is IOException && Array.IndexOf(DiskFullCodes, ex.HResult) >= 0;
 
     /// <summary>
     /// The save decoded ahead, when the file still holds the very bytes that were decoded; null when there is
@@ -222,8 +271,11 @@ public sealed class PlayerDataStore
     {
         for (var attempt = 1; ; attempt++)
         {
-            if (!File.Exists(path))
+            if (!File.Exists(path) && !Directory.Exists(path))
                 return new Found(false, null, [], false, null, default);
+            // Not damage: nothing the game wrote, and nothing to read or move. It stays, and nothing saves over it.
+            if (RegularFile.Problem(path) is { } kind)
+                return new Found(true, null, [], false, $"it is {kind}, not a file", default);
             try
             {
                 using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);

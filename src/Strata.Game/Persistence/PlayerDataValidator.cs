@@ -1,15 +1,20 @@
 using System.Globalization;
 using Strata.Game.Data;
+using Strata.Game.Mecha;
 
 namespace Strata.Game.Persistence;
 
 /// <summary>
-/// Tells whether a record holds only values the game itself would save, for a save written by hand. The game
-/// trusts its own files as they are; an imported record has to earn that trust first.
+/// The one rule for what progress can be, for every way progress reaches the game: a save written by hand is
+/// refused when it breaks it, and so is a cloud record; a save on this device is repaired at the start, since it
+/// is the player's own progress even when something wrote a value into it that the game never would.
+/// Money runs from 0 to <see cref="Wallet.MaxMoney"/>, the record depth is 0 or below, each equipped grade is
+/// one the tuning tables have and one the player owns, owned codes are well formed and each owned once, the
+/// name follows the registration's rules and the custom ID holds nothing but printable characters.
 /// </summary>
 public static class PlayerDataValidator
 {
-    private const int LanguageCount = 4;
+    public const int LanguageCount = 4;
     private const int ComponentTypeCount = 6;
 
     private static readonly string[] ComponentNames = ["drill", "engine", "battery", "skeleton", "thruster", "container"];
@@ -20,6 +25,10 @@ public static class PlayerDataValidator
     /// </summary>
     public static string? FindProblem(PlayerData data, ConfigManager config)
     {
+        if (data.Money is < 0 or > Wallet.MaxMoney)
+            return $"Money is {Number(data.Money)}; money runs from 0 to {Number(Wallet.MaxMoney)}";
+        if (data.MaxFt > 0)
+            return $"MaxFt is {Number(data.MaxFt)}; the record depth is 0 or below, under the surface";
         if (data.languageIndex is < 1 or > LanguageCount)
             return $"languageIndex is {data.languageIndex}; the languages are 1 to {LanguageCount}";
         if (!float.IsFinite(data.volume) || data.volume is < 0f or > 1f)
@@ -34,24 +43,162 @@ public static class PlayerDataValidator
                 return $"equipped[{i}] is {data.equipped[i]}; the {ComponentNames[i]} grades are 1 to {grades}";
         }
 
+        var seen = new HashSet<int>();
         for (var i = 0; i < data.owned.Count; i++)
         {
             var code = data.owned[i];
-            var type = code % 10;
-            var grade = code / 10;
-            if (grade < 1 || type is < 1 or > ComponentTypeCount)
-                return $"owned[{i}] is {code}, not 10 × grade + component type (1 to {ComponentTypeCount})";
-            var grades = GradeCount(config, type);
-            if (grade > grades)
-                return $"owned[{i}] is {code}: grade {grade} of the {ComponentNames[type - 1]}, whose grades are 1 to {grades}";
+            if (CodeProblem(code, config) is { } problem)
+                return $"owned[{i}] is {code}{problem}";
+            if (!seen.Add(code))
+                return $"owned[{i}] is {code} again; each grade is owned once";
+        }
+        for (var i = 0; i < data.equipped.Length; i++)
+        {
+            var code = OwnedCode(i + 1, data.equipped[i]);
+            if (!seen.Contains(code))
+                return $"equipped[{i}] is {data.equipped[i]}, but owned has no {code}; only a grade the player owns can be equipped";
         }
 
-        if (data.displayedName?.Contains('\0') == true)
-            return "displayedName holds a NUL character";
-        if (data.customerId?.Contains('\0') == true)
-            return "customerId holds a NUL character";
+        if (data.displayedName is { } name && name != AccountNames.None)
+        {
+            if (name.Length is < AccountNames.MinNameLength or > AccountNames.MaxNameLength)
+                return $"displayedName is {name.Length} characters long; a name has {AccountNames.MinNameLength} to {AccountNames.MaxNameLength}";
+            if (AccountNames.FirstRefused(name) is var at and >= 0)
+                return $"displayedName holds {CharacterName(name[at])} at position {at + 1}; a name holds no control characters or text-direction marks";
+        }
+        if (data.customerId is { } id)
+        {
+            if (id.Length > AccountNames.MaxCustomIdLength)
+                return $"customerId is {id.Length} characters long; a custom ID has at most {AccountNames.MaxCustomIdLength}";
+            if (AccountNames.FirstRefused(id) is var at and >= 0)
+                return $"customerId holds {CharacterName(id[at])} at position {at + 1}; a custom ID holds no control characters or text-direction marks";
+        }
         return null;
     }
+
+    /// <summary>
+    /// Brings a save of this device within the rule by the smallest change that keeps the player's progress:
+    /// money and the record depth clamped, a bad language or volume back to the new player's, an owned code
+    /// that is malformed or repeated dropped, a grade that is not owned (or not in the tables) replaced by the
+    /// best grade of that component the player owns, a name cut down to what a name may hold, and a custom ID
+    /// that could never log in dropped. Returns one line for each change, for the log; none for a sound save.
+    /// </summary>
+    public static List<string> Repair(PlayerData data, ConfigManager config)
+    {
+        var changes = new List<string>();
+        if (data.Money is < 0 or > Wallet.MaxMoney)
+        {
+            var money = Math.Clamp(data.Money, 0, Wallet.MaxMoney);
+            changes.Add($"the saved money {Number(data.Money)} is outside 0 to {Number(Wallet.MaxMoney)}; using {Number(money)}");
+            data.Money = money;
+        }
+        if (data.MaxFt > 0)
+        {
+            changes.Add($"the saved record depth {Number(data.MaxFt)} is above the surface; using 0");
+            data.MaxFt = 0;
+        }
+        if (data.languageIndex is < 1 or > LanguageCount)
+        {
+            changes.Add($"the saved language {data.languageIndex} is not one of 1 to {LanguageCount}; using 1");
+            data.languageIndex = 1;
+        }
+        if (!float.IsFinite(data.volume))
+        {
+            changes.Add($"the saved volume {data.volume.ToString(CultureInfo.InvariantCulture)} is not a number; using {PlayerData.NewPlayerVolume.ToString(CultureInfo.InvariantCulture)}");
+            data.volume = PlayerData.NewPlayerVolume;
+        }
+        else if (data.volume is < 0f or > 1f)
+        {
+            var volume = Math.Clamp(data.volume, 0f, 1f);
+            changes.Add($"the saved volume {data.volume.ToString(CultureInfo.InvariantCulture)} is outside 0 to 1; using {volume.ToString(CultureInfo.InvariantCulture)}");
+            data.volume = volume;
+        }
+
+        RepairOwned(data, config, changes);
+        RepairEquipped(data, config, changes);
+
+        if (data.displayedName is not { } name)
+        {
+            data.displayedName = AccountNames.None;
+        }
+        else if (name != AccountNames.None && !AccountNames.IsName(name))
+        {
+            data.displayedName = AccountNames.Repaired(name);
+            changes.Add($"the saved name is not one a player can register; using \"{data.displayedName}\"");
+        }
+        if (data.customerId is not { } id)
+        {
+            data.customerId = AccountNames.None;
+        }
+        else if (id.Length > AccountNames.MaxCustomIdLength || AccountNames.FirstRefused(id) >= 0)
+        {
+            data.customerId = AccountNames.None;
+            changes.Add("the saved custom ID holds characters no account has; this device will not log in by itself");
+        }
+        return changes;
+    }
+
+    /// <summary>The owned code of grade <paramref name="grade"/> of component type <paramref name="type"/>.</summary>
+    public static int OwnedCode(int type, int grade) => 10 * grade + type;
+
+    private static void RepairOwned(PlayerData data, ConfigManager config, List<string> changes)
+    {
+        var kept = new List<int>(data.owned.Count);
+        var seen = new HashSet<int>();
+        int malformed = 0, repeated = 0;
+        foreach (var code in data.owned)
+        {
+            if (CodeProblem(code, config) is not null) malformed++;
+            else if (!seen.Add(code)) repeated++;
+            else kept.Add(code);
+        }
+        if (malformed == 0 && repeated == 0) return;
+        changes.Add($"the saved owned list held {malformed} codes that are no grade and {repeated} repeated ones; dropped them");
+        data.owned = kept;
+    }
+
+    private static void RepairEquipped(PlayerData data, ConfigManager config, List<string> changes)
+    {
+        var equipped = new int[ComponentTypeCount];
+        for (var i = 0; i < equipped.Length; i++)
+            equipped[i] = i < data.equipped.Length ? data.equipped[i] : 1;
+        if (data.equipped.Length != ComponentTypeCount)
+            changes.Add($"the saved equipment lists {data.equipped.Length} components; using the first {ComponentTypeCount}, grade 1 for any missing");
+
+        for (var i = 0; i < equipped.Length; i++)
+        {
+            var type = i + 1;
+            var grade = equipped[i];
+            if (grade >= 1 && grade <= GradeCount(config, type) && data.owned.Contains(OwnedCode(type, grade))) continue;
+            var best = 0;
+            foreach (var code in data.owned)
+                if (code % 10 == type) best = Math.Max(best, code / 10);
+            if (best == 0)
+            {
+                // Every player owns grade 1 from the start; a list that lost it gets it back.
+                best = 1;
+                data.owned.Add(OwnedCode(type, 1));
+            }
+            changes.Add($"the saved {ComponentNames[i]} grade {grade} is not one the player owns; equipping grade {best}");
+            equipped[i] = best;
+        }
+        data.equipped = equipped;
+    }
+
+    /// <summary>Why <paramref name="code"/> is no owned code, as the end of a sentence that names it; null for a good one.</summary>
+    private static string? CodeProblem(int code, ConfigManager config)
+    {
+        var type = code % 10;
+        var grade = code / 10;
+        if (grade < 1 || type is < 1 or > ComponentTypeCount)
+            return $", not 10 × grade + component type (1 to {ComponentTypeCount})";
+        var grades = GradeCount(config, type);
+        return grade > grades ? $": grade {grade} of the {ComponentNames[type - 1]}, whose grades are 1 to {grades}" : null;
+    }
+
+    private static string CharacterName(char c) => $"U+{(int)c:X4}";
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     private static int GradeCount(ConfigManager config, int componentType) => componentType switch
     {
@@ -59,7 +206,7 @@ public static class PlayerDataValidator
         2 => config.EngineEfficency.Length,
         3 => config.BatteryCapacity.Length,
         4 => config.SkeletonHp.Length,
-        5 => config.ThrusterPower.Length,
+        5 => Math.Min(config.ThrusterPower.Length, config.weightOffset.Length),
         _ => config.ContainerCapacity.Length,
     };
 }

@@ -32,8 +32,14 @@ public sealed class playfabManager : Component
     {
         this.menu = menu;
         this.player = player;
+        // The custom ID this device holds tells the service it has logged in before, so a stranger's wrong
+        // guesses from elsewhere never keep this device waiting.
         backend.LoginWithEmail(
-            new LoginWithEmailRequest { Email = email, Password = password, IncludeProfile = true, IncludePlayerData = true },
+            new LoginWithEmailRequest
+            {
+                Email = email, Password = password, IncludeProfile = true, IncludePlayerData = true,
+                CustomId = player.customerId == "-" ? null : player.customerId,
+            },
             OnLoginSuccess, OnLoginFailure);
     }
 
@@ -68,7 +74,7 @@ public sealed class playfabManager : Component
 
     private void OnLoginSuccess(LoginResult result)
     {
-        var name = result.DisplayName ?? "-";
+        var name = NameOf(result);
         Scene.Log.Write(name);
         var target = player!;
         previousName = target.displayedName;
@@ -109,7 +115,18 @@ public sealed class playfabManager : Component
 
     private void OnLinkFailure(BackendError error) => Scene.Log.Write("link failed");
 
-    private void OnClientLoginSuccess(LoginResult result) => Scene.Log.Write("clientLoginSucess");
+    /// <summary>
+    /// An account from before custom-ID secrets logged in with the custom ID an older game made from the player
+    /// identifier; the service retired it and sent the secret, which is this device's custom ID from now on.
+    /// </summary>
+    private void OnClientLoginSuccess(LoginResult result)
+    {
+        Scene.Log.Write("clientLoginSucess");
+        if (result.CustomIdSuffix is not { Length: > 0 } suffix || player is null) return;
+        player.customerId = result.PlayerId + suffix;
+        player.SaveState();
+        Scene.Log.Write($"custom ID of {AccountIds.Mask(result.PlayerId)} replaced by one with the account's secret");
+    }
 
     private void OnClientLoginFailure(BackendError error) => Scene.Log.Write("clientLoginFailed" + error.Text);
 
@@ -119,9 +136,25 @@ public sealed class playfabManager : Component
     /// </summary>
     private string? CustomIdOf(LoginResult result)
     {
-        if (result.CustomIdSuffix is { Length: > 0 } suffix) return result.PlayerId + suffix;
-        Scene.Log.Write("the backend sent no custom ID secret; this device will not log in by itself");
+        if (result.CustomIdSuffix is not { Length: > 0 } suffix)
+        {
+            Scene.Log.Write("the backend sent no custom ID secret; this device will not log in by itself");
+            return null;
+        }
+        var customId = result.PlayerId + suffix;
+        if (customId.Length <= AccountNames.MaxCustomIdLength && AccountNames.FirstRefused(customId) < 0) return customId;
+        Scene.Log.Write("the backend sent a custom ID no account can have; this device will not log in by itself");
         return null;
+    }
+
+    /// <summary>The profile's name as the game shows it: one the registration would take, or as much of it as such a name can hold.</summary>
+    private string NameOf(LoginResult result)
+    {
+        if (result.DisplayName is not { } name) return AccountNames.None;
+        if (name == AccountNames.None || AccountNames.IsName(name)) return name;
+        var kept = AccountNames.Repaired(name);
+        Scene.Log.Write($"the backend sent a display name no player can register; showing \"{kept}\"");
+        return kept;
     }
 
     private void cloudLoad(MechaState player)
@@ -161,21 +194,43 @@ public sealed class playfabManager : Component
     private void parseCloudData(MechaState player, string money, string maxft, string equip, string own)
     {
         if (!CloudRecord.TryReadNumber(money, out var newMoney) || !CloudRecord.TryReadNumber(maxft, out var newMaxFt) ||
-            !CloudRecord.TryReadList(equip, out var grades) || !CloudRecord.TryReadList(own, out var codes) || !Equippable(player, grades))
+            !CloudRecord.TryReadList(equip, out var grades) || !CloudRecord.TryReadList(own, out var codes))
         {
-            Scene.Log.Write("the cloud record does not read as progress; keeping this device's progress");
-            CloudReadFailed(player, new BackendError(BackendError.InvalidResponse, "The cloud record does not read as progress."));
+            RefuseCloudRecord(player, "it does not read as numbers");
             return;
         }
-        player.money = newMoney;
-        player.maxFt = newMaxFt;
-        player.equipped = grades.ToArray();
-        player.owned = codes;
+        var record = new PlayerData
+        {
+            Money = newMoney,
+            MaxFt = newMaxFt,
+            languageIndex = player.languageIndex,
+            equipped = grades.ToArray(),
+            owned = codes,
+            displayedName = player.displayedName,
+            customerId = player.customerId,
+            volume = player.soundVolume,
+        };
+        if (PlayerDataValidator.FindProblem(record, player.config) is { } problem)
+        {
+            RefuseCloudRecord(player, problem);
+            return;
+        }
+        player.money = record.Money;
+        player.maxFt = record.MaxFt;
+        player.equipped = record.equipped;
+        player.owned = record.owned;
         for (var i = 0; i < player.equipped.Length; i++) player.updateEquip(i + 1, player.equipped[i], false);
         player.SaveState();
         player.restart(true);
         cloudReadPending = false;
         menu?.invokeLoginSuccess();
+    }
+
+    /// <summary>A record no game could have written: this device's progress stays, and the log says why.</summary>
+    private void RefuseCloudRecord(MechaState player, string reason)
+    {
+        Scene.Log.Write($"the cloud record is not progress the game can hold ({reason}); keeping this device's progress");
+        CloudReadFailed(player, new BackendError(BackendError.InvalidResponse, "The cloud record does not read as progress."));
     }
 
     /// <summary>The account stays unused on this device: its name and custom ID go back, and the panel lets the player try again.</summary>
@@ -184,21 +239,6 @@ public sealed class playfabManager : Component
         player.displayedName = previousName;
         player.customerId = previousCustomerId;
         menu?.invokeLoginFailure(error);
-    }
-
-    /// <summary>A grade for every component type, each one the tuning tables know: anything else would break the mecha's numbers.</summary>
-    private static bool Equippable(MechaState player, List<int> grades)
-    {
-        var config = player.config;
-        int[] gradesPerType =
-        [
-            config.DrillSpeed.Length, config.EngineEfficency.Length, config.BatteryCapacity.Length,
-            config.SkeletonHp.Length, Math.Min(config.ThrusterPower.Length, config.weightOffset.Length), config.ContainerCapacity.Length,
-        ];
-        if (grades.Count != player.equipped.Length || grades.Count != gradesPerType.Length) return false;
-        for (var i = 0; i < grades.Count; i++)
-            if (grades[i] < 1 || grades[i] > gradesPerType[i]) return false;
-        return true;
     }
 
     private static string Code(BackendError error) => error.Code.ToString(System.Globalization.CultureInfo.InvariantCulture);

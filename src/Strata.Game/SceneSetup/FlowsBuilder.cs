@@ -108,7 +108,7 @@ public static class FlowsBuilder
     {
         var panel = PanelParts.Card(scene, "Revive Offer", new Vector2(920f, 1000f), art, ui, platformTrigger.ReviveOffer);
         var key = PanelParts.KeyOf(panel);
-        PanelParts.Text(scene, panel, "Title", new Vector2(0f, 300f), new Vector2(800f, 260f), 52f);
+        var title = PanelParts.Text(scene, panel, "Title", new Vector2(0f, 300f), new Vector2(800f, 260f), 52f);
         var revive = PanelParts.Button(scene, panel, "revive", new Vector2(0f, -170f), new Vector2(620f, 150f), PanelParts.GoFace, art, fontSize: 60f);
         var decline = PanelParts.Button(scene, panel, "decline", new Vector2(0f, -370f), new Vector2(460f, 110f), PanelParts.QuietFace, art,
             config.loginKeywords[LoginText.Decline], 44f);
@@ -121,7 +121,8 @@ public static class FlowsBuilder
         noteText.Color = PanelArt.Steel;
         panel.AddComponent(new AdvertNotice
         {
-            admob = adverts, note = note, reviveButton = revive, readyFace = PanelParts.GoFace, waitingFace = PanelParts.QuietFace,
+            admob = adverts, note = note, reviveButton = revive, title = title, declineLabel = decline.GameObject.GetChild(0).GetComponent<UiText>()!,
+            readyFace = PanelParts.GoFace, waitingFace = PanelParts.QuietFace,
         });
 
         revive.Clicked += _ =>

@@ -95,7 +95,7 @@ public static class GameSceneBuilder
         var portal = BuildPortal(scene, props, world, ui);
         world.teleportbackObject = portal;
         BuildWalls(scene, world, camera, art);
-        var (hud, bottomControls) = InterfaceBuilder.Build(scene, config, ui, props);
+        var (hud, bottomControls, saveNotice) = InterfaceBuilder.Build(scene, config, ui, props);
         skyView.framing = BuildFraming(scene, camera, mecha, hud, bottomControls);
 
         var adverts = scene.CreateObject("Adverts").AddComponent(new AdmobManager
@@ -111,7 +111,7 @@ public static class GameSceneBuilder
         return new GameWorld
         {
             Config = config, World = world, Camera = camera, Mecha = mecha.Movement, State = mecha.State, Accounts = accounts,
-            Interface = ui, Portal = portal, Adverts = adverts, Stations = stations, Music = music,
+            Interface = ui, Portal = portal, Adverts = adverts, Stations = stations, Music = music, SaveNotice = saveNotice,
         };
     }
 

@@ -27,6 +27,9 @@ public sealed class GameWorld
     /// <summary>The music that follows the mecha's depth and ducks under the warnings.</summary>
     public required MusicPlayer Music { get; init; }
 
+    /// <summary>The strip under the HUD that says when the progress could not be saved.</summary>
+    public required SaveNotice SaveNotice { get; init; }
+
     /// <summary>The surface stations, left to right: recharge, repair, mineral buyer, shop, teleport.</summary>
     public required platformTrigger[] Stations { get; init; }
 }

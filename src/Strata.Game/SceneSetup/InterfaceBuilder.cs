@@ -34,22 +34,27 @@ public static class InterfaceBuilder
     /// <summary>The banner's text size in canvas units: 80, against 67 for the old warning over the mecha.</summary>
     public const float BannerFontSize = 80f;
 
+    private const float HudTop = 830f;
     private const float HudHeight = 220f;
 
-    /// <summary>Builds the interface; gives back the HUD and the controls along the bottom, which the camera keeps the mecha between.</summary>
-    public static (UiElement Hud, UiElement[] BottomControls) Build(Engine.Scene scene, ConfigManager config, UIManager ui, PropArt props)
+    /// <summary>
+    /// Builds the interface; gives back the HUD and the controls along the bottom, which the camera keeps the mecha
+    /// between, and the save notice, which the state snapshot reads.
+    /// </summary>
+    public static (UiElement Hud, UiElement[] BottomControls, SaveNotice SaveNotice) Build(Engine.Scene scene, ConfigManager config, UIManager ui, PropArt props)
     {
         var canvas = scene.Ui.Canvas;
         var hud = BuildHud(scene, canvas, ui);
         BuildBanner(scene, hud.GameObject, ui);
+        var notice = BuildSaveNotice(scene, canvas, config, ui);
         var language = BuildLanguageButton(scene, canvas, config, ui);
         var ring = BuildJoystick(scene, canvas, ui, props);
-        return (hud, [ring, language]);
+        return (hud, [ring, language], notice);
     }
 
     private static UiImage BuildHud(Engine.Scene scene, GameObject canvas, UIManager ui)
     {
-        var frame = UiElement.Create<UiImage>(scene, canvas, "HUD", new Vector2(0f, 830f), new Vector2(1000f, HudHeight));
+        var frame = UiElement.Create<UiImage>(scene, canvas, "HUD", new Vector2(0f, HudTop), new Vector2(1000f, HudHeight));
         frame.Color = Panel;
         frame.RaycastTarget = false;
         frame.Anchor = UiAnchor.Top;
@@ -93,6 +98,21 @@ public static class InterfaceBuilder
         text.Color = BannerText.WithAlpha(0f);
         plate.GameObject.AddComponent(new WarningBanner { text = text, plate = plate, edges = edges, PlateColor = BannerPlate, EdgeColor = BannerEdge });
         ui.mechaState.warningText = text;
+    }
+
+    // Just under the warning banner's room, near the money that did not reach the disk, and never over a warning;
+    // red, because the progress is at stake until it goes away.
+    private static SaveNotice BuildSaveNotice(Engine.Scene scene, GameObject canvas, ConfigManager config, UIManager ui)
+    {
+        const float height = 90f;
+        var strip = UiElement.Create<UiImage>(scene, canvas, "Save Notice", new Vector2(0f, HudTop - HudHeight / 2f - BannerRoom - height / 2f), new Vector2(1000f, height));
+        strip.Color = Color.FromHex("#7f1d1d").WithAlpha(0.9f);
+        strip.RaycastTarget = false;
+        strip.Anchor = UiAnchor.Top;
+        var text = Label(scene, strip.GameObject, "Save Notice Text", Vector2.Zero, new Vector2(980f, 80f), UiTextAlignment.Center);
+        text.FontSize = 34f;
+        // On the canvas, which is always active, so that it can show and hide the strip.
+        return canvas.AddComponent(new SaveNotice { mechaState = ui.mechaState, config = config, strip = strip.GameObject, text = text });
     }
 
     private static (UiBar Bar, UiText Text) Gauge(Engine.Scene scene, GameObject frame, string name, float y, Color fill)

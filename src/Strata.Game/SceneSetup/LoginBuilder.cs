@@ -40,6 +40,9 @@ public static class LoginBuilder
         var email = Field(scene, panel, "email", new Vector2(0f, 150f), loginUI.MaxEmailLength);
         var password = Field(scene, panel, "password", new Vector2(0f, -30f), loginUI.MaxPasswordLength);
         password.IsPassword = true;
+        // One short line between the password and the form's button, empty until the service holds a log-in back.
+        var waitNote = PanelParts.Text(scene, panel, "loginWait", new Vector2(0f, -170f), new Vector2(820f, 90f), 32f);
+        waitNote.Color = PanelArt.Accent;
 
         var form = panel.AddComponent(new loginUI
         {
@@ -52,6 +55,7 @@ public static class LoginBuilder
             config = config,
             playfab = playfab,
             manager = ui,
+            waitNote = waitNote,
         });
         register.Clicked += _ => form.registerOperation();
         login.Clicked += _ => form.loginOperation();

@@ -33,6 +33,12 @@ public static class MechaBuilder
     public const float MovementSmoothing = 0.12f;
 
     /// <summary>
+    /// The brake when a walk ends on the ground: a walk at about 3 units a second stops in under 0.09 s and within
+    /// 0.15 units, where the frictionless body would otherwise slide on for more than a cell.
+    /// </summary>
+    public const float WalkBrake = 40f;
+
+    /// <summary>
     /// Movement amounts: the speed aimed at is amount × 10 × the physics step (0.2 × amount at 50 steps a second).
     /// The walk aims at 3.4 and settles near 2.9 against the body's drag.
     /// </summary>
@@ -51,6 +57,12 @@ public static class MechaBuilder
     /// </summary>
     public const float ReturnMarginSeconds = 5f;
     public const float ReturnMarginShare = 0.1f;
+
+    /// <summary>
+    /// The drill loop runs on this long after a pass: the next pass of a held stick begins 0.1 s after the last
+    /// ends, and a loop that stopped and started again there would drop out at every tile.
+    /// </summary>
+    public const float DrillSoundBridge = 0.25f;
 
     public static readonly string[] Keywords =
     [
@@ -95,7 +107,7 @@ public static class MechaBuilder
             SleepingAllowed = false,
         });
         mecha.AddComponent(new BoxCollider2D { Size = BodySize, CornerBevel = 0.06f, Friction = 0f });
-        var controller = mecha.AddComponent(new CharacterController2D { MovementSmoothing = MovementSmoothing });
+        var controller = mecha.AddComponent(new CharacterController2D { MovementSmoothing = MovementSmoothing, StopDeceleration = WalkBrake });
         var renderer = mecha.AddComponent(new SpriteRenderer { Sprite = art.Idle[0] });
         var shake = mecha.AddComponent(new CameraShakeSource());
 
@@ -138,6 +150,7 @@ public static class MechaBuilder
             drill = mecha.AddComponent(new AudioSource { Clip = sounds.DrillLoop, Loop = true, Volume = 0.3f }),
             thruster = mecha.AddComponent(new AudioSource { Clip = sounds.ThrusterLoop, Loop = true, Volume = 0.25f }),
             wreck = mecha.AddComponent(new AudioSource { Clip = sounds.MechaDestroyed, Volume = 0.7f }),
+            drillBridge = DrillSoundBridge,
         });
 
         var flame = scene.CreateObject("Thruster Flame", mecha);

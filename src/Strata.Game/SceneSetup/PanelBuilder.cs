@@ -11,7 +11,7 @@ namespace Strata.Game.SceneSetup;
 
 /// <summary>
 /// The stations' panels on the canvas, all resting on one spot and hidden until they slide in: the sale summary
-/// (a row per mineral with its picture, count and value), the shop (six type tabs showing the equipped grade,
+/// (a row per mineral sold with its picture, count and value, and their total), the shop (six type tabs showing the equipped grade,
 /// a column of option slots with picture, stat, better/worse mark, price and button) and the teleport offer (a
 /// row per depth). Every panel has a close button named "closePanel"; the other buttons scripts click are named
 /// "shopTab1".."shopTab6", "shopBuy1".."shopBuy6" and "teleport1".."teleport6".
@@ -26,16 +26,21 @@ public static class PanelBuilder
     private const float RowStep = 180f;
     private const float TextSize = 46f;
 
+    // The sale list: nine minerals and the total fit between the title and the panel's foot.
+    private const float SaleFirstRow = 430f;
+    private const float SaleRowStep = 110f;
+    private static readonly Vector2 SaleRowSize = new(880f, 100f);
+
     private static readonly Color CardColour = Color.FromHex("#1c2633");
+    private static readonly Color TotalColour = Color.FromHex("#2f4258");
     private static readonly Color ButtonColour = Color.FromHex("#f2f5f7");
-    private static readonly Color LabelRed = new(1f, 0f, 0f);
     private static readonly Color Gold = Color.FromHex("#ffd54f");
 
     public static void Build(Engine.Scene scene, ConfigManager config, UIManager ui, GroundArt ground, StationArt art, ComponentArt parts,
         PanelArt look, platformTrigger[] stations)
     {
         var canvas = scene.Ui.Canvas;
-        ui.Panel = BuildSale(scene, canvas, ui, ground, art, look, stations[platformTrigger.Sale]);
+        ui.Panel = BuildSale(scene, canvas, config, ui, ground, art, look, stations[platformTrigger.Sale]);
         ui.shop = BuildShop(scene, canvas, config, ui, art, look, parts, stations[platformTrigger.Shop]);
         ui.teleport = BuildTeleport(scene, canvas, config, ui, art, look, stations[platformTrigger.Teleporter]);
     }
@@ -71,33 +76,57 @@ public static class PanelBuilder
         title.RaycastTarget = false;
     }
 
-    // A row per mineral number: its picture, the count "X…" and, once the load is sold, the money it made.
-    private static GameObject BuildSale(Engine.Scene scene, GameObject canvas, UIManager ui, GroundArt ground, StationArt art, PanelArt look, platformTrigger station)
+    // A row per mineral number: its picture, the count "X…" and, once the load is sold, the money it made. Only the
+    // minerals sold are listed, packed from the top, with the total beneath them.
+    private static GameObject BuildSale(Engine.Scene scene, GameObject canvas, ConfigManager config, UIManager ui, GroundArt ground, StationArt art, PanelArt look, platformTrigger station)
     {
         var panel = PanelObject(scene, canvas, "Sale Panel", look);
         Title(scene, panel, art.Signs[platformTrigger.Sale]);
         const int minerals = 9;
         var texts = new UiText[2 * minerals];
+        var rows = new UiElement[minerals];
         for (var m = 1; m <= minerals; m++)
         {
-            var y = 430f - (m - 1) * 116f;
-            var row = UiElement.Create<UiImage>(scene, panel, $"Mineral {m}", new Vector2(0f, y), new Vector2(880f, 106f));
-            row.Color = m % 2 == 0 ? CardColour : CardColour.WithAlpha(0.5f);
+            var row = UiElement.Create<UiImage>(scene, panel, $"Mineral {m}", new Vector2(0f, SaleFirstRow), SaleRowSize);
+            row.Color = CardColour;
             row.RaycastTarget = false;
-            var picture = UiElement.Create<UiImage>(scene, row.GameObject, "Picture", new Vector2(-370f, 0f), new Vector2(96f, 96f));
+            row.GameObject.SetActive(false);
+            var picture = UiElement.Create<UiImage>(scene, row.GameObject, "Picture", new Vector2(-370f, 0f), new Vector2(90f, 90f));
             picture.Sprite = ground.MaterialTypes[m - 1];
             picture.RaycastTarget = false;
             texts[2 * (m - 1)] = Label(scene, row.GameObject, "Count", new Vector2(-160f, 0f), new Vector2(220f, 90f), UiTextAlignment.Left, "X0");
-            var coin = UiElement.Create<UiImage>(scene, row.GameObject, "Coin", new Vector2(120f, 0f), new Vector2(56f, 56f));
-            coin.Sprite = art.Coin;
-            coin.RaycastTarget = false;
-            var value = Label(scene, row.GameObject, "Value", new Vector2(300f, 0f), new Vector2(300f, 90f), UiTextAlignment.Right, "0");
-            value.Color = Gold;
-            texts[2 * (m - 1) + 1] = value;
+            texts[2 * (m - 1) + 1] = Earned(scene, row.GameObject, art);
+            rows[m - 1] = row;
         }
+        var total = UiElement.Create<UiImage>(scene, panel, "Sale Total", new Vector2(0f, SaleFirstRow), SaleRowSize);
+        total.Color = TotalColour;
+        total.RaycastTarget = false;
+        var totalLabel = Label(scene, total.GameObject, "Total Label", new Vector2(-230f, 0f), new Vector2(360f, 90f), UiTextAlignment.Left, "");
+        panel.AddComponent(new SaleSummary
+        {
+            config = config,
+            panelTexts = texts,
+            rows = rows,
+            totalRow = total,
+            totalLabel = totalLabel,
+            totalText = Earned(scene, total.GameObject, art),
+            firstRowY = SaleFirstRow,
+            rowStep = SaleRowStep,
+        });
         ui.panelTexts = texts;
         CloseButton(scene, panel, look, ui, station);
         return panel;
+    }
+
+    // A coin and the money beside it, in gold, at the right of a sale row.
+    private static UiText Earned(Engine.Scene scene, GameObject row, StationArt art)
+    {
+        var coin = UiElement.Create<UiImage>(scene, row, "Coin", new Vector2(120f, 0f), new Vector2(56f, 56f));
+        coin.Sprite = art.Coin;
+        coin.RaycastTarget = false;
+        var value = Label(scene, row, "Value", new Vector2(300f, 0f), new Vector2(300f, 90f), UiTextAlignment.Right, "0");
+        value.Color = Gold;
+        return value;
     }
 
     private static GameObject BuildShop(Engine.Scene scene, GameObject canvas, ConfigManager config, UIManager ui, StationArt art, PanelArt look, ComponentArt parts, platformTrigger station)
@@ -154,7 +183,7 @@ public static class PanelBuilder
             Label(scene, price.GameObject, "Price Text", new Vector2(30f, 0f), new Vector2(240f, 64f), UiTextAlignment.Left, "").Color = Gold;
             var button = KeyButton(scene, slot.GameObject, $"shopBuy{g}", new Vector2(220f, 0f), new Vector2(200f, 110f), look);
             button.Clicked += _ => logic.purchaseOrEquip(grade);
-            Label(scene, button.GameObject, "Label", Vector2.Zero, new Vector2(190f, 100f), UiTextAlignment.Center, "").Color = LabelRed;
+            Label(scene, button.GameObject, "Label", Vector2.Zero, new Vector2(190f, 100f), UiTextAlignment.Center, "").Color = PriceLabel.Affordable;
             slots[g - 1] = slot.GameObject;
         }
         logic.tabs = tabs;
@@ -184,7 +213,7 @@ public static class PanelBuilder
             coin.RaycastTarget = false;
             Label(scene, slot.GameObject, "Price", new Vector2(140f, 0f), new Vector2(240f, 90f), UiTextAlignment.Left, "").Color = Gold;
             var go = KeyButton(scene, slot.GameObject, $"teleport{i + 1}", new Vector2(340f, 0f), new Vector2(180f, 110f), look);
-            Label(scene, go.GameObject, "Label", Vector2.Zero, new Vector2(170f, 100f), UiTextAlignment.Center, "").Color = LabelRed;
+            Label(scene, go.GameObject, "Label", Vector2.Zero, new Vector2(170f, 100f), UiTextAlignment.Center, "").Color = PriceLabel.Affordable;
             go.Clicked += _ =>
             {
                 ui.teleportGo(index);

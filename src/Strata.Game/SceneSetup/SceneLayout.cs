@@ -51,9 +51,13 @@ public static class SceneLayout
 
     public static readonly Vector3 Spawn = new(0f, 3f, 0f);
 
-    /// <summary>Station places on the surface, left to right: recharge, repair, mineral buyer, shop, teleport.</summary>
-    public static readonly float[] StationX = [-10.8f, -6.0f, 4.8f, 8.4f, 12.0f];
+    /// <summary>
+    /// Station places on the surface, left to right: recharge, repair, mineral buyer, shop, teleport. A cell of
+    /// open ground lies between neighbours, so a mecha that slides off one pad drops into the gap instead of
+    /// onto the next station; the three on the right keep three cells of ground free beside the spawn column.
+    /// </summary>
+    public static readonly float[] StationX = [-10.2f, -5.4f, 4.2f, 7.8f, 11.4f];
 
-    /// <summary>Each pad covers three cells.</summary>
-    public const float StationPadWidth = 3.6f;
+    /// <summary>Each pad covers two cells.</summary>
+    public const float StationPadWidth = 2.4f;
 }

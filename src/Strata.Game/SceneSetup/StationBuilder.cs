@@ -20,15 +20,17 @@ public static class StationBuilder
 {
     public static readonly string[] Names = ["Recharge", "Repair", "Mineral buyer", "Shop", "Teleport"];
 
-    /// <summary>The sign stands at the back right of the deck, clear of the mecha parked on the centre.</summary>
-    private const float SignOffset = 1.15f;
+    /// <summary>The sign's post stands at the back right of the deck, clear of the mecha parked on the centre; its board hangs above the mecha's head.</summary>
+    private const float SignOffset = 0.75f;
 
-    private const float ZoneInset = 1f;
+    // The zone spans the whole deck, so wherever the mecha sets down on it the station feels it; whether it stands
+    // there is the station's own test.
     private const float ZoneHeight = 0.6f;
 
     public static platformTrigger[] Build(Engine.Scene scene, GameObject surface, PropArt props, StationArt art, UIManager ui, MechaMovement mecha, MechaState state)
     {
         var stations = new platformTrigger[SceneLayout.StationX.Length];
+        var hold = new StationHold();
         for (var i = 0; i < stations.Length; i++)
         {
             var pad = scene.CreateObject($"Station {Names[i]}", surface);
@@ -37,7 +39,7 @@ public static class StationBuilder
             pad.AddComponent(new SpriteRenderer { Sprite = sprite });
             // The deck starts two pixels below the sprite's top, under the signal light's glow.
             var glow = 2f / sprite.PixelsPerUnit;
-            pad.AddComponent(new BoxCollider2D { Size = sprite.Size - new Vector2(0f, glow), Offset = new Vector2(0f, -glow / 2f) });
+            var deck = pad.AddComponent(new BoxCollider2D { Size = sprite.Size - new Vector2(0f, glow), Offset = new Vector2(0f, -glow / 2f) });
 
             var sign = scene.CreateObject("Sign", pad);
             var signSprite = art.Signs[i];
@@ -47,16 +49,18 @@ public static class StationBuilder
             var zone = scene.CreateObject("Arrival Zone", pad);
             zone.LocalPosition = new Vector3(0f, sprite.Size.Y / 2f + ZoneHeight / 2f, 0f);
             zone.Layer = PhysicsLayers.Stations;
-            // A shallow box on the deck: only a mecha setting down on it arrives, not one flying over on its way to
-            // the next station. Narrower than the deck by the mecha's width, so a mecha standing on the ground beside
-            // the pad, which could not walk up onto it, never counts as arrived either.
-            zone.AddComponent(new BoxCollider2D { Size = new Vector2(SceneLayout.StationPadWidth - ZoneInset, ZoneHeight), IsTrigger = true });
+            // A shallow box on the deck where the station feels the mecha; it arrives only once it stands on the
+            // deck, not while it flies low over it on its way to the next station. Narrower than the deck by the
+            // mecha's width, so a mecha standing on the ground beside the pad never counts as arrived either.
+            zone.AddComponent(new BoxCollider2D { Size = new Vector2(SceneLayout.StationPadWidth, ZoneHeight), IsTrigger = true });
             stations[i] = zone.AddComponent(new platformTrigger
             {
                 operation = i,
                 manager = ui,
                 movement = mecha,
                 state = state,
+                deck = deck,
+                hold = hold,
                 effect = i <= platformTrigger.Repair ? Effect(scene, zone, art, PropArt.StationColors[i]) : null,
             });
             LandingField(scene, pad, sprite.Size.Y / 2f - glow, state.config, art, PropArt.StationColors[i]);

@@ -19,7 +19,7 @@ public static class TutorialBuilder
     private const float Cell = 84f;
 
     /// <summary>A station pad drawn as a short plank, the way it reads from the camera.</summary>
-    private static readonly Vector2 PadSize = new(150f, 44f);
+    private static readonly Vector2 PadSize = new(100f, 44f);
 
     /// <summary>Where the pictures of a page sit: the three ways to steer above, the scene they teach below.</summary>
     private const float WaysY = 330f;
@@ -101,7 +101,7 @@ public static class TutorialBuilder
         {
             var x = (i - 2) * 176f;
             PanelParts.Picture(scene, page, "Pad", new Vector2(x, y), PadSize, props.StationPads[i]);
-            PanelParts.Block(scene, page, "Signal", new Vector2(x, y + 40f), new Vector2(120f, 14f), PropArt.StationColors[i]);
+            PanelParts.Block(scene, page, "Signal", new Vector2(x, y + 40f), new Vector2(PadSize.X * 0.8f, 14f), PropArt.StationColors[i]);
         }
         PanelParts.Figure(scene, page, "Mecha", new Vector2(0f, y + 170f), 220f, mecha.Idle[0]);
         PanelParts.Block(scene, page, "Surface", new Vector2(0f, y - 30f), new Vector2(880f, 12f), Color.FromHex("#5f8a3c"));

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Strata.Engine;
 using Strata.Engine.Physics;
 using Strata.Game.Mecha;
@@ -8,12 +7,12 @@ using Strata.Game.UI;
 namespace Strata.Game.Stations;
 
 /// <summary>
-/// A surface station, or the key of one of the other panels. A station takes the controls when the mecha
-/// arrives on its platform, walks it to the centre and runs its operation: 0 recharge, 1 repair, 2 sell the load,
+/// A surface station, or the key of one of the other panels. A station takes the controls when the mecha sets
+/// down on its deck, walks it to the centre and runs its operation: 0 recharge, 1 repair, 2 sell the load,
 /// 3 open the shop, 4 open the teleport offer. Numbers 5 and up only name a panel (settings, login, revive offer,
 /// start, tutorial) for the panel slides.
 /// </summary>
-public sealed class platformTrigger : Component
+public sealed partial class platformTrigger : Component
 {
     public const int Recharge = 0;
     public const int Repair = 1;
@@ -29,8 +28,25 @@ public sealed class platformTrigger : Component
     /// <summary>How close to the centre counts as there.</summary>
     public const float CentreTolerance = 0.1f;
 
-    public const float TransferCooldown = 10f;
-    private static readonly WaitForSeconds TransferRest = new(TransferCooldown);
+    /// <summary>The walk's pace until the last stretch: the mecha's own slow walk.</summary>
+    public const float CentringSpeed = 1.6f;
+
+    /// <summary>
+    /// Over the last stretch the walk slows with the distance left, down to a creep, so that the frictionless body
+    /// stops where the walk lets go of it instead of sliding on past the centre.
+    /// </summary>
+    public const float SlowDownDistance = 0.8f;
+    public const float CreepSpeed = 0.12f;
+
+    /// <summary>The sideways speed below which the mecha counts as stopped on the centre: it coasts less than a tenth from there.</summary>
+    public const float SettledSpeed = 0.1f;
+
+    /// <summary>How far above the deck the mecha's underside may be, and how fast it may still rise or sink, to count as standing.</summary>
+    public const float StandingHeight = 0.1f;
+    public const float StandingSpeed = 0.5f;
+
+    /// <summary>How much of the mecha's width must rest on the deck for the station to take it.</summary>
+    public const float Footing = 0.05f;
 
     // Entries of the mecha's keywords that walk it left and right without the joystick.
     private const int WalkLeft = 7;
@@ -43,125 +59,140 @@ public sealed class platformTrigger : Component
     public bool inoperation;
     public GameObject? effect;
 
-    private WaitUntil? panelsFree;
+    /// <summary>The pad's solid deck the mecha stands on; none for a panel key, or a station tested without its pad.</summary>
+    public BoxCollider2D? deck;
+
+    /// <summary>Shared by the stations of one surface, so only one has the mecha at a time.</summary>
+    public StationHold hold = new();
+
+    // The mecha came onto the zone while the station was idle: its first moment standing on the deck is the arrival.
+    private bool landingAwaited;
+    private bool standing;
+    private Coroutine? holding;
+    private int walkEntry = -1;
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (inoperation) return;
+        if (IsMecha(other)) landingAwaited = !inoperation;
+    }
+
+    protected override void OnTriggerStay2D(Collider2D other)
+    {
+        if (!IsMecha(other)) return;
+        standing = StandingOnDeck(other);
+        if (!landingAwaited || inoperation || !standing) return;
+        landingAwaited = false;
+        Arrive();
+    }
+
+    // Off the pad, the station has nothing to walk or fill: it lets go and the controls come back.
+    protected override void OnTriggerExit2D(Collider2D other)
+    {
+        if (!IsMecha(other)) return;
+        landingAwaited = false;
+        standing = false;
+        if (hold.Holder == this) LetGo(handBack: true);
+    }
+
+    private void Arrive()
+    {
         inoperation = true;
+        hold.Take(this);
         manager.controloff = true;
         manager.controlUp();
         var a = movement.GameObject.Position.X;
         var b = GameObject.Position.X;
-        StartCoroutine(moveToCenter(b, b > a));
+        holding = StartCoroutine(moveToCenter(b, b > a));
+    }
+
+    /// <summary>
+    /// Stops whatever this station does with the mecha (its walk, its wait for the panels, its transfer) and makes
+    /// it idle; with <paramref name="handBack"/> the controls come back too, unless a panel or a wreck keeps them.
+    /// </summary>
+    public void LetGo(bool handBack)
+    {
+        if (holding is not null) StopCoroutine(holding);
+        holding = null;
+        StopWalking();
+        effect?.SetActive(false);
+        hold.Release(this);
+        inoperation = false;
+        if (handBack && manager.PanelsFree && !state.Wrecked) manager.controloff = false;
     }
 
     public IEnumerator moveToCenter(float targetX, bool direction)
     {
-        var entry = direction ? WalkRight : WalkLeft;
-        movement.Send(entry, true);
-        while (!Arrived(targetX, direction)) yield return null;
-        movement.Send(entry, false);
-        StartCoroutine(conductOperation());
-    }
-
-    private bool Arrived(float targetX, bool direction)
-    {
-        var x = movement.GameObject.Position.X;
-        return MathF.Abs(x - targetX) < CentreTolerance || (direction ? x > targetX : x < targetX);
-    }
-
-    public IEnumerator conductOperation()
-    {
-        state.flashingWarning = false;
-        switch (operation)
+        walkEntry = direction ? WalkRight : WalkLeft;
+        movement.Send(walkEntry, true);
+        while (!Centred(targetX))
         {
-            case Recharge:
-                return Transfer(battery: true);
-            case Repair:
-                return Transfer(battery: false);
-            case Sale:
-                return SellLoad();
-            case Shop:
-            case Teleporter:
-                return OpenPanel();
-            default:
-                return OneFrame();
-        }
-    }
-
-    private static IEnumerator OneFrame()
-    {
-        yield return null;
-    }
-
-    // One unit per frame, as many as the money pays for; the value may end just under one unit above its maximum.
-    private IEnumerator Transfer(bool battery)
-    {
-        var deficit = battery ? state.maxBattery - state.currentBattry : state.maxHP - state.currentHP;
-        var units = Math.Min(state.money, (int)MathF.Ceiling(deficit));
-        var price = state.config.HPandBatteryPrice[battery ? 0 : 1];
-        manager.playUISound(UISound.ChargeStarts);
-        effect?.SetActive(true);
-        while (units >= 1)
-        {
-            units--;
-            state.money -= price;
-            if (battery) state.currentBattry += 1f;
-            else state.currentHP += 1f;
+            // The controls came back (a panel closed, the mecha was wrecked): the player has the mecha, not the station.
+            if (!manager.controloff || state.Wrecked)
+            {
+                holding = null;
+                LetGo(handBack: false);
+                yield break;
+            }
+            Steer(targetX);
             yield return null;
         }
-        effect?.SetActive(false);
-        manager.controloff = false;
-        yield return TransferRest;
-        inoperation = false;
-        yield return null;
+        StopWalking();
+        holding = StartCoroutine(conductOperation());
     }
 
-    private IEnumerator SellLoad()
+    // Within a tenth of the centre and all but still, and where the body coasts to once the walk lets go of it
+    // (its damping takes v / drag of the way) within a tenth too.
+    private bool Centred(float targetX)
     {
-        var wait = WaitForFreePanels();
-        while (wait.MoveNext()) yield return wait.Current;
-        manager.enterPanel(this);
-        manager.playUISound(UISound.SaleStarts);
-        var texts = manager.panelTexts;
-        var prices = state.config.mineralPrice;
-        var load = state.loadContainer;
-        while (load.Count > 0)
+        var body = movement.body;
+        var off = movement.GameObject.Position.X - targetX;
+        var coast = body.Drag > 0f ? body.Velocity.X / body.Drag : 0f;
+        return MathF.Abs(off) < CentreTolerance && MathF.Abs(body.Velocity.X) < SettledSpeed && MathF.Abs(off + coast) < CentreTolerance;
+    }
+
+    // Walks toward the centre at a pace that falls with the distance left, turns back when carried past it, and
+    // stands still on the middle of the tolerance. The movement steps amount × 10 × step a second.
+    private void Steer(float targetX)
+    {
+        var left = targetX - movement.GameObject.Position.X;
+        var distance = MathF.Abs(left);
+        if (distance >= CentreTolerance)
         {
-            var m = load[0];
-            load.RemoveAt(0);
-            state.money += prices[m - 1];
-            var count = texts[2 * (m - 1)];
-            count.Text = "X" + (CountOf(count.Text) + 1).ToString(CultureInfo.InvariantCulture);
-            yield return null;
+            var wanted = left > 0f ? WalkRight : WalkLeft;
+            if (wanted != walkEntry)
+            {
+                StopWalking();
+                walkEntry = wanted;
+                movement.Send(walkEntry, true);
+            }
         }
-        for (var i = 0; i < texts.Length / 2; i++)
-            texts[2 * i + 1].Text = (prices[i] * CountOf(texts[2 * i].Text)).ToString(CultureInfo.InvariantCulture);
-        state.flyStrength = state.flystengthMax;
-        state.setFlyStrenth();
-        state.SaveState();
-        yield return null;
+        var speed = distance < CentreTolerance / 2f ? 0f : Math.Clamp(distance / SlowDownDistance, CreepSpeed / CentringSpeed, 1f) * CentringSpeed;
+        movement.movementAmount = MathF.Sign(left) * speed / (10f * Scene.Time.FixedDeltaTime);
     }
 
-    private static int CountOf(string countText) => int.Parse(countText.AsSpan(1), NumberStyles.Integer, CultureInfo.InvariantCulture);
-
-    private IEnumerator OpenPanel()
+    private void StopWalking()
     {
-        var wait = WaitForFreePanels();
-        while (wait.MoveNext()) yield return wait.Current;
-        manager.enterPanel(this);
-        yield return null;
+        if (walkEntry < 0) return;
+        movement.Send(walkEntry, false);
+        walkEntry = -1;
     }
 
-    // A panel still open or sliding out would swallow this station's panel and leave the controls off for good,
-    // so the station waits its turn. Closing that other panel hands the controls back; they are taken again here.
-    private IEnumerator WaitForFreePanels()
+    private bool IsMecha(Collider2D other) => !other.IsTrigger && other.GameObject == movement.GameObject;
+
+    // Set down on the deck: not thrusting, barely moving up or down, the underside on the deck and a foot on it.
+    private bool StandingOnDeck(Collider2D mecha)
     {
-        if (manager.PanelsFree) yield break;
-        panelsFree ??= new WaitUntil(() => manager.PanelsFree);
-        yield return panelsFree;
-        manager.controloff = true;
-        manager.controlUp();
+        if (state.Wrecked || movement.IsOn(MechaEntry.Fly)) return false;
+        if (MathF.Abs(movement.body.Velocity.Y) > StandingSpeed) return false;
+        if (deck is null) return true;
+        if (mecha is not BoxCollider2D box) return false;
+        var at = mecha.GameObject.Position;
+        var pad = deck.GameObject.Position;
+        var underside = at.Y + box.Offset.Y - box.Size.Y / 2f;
+        var deckTop = pad.Y + deck.Offset.Y + deck.Size.Y / 2f;
+        // Any real footing on the deck counts: a mecha that set down near an edge stands there as surely as one
+        // on the middle, and the gaps between the pads are wider than the mecha, so only one deck can hold it.
+        return underside > deckTop - StandingHeight && underside < deckTop + StandingHeight
+            && MathF.Abs(at.X - pad.X - deck.Offset.X) <= deck.Size.X / 2f + box.Size.X / 2f - Footing;
     }
 }

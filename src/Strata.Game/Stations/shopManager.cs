@@ -47,6 +47,8 @@ public sealed class shopManager : Component
     public int currentType = 1;
 
     private static readonly Color ShownTab = Color.FromHex("#3d5a78");
+
+    private Color[] labelColours = [];
     private static readonly Color OtherTab = Color.FromHex("#1c2633");
 
     public void showEquip(int type, int equipped)
@@ -80,6 +82,7 @@ public sealed class shopManager : Component
                 {
                     button.SetActive(true);
                     ButtonLabel(slot).Text = config.ShopKeywords[0];
+                    SetLabelColour(i, PriceLabel.Affordable);
                 }
             }
             else
@@ -88,6 +91,7 @@ public sealed class shopManager : Component
                 PriceText(slot).Text = prices[i].ToString(CultureInfo.InvariantCulture);
                 button.SetActive(true);
                 ButtonLabel(slot).Text = config.ShopKeywords[1];
+                SetLabelColour(i, PriceLabel.For(state.money, prices[i]));
             }
             if (i < comparisons.Length) Compare(comparisons[i], type, i, state.equipped[type - 1] - 1);
         }
@@ -131,7 +135,7 @@ public sealed class shopManager : Component
                 return;
             }
             mechastate.manager.playUISound(UISound.Bought);
-            mechastate.money -= price;
+            mechastate.money = Wallet.Add(mechastate.money, -price);
             mechastate.owned.Add(code);
         }
         else mechastate.manager.playUISound(UISound.Equipped);
@@ -194,17 +198,25 @@ public sealed class shopManager : Component
         mark.Sprite = difference > 0f ? betterMark : worseMark;
     }
 
+    // The label keeps the colour its slot was last filled with, at the alpha of the fade.
+    private void SetLabelColour(int slot, Color colour)
+    {
+        if (labelColours.Length != options.Length) labelColours = new Color[options.Length];
+        labelColours[slot] = colour;
+        ButtonLabel(options[slot]).Color = colour;
+    }
+
     private void Tint(float alpha)
     {
         var white = Color.White.WithAlpha(alpha);
-        var red = new Color(1f, 0f, 0f, alpha);
+        if (labelColours.Length != options.Length) labelColours = new Color[options.Length];
         for (var i = 0; i < options.Length; i++)
         {
             var slot = options[i];
             Picture(slot).Color = white;
             StatText(slot).Color = white;
             PriceText(slot).Color = white;
-            ButtonLabel(slot).Color = red;
+            ButtonLabel(slot).Color = labelColours[i].WithAlpha(alpha);
         }
         for (var i = 0; i < comparisons.Length; i++) comparisons[i].Color = white;
     }

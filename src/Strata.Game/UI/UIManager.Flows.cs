@@ -3,6 +3,7 @@ using Strata.Engine;
 using Strata.Engine.Rendering;
 using Strata.Engine.UI;
 using Strata.Game.Ads;
+using Strata.Game.Data;
 using Strata.Game.Stations;
 
 namespace Strata.Game.UI;
@@ -21,6 +22,9 @@ public sealed partial class UIManager
 
     private static readonly WaitForSeconds DeathPause = new(1f);
     private static readonly WaitForSeconds ResetPause = new(0.5f);
+
+    /// <summary>Long enough to read why the revive failed before the run starts over; the decline skips it.</summary>
+    private static readonly WaitForSeconds AdvertFailureNotice = new(4f);
 
     /// <summary>The full-screen cover the flows fade, and the dimming background behind the panels.</summary>
     public UiImage bg = null!;
@@ -48,14 +52,15 @@ public sealed partial class UIManager
     }
 
     /// <summary>
-    /// Runs after the HUD on every physics step: an empty battery or HP bar destroys the mecha, unless the
-    /// controls are off (a death already in hand, a station at work, a panel open). Half of the deaths offer a
-    /// revive for an advert, and only while the run has not been revived yet.
+    /// Runs after the HUD on every physics step: an empty battery or HP bar destroys the mecha, whoever has the
+    /// controls (a station's walk drains the battery too), unless the wreck is already in hand. Half of the deaths
+    /// offer a revive for an advert, and only while the run has not been revived yet.
     /// </summary>
     private void deathCheck()
     {
         if (Battryslider.Value > 0f && HPslider.Value > 0f) return;
-        if (controloff) return;
+        // A scene without the mecha's movement (a test of the HUD alone) has no mecha to wreck.
+        if (mechaMovement is null || mechaState.Wrecked) return;
         var r = Scene.Random.Value;
         mechaState.die();
         // The offer needs its panel: with the title screen or the tutorial still up it could not slide in, and a
@@ -74,6 +79,7 @@ public sealed partial class UIManager
     {
         AdmobManager.rewardedAdFinished = false;
         AdmobManager.reviveCancel = false;
+        admob.ShowFailed = false;
         // A second press after "no advert" replaces the wait of the first, so one outcome revives once.
         if (revivePending is not null) StopCoroutine(revivePending);
         revivePending = StartCoroutine(reviveRoutine());
@@ -81,10 +87,21 @@ public sealed partial class UIManager
         admob.ShowRewardedAd();
     }
 
-    /// <summary>Waits for the advert's outcome: watched to the reward, the mecha gets up where it fell.</summary>
+    /// <summary>
+    /// Waits for the advert's outcome: watched to the reward, the mecha gets up where it fell. An advert that
+    /// failed to play is explained on the offer before the run starts over, rather than restarting without a word.
+    /// </summary>
     public IEnumerator reviveRoutine()
     {
         yield return advertOutcome ??= new WaitUntil(static () => AdmobManager.rewardedAdFinished || AdmobManager.reviveCancel);
+        if (!AdmobManager.rewardedAdFinished && admob.ShowFailed)
+        {
+            // Nothing is on screen any more: the decline, or Escape, may go on at once.
+            advertOnScreen = false;
+            var texts = mechaState.config.loginKeywords;
+            purchase.GetComponent<AdvertNotice>()?.ShowFailure(texts[LoginText.AdvertFailed], texts[LoginText.StartOver]);
+            yield return AdvertFailureNotice;
+        }
         revivePending = null;
         exitPanel(KeyOf(purchase));
         if (AdmobManager.rewardedAdFinished)
@@ -151,7 +168,11 @@ public sealed partial class UIManager
     /// </summary>
     public IEnumerator restart(bool teleportMode)
     {
-        if (!teleportMode) yield return DeathPause;
+        if (!teleportMode)
+        {
+            yield return DeathPause;
+            playUISound(UISound.RunLost);
+        }
         var colour = CoverColour();
         var duration = teleportMode ? PortalFadeTime : DeathFadeTime;
         var rate = teleportMode ? PortalFadeRate : DeathFadeRate;

@@ -5,7 +5,8 @@ using Strata.Game.Data;
 namespace Strata.Game.UI;
 
 // The HUD: HP, battery and load as bars with their percentages and the return marker on the battery bar, the
-// money, the depth and the record depth, refreshed on every physics step. Texts are rebuilt only when the figure they show changed, so a steady step makes no garbage.
+// money, the depth and the record depth, refreshed on every physics step. Texts are made only for a figure not
+// shown before, so a steady step makes no garbage.
 public sealed partial class UIManager
 {
     public static readonly Color Red = new(1f, 0f, 0f, 1f);
@@ -23,7 +24,7 @@ public sealed partial class UIManager
     public int Depth { get; private set; }
 
     /// <summary>The depth under the surface line of a world height, as the HUD shows it.</summary>
-    public static int DepthAt(float y) => y < 0f ? -(int)y : 0;
+    private static int DepthAt(float y) => y < 0f ? -(int)y : 0;
 
     /// <summary>The bar's value as a whole percentage, truncated toward zero: 0.999 is 99.</summary>
     public static int Percent(UiBar bar) => (int)(bar.Value * 100f);

@@ -31,9 +31,11 @@ public sealed partial class UIManager
     /// <summary>The knob follows the finger: bound to its drag event.</summary>
     public void controlDragged(PointerEventData data)
     {
-        if (controloff) return;
+        // Where the finger holds the knob is kept even while the controls are off, so that the move it holds
+        // takes hold as soon as they come back.
         var offset = data.WorldPosition - originalControlPosition.Position;
         Scene.Input.Move.HoldKnob(Pull(new Vector2(offset.X, offset.Y)));
+        if (controloff) return;
         DragKnobTo(data.WorldPosition);
     }
 
@@ -173,6 +175,21 @@ public sealed partial class UIManager
         virtualPull = pull;
         var rest = originalControlPosition.Position;
         DragKnobTo(rest + new Vector3(pull * controlLimit, 0f));
+    }
+
+    /// <summary>
+    /// A move the player still holds beyond the active limit takes hold again once nothing is in force and the
+    /// mecha can act on it: after a landing, after a pass that ended with no move to replay, after a drop into a
+    /// pocket, after a station or a panel hands the controls back. Nothing is sent while a move is in force, so a
+    /// hand held in one sector still sends nothing more.
+    /// </summary>
+    private void ApplyHeldMove()
+    {
+        if (controloff || currentMovement != Nil || !mechaMovement.ReadyForMove) return;
+        var move = Scene.Input.Move;
+        var pull = move.Source is MoveSource.Knob ? move.KnobPull : virtualHeld ? virtualPull : Vector2.Zero;
+        if (pull.Length() * controlLimit <= controlactiveLimit) return;
+        DragKnobTo(originalControlPosition.Position + new Vector3(pull * controlLimit, 0f));
     }
 
     private Vector2 Pull(Vector2 offset)

@@ -46,6 +46,7 @@ public sealed partial class UIManager
     internal bool exited = true;
     internal bool blockedexit;
     internal bool colorToggle = true;
+    private bool loginFromSettings;
 
     private readonly List<GameObject> entering = new();
     private readonly List<GameObject> leaving = new();
@@ -102,11 +103,15 @@ public sealed partial class UIManager
         colorToggle = true;
     }
 
-    /// <summary>From the settings to the login form: the settings' close that follows leaves the background dimmed.</summary>
+    /// <summary>
+    /// From the settings to the login form: the settings' close that follows leaves the background dimmed, and
+    /// the game they paused stays paused until the form closes.
+    /// </summary>
     public void enterLogin()
     {
         blockedexit = false;
         colorToggle = false;
+        loginFromSettings = true;
     }
 
     public IEnumerator panelEnter(platformTrigger trigger)
@@ -115,6 +120,8 @@ public sealed partial class UIManager
         var panel = PanelOf(op);
         var target = panel.LocalPosition;
         Fill(op);
+        if (op == platformTrigger.Settings) playUISound(UISound.SettingsOpen);
+        else if (op == platformTrigger.ReviveOffer) playUISound(UISound.ReviveOffer);
         panel.LocalPosition = target - new Vector3(SlideDistance, 0f, 0f);
         panel.SetActive(true);
         // A panel that was still leaving comes back in from the left instead.
@@ -148,7 +155,10 @@ public sealed partial class UIManager
         var velocity = Vector3.Zero;
         var tracked = bg.Color;
         controloff = false;
+        if (op == platformTrigger.Login || (op == platformTrigger.Settings && !loginFromSettings)) PausePlay(false);
+        if (op == platformTrigger.Settings) loginFromSettings = false;
         if (op == platformTrigger.Login) exited = true;
+        if (op == platformTrigger.Settings) playUISound(UISound.SettingsClose);
         var panel = PanelOf(op);
         if (openPanel == panel)
         {

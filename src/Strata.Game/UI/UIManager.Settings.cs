@@ -20,13 +20,25 @@ public sealed partial class UIManager
     /// <summary>
     /// Opens the settings from the HUD button or Escape, only while the controls are the player's: a station at
     /// work or a destroyed mecha keeps them, and the settings' close would hand the controls back too early.
+    /// The play pauses behind the panel with the movement as it was, so a flight or a walk still held goes on
+    /// when the settings close, and one let go meanwhile ends then.
     /// </summary>
     public void OpenSettings()
     {
         if (controloff || !exited) return;
-        controlUp();
         controloff = true;
+        PausePlay(true);
         enterPanel(KeyOf(setting));
+    }
+
+    /// <summary>
+    /// Holds the game world still, or lets it go on: the bodies, the mecha's routines, its animation and its
+    /// running sounds. The interface keeps running, so the panels slide and answer.
+    /// </summary>
+    private void PausePlay(bool paused)
+    {
+        Scene.PhysicsPaused = paused;
+        if (mechaMovement?.animator is { } animator) animator.Enabled = !paused;
     }
 
     /// <summary>

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Strata.Engine;
 using Strata.Engine.UI;
+using Strata.Game.Mecha;
 
 namespace Strata.Game.UI;
 
@@ -35,7 +36,7 @@ public sealed partial class UIManager
             return;
         }
         playUISound(UISound.Accepted);
-        mechaState.money -= price;
+        mechaState.money = Wallet.Add(mechaState.money, -price);
         StartCoroutine(teleportDepth(mechaState.config.teleportDepth[index]));
         colorToggle = false;
     }
@@ -69,7 +70,9 @@ public sealed partial class UIManager
             slot.GetChild(OfferDepthText).GetComponent<UiText>()!.Text =
                 config.teleportDepth[i].ToString(CultureInfo.InvariantCulture) + config.componentKeywords[6];
             slot.GetChild(OfferPriceText).GetComponent<UiText>()!.Text = config.teleportPrice[i].ToString(CultureInfo.InvariantCulture);
-            slot.GetChild(OfferButton).GetChild(0).GetComponent<UiText>()!.Text = config.ShopKeywords[8];
+            var label = slot.GetChild(OfferButton).GetChild(0).GetComponent<UiText>()!;
+            label.Text = config.ShopKeywords[8];
+            label.Color = PriceLabel.For(mechaState.money, config.teleportPrice[i]);
         }
     }
 }

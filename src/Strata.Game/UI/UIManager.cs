@@ -48,7 +48,11 @@ public sealed partial class UIManager : Component
 
     protected override void Update()
     {
-        if (controlButton is not null) SteerFromKeysAndStick();
+        if (controlButton is not null)
+        {
+            SteerFromKeysAndStick();
+            ApplyHeldMove();
+        }
         if (setting is not null) EscapePressed();
     }
 

@@ -19,15 +19,18 @@ public sealed class loginUI : Component
     public const string MatchEmailPattern =
         @"^(([\w-]+\.)+[\w-]+|([a-zA-Z]{1}|[\w-]{2,}))@((([0-1]?[0-9]{1,2}|25[0-5]|2[0-4][0-9])\.([0-1]?[0-9]{1,2}|25[0-5]|2[0-4][0-9])\.([0-1]?[0-9]{1,2}|25[0-5]|2[0-4][0-9])\.([0-1]?[0-9]{1,2}|25[0-5]|2[0-4][0-9])){1}|([a-zA-Z]+[\w-]+\.)+[a-zA-Z]{2,4})$";
 
-    public const int MinNameLength = 3;
+    public const int MinNameLength = AccountNames.MinNameLength;
     public const int MinPasswordLength = 6;
 
     /// <summary>What the fields take: the backend's own limits, and the longest address mail can carry.</summary>
-    public const int MaxNameLength = 32;
+    public const int MaxNameLength = AccountNames.MaxNameLength;
     public const int MaxEmailLength = 254;
     public const int MaxPasswordLength = 128;
 
     public const float ShakeTime = 1f;
+
+    /// <summary>From this many seconds on, the card counts the wait in minutes.</summary>
+    public const int WaitInMinutesFrom = 120;
 
     /// <summary>How opaque the form's button stays while its request waits, so the press shows it was taken.</summary>
     public const float WaitingAlpha = 0.5f;
@@ -49,6 +52,10 @@ public sealed class loginUI : Component
     public ConfigManager config = null!;
     public playfabManager playfab = null!;
     public UIManager manager = null!;
+
+    /// <summary>The card's line saying why a log-in is held back and for how long; empty otherwise.</summary>
+    public UiText? waitNote;
+
     public bool mode;
     public bool inprogress;
 
@@ -82,6 +89,7 @@ public sealed class loginUI : Component
             Label(nameInput).Text = keywords[LoginText.NameCaption];
         }
         mode = false;
+        if (waitNote is not null) waitNote.Text = "";
         email.SetActive(false);
         nameInput.SetActive(false);
         password.SetActive(false);
@@ -111,7 +119,7 @@ public sealed class loginUI : Component
         var name = Field(nameInput).Text;
         var address = Field(email).Text;
         var secret = Field(password).Text;
-        var failing = name == "-" || name.Length < MinNameLength ? nameInput
+        var failing = !AccountNames.IsName(name) ? nameInput
             : !IsEmail(address) ? email
             : secret.Length < MinPasswordLength ? password
             : null;
@@ -156,10 +164,38 @@ public sealed class loginUI : Component
         manager.playUISound(UISound.Accepted);
     }
 
+    /// <summary>
+    /// The card's line for a call the service holds back for a while: whose tries are to blame, and the wait in
+    /// seconds or minutes. Null for any other failure.
+    /// </summary>
+    public static string? WaitText(string[] keywords, BackendError error)
+    {
+        if (error.RetryAfterSeconds is not { } seconds) return null;
+        bool account;
+        switch (error.Code)
+        {
+            case BackendError.LoginBackoff:
+                account = error.WaitReason != BackendError.AddressWait;
+                break;
+            case BackendError.TooManyRequests or BackendError.TooManyNewAccounts:
+                account = false;
+                break;
+            default:
+                return null;
+        }
+        var minutes = seconds >= WaitInMinutesFrom;
+        var text = keywords[account
+            ? minutes ? LoginText.AccountWaitMinutes : LoginText.AccountWaitSeconds
+            : minutes ? LoginText.NetworkWaitMinutes : LoginText.NetworkWaitSeconds];
+        var amount = minutes ? (seconds + 59) / 60 : Math.Max(1, seconds);
+        return text.Replace("{0}", amount.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+    }
+
     /// <summary>A refused log-in or registration: an unknown address shakes the address, anything else both fields.</summary>
     public void invokeLoginFailure(BackendError error)
     {
         StopWaiting();
+        if (waitNote is not null) waitNote.Text = WaitText(config.loginKeywords, error) ?? "";
         manager.playUISound(UISound.Refused);
         GameObject[] shaken = error.Code == BackendError.AccountNotFound ? [email] : [email, password];
         StartCoroutine(shake2(shaken, ShakeTime));
@@ -187,6 +223,7 @@ public sealed class loginUI : Component
     private void Wait(GameObject button)
     {
         inprogress = true;
+        if (waitNote is not null) waitNote.Text = "";
         var face = button.GetComponent<UiButton>();
         if (face is not null) face.Color = face.Color.WithAlpha(WaitingAlpha);
     }

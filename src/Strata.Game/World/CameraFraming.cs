@@ -8,7 +8,8 @@ namespace Strata.Game.World;
 
 /// <summary>
 /// Frames the play, once a frame: the camera aims a little ahead of the mecha in the way it travels, so a climb
-/// shows the shaft and the pads above and a drop shows the floor coming, and it keeps the mecha whole between
+/// up a shaft shows where it comes out, a walk what it walks into and a drop the floor coming, and it keeps the
+/// mecha whole between
 /// the HUD (with the warning banner's room under it) and the controls along the bottom, in any shape of window.
 /// </summary>
 public sealed class CameraFraming : Component

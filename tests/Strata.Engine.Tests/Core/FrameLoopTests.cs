@@ -28,6 +28,24 @@ public class FrameLoopTests
     }
 
     [Fact]
+    public void A_pause_holds_the_physics_still_while_the_frame_goes_on_and_drops_the_paused_time()
+    {
+        var scene = NewScene();
+        var probe = scene.CreateObject("probe").AddComponent<Probe>();
+        scene.Step(0.03f);
+        scene.PhysicsPaused = true;
+        probe.Calls.Clear();
+        for (var i = 0; i < 5; i++) scene.Step(0.02f);
+        Assert.Equal(1, scene.Time.FixedStepCount);
+        Assert.Equal(Enumerable.Repeat(new[] { "update", "late" }, 5).SelectMany(c => c), probe.Calls);
+
+        // The 0.01 s left over before the pause still counts; the paused 0.1 s does not.
+        scene.PhysicsPaused = false;
+        scene.Step(0.01f);
+        Assert.Equal(2, scene.Time.FixedStepCount);
+    }
+
+    [Fact]
     public void Hooks_run_in_frame_order_and_fixed_updates_see_the_step_length()
     {
         var scene = NewScene();

@@ -44,8 +44,9 @@ public sealed class CloudSaveTests
     public static TheoryData<string, string, string, string, int, int, int[], int[]> Records() => new()
     {
         { "1234", "-57", "1-1-2-1-1-1-", "11-12-13-14-15-16-23-", 1234, -57, [1, 1, 2, 1, 1, 1], [11, 12, 13, 14, 15, 16, 23] },
-        { "0", "0", "1-1-1-1-1-1-", "", 0, 0, [1, 1, 1, 1, 1, 1], [] },
-        { "5", "-1", "1--1-1-1-1-1-", "11--12-", 5, -1, [1, 1, 1, 1, 1, 1], [11, 12] },
+        { "0", "0", "1-1-1-1-1-1-", "11-12-13-14-15-16-", 0, 0, [1, 1, 1, 1, 1, 1], [11, 12, 13, 14, 15, 16] },
+        { "5", "-1", "1--1-1-1-1-1-", "11--12-13-14--15-16-", 5, -1, [1, 1, 1, 1, 1, 1], [11, 12, 13, 14, 15, 16] },
+        { "999999999", "-2147483648", "2-2-2-2-2-2-", "21-22-23-24-25-26-", 999_999_999, int.MinValue, [2, 2, 2, 2, 2, 2], [21, 22, 23, 24, 25, 26] },
     };
 
     [Theory, MemberData(nameof(Records))]
@@ -100,11 +101,12 @@ public sealed class CloudSaveTests
 
     public static TheoryData<string, string, string, string> Unreadable() => new()
     {
-        { "lots", "0", "1-1-1-1-1-1-", "11-" },
-        { "5", "0", "1-1-1-1-1-", "11-" },
-        { "5", "0", "1-1-9-1-1-1-", "11-" },
-        { "5", "0", "1-1-0-1-1-1-", "11-" },
-        { "5", "0", "1-1-1-1-1-1-", "11-x-" },
+        { "lots", "0", "1-1-1-1-1-1-", NewOwned },
+        { "5", "0", "1-1-1-1-1-", NewOwned },
+        { "5", "0", "1-1-9-1-1-1-", NewOwned },
+        { "5", "0", "1-1-0-1-1-1-", NewOwned },
+        { "5", "0", "1-1-1-1-1-1-", NewOwned + "x-" },
+        { "99999999999", "0", "1-1-1-1-1-1-", NewOwned },
     };
 
     [Theory, MemberData(nameof(Unreadable))]
@@ -118,6 +120,59 @@ public sealed class CloudSaveTests
         rig.Frames(5);
 
         AssertLoginFailedAndNothingChanged(rig);
+    }
+
+    private const string NewOwned = "11-12-13-14-15-16-";
+
+    public static TheoryData<string, string, string, string, string> Impossible() => new()
+    {
+        { "-1", "0", "1-1-1-1-1-1-", NewOwned, "Money is -1; money runs from 0 to 999999999" },
+        { "2147483647", "0", "1-1-1-1-1-1-", NewOwned, "Money is 2147483647; money runs from 0 to 999999999" },
+        { "-2147483648", "0", "1-1-1-1-1-1-", NewOwned, "Money is -2147483648; money runs from 0 to 999999999" },
+        { "1000000000", "0", "1-1-1-1-1-1-", NewOwned, "Money is 1000000000; money runs from 0 to 999999999" },
+        { "5", "12", "1-1-1-1-1-1-", NewOwned, "MaxFt is 12; the record depth is 0 or below, under the surface" },
+        { "5", "0", "1-1-3-1-1-1-", NewOwned, "equipped[2] is 3, but owned has no 33; only a grade the player owns can be equipped" },
+        { "5", "0", "1-1-1-1-1-1-", "", "equipped[0] is 1, but owned has no 11; only a grade the player owns can be equipped" },
+        { "5", "0", "1-1-1-1-1-1-", NewOwned + "17-", "owned[6] is 17, not 10 × grade + component type (1 to 6)" },
+        { "5", "0", "1-1-1-1-1-1-", NewOwned + "46-", "owned[6] is 46: grade 4 of the container, whose grades are 1 to 3" },
+        { "5", "0", "1-1-1-1-1-1-", NewOwned + string.Concat(Enumerable.Repeat("11-", 1365)), "owned[6] is 11 again; each grade is owned once" },
+    };
+
+    [Theory, MemberData(nameof(Impossible))]
+    public void A_record_of_impossible_progress_is_refused_with_its_reason_and_the_local_progress_kept(
+        string money, string maxFt, string equip, string owned, string reason)
+    {
+        var rig = new LoginRig();
+        NewPlayer(rig);
+        LogIn(rig);
+
+        rig.Backend.Succeed(FakeBackend.Data(("money", money), ("MaxFt", maxFt), ("equip", equip), ("owned", owned)));
+        rig.Frames(5);
+
+        AssertLoginFailedAndNothingChanged(rig);
+        Assert.Contains($"the cloud record is not progress the game can hold ({reason}); keeping this device's progress", rig.Log);
+    }
+
+    [Fact]
+    public void A_profile_name_and_custom_id_no_player_could_have_are_cut_to_a_name_and_dropped()
+    {
+        var rig = new LoginRig();
+        NewPlayer(rig);
+        rig.Open();
+        rig.Login.loginOperation();
+        rig.Frames(1);
+        rig.Type(rig.Login.email, "miner@example.com");
+        rig.Type(rig.Login.password, "secret1");
+        rig.Login.loginOperation();
+        rig.Frames(1);
+
+        rig.Backend.Succeed(FakeBackend.Login("3F9A\n0011", "\u202EDigger\u0007" + new string('g', 40), "0123456789ABCDEF"));
+        rig.Backend.Succeed(FakeBackend.Data(("money", "42"), ("MaxFt", "0"), ("equip", "1-1-1-1-1-1-"), ("owned", NewOwned)));
+
+        Assert.Equal(42, rig.State.money);
+        Assert.Equal("Digger" + new string('g', 26), rig.State.displayedName);
+        Assert.Equal("-", rig.State.customerId);
+        Assert.Contains("the backend sent a custom ID no account can have; this device will not log in by itself", rig.Log);
     }
 
     [Fact]
@@ -140,7 +195,7 @@ public sealed class CloudSaveTests
         rig.Login.loginOperation();
         rig.Frames(1);
         rig.Backend.Succeed(FakeBackend.Login("3F9A00112233ABCD", "Digger"));
-        rig.Backend.Succeed(FakeBackend.Data(("money", "42"), ("MaxFt", "0"), ("equip", "1-1-1-1-1-1-"), ("owned", "11-")));
+        rig.Backend.Succeed(FakeBackend.Data(("money", "42"), ("MaxFt", "0"), ("equip", "1-1-1-1-1-1-"), ("owned", "11-12-13-14-15-16-")));
         Assert.Equal(42, rig.State.money);
         rig.Playfab.cloudSave(rig.State);
         Assert.IsType<UpdatePlayerDataRequest>(rig.Backend.Requests[^1]);

@@ -37,6 +37,10 @@ internal sealed class FakeBackend : IBackendClient
 
     public void Fail(int code, string text = "refused") => waiting.Dequeue().Error(new BackendError(code, text));
 
+    /// <summary>Fails the oldest waiting call as the service does a call it holds back for a while.</summary>
+    public void Fail(int code, int? retryAfterSeconds, string? waitReason) =>
+        waiting.Dequeue().Error(new BackendError(code, "held back") { RetryAfterSeconds = retryAfterSeconds, WaitReason = waitReason });
+
     public static LoginResult Login(string playerId, string? displayName = null, string? suffix = "0123456789ABCDEF0123456789ABCDEF") =>
         new() { PlayerId = playerId, DisplayName = displayName, CustomIdSuffix = suffix };
 

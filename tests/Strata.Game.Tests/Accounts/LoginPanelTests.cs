@@ -1,6 +1,7 @@
 using System.Numerics;
 using Strata.Engine;
 using Strata.Engine.Backend;
+using Strata.Game.Persistence;
 using Strata.Game.UI;
 
 namespace Strata.Game.Tests.Accounts;
@@ -63,6 +64,8 @@ public sealed class LoginPanelTests
     {
         { "-", "bad", "12345", "nameInput" },
         { "ab", "miner@example.com", "123456", "nameInput" },
+        { "\u202Erenim", "miner@example.com", "123456", "nameInput" },
+        { "min\ter", "miner@example.com", "123456", "nameInput" },
         { "abc", "bad", "12345", "email" },
         { "abc", "miner+x@example.com", "123456", "email" },
         { "abc", "miner@example.com", "12345", "password" },
@@ -332,6 +335,86 @@ public sealed class LoginPanelTests
         Assert.Equal(("3F9A00112233ABCDsecret", true), (sent.CustomId, sent.CreateAccount));
         Assert.Contains("clientLoginSucess", rig.Log);
         Assert.Equal("3F9A00112233ABCDsecret", rig.State.customerId);
+    }
+
+    [Fact]
+    public void A_silent_login_by_an_old_custom_id_keeps_the_secret_the_service_sends_in_its_place()
+    {
+        var rig = new LoginRig();
+        var folder = Directory.CreateTempSubdirectory("strata-login-").FullName;
+        var store = new PlayerDataStore(folder, rig.Scene.Log);
+        rig.State.store = store;
+        rig.State.customerId = "3F9A00112233ABCDTavrune";
+
+        rig.Playfab.loginWithClientID(rig.State);
+        rig.Backend.Succeed(FakeBackend.Login("3F9A00112233ABCD", suffix: "00112233445566778899AABBCCDDEEFF"));
+
+        Assert.Equal("3F9A00112233ABCD00112233445566778899AABBCCDDEEFF", rig.State.customerId);
+        Assert.Equal(rig.State.customerId, store.Load()!.customerId);
+        Directory.Delete(folder, recursive: true);
+        Assert.DoesNotContain(rig.Log, line => line.Contains("3F9A00112233ABCD", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_email_login_tells_the_service_the_custom_id_this_device_holds()
+    {
+        var rig = new LoginRig();
+        rig.State.customerId = "3F9A00112233ABCDsecret";
+        rig.Open();
+        rig.Login.loginOperation();
+        rig.Frames(1);
+        rig.Type(rig.Login.email, "miner@example.com");
+        rig.Type(rig.Login.password, "secret1");
+
+        rig.Login.loginOperation();
+
+        var sent = Assert.IsType<LoginWithEmailRequest>(Assert.Single(rig.Backend.Requests));
+        Assert.Equal("3F9A00112233ABCDsecret", sent.CustomId);
+    }
+
+    public static TheoryData<int, int?, string?, string> Waits() => new()
+    {
+        { BackendError.LoginBackoff, 45, BackendError.AccountWait, "Too many wrong passwords. Try again in 45 s." },
+        { BackendError.LoginBackoff, 299, BackendError.AccountWait, "Too many wrong passwords. Try again in 5 min." },
+        { BackendError.LoginBackoff, 900, BackendError.AddressWait, "Too many tries from here. Try again in 15 min." },
+        { BackendError.TooManyNewAccounts, 3600, null, "Too many tries from here. Try again in 60 min." },
+        { BackendError.TooManyRequests, 1, null, "Too many tries from here. Try again in 1 s." },
+        { BackendError.InvalidEmailOrPassword, null, null, "" },
+        { BackendError.NetworkError, null, null, "" },
+    };
+
+    [Theory, MemberData(nameof(Waits))]
+    public void A_held_back_login_says_on_the_card_why_and_for_how_long(int code, int? seconds, string? reason, string line)
+    {
+        var rig = new LoginRig();
+        rig.Panels.Mecha.Config.loginKeywords = [.. EnglishLoginTexts()];
+        var note = rig.Scene.CreateObject("loginWait", rig.Ui.login).AddComponent(new Engine.UI.UiText());
+        rig.Login.waitNote = note;
+        rig.Open();
+        rig.Login.loginOperation();
+        rig.Frames(1);
+        rig.Type(rig.Login.email, "miner@example.com");
+        rig.Type(rig.Login.password, "secret1");
+        rig.Login.loginOperation();
+        note.Text = "from before";
+
+        rig.Backend.Fail(code, seconds, reason);
+        rig.Frames(1);
+
+        Assert.Equal(line, note.Text);
+        // The next try clears it.
+        rig.Frames(60);
+        rig.Login.loginOperation();
+        Assert.Equal("", note.Text);
+    }
+
+    /// <summary>The login texts as the English file has them, so the card reads what players read.</summary>
+    private static string[] EnglishLoginTexts()
+    {
+        var config = new Game.Data.ConfigManager();
+        Game.Data.TuningTables.Load(config);
+        config.setLanguage(1);
+        return config.loginKeywords;
     }
 
     [Fact]

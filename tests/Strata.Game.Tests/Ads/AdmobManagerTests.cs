@@ -105,6 +105,7 @@ public sealed class AdmobManagerTests
         Run(LocalAdvertClient.RewardSeconds);
 
         Assert.Equal((false, true), Flags);
+        Assert.False(manager.ShowFailed);
         Assert.Equal(new[] { Loaded, Show, Opening, Closed, Loaded }, log.Lines);
     }
 
@@ -141,6 +142,7 @@ public sealed class AdmobManagerTests
         Run(0.1f);
 
         Assert.Equal((false, true), Flags);
+        Assert.True(manager.ShowFailed);
         Assert.Equal(new[]
         {
             Loaded, Show, "HandleRewardedAdFailedToShow event received with message: The advert could not be shown.", Show, NotLoaded,

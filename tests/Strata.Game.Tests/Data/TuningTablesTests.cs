@@ -25,9 +25,9 @@ public sealed class TuningTablesTests
 
         var english = JsonHelper.FromJson<LanguageArrary>(new TextResources(TextResources.DefaultRoot).Load("Json/English")!);
         Assert.Equal(
-            english.Take(49).Select(e => e.message),
+            english.Take(58).Select(e => e.message),
             [.. config.componentKeywords, .. config.ShopKeywords, .. config.warningMessages, .. config.loginKeywords]);
-        Assert.Equal([17, 9, 4, 19],
+        Assert.Equal([17, 9, 4, 28],
             [config.componentKeywords.Length, config.ShopKeywords.Length, config.warningMessages.Length, config.loginKeywords.Length]);
     }
 
@@ -40,7 +40,7 @@ public sealed class TuningTablesTests
     {
         var entries = JsonHelper.FromJson<LanguageArrary>(new TextResources(TextResources.DefaultRoot).Load("Json/" + file)!);
 
-        Assert.Equal(49, entries.Length);
+        Assert.Equal(58, entries.Length);
         Assert.All(entries, e => Assert.False(string.IsNullOrWhiteSpace(e.message), $"entry {e.index} of {file} is blank"));
     }
 
@@ -72,7 +72,7 @@ public sealed class TuningTablesTests
     [InlineData("componentKeywords", 16, 17)]
     [InlineData("ShopKeywords", 8, 9)]
     [InlineData("warningMessages", 3, 4)]
-    [InlineData("loginKeywords", 18, 19)]
+    [InlineData("loginKeywords", 27, 28)]
     [InlineData("mineralPrice", 8, 9)]
     [InlineData("HPandBatteryPrice", 1, 2)]
     [InlineData("damages", 4, 5)]

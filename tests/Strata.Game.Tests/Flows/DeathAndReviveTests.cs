@@ -1,6 +1,8 @@
 using System.Numerics;
 using Strata.Engine.Ads;
+using Strata.Engine.UI;
 using Strata.Game.Ads;
+using Strata.Game.Data;
 using Strata.Game.Mecha;
 using Strata.Game.Tests.Ads;
 
@@ -30,20 +32,20 @@ public sealed class DeathAndReviveTests
     }
 
     [Fact]
-    public void An_empty_battery_while_the_controls_are_off_waits_for_them_to_come_back()
+    public void An_empty_battery_wrecks_the_mecha_even_while_a_station_has_the_controls()
     {
         var play = new FlowScene();
         play.Ui.controloff = true;
         play.Die(lowDraw: false);
-        play.Run(1f);
-        Assert.False(Dying(play));
-        Assert.Equal(0f, play.Game.State.currentBattry);
-
-        play.Ui.controloff = false;
-        play.Step(1);
-
         Assert.True(Dying(play));
+        Assert.True(play.Game.State.Wrecked);
         Assert.True(play.Ui.controloff);
+
+        // The wreck in hand is not wrecked over again while the restart runs; then the run starts afresh.
+        Assert.True(play.StepUntil(() => !play.Ui.controloff, 7f));
+        Assert.False(play.Game.State.Wrecked);
+        Assert.Equal(play.Game.State.maxBattery, play.Game.State.currentBattry);
+        AssertHome(play);
     }
 
     [Fact]
@@ -256,7 +258,7 @@ public sealed class DeathAndReviveTests
     }
 
     [Fact]
-    public void An_advert_that_fails_to_show_restarts_the_run()
+    public void An_advert_that_fails_to_show_says_so_on_the_offer_then_restarts_the_run()
     {
         var play = new FlowScene(LocalAdFill.FailShow);
         play.Run(LocalAdvertClient.LoadSeconds);
@@ -267,6 +269,10 @@ public sealed class DeathAndReviveTests
 
         Assert.True(AdmobManager.reviveCancel);
         Assert.False(play.Adverts.Overlay.IsShowing);
+        play.Run(3.5f);
+        var offer = play.Ui.purchase;
+        Assert.Equal(offer, play.Ui.OpenPanel);
+        Assert.Equal(play.Game.Config.loginKeywords[LoginText.AdvertFailed], offer.GetChild(0).GetComponent<UiText>()!.Text);
         Assert.True(play.StepUntil(() => !play.Ui.controloff, 6f));
         Assert.False(play.Ui.reviveBefore);
         Assert.Null(play.Ui.OpenPanel);

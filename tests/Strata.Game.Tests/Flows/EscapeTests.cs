@@ -59,7 +59,7 @@ public sealed class EscapeTests
         Assert.Same(play.Ui.purchase, play.Ui.OpenPanel);
 
         play.Click("Close Advert");
-        Assert.True(play.StepUntil(() => !play.Ui.controloff, 6f));
+        Assert.True(play.StepUntil(() => !play.Ui.controloff && !play.Game.State.Wrecked, 6f));
         Assert.False(play.Ui.reviveBefore);
 
         play.Die(lowDraw: true);

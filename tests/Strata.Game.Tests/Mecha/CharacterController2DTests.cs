@@ -33,6 +33,21 @@ public class CharacterController2DTests
     }
 
     [Theory]
+    [InlineData(3.2f, new[] { 2.4f, 1.6f, 0.8f, 0f })]
+    [InlineData(-1f, new[] { -0.2f, 0f })]
+    public void A_brake_takes_its_deceleration_off_the_sideways_speed_each_step_down_to_rest(float speed, float[] after)
+    {
+        controller.StopDeceleration = 40f;
+        body.Velocity = new Vector2(speed, -1f);
+        for (var i = 0; i < after.Length; i++)
+        {
+            Assert.Equal(i < after.Length - 1, controller.Brake());
+            Assert.Equal(after[i], body.Velocity.X, 4);
+            Assert.Equal(-1f, body.Velocity.Y);
+        }
+    }
+
+    [Theory]
     [InlineData(400f, MathF.PI / 2f, 0f, 400f)]
     [InlineData(400f, 0f, 800f, 0f)]
     [InlineData(14f, MathF.PI / 4f, 19.799f, 9.899f)] // the sideways thrust is twice the upward one

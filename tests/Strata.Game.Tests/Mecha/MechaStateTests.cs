@@ -54,6 +54,17 @@ public class MechaStateTests
         Assert.Equal(24f, rig.Controller.m_JumpForce, 4);
     }
 
+    [Fact]
+    public void Every_gathered_piece_weakens_the_thrust_at_once()
+    {
+        State.updateEquip(5, 2, false);
+        Assert.Equal(30f, rig.Controller.m_JumpForce);
+        State.materialGathered(3);
+        Assert.Equal(28.5f, rig.Controller.m_JumpForce, 4);
+        State.materialGathered(5);
+        Assert.Equal(27f, rig.Controller.m_JumpForce, 4);
+    }
+
     [Theory]
     [InlineData(10f, 14f)]
     [InlineData(13.9f, 14f)]
@@ -93,7 +104,7 @@ public class MechaStateTests
         Assert.Equal(2, rig.WarningSounds); // a new danger is heard over the flash already running
 
         State.consumeBattry(3f);
-        Assert.Equal(-3f, State.currentBattry); // no floor
+        Assert.Equal(0f, State.currentBattry); // an empty battery stays empty, never below 0
     }
 
     [Theory]
@@ -104,7 +115,7 @@ public class MechaStateTests
     {
         State.currentHP = hp;
         State.damaged(damage, true);
-        Assert.Equal(hp - damage, State.currentHP);
+        Assert.Equal(MathF.Max(0f, hp - damage), State.currentHP);
         Assert.Equal(message, rig.Text.Text);
     }
 

@@ -90,6 +90,26 @@ public class ReturnMarkerTests
         Assert.True(left < second, $"the marker asked {marker:0.0} and {left:0.0} was left: more than a second of flight, too cautious to trust");
     }
 
+    /// <summary>The steps worked out in one go are those of a climb stepped one physics step at a time.</summary>
+    [Theory]
+    [InlineData(0.5f, 13.2f, 0.976f, 0.02f)]   // half a unit: still speeding up
+    [InlineData(612f, 13.2f, 0.976f, 0.02f)]   // band 9 at full thrust
+    [InlineData(612f, 2.2f, 0.976f, 0.02f)]    // band 9 at the thrust's floor
+    [InlineData(30f, 13.2f, 0.98f, 0.0166667f)]
+    [InlineData(30f, 13.2f, 1f, 0.02f)]        // no drag at all
+    public void The_climb_takes_the_steps_a_step_by_step_climb_takes(float height, float lift, float keep, float step)
+    {
+        long steps = 0;
+        double speed = 0, climbed = 0;
+        while (climbed < height)
+        {
+            speed = (speed + step * lift) * keep;
+            climbed += step * speed;
+            steps++;
+        }
+        Assert.Equal(steps, ReturnFlight.StepsToClimb(height, lift, keep, step));
+    }
+
     [Fact]
     public void The_low_battery_warning_comes_at_the_marker_and_its_margin()
     {

@@ -2,6 +2,7 @@ using Strata.Engine;
 using Strata.Engine.UI;
 using Strata.Game.Persistence;
 using Strata.Game.Stations;
+using Strata.Game.UI;
 
 namespace Strata.Game.Tests.Stations;
 
@@ -71,6 +72,46 @@ public sealed class ShopTests : IDisposable
         Shop.showOptions(type, rig.Mecha.State);
         Assert.Equal(stats, new[] { Stat(1), Stat(2), Stat(3) });
     }
+
+    [Fact]
+    public void A_slot_shows_its_price_again_on_a_tab_where_that_grade_is_not_owned()
+    {
+        rig.Mecha.State.owned.Add(21);
+        Shop.showOptions(1, rig.Mecha.State);
+        Assert.False(PriceShown(2));
+        Shop.showOptions(2, rig.Mecha.State);
+        Assert.True(PriceShown(2));
+        Assert.Equal("210", Price(2));
+        Assert.Equal("shop1", Label(2));
+    }
+
+    [Theory]
+    [InlineData(0, false, false)]
+    [InlineData(199, false, false)]
+    [InlineData(200, true, false)]
+    [InlineData(500, true, true)]
+    public void A_buy_label_is_red_only_while_the_money_falls_short_of_its_price(int money, bool second, bool third)
+    {
+        var state = rig.Mecha.State;
+        state.money = money;
+        state.owned.Add(31);
+        Shop.showOptions(1, state);
+        Assert.Equal(second ? PriceLabel.Affordable : PriceLabel.TooDear, LabelColour(2));
+        // Grade 3 is owned: equipping costs nothing, whatever the money.
+        Assert.Equal(PriceLabel.Affordable, LabelColour(3));
+
+        // Not owned, grade 3 shows its price; a cross-fade away and back keeps each label's colour.
+        state.owned.Remove(31);
+        Shop.showOptions(1, state);
+        Shop.selectOption(2);
+        rig.Frames(20);
+        Shop.selectOption(1);
+        rig.Frames(20);
+        Assert.Equal(second ? PriceLabel.Affordable : PriceLabel.TooDear, LabelColour(2).WithAlpha(1f));
+        Assert.Equal(third ? PriceLabel.Affordable : PriceLabel.TooDear, LabelColour(3).WithAlpha(1f));
+    }
+
+    private Engine.Rendering.Color LabelColour(int grade) => Slot(grade).GetChild(3).GetChild(0).GetComponent<UiText>()!.Color;
 
     [Fact]
     public void Buying_a_grade_with_exactly_the_money_equips_and_saves_it()
@@ -181,7 +222,8 @@ public sealed class ShopTests : IDisposable
         }
         // The eighth step overshoots to 1 - 0.16 / 0.15; drawing limits it.
         Assert.Equal(1f - 0.16f / 0.15f, picture.Color.A, 4);
-        Assert.Equal(new Engine.Rendering.Color(1f, 0f, 0f, picture.Color.A), label.Color);
+        // A new player's money reaches grade 2's price: its buy label fades in the dark of a price in reach.
+        Assert.Equal(PriceLabel.Affordable.WithAlpha(picture.Color.A), label.Color);
         rig.Frames(1);
         Assert.Equal(2, Shop.currentType);
         Assert.Equal("2-1", picture.Sprite!.Name);

@@ -52,12 +52,12 @@ public sealed class StationTests : IDisposable
     private int Saved => new PlayerDataStore(folder, rig.Scene.Log).Load()!.Money;
 
     [Theory]
-    // battery 47.5 of 100 with 200 money: 53 units, ending half a unit over the top
-    [InlineData(platformTrigger.Recharge, 47.5f, 200, 53, 100.5f, 147)]
+    // battery 47.5 of 100 with 200 money: 53 units, the last one half a unit, ending on the maximum
+    [InlineData(platformTrigger.Recharge, 47.5f, 200, 53, 100f, 147)]
     // a deficit of 53 with 20 money: 20 units
     [InlineData(platformTrigger.Recharge, 47f, 20, 20, 67f, 0)]
     [InlineData(platformTrigger.Repair, 47f, 20, 20, 67f, 0)]
-    [InlineData(platformTrigger.Repair, 99.25f, 5, 1, 100.25f, 4)]
+    [InlineData(platformTrigger.Repair, 99.25f, 5, 1, 100f, 4)]
     // already full, or broke: nothing moves
     [InlineData(platformTrigger.Recharge, 100f, 50, 0, 100f, 50)]
     [InlineData(platformTrigger.Repair, 10f, 0, 0, 10f, 0)]
@@ -87,6 +87,40 @@ public sealed class StationTests : IDisposable
         Assert.True(station.inoperation);
         rig.Frames(10);
         Assert.False(station.inoperation);
+    }
+
+    [Theory]
+    // each station fills its own gauge's gap, whatever the other gauge shows
+    [InlineData(platformTrigger.Recharge, 100f, 40f, 100, 100f, 40f)]
+    [InlineData(platformTrigger.Repair, 100f, 40f, 40, 100f, 100f)]
+    [InlineData(platformTrigger.Recharge, 70f, 95f, 70, 100f, 95f)]
+    [InlineData(platformTrigger.Repair, 70f, 95f, 95, 70f, 100f)]
+    public void Each_station_pays_for_its_own_gauge_s_gap(int op, float battery, float hp, int moneyAfter, float batteryAfter, float hpAfter)
+    {
+        var state = rig.Mecha.State;
+        state.maxBattery = 100f;
+        state.maxHP = 100f;
+        state.currentBattry = battery;
+        state.currentHP = hp;
+        state.money = 100;
+        Station(op, 0f);
+        Arrive(0f);
+        rig.Frames(80);
+        Assert.Equal((moneyAfter, batteryAfter, hpAfter), (state.money, state.currentBattry, state.currentHP));
+    }
+
+    [Fact]
+    public void A_unit_price_above_one_never_runs_the_money_below_zero()
+    {
+        rig.Mecha.Config.HPandBatteryPrice = [3, 3];
+        var state = rig.Mecha.State;
+        state.maxBattery = 100f;
+        state.currentBattry = 50f;
+        state.money = 10;
+        Station(platformTrigger.Recharge, 0f);
+        Arrive(0f);
+        rig.Frames(20);
+        Assert.Equal((1, 53f), (state.money, state.currentBattry));
     }
 
     [Theory]
@@ -129,8 +163,6 @@ public sealed class StationTests : IDisposable
     [Theory]
     [InlineData(2f, 8, new[] { 1.5f, 1.89f }, 1.91f)]
     [InlineData(-2f, 7, new[] { -1.5f, -1.89f }, -1.91f)]
-    // past the centre counts as there, even when far from it
-    [InlineData(2f, 8, new[] { 0.5f }, 2.6f)]
     public void The_mecha_walks_to_the_centre_from_either_side_and_stops_within_a_tenth(float stationX, int entry, float[] stillWalking, float stopped)
     {
         var station = Station(platformTrigger.Shop, stationX);
@@ -139,14 +171,50 @@ public sealed class StationTests : IDisposable
         Assert.False(Walking(15 - entry));
         foreach (var x in stillWalking)
         {
-            rig.Mecha.Object.Position = new Vector3(x, 0f, 0f);
-            rig.Frames(1);
+            Put(x);
             Assert.True(Walking(entry), $"stopped at {x}");
         }
-        rig.Mecha.Object.Position = new Vector3(stopped, 0f, 0f);
-        rig.Frames(1);
+        Put(stopped);
         Assert.False(Walking(entry));
         Assert.True(rig.Ui.shop.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(2f, 8, 2.6f)]
+    [InlineData(-2f, 7, -2.6f)]
+    public void A_mecha_carried_past_the_centre_is_walked_back_to_it(float stationX, int entry, float past)
+    {
+        Station(platformTrigger.Shop, stationX);
+        Arrive(0f);
+        Put(past);
+        Assert.False(Walking(entry));
+        Assert.True(Walking(15 - entry));
+        Assert.False(rig.Ui.shop.ActiveSelf);
+        Put(stationX);
+        Assert.False(Walking(15 - entry));
+        Assert.True(rig.Ui.shop.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_mecha_still_moving_on_the_centre_has_not_arrived_until_it_stands()
+    {
+        Station(platformTrigger.Shop, 2f);
+        Arrive(0f);
+        rig.Mecha.Object.Position = new Vector3(2f, 0f, 0f);
+        rig.Mecha.Body.Velocity = new Vector2(3f, 0f);
+        rig.Frames(1);
+        Assert.False(rig.Ui.shop.ActiveSelf);
+        Assert.True(Walking(8));
+        Put(2f);
+        Assert.True(rig.Ui.shop.ActiveSelf);
+    }
+
+    /// <summary>Sets the mecha at rest at <paramref name="x"/> and lets a frame run.</summary>
+    private void Put(float x)
+    {
+        rig.Mecha.Object.Position = new Vector3(x, 0f, 0f);
+        rig.Mecha.Body.Velocity = Vector2.Zero;
+        rig.Frames(1);
     }
 
     [Fact]
@@ -165,8 +233,9 @@ public sealed class StationTests : IDisposable
         var state = rig.Mecha.State;
         state.loadContainer.AddRange([2, 1, 2]);
         state.money = 100;
-        state.flyStrength = 10f;
         state.flystengthMax = 25f;
+        state.flyStrength = 16f;
+        state.setFlyStrenth();
         var station = Station(platformTrigger.Sale, 0f);
         Arrive(0f);
         Assert.True(rig.Ui.Panel.ActiveSelf);
@@ -176,7 +245,8 @@ public sealed class StationTests : IDisposable
         rig.Frames(1);
         Assert.Equal(129, state.money);
         Assert.Equal(["X1", "", "X2", "", "X0", ""], rig.Ui.panelTexts.Select(t => t.Text));
-        Assert.Equal(10f, state.flyStrength);
+        Assert.Equal(16f, state.flyStrength);
+        Assert.Equal(16f, rig.Mecha.Controller.m_JumpForce);
         rig.Frames(1);
         Assert.Equal(["X1", "5", "X2", "24", "X0", "0"], rig.Ui.panelTexts.Select(t => t.Text));
         Assert.Equal(25f, state.flyStrength);
@@ -185,6 +255,22 @@ public sealed class StationTests : IDisposable
         Assert.Empty(state.loadContainer);
         Assert.True(rig.Ui.controloff);
         Assert.Contains("ui-3", rig.Mecha.Recorder.PlayedOn(rig.Ui.UIsoundSource).Select(c => c.Name));
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue - 10)]
+    [InlineData(Game.Mecha.Wallet.MaxMoney - 10)]
+    public void A_sale_to_a_full_purse_stops_at_the_most_money_rather_than_wrapping_round(int money)
+    {
+        var state = rig.Mecha.State;
+        state.loadContainer.AddRange([3, 3, 3]);
+        state.money = money;
+        _ = Station(platformTrigger.Sale, 0f);
+        Arrive(0f);
+        rig.Frames(3);
+
+        Assert.Equal(Game.Mecha.Wallet.MaxMoney, state.money);
+        Assert.Equal(Game.Mecha.Wallet.MaxMoney, Saved);
     }
 
     [Fact]
@@ -222,6 +308,68 @@ public sealed class StationTests : IDisposable
         Assert.Equal(op != platformTrigger.Sale, rig.Mecha.State.loadContainer.Count == 1);
         rig.Settle();
         rig.Ui.exitPanel(station);
+        Assert.False(rig.Ui.controloff);
+    }
+
+    [Fact]
+    public void A_station_taking_over_the_mecha_makes_the_one_that_had_it_let_go()
+    {
+        var hold = new StationHold();
+        var buyer = Station(platformTrigger.Sale, 2f);
+        var shop = Station(platformTrigger.Shop, 20f);
+        buyer.hold = shop.hold = hold;
+        Arrive(0f);
+        Assert.True(Walking(8));
+        Assert.Same(buyer, hold.Holder);
+
+        // Carried onto the next station before the walk is over.
+        rig.Mecha.Object.Position = new Vector3(21f, 0f, 0f);
+        rig.Mecha.Body.Velocity = Vector2.Zero;
+        rig.Frames(1);
+        Assert.Same(shop, hold.Holder);
+        Assert.False(buyer.inoperation);
+        Assert.True(shop.inoperation);
+        Assert.True(Walking(7));
+        Assert.False(Walking(8));
+        Assert.True(rig.Ui.controloff);
+        rig.Mecha.Object.Position = new Vector3(20f, 0f, 0f);
+        rig.Frames(1);
+        Assert.True(rig.Ui.shop.ActiveSelf);
+        Assert.False(rig.Ui.Panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_walk_ends_when_the_controls_come_back_and_leaves_the_station_idle()
+    {
+        var station = Station(platformTrigger.Shop, 2f);
+        Arrive(0f);
+        Assert.True(Walking(8));
+        rig.Ui.controloff = false;
+        rig.Frames(1);
+        Assert.False(Walking(8));
+        Assert.False(station.inoperation);
+        Put(2f);
+        rig.Frames(5);
+        Assert.False(rig.Ui.shop.ActiveSelf);
+        Assert.False(rig.Ui.controloff);
+    }
+
+    [Fact]
+    public void A_mecha_leaving_the_pad_while_the_station_waits_for_the_panels_is_let_go_and_its_panel_never_opens()
+    {
+        rig.Ui.enterPanel(rig.Keys[platformTrigger.Settings]);
+        rig.Settle();
+        var station = Station(platformTrigger.Shop, 0f);
+        Arrive(0f);
+        rig.Frames(5);
+        Assert.True(station.inoperation);
+        rig.Mecha.Object.Position = new Vector3(50f, 0f, 0f);
+        rig.Frames(2);
+        Assert.False(station.inoperation);
+        rig.Ui.exitPanel(rig.Keys[platformTrigger.Settings]);
+        rig.Settle();
+        rig.Frames(5);
+        Assert.False(rig.Ui.shop.ActiveSelf);
         Assert.False(rig.Ui.controloff);
     }
 

@@ -76,11 +76,12 @@ public class TeleportArrivalTests
     {
         var s = new MechaScene();
         var station = s.Game.Stations[platformTrigger.Teleporter];
-        s.Place(station.GameObject.Position.X - 1.2f, 0.6f + 0.45f);
+        s.Place(station.GameObject.Position.X - 0.9f, 0.6f + 0.45f);
         Assert.True(s.StepUntil(() => s.Game.Interface.teleport.ActiveSelf && s.Game.Interface.EnteringPanels.Count == 0, 5f));
         Assert.True(station.inoperation);
-        // Walked in from the left and let go of within a tenth of the centre; the stride carries it a little on.
-        Assert.InRange(s.Position.X, station.GameObject.Position.X - 0.1f, station.GameObject.Position.X + 0.9f);
+        // Walked in from the left and come to rest within a tenth of the centre.
+        s.Step(100);
+        Assert.InRange(s.Position.X, station.GameObject.Position.X - 0.1f, station.GameObject.Position.X + 0.1f);
         Assert.Equal("-66m", s.Game.Interface.teleport.GetChild(0).GetChild(1).GetComponent<Engine.UI.UiText>()!.Text);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Strata.Engine.UI;
 using Strata.Game.Stations;
+using Strata.Game.UI;
 
 namespace Strata.Game.Tests.Stations;
 
@@ -40,6 +41,25 @@ public class TeleportTests
         Assert.Equal("900", Text(1, 3));
         Assert.Equal("shop8", rig.Ui.teleport.GetChild(1).GetChild(4).GetChild(0).GetComponent<UiText>()!.Text);
     }
+
+    [Theory]
+    [InlineData(0, false, false)]
+    [InlineData(100, true, false)]
+    [InlineData(899, true, false)]
+    [InlineData(900, true, true)]
+    public void A_go_label_is_red_only_while_the_money_falls_short_of_the_offer(int money, bool first, bool second)
+    {
+        rig.Ui.exitPanel(Station);
+        rig.Settle();
+        rig.Frames(300);
+        rig.Mecha.State.money = money;
+        rig.Ui.enterPanel(Station);
+        rig.Settle();
+        Assert.Equal(first ? PriceLabel.Affordable : PriceLabel.TooDear, Label(0).Color);
+        Assert.Equal(second ? PriceLabel.Affordable : PriceLabel.TooDear, Label(1).Color);
+    }
+
+    private UiText Label(int offer) => rig.Ui.teleport.GetChild(offer).GetChild(4).GetChild(0).GetComponent<UiText>()!;
 
     [Theory]
     [InlineData(0, 100)]

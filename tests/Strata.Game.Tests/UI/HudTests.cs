@@ -36,9 +36,8 @@ public class HudTests
             moneyText = Add<UiText>(canvas, "Money"),
             recordText = Add<UiText>(canvas, "Record"),
             depthText = Add<UiText>(canvas, "Depth"),
-            // These bars are set by hand, some to nothing: the death that would follow is not what is shown here.
-            controloff = true,
         });
+        // These bars are set by hand, some to nothing; with no mecha movement in the scene no death follows them.
     }
 
     private static readonly Color Red = new(1f, 0f, 0f, 1f);

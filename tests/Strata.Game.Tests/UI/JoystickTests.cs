@@ -127,6 +127,40 @@ public class JoystickTests
     }
 
     [Fact]
+    public void A_knob_held_still_sends_nothing_while_its_move_is_in_force_and_takes_hold_again_once_it_is_cleared()
+    {
+        rig.Drag(0f, 0.5f);
+        rig.Animator.SetBool("walkRight", false);
+        rig.Step(3);
+        Assert.Empty(rig.On());
+
+        // A pass that ended with nothing to replay, or a station that took the controls and gave them back.
+        rig.Ui.currentMovement = "nil";
+        rig.Movement.drilling = true;
+        rig.Step();
+        Assert.Empty(rig.On());
+        rig.Movement.drilling = false;
+        rig.Ui.controloff = true;
+        rig.Step();
+        Assert.Empty(rig.On());
+        rig.Ui.controloff = false;
+        rig.Step();
+        Assert.Equal(["walkRight"], rig.On());
+        Assert.Equal("walkRight", rig.Ui.currentMovement);
+
+        // Within the active limit nothing is held; let go, nothing is held either.
+        rig.Drag(0f, 0.4f);
+        rig.Animator.SetBool("walkRight", false);
+        rig.Ui.currentMovement = "nil";
+        rig.Step();
+        Assert.Empty(rig.On());
+        rig.Drag(0f, 0.5f);
+        rig.Ui.KnobReleased(new Strata.Engine.UI.PointerEventData());
+        rig.Step();
+        Assert.Empty(rig.On());
+    }
+
+    [Fact]
     public void Going_from_walking_right_to_walking_left_switches_the_parameters()
     {
         rig.Drag(0f, 0.5f);

@@ -73,10 +73,10 @@ public sealed class PropArt
         return canvas;
     }
 
-    // A riveted steel deck three cells wide with hazard chevrons in the station's colour.
+    // A riveted steel deck two cells wide with hazard chevrons in the station's colour.
     private static PixelCanvas PaintPad(Color signal)
     {
-        const int w = 96, h = 12;
+        const int w = 2 * GroundArt.TilePixels, h = 12;
         var canvas = new PixelCanvas(w, h);
         var deck = new PixelMask(w, h).Polygon([new(0, 2), new(w, 2), new(w - 3, h), new(3, h)]);
         canvas.FillOutlined(deck, Color.FromHex("#1b1f24"), Color.FromHex("#3c444d"), Color.FromHex("#69747f"), Color.FromHex("#a9b4bd"));
