@@ -247,6 +247,8 @@ public sealed class GreedyPlayer
                     continue;
                 }
                 shaft[row] = step.Value;
+                // The shaft goes on from here: whatever an older one dug below this row is not the way down.
+                foreach (var r in shaft.Keys.Where(r => r < row).ToArray()) shaft.Remove(r);
                 continue;
             }
             // Down only once the landing is over.
