@@ -10,7 +10,7 @@ namespace Strata.Backend.Storage;
 /// </summary>
 internal abstract partial class PlayerStore : IAsyncDisposable
 {
-    private const int SchemaVersion = 4;
+    private const int SchemaVersion = 5;
 
     private static readonly string[] SchemaV1 =
     [
@@ -104,9 +104,37 @@ internal abstract partial class PlayerStore : IAsyncDisposable
         "UPDATE player_data_versions SET byte_size = LENGTH(data_key) + LENGTH(data_value)",
     ];
 
+    // The history as one row per update, the values it replaced as one JSON document: an update writes one row
+    // where it wrote one per key, and the kept versions take a quarter of the space. The rows of the old table
+    // become rows of the new one, version by version.
+    private string[] SchemaV5() =>
+    [
+        """
+        CREATE TABLE player_data_history (
+            player_id TEXT NOT NULL REFERENCES accounts (player_id),
+            version BIGINT NOT NULL,
+            replaced_at BIGINT NOT NULL,
+            byte_size BIGINT NOT NULL,
+            changes TEXT NOT NULL,
+            PRIMARY KEY (player_id, version))
+        """,
+        $"""
+        INSERT INTO player_data_history (player_id, version, replaced_at, byte_size, changes)
+        SELECT player_id, version, MAX(replaced_at), SUM(byte_size), {ChangesJson("data_key", "data_value", "updated_at")}
+        FROM player_data_versions GROUP BY player_id, version
+        """,
+        "DROP TABLE player_data_versions",
+    ];
+
     public enum LinkOutcome { Linked, AlreadyLinkedHere, LinkedToOtherAccount }
 
-    public enum UpdateOutcome { Written, TooManyKeys, TooManyBytes }
+    public enum UpdateOutcome { Written, TooManyKeys, TooManyBytes, TooManyUpdates }
+
+    /// <summary>
+    /// An update counted in <see cref="Bucket"/>'s window starting at <see cref="WindowStart"/> (Unix ms), refused
+    /// past <see cref="Limit"/>; the first of a window clears out buckets whose window started before <see cref="ForgetBefore"/>.
+    /// </summary>
+    public sealed record RateCount(string Bucket, long WindowStart, long ForgetBefore, long Limit);
 
     /// <summary>What one update may leave behind: keys and bytes of the data, and how many versions of which total size.</summary>
     public sealed record DataLimits(int MaxKeys, long MaxBytes, int KeptVersions, long MaxVersionBytes)
@@ -132,10 +160,20 @@ internal abstract partial class PlayerStore : IAsyncDisposable
     protected virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancellation) => ValueTask.FromResult<IDisposable?>(null);
 
     /// <summary>
-    /// Makes two updates of one player's data, on connections of their own, take turns until commit, so
-    /// neither counts keys without the other's; SQLite's write lock already does.
+    /// The statement that makes two updates of one player's data, on connections of their own, take turns until
+    /// commit, so neither counts keys without the other's; SQLite's write lock already does.
     /// </summary>
-    protected virtual Task LockPlayerAsync(DbConnection connection, DbTransaction transaction, string playerId) => Task.CompletedTask;
+    protected virtual string LockPlayerSql => "";
+
+    /// <summary>The SQL aggregate that makes one JSON object of the rows' keys, each with its value and time written.</summary>
+    protected abstract string ChangesJson(string key, string value, string updatedAt);
+
+    /// <summary>
+    /// The transaction several statements sent at once run in: null where the database already runs one sent
+    /// batch as one transaction, which saves the round trip of a commit.
+    /// </summary>
+    protected virtual async ValueTask<DbTransaction?> BeginBatchAsync(DbConnection connection, CancellationToken cancellation) =>
+        await connection.BeginTransactionAsync(cancellation);
 
     public abstract ValueTask DisposeAsync();
 
@@ -170,6 +208,11 @@ internal abstract partial class PlayerStore : IAsyncDisposable
         if (version < 4)
         {
             foreach (var statement in SchemaV4)
+                await connection.ExecuteAsync(statement, transaction: transaction);
+        }
+        if (version < 5)
+        {
+            foreach (var statement in SchemaV5())
                 await connection.ExecuteAsync(statement, transaction: transaction);
         }
         if (version < SchemaVersion)
@@ -305,13 +348,15 @@ internal abstract partial class PlayerStore : IAsyncDisposable
             "SELECT player_id FROM tickets WHERE ticket_hash = @ticketHash AND expires_at > @now", new { ticketHash, now });
 
     /// <summary>
-    /// Writes the values over the old ones; nothing is written when the player would then hold more keys or
-    /// bytes than <paramref name="limits"/> allow. An update that changes stored values first keeps what those
-    /// values were as a new version; the newest versions stay, as many and as large as the limits allow.
+    /// Writes the values over the old ones, in one round trip to the database; nothing is written when the
+    /// player would then hold more keys or bytes than <paramref name="limits"/> allow, or when
+    /// <paramref name="count"/> (counted in the same trip) is past its limit. An update that changes stored
+    /// values first keeps what those values were as a new version; the newest versions stay, as many and as
+    /// large as the limits allow.
     /// </summary>
     public async Task<UpdateOutcome> UpdateDataAsync(
         DbConnection connection, string playerId, IReadOnlyDictionary<string, string> data, long now, DataLimits limits,
-        CancellationToken cancellation)
+        RateCount? count, CancellationToken cancellation)
     {
         using var writing = await EnterWriteAsync(cancellation);
         // The same text, so the same prepared statements, for every update of the same number of keys, as
@@ -319,69 +364,91 @@ internal abstract partial class PlayerStore : IAsyncDisposable
         var parameters = new DynamicParameters(new
         {
             playerId, now, keyCount = data.Count, keptVersions = limits.KeptVersions, maxVersionBytes = limits.MaxVersionBytes,
+            maxKeys = (long)limits.MaxKeys, maxBytes = limits.MaxBytes,
+            bucket = count?.Bucket, windowStart = count?.WindowStart ?? 0, forgetBefore = count?.ForgetBefore ?? 0,
+            updateLimit = count?.Limit ?? long.MaxValue,
         });
         var values = new StringBuilder();
         var index = 0;
+        long givenBytes = 0;
         foreach (var (key, value) in data)
         {
+            var size = (long)(Encoding.UTF8.GetByteCount(key) + Encoding.UTF8.GetByteCount(value));
+            givenBytes += size;
             values.Append(index == 0 ? "" : ", ").Append($"(@key{index}, @value{index}, @size{index})");
             parameters.Add($"key{index}", key);
             parameters.Add($"value{index}", value);
-            parameters.Add($"size{index++}", (long)(Encoding.UTF8.GetByteCount(key) + Encoding.UTF8.GetByteCount(value)));
+            parameters.Add($"size{index++}", size);
         }
+        parameters.Add("givenBytes", givenBytes);
 
-        // The game sends the same record at every pause and resume. When every key already holds the very value
-        // sent there is nothing to keep and nothing can grow: one statement moves the times, or none of them.
-        var unchanged = await connection.ExecuteAsync(
-            $"""
-            UPDATE player_data SET updated_at = @now
-            FROM (VALUES {values}) AS given
-            WHERE player_data.player_id = @playerId AND player_data.data_key = given.column1
-              AND (SELECT COUNT(*) FROM player_data AS known JOIN (VALUES {values}) AS same
-                   ON known.data_key = same.column1 AND known.data_value = same.column2 WHERE known.player_id = @playerId) = @keyCount
-            """, parameters);
-        if (unchanged == data.Count) return UpdateOutcome.Written;
+        // What the player would hold with the update written: the keys and bytes it does not replace, and its own.
+        var totals = $"""
+            SELECT COUNT(*) - COUNT(given.column1) + @keyCount AS key_count,
+                   CAST(COALESCE(SUM(CASE WHEN given.column1 IS NULL THEN held.byte_size ELSE 0 END), 0) AS BIGINT) + @givenBytes AS bytes
+            FROM player_data AS held LEFT JOIN (VALUES {values}) AS given ON held.data_key = given.column1
+            WHERE held.player_id = @playerId
+            """;
+        var hits = "COALESCE((SELECT hits FROM rate_counts WHERE bucket = @bucket), 0)";
+        var allowed = $"""
+            {hits} <= @updateLimit
+            AND EXISTS (SELECT 1 FROM ({totals}) AS totals WHERE totals.key_count <= @maxKeys AND totals.bytes <= @maxBytes)
+            """;
+        var counting = count is null ? "" : """
+            INSERT INTO rate_counts (bucket, window_start, hits) VALUES (@bucket, @windowStart, 1)
+            ON CONFLICT (bucket) DO UPDATE SET
+                hits = CASE WHEN rate_counts.window_start = excluded.window_start THEN rate_counts.hits + 1 ELSE 1 END,
+                window_start = excluded.window_start;
+            DELETE FROM rate_counts WHERE window_start < @forgetBefore AND (SELECT hits FROM rate_counts WHERE bucket = @bucket) = 1;
+            """;
 
-        await using var transaction = await connection.BeginTransactionAsync(cancellation);
-        // Two updates of one player take turns, so neither counts keys or numbers a version without the other's.
-        await LockPlayerAsync(connection, transaction, playerId);
-        // One round trip: keep the values about to change as the new version (a value sent again unchanged costs
-        // nothing), drop the versions past the newest kept in number and then in bytes, write the values, and
-        // total the player's keys. WHERE TRUE tells SQLite's parser that ON CONFLICT belongs to the INSERT, not
-        // to a join.
-        var totals = await connection.QuerySingleAsync<DataTotals>(
-            $"""
-            INSERT INTO player_data_versions (player_id, version, data_key, data_value, updated_at, replaced_at, byte_size)
-            SELECT kept.player_id, (SELECT COALESCE(MAX(version), 0) + 1 FROM player_data_versions WHERE player_id = @playerId),
-                   kept.data_key, kept.data_value, kept.updated_at, @now, kept.byte_size
-            FROM player_data AS kept JOIN (VALUES {values}) AS given ON kept.data_key = given.column1
-            WHERE kept.player_id = @playerId AND kept.data_value <> given.column2;
-            DELETE FROM player_data_versions WHERE player_id = @playerId
-              AND version <= (SELECT MAX(version) FROM player_data_versions WHERE player_id = @playerId) - @keptVersions;
-            DELETE FROM player_data_versions WHERE player_id = @playerId
+        // Two updates of one player take turns (the lock first), so neither counts keys or numbers a version
+        // without the other's. Then: count the update, total what the player would hold (the answer read back),
+        // keep the values about to change as one version row (a value sent again unchanged costs nothing), drop
+        // the versions past the newest kept in number and then in bytes, and write the values; each write only
+        // when the count and the totals allow it. WHERE tells SQLite's parser that ON CONFLICT belongs to the
+        // INSERT, not to a join.
+        var sql = $"""
+            {LockPlayerSql}
+            {counting}
+            SELECT totals.key_count, totals.bytes, {hits} FROM ({totals}) AS totals;
+            INSERT INTO player_data_history (player_id, version, replaced_at, byte_size, changes)
+            SELECT @playerId, (SELECT COALESCE(MAX(version), 0) + 1 FROM player_data_history WHERE player_id = @playerId), @now, kept.bytes, kept.changes
+            FROM (SELECT COUNT(*) AS changed, CAST(COALESCE(SUM(old.byte_size), 0) AS BIGINT) AS bytes,
+                         {ChangesJson("old.data_key", "old.data_value", "old.updated_at")} AS changes
+                  FROM player_data AS old JOIN (VALUES {values}) AS given ON old.data_key = given.column1
+                  WHERE old.player_id = @playerId AND old.data_value <> given.column2) AS kept
+            WHERE kept.changed > 0 AND {allowed};
+            DELETE FROM player_data_history WHERE player_id = @playerId
+              AND version <= (SELECT MAX(version) FROM player_data_history WHERE player_id = @playerId) - @keptVersions;
+            DELETE FROM player_data_history WHERE player_id = @playerId
               AND version <= (SELECT MAX(version) FROM
-                                (SELECT version, SUM(SUM(byte_size)) OVER (ORDER BY version DESC) AS running
-                                 FROM player_data_versions WHERE player_id = @playerId GROUP BY version) AS sizes
+                                (SELECT version, SUM(byte_size) OVER (ORDER BY version DESC) AS running
+                                 FROM player_data_history WHERE player_id = @playerId) AS sizes
                               WHERE running > @maxVersionBytes);
             INSERT INTO player_data (player_id, data_key, data_value, updated_at, byte_size)
-            SELECT @playerId, given.column1, given.column2, @now, given.column3 FROM (VALUES {values}) AS given WHERE TRUE
+            SELECT @playerId, given.column1, given.column2, @now, given.column3 FROM (VALUES {values}) AS given WHERE {allowed}
             ON CONFLICT (player_id, data_key) DO UPDATE SET
                 data_value = excluded.data_value, updated_at = excluded.updated_at, byte_size = excluded.byte_size;
-            SELECT COUNT(*) AS KeyCount, CAST(COALESCE(SUM(byte_size), 0) AS BIGINT) AS Bytes FROM player_data WHERE player_id = @playerId;
-            """, parameters, transaction);
-        var outcome = totals.KeyCount > limits.MaxKeys ? UpdateOutcome.TooManyKeys
-            : totals.Bytes > limits.MaxBytes ? UpdateOutcome.TooManyBytes
-            : UpdateOutcome.Written;
-        if (outcome != UpdateOutcome.Written)
+            """;
+        await using var transaction = await BeginBatchAsync(connection, cancellation);
+        long keyCount = 0, bytes = 0, updates = 0;
+        await using (var reader = await connection.ExecuteReaderAsync(sql, parameters, transaction))
         {
-            await transaction.RollbackAsync(cancellation);
-            return outcome;
+            // Every result is read to its end: SQLite runs each statement only as the reader reaches it.
+            do
+            {
+                if (reader.FieldCount == 3 && await reader.ReadAsync(cancellation))
+                    (keyCount, bytes, updates) = (reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2));
+            }
+            while (await reader.NextResultAsync(cancellation));
         }
-        await transaction.CommitAsync(cancellation);
-        return outcome;
+        if (transaction is not null) await transaction.CommitAsync(cancellation);
+        return updates > (count?.Limit ?? long.MaxValue) ? UpdateOutcome.TooManyUpdates
+            : keyCount > limits.MaxKeys ? UpdateOutcome.TooManyKeys
+            : bytes > limits.MaxBytes ? UpdateOutcome.TooManyBytes
+            : UpdateOutcome.Written;
     }
-
-    private sealed record DataTotals(long KeyCount, long Bytes);
 
     /// <summary>
     /// The player's earlier versions, newest first, each with every key as it stood before the update that
@@ -390,24 +457,20 @@ internal abstract partial class PlayerStore : IAsyncDisposable
     /// </summary>
     public static async Task<IReadOnlyList<DataVersion>> ListVersionsAsync(DbConnection connection, string playerId)
     {
-        var rows = await connection.QueryAsync<VersionRow>(
+        var rows = await connection.QueryAsync<HistoryRow>(
             """
-            SELECT version AS Version, replaced_at AS ReplacedAt, data_key AS DataKey, data_value AS DataValue, updated_at AS UpdatedAt
-            FROM player_data_versions WHERE player_id = @playerId ORDER BY version DESC, data_key
+            SELECT version AS Version, replaced_at AS ReplacedAt, changes AS Changes
+            FROM player_data_history WHERE player_id = @playerId ORDER BY version DESC
             """, new { playerId });
         var state = new SortedDictionary<string, StoredValue>(StringComparer.Ordinal);
         foreach (var value in await GetDataAsync(connection, playerId, null))
             state[value.DataKey] = value;
         var versions = new List<DataVersion>();
-        using var row = rows.GetEnumerator();
-        var more = row.MoveNext();
-        while (more)
+        foreach (var row in rows)
         {
-            var version = row.Current.Version;
-            var replacedAt = row.Current.ReplacedAt;
-            for (; more && row.Current.Version == version; more = row.MoveNext())
-                state[row.Current.DataKey] = new StoredValue(row.Current.DataKey, row.Current.DataValue, row.Current.UpdatedAt);
-            versions.Add(new DataVersion(version, replacedAt, [.. state.Values]));
+            foreach (var value in HistoryChanges.Read(row.Changes))
+                state[value.DataKey] = value;
+            versions.Add(new DataVersion(row.Version, row.ReplacedAt, [.. state.Values]));
         }
         return versions;
     }
@@ -423,10 +486,10 @@ internal abstract partial class PlayerStore : IAsyncDisposable
         if (kept is null) return false;
         var data = new Dictionary<string, string>(kept.Values.Count, StringComparer.Ordinal);
         foreach (var value in kept.Values) data[value.DataKey] = value.DataValue;
-        return await UpdateDataAsync(connection, playerId, data, now, limits, cancellation) == UpdateOutcome.Written;
+        return await UpdateDataAsync(connection, playerId, data, now, limits, null, cancellation) == UpdateOutcome.Written;
     }
 
-    private sealed record VersionRow(long Version, long ReplacedAt, string DataKey, string DataValue, long UpdatedAt);
+    private sealed record HistoryRow(long Version, long ReplacedAt, string Changes);
 
     /// <summary>All of the player's values, or only those of <paramref name="keys"/> when given.</summary>
     public static async Task<IReadOnlyList<StoredValue>> GetDataAsync(DbConnection connection, string playerId, IReadOnlyCollection<string>? keys)

@@ -40,8 +40,14 @@ internal sealed class PostgresPlayerStore : PlayerStore
         connection.ExecuteAsync("SELECT pg_advisory_xact_lock(@SchemaLockKey)", new { SchemaLockKey }, transaction);
 
     // NO KEY UPDATE leaves the key-share locks of inserts that reference the account (tickets, data) free.
-    protected override Task LockPlayerAsync(DbConnection connection, DbTransaction transaction, string playerId) =>
-        connection.ExecuteAsync("SELECT 1 FROM accounts WHERE player_id = @playerId FOR NO KEY UPDATE", new { playerId }, transaction);
+    protected override string LockPlayerSql => "SELECT 1 FROM accounts WHERE player_id = @playerId FOR NO KEY UPDATE;";
+
+    protected override string ChangesJson(string key, string value, string updatedAt) =>
+        $"CAST(json_object_agg({key}, json_build_array({value}, {updatedAt})) AS TEXT)";
+
+    // Statements sent together before one Sync are one implicit transaction: all of them commit, or none.
+    protected override ValueTask<DbTransaction?> BeginBatchAsync(DbConnection connection, CancellationToken cancellation) =>
+        ValueTask.FromResult<DbTransaction?>(null);
 
     public override bool WaitsForDatabase => true;
 

@@ -54,6 +54,9 @@ internal sealed class SqlitePlayerStore : PlayerStore
         return new WriteTurn(writer);
     }
 
+    protected override string ChangesJson(string key, string value, string updatedAt) =>
+        $"json_group_object({key}, json_array({value}, {updatedAt}))";
+
     public override long? FreeDiskBytes() =>
         folder is null ? null : new DriveInfo(folder).AvailableFreeSpace;
 
