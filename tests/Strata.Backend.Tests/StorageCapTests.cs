@@ -113,7 +113,10 @@ public sealed class StorageCapTests(ServerPool pool, ITestOutputHelper output) :
         refused.AssertError(HttpStatusCode.TooManyRequests, 1044);
         Assert.Equal(40, refused.Body.GetProperty("retryAfter").GetInt32());
         Assert.Equal(HttpStatusCode.OK, (await server.UpdateDataAsync(other, new { money = "1" })).Status);
-        Assert.Equal(HttpStatusCode.OK, (await server.GetAsync("/v1/player/data", ticket)).Status);
+        var kept = await server.GetAsync("/v1/player/data", ticket);
+        Assert.Equal(HttpStatusCode.OK, kept.Status);
+        // The refused update wrote nothing: the count and the write share one round trip.
+        Assert.Equal("2", kept.Body.GetProperty("data").GetProperty("money").GetProperty("value").GetString());
         server.Clock.Now = BackendServer.ClockStart.AddSeconds(60);
         Assert.Equal(HttpStatusCode.OK, (await server.UpdateDataAsync(ticket, new { money = "3" })).Status);
     }
