@@ -56,18 +56,19 @@ internal static class PlayerDataEndpoints
     }
 
     private static async Task<IResult> GetAsync(
-        string[]? keys, HttpContext context, RequestConnection database, SessionTickets tickets, BackendOptions options,
+        string[]? keys, HttpContext context, RequestConnection database, BackendOptions options, TimeProvider clock,
         CancellationToken cancellation)
     {
-        var playerId = await tickets.AuthenticateAsync(context.Request, database, cancellation);
-        if (playerId is null) return NotAuthenticated();
+        if (SessionTickets.HashOf(context.Request) is not { } ticketHash) return NotAuthenticated();
         if (keys?.Length > options.MaxKeysPerPlayer)
             return TooLarge($"At most {options.MaxKeysPerPlayer} keys per request.");
         if (keys is not null && keys.Any(key => key.Contains('\0')))
             return ErrorBody.Result(StatusCodes.Status400BadRequest, ErrorCodes.InvalidInput, "Keys have no NUL.");
 
-        var rows = await PlayerStore.GetDataAsync(await database.OpenAsync(cancellation), playerId, keys is { Length: > 0 } ? keys : null);
-        return Results.Ok(new DataResponse(ToResponse(rows)));
+        // The ticket is checked in the same statement that reads the data: a get is one round trip.
+        var rows = await PlayerStore.GetDataByTicketAsync(
+            await database.OpenAsync(cancellation), ticketHash, clock.GetUtcNow().ToUnixTimeMilliseconds(), keys is { Length: > 0 } ? keys : null);
+        return rows is null ? NotAuthenticated() : Results.Ok(new DataResponse(ToResponse(rows)));
     }
 
     public static IReadOnlyDictionary<string, DataValue> ToResponse(IReadOnlyList<PlayerStore.StoredValue> rows)

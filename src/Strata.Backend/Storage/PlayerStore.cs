@@ -495,22 +495,49 @@ internal abstract partial class PlayerStore : IAsyncDisposable
     public static async Task<IReadOnlyList<StoredValue>> GetDataAsync(DbConnection connection, string playerId, IReadOnlyCollection<string>? keys)
     {
         if (keys is { Count: 0 }) return [];
-        var sql = new StringBuilder(
-            "SELECT data_key AS DataKey, data_value AS DataValue, updated_at AS UpdatedAt FROM player_data WHERE player_id = @playerId");
         var parameters = new DynamicParameters(new { playerId });
-        if (keys is not null)
+        return (await connection.QueryAsync<StoredValue>(
+            "SELECT data_key AS DataKey, data_value AS DataValue, updated_at AS UpdatedAt FROM player_data WHERE player_id = @playerId"
+            + KeysFilter("player_data", keys, parameters), parameters)).AsList();
+    }
+
+    /// <summary>
+    /// As <see cref="GetDataAsync"/>, for the player whose live ticket has <paramref name="ticketHash"/>, found in
+    /// the same statement; null when no live ticket has it.
+    /// </summary>
+    public static async Task<IReadOnlyList<StoredValue>?> GetDataByTicketAsync(
+        DbConnection connection, string ticketHash, long now, IReadOnlyCollection<string>? keys)
+    {
+        var parameters = new DynamicParameters(new { ticketHash, now });
+        var rows = (await connection.QueryAsync<TicketDataRow>(
+            """
+            SELECT tickets.player_id AS PlayerId, data.data_key AS DataKey, data.data_value AS DataValue, data.updated_at AS UpdatedAt
+            FROM tickets LEFT JOIN player_data AS data ON data.player_id = tickets.player_id
+            """ + KeysFilter("data", keys, parameters) + " WHERE tickets.ticket_hash = @ticketHash AND tickets.expires_at > @now",
+            parameters)).AsList();
+        if (rows.Count == 0) return null;
+        var values = new List<StoredValue>(rows.Count);
+        foreach (var row in rows)
+            if (row.DataKey is not null)
+                values.Add(new StoredValue(row.DataKey, row.DataValue!, row.UpdatedAt!.Value));
+        return values;
+    }
+
+    private sealed record TicketDataRow(string PlayerId, string? DataKey, string? DataValue, long? UpdatedAt);
+
+    /// <summary>" AND table.data_key IN (...)" for the keys when given, one named parameter per key: Dapper would
+    /// hand PostgreSQL a single array, which IN does not take.</summary>
+    private static string KeysFilter(string table, IReadOnlyCollection<string>? keys, DynamicParameters parameters)
+    {
+        if (keys is null) return "";
+        var sql = new StringBuilder($" AND {table}.data_key IN (");
+        var index = 0;
+        foreach (var key in keys)
         {
-            // One named parameter per key: Dapper would hand PostgreSQL a single array, which IN does not take.
-            sql.Append(" AND data_key IN (");
-            var index = 0;
-            foreach (var key in keys)
-            {
-                sql.Append(index == 0 ? "@key0" : $", @key{index}");
-                parameters.Add($"key{index++}", key);
-            }
-            sql.Append(')');
+            sql.Append(index == 0 ? "@key0" : $", @key{index}");
+            parameters.Add($"key{index++}", key);
         }
-        return (await connection.QueryAsync<StoredValue>(sql.ToString(), parameters)).AsList();
+        return sql.Append(')').ToString();
     }
 
     public static Task<string?> FindCustomIdOwnerAsync(DbConnection connection, string customId, DbTransaction? transaction = null) =>
