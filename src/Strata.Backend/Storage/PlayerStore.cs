@@ -159,21 +159,34 @@ internal abstract partial class PlayerStore : IAsyncDisposable
     /// <summary>Held around every write; SQLite takes one writer at a time, and waiting here is fairer than its busy retries.</summary>
     protected virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancellation) => ValueTask.FromResult<IDisposable?>(null);
 
-    /// <summary>
-    /// The statement that makes two updates of one player's data, on connections of their own, take turns until
-    /// commit, so neither counts keys without the other's; SQLite's write lock already does.
-    /// </summary>
-    protected virtual string LockPlayerSql => "";
-
     /// <summary>The SQL aggregate that makes one JSON object of the rows' keys, each with its value and time written.</summary>
     protected abstract string ChangesJson(string key, string value, string updatedAt);
 
     /// <summary>
-    /// The transaction several statements sent at once run in: null where the database already runs one sent
-    /// batch as one transaction, which saves the round trip of a commit.
+    /// Runs an update as one transaction in one round trip and returns the one row of three numbers it answers:
+    /// the player's keys and bytes with the update written, and the updates counted in the window. Two updates
+    /// of one player take turns, so neither counts keys or numbers a version without the other's. The update
+    /// counts itself in @bucket's window when <paramref name="counting"/>, totals what the player would hold,
+    /// keeps the values about to change as one version row (a value sent again unchanged costs nothing), drops
+    /// the versions past the newest @keptVersions and then past @maxVersionBytes, and writes the values; every
+    /// write only when the count and the totals are within their limits.
     /// </summary>
-    protected virtual async ValueTask<DbTransaction?> BeginBatchAsync(DbConnection connection, CancellationToken cancellation) =>
-        await connection.BeginTransactionAsync(cancellation);
+    /// <param name="values">The update's rows for a VALUES list: (@key0, @value0, @size0), ...</param>
+    protected abstract Task<(long KeyCount, long Bytes, long Updates)> RunUpdateAsync(
+        DbConnection connection, string values, bool counting, IReadOnlyDictionary<string, object?> parameters, CancellationToken cancellation);
+
+    /// <summary>Reads every result to its end (SQLite runs each statement only as the reader reaches it), keeping the one row of three numbers.</summary>
+    protected static async Task<(long KeyCount, long Bytes, long Updates)> ReadUpdateAsync(DbDataReader reader, CancellationToken cancellation)
+    {
+        (long, long, long) totals = default;
+        do
+        {
+            if (reader.FieldCount == 3 && await reader.ReadAsync(cancellation))
+                totals = (reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2));
+        }
+        while (await reader.NextResultAsync(cancellation));
+        return totals;
+    }
 
     public abstract ValueTask DisposeAsync();
 
@@ -361,13 +374,13 @@ internal abstract partial class PlayerStore : IAsyncDisposable
         using var writing = await EnterWriteAsync(cancellation);
         // The same text, so the same prepared statements, for every update of the same number of keys, as
         // the game's four are.
-        var parameters = new DynamicParameters(new
+        var parameters = new Dictionary<string, object?>
         {
-            playerId, now, keyCount = data.Count, keptVersions = limits.KeptVersions, maxVersionBytes = limits.MaxVersionBytes,
-            maxKeys = (long)limits.MaxKeys, maxBytes = limits.MaxBytes,
-            bucket = count?.Bucket, windowStart = count?.WindowStart ?? 0, forgetBefore = count?.ForgetBefore ?? 0,
-            updateLimit = count?.Limit ?? long.MaxValue,
-        });
+            ["playerId"] = playerId, ["now"] = now, ["keyCount"] = (long)data.Count, ["keptVersions"] = (long)limits.KeptVersions,
+            ["maxVersionBytes"] = limits.MaxVersionBytes, ["maxKeys"] = (long)limits.MaxKeys, ["maxBytes"] = limits.MaxBytes,
+            ["bucket"] = count?.Bucket, ["windowStart"] = count?.WindowStart ?? 0, ["forgetBefore"] = count?.ForgetBefore ?? 0,
+            ["updateLimit"] = count?.Limit ?? long.MaxValue,
+        };
         var values = new StringBuilder();
         var index = 0;
         long givenBytes = 0;
@@ -376,74 +389,13 @@ internal abstract partial class PlayerStore : IAsyncDisposable
             var size = (long)(Encoding.UTF8.GetByteCount(key) + Encoding.UTF8.GetByteCount(value));
             givenBytes += size;
             values.Append(index == 0 ? "" : ", ").Append($"(@key{index}, @value{index}, @size{index})");
-            parameters.Add($"key{index}", key);
-            parameters.Add($"value{index}", value);
-            parameters.Add($"size{index++}", size);
+            parameters[$"key{index}"] = key;
+            parameters[$"value{index}"] = value;
+            parameters[$"size{index++}"] = size;
         }
-        parameters.Add("givenBytes", givenBytes);
+        parameters["givenBytes"] = givenBytes;
 
-        // What the player would hold with the update written: the keys and bytes it does not replace, and its own.
-        var totals = $"""
-            SELECT COUNT(*) - COUNT(given.column1) + @keyCount AS key_count,
-                   CAST(COALESCE(SUM(CASE WHEN given.column1 IS NULL THEN held.byte_size ELSE 0 END), 0) AS BIGINT) + @givenBytes AS bytes
-            FROM player_data AS held LEFT JOIN (VALUES {values}) AS given ON held.data_key = given.column1
-            WHERE held.player_id = @playerId
-            """;
-        var hits = "COALESCE((SELECT hits FROM rate_counts WHERE bucket = @bucket), 0)";
-        var allowed = $"""
-            {hits} <= @updateLimit
-            AND EXISTS (SELECT 1 FROM ({totals}) AS totals WHERE totals.key_count <= @maxKeys AND totals.bytes <= @maxBytes)
-            """;
-        var counting = count is null ? "" : """
-            INSERT INTO rate_counts (bucket, window_start, hits) VALUES (@bucket, @windowStart, 1)
-            ON CONFLICT (bucket) DO UPDATE SET
-                hits = CASE WHEN rate_counts.window_start = excluded.window_start THEN rate_counts.hits + 1 ELSE 1 END,
-                window_start = excluded.window_start;
-            DELETE FROM rate_counts WHERE window_start < @forgetBefore AND (SELECT hits FROM rate_counts WHERE bucket = @bucket) = 1;
-            """;
-
-        // Two updates of one player take turns (the lock first), so neither counts keys or numbers a version
-        // without the other's. Then: count the update, total what the player would hold (the answer read back),
-        // keep the values about to change as one version row (a value sent again unchanged costs nothing), drop
-        // the versions past the newest kept in number and then in bytes, and write the values; each write only
-        // when the count and the totals allow it. WHERE tells SQLite's parser that ON CONFLICT belongs to the
-        // INSERT, not to a join.
-        var sql = $"""
-            {LockPlayerSql}
-            {counting}
-            SELECT totals.key_count, totals.bytes, {hits} FROM ({totals}) AS totals;
-            INSERT INTO player_data_history (player_id, version, replaced_at, byte_size, changes)
-            SELECT @playerId, (SELECT COALESCE(MAX(version), 0) + 1 FROM player_data_history WHERE player_id = @playerId), @now, kept.bytes, kept.changes
-            FROM (SELECT COUNT(*) AS changed, CAST(COALESCE(SUM(old.byte_size), 0) AS BIGINT) AS bytes,
-                         {ChangesJson("old.data_key", "old.data_value", "old.updated_at")} AS changes
-                  FROM player_data AS old JOIN (VALUES {values}) AS given ON old.data_key = given.column1
-                  WHERE old.player_id = @playerId AND old.data_value <> given.column2) AS kept
-            WHERE kept.changed > 0 AND {allowed};
-            DELETE FROM player_data_history WHERE player_id = @playerId
-              AND version <= (SELECT MAX(version) FROM player_data_history WHERE player_id = @playerId) - @keptVersions;
-            DELETE FROM player_data_history WHERE player_id = @playerId
-              AND version <= (SELECT MAX(version) FROM
-                                (SELECT version, SUM(byte_size) OVER (ORDER BY version DESC) AS running
-                                 FROM player_data_history WHERE player_id = @playerId) AS sizes
-                              WHERE running > @maxVersionBytes);
-            INSERT INTO player_data (player_id, data_key, data_value, updated_at, byte_size)
-            SELECT @playerId, given.column1, given.column2, @now, given.column3 FROM (VALUES {values}) AS given WHERE {allowed}
-            ON CONFLICT (player_id, data_key) DO UPDATE SET
-                data_value = excluded.data_value, updated_at = excluded.updated_at, byte_size = excluded.byte_size;
-            """;
-        await using var transaction = await BeginBatchAsync(connection, cancellation);
-        long keyCount = 0, bytes = 0, updates = 0;
-        await using (var reader = await connection.ExecuteReaderAsync(sql, parameters, transaction))
-        {
-            // Every result is read to its end: SQLite runs each statement only as the reader reaches it.
-            do
-            {
-                if (reader.FieldCount == 3 && await reader.ReadAsync(cancellation))
-                    (keyCount, bytes, updates) = (reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2));
-            }
-            while (await reader.NextResultAsync(cancellation));
-        }
-        if (transaction is not null) await transaction.CommitAsync(cancellation);
+        var (keyCount, bytes, updates) = await RunUpdateAsync(connection, values.ToString(), count is not null, parameters, cancellation);
         return updates > (count?.Limit ?? long.MaxValue) ? UpdateOutcome.TooManyUpdates
             : keyCount > limits.MaxKeys ? UpdateOutcome.TooManyKeys
             : bytes > limits.MaxBytes ? UpdateOutcome.TooManyBytes

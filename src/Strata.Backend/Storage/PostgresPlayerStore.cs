@@ -39,15 +39,17 @@ internal sealed class PostgresPlayerStore : PlayerStore
     protected override Task LockSchemaAsync(DbConnection connection, DbTransaction transaction) =>
         connection.ExecuteAsync("SELECT pg_advisory_xact_lock(@SchemaLockKey)", new { SchemaLockKey }, transaction);
 
-    // NO KEY UPDATE leaves the key-share locks of inserts that reference the account (tickets, data) free.
-    protected override string LockPlayerSql => "SELECT 1 FROM accounts WHERE player_id = @playerId FOR NO KEY UPDATE;";
-
     protected override string ChangesJson(string key, string value, string updatedAt) =>
         $"CAST(json_object_agg({key}, json_build_array({value}, {updatedAt})) AS TEXT)";
 
-    // Statements sent together before one Sync are one implicit transaction: all of them commit, or none.
-    protected override ValueTask<DbTransaction?> BeginBatchAsync(DbConnection connection, CancellationToken cancellation) =>
-        ValueTask.FromResult<DbTransaction?>(null);
+    // Statements sent together before one Sync are one implicit transaction: all of them commit, or none, and no
+    // commit needs a round trip of its own. Automatic preparation keeps each statement's plan on the connection.
+    protected override async Task<(long KeyCount, long Bytes, long Updates)> RunUpdateAsync(
+        DbConnection connection, string values, bool counting, IReadOnlyDictionary<string, object?> parameters, CancellationToken cancellation)
+    {
+        await using var reader = await connection.ExecuteReaderAsync(PostgresDataUpdate.Sql(values, counting), new DynamicParameters(parameters));
+        return await ReadUpdateAsync(reader, cancellation);
+    }
 
     public override bool WaitsForDatabase => true;
 

@@ -16,6 +16,11 @@ internal sealed class SqlitePlayerStore : PlayerStore
     private readonly string? folder;
     private readonly SemaphoreSlim writer = new(1, 1);
 
+    // Updates run on one connection of their own, one at a time (SQLite has one writer anyway), with their commands
+    // kept: preparing an update's statements costs twice what running them does, and a command keeps them prepared.
+    private SqliteConnection? updates;
+    private readonly Dictionary<string, SqliteCommand> updateCommands = new(StringComparer.Ordinal);
+
     // The native connections already set up: the pool hands the same ones out again, and their settings stay.
     private readonly ConditionalWeakTable<object, object> configured = new();
 
@@ -54,17 +59,44 @@ internal sealed class SqlitePlayerStore : PlayerStore
         return new WriteTurn(writer);
     }
 
+    // Called inside the write turn, which also guards the update connection and its commands.
+    protected override async Task<(long KeyCount, long Bytes, long Updates)> RunUpdateAsync(
+        DbConnection connection, string values, bool counting, IReadOnlyDictionary<string, object?> parameters, CancellationToken cancellation)
+    {
+        updates ??= (SqliteConnection)await OpenAsync(cancellation);
+        var sql = SqliteDataUpdate.Sql(values, counting);
+        if (!updateCommands.TryGetValue(sql, out var command))
+        {
+            command = updates.CreateCommand();
+            command.CommandText = sql;
+            foreach (var name in parameters.Keys)
+                command.Parameters.Add(new SqliteParameter("@" + name, null));
+            updateCommands.Add(sql, command);
+        }
+        foreach (var (name, value) in parameters)
+            command.Parameters["@" + name].Value = value ?? DBNull.Value;
+        await using var transaction = (SqliteTransaction)await updates.BeginTransactionAsync(cancellation);
+        command.Transaction = transaction;
+        (long, long, long) totals;
+        await using (var reader = await command.ExecuteReaderAsync(cancellation))
+            totals = await ReadUpdateAsync(reader, cancellation);
+        await transaction.CommitAsync(cancellation);
+        return totals;
+    }
+
     protected override string ChangesJson(string key, string value, string updatedAt) =>
         $"json_group_object({key}, json_array({value}, {updatedAt}))";
 
     public override long? FreeDiskBytes() =>
         folder is null ? null : new DriveInfo(folder).AvailableFreeSpace;
 
-    public override ValueTask DisposeAsync()
+    public override async ValueTask DisposeAsync()
     {
+        foreach (var command in updateCommands.Values)
+            await command.DisposeAsync();
+        if (updates is not null) await updates.DisposeAsync();
         using var connection = new SqliteConnection(connectionString);
         SqliteConnection.ClearPool(connection);
-        return ValueTask.CompletedTask;
     }
 
     /// <summary>

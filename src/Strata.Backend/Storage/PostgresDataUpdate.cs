@@ -1,0 +1,71 @@
+namespace Strata.Backend.Storage;
+
+/// <summary>
+/// A data update as PostgreSQL runs it: the player's lock, then one statement whose parts (count, totals,
+/// version, pruning, write) run as one plan. Both go in one round trip and, sent before one Sync, are one
+/// implicit transaction. The lock comes first, in a statement of its own, so the second statement's snapshot
+/// is taken after an earlier update of the player has committed and sees all it wrote.
+/// </summary>
+internal static class PostgresDataUpdate
+{
+    // NO KEY UPDATE leaves the key-share locks of inserts that reference the account (tickets, data) free.
+    public static string Sql(string values, bool counting)
+    {
+        // The count's cleanup leaves the counted bucket alone: one statement may not change a row twice.
+        var count = counting ? """
+            counted AS (
+                INSERT INTO rate_counts (bucket, window_start, hits) VALUES (@bucket, @windowStart, 1)
+                ON CONFLICT (bucket) DO UPDATE SET
+                    hits = CASE WHEN rate_counts.window_start = excluded.window_start THEN rate_counts.hits + 1 ELSE 1 END,
+                    window_start = excluded.window_start
+                RETURNING hits),
+            forgotten AS (
+                DELETE FROM rate_counts
+                WHERE window_start < @forgetBefore AND bucket <> @bucket AND (SELECT hits FROM counted) = 1),
+            """ : "";
+        var hits = counting ? "(SELECT hits FROM counted)" : "0";
+        // A version is each part's view of the history before this update, so the pruning counts the new
+        // version in: the old ones past the newest @keptVersions with it, or past @maxVersionBytes with its bytes.
+        return $"""
+            SELECT 1 FROM accounts WHERE player_id = @playerId FOR NO KEY UPDATE;
+            WITH given (data_key, data_value, byte_size) AS (VALUES {values}),
+            {count}
+            held AS (
+                SELECT held.data_key, held.data_value, held.updated_at, held.byte_size, given.data_value AS sent
+                FROM player_data AS held LEFT JOIN given ON held.data_key = given.data_key
+                WHERE held.player_id = @playerId),
+            totals AS (
+                SELECT COUNT(*) - COUNT(sent) + @keyCount AS key_count,
+                       CAST(COALESCE(SUM(CASE WHEN sent IS NULL THEN byte_size ELSE 0 END), 0) AS BIGINT) + @givenBytes AS bytes,
+                       {hits} AS hits
+                FROM held),
+            allowed AS (SELECT 1 FROM totals WHERE hits <= @updateLimit AND key_count <= @maxKeys AND bytes <= @maxBytes),
+            changed AS (
+                SELECT COUNT(*) AS values_changed, CAST(COALESCE(SUM(byte_size), 0) AS BIGINT) AS bytes,
+                       CAST(json_object_agg(data_key, json_build_array(data_value, updated_at)) AS TEXT) AS changes
+                FROM held WHERE sent IS NOT NULL AND data_value <> sent),
+            kept AS (
+                INSERT INTO player_data_history (player_id, version, replaced_at, byte_size, changes)
+                SELECT @playerId, (SELECT COALESCE(MAX(version), 0) + 1 FROM player_data_history WHERE player_id = @playerId), @now,
+                       changed.bytes, changed.changes
+                FROM changed
+                WHERE changed.values_changed > 0 AND changed.bytes <= @maxVersionBytes AND @keptVersions > 0 AND EXISTS (SELECT 1 FROM allowed)),
+            pruned AS (
+                DELETE FROM player_data_history AS old
+                USING (SELECT version,
+                              ROW_NUMBER() OVER newest_first AS newer,
+                              SUM(byte_size) OVER newest_first + (SELECT bytes FROM changed) AS running
+                       FROM player_data_history WHERE player_id = @playerId
+                       WINDOW newest_first AS (ORDER BY version DESC)) AS ranked
+                WHERE old.player_id = @playerId AND old.version = ranked.version
+                  AND (ranked.newer >= @keptVersions OR ranked.running > @maxVersionBytes)
+                  AND (SELECT values_changed FROM changed) > 0 AND EXISTS (SELECT 1 FROM allowed)),
+            written AS (
+                INSERT INTO player_data (player_id, data_key, data_value, updated_at, byte_size)
+                SELECT @playerId, data_key, data_value, @now, byte_size FROM given WHERE EXISTS (SELECT 1 FROM allowed)
+                ON CONFLICT (player_id, data_key) DO UPDATE SET
+                    data_value = excluded.data_value, updated_at = excluded.updated_at, byte_size = excluded.byte_size)
+            SELECT key_count, bytes, hits FROM totals;
+            """;
+    }
+}
