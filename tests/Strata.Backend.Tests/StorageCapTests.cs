@@ -53,7 +53,7 @@ public sealed class StorageCapTests(ServerPool pool, ITestOutputHelper output) :
         {
             var changes = await connection.QuerySingleAsync<string>(
                 "SELECT changes FROM player_data_history WHERE player_id = @playerId", new { playerId });
-            Assert.Equal(["money"], Storage.HistoryChanges.Read(changes).Select(value => value.DataKey));
+            Assert.Equal(["money"], Storage.HistoryChanges.Read(changes, 0).Select(value => value.DataKey));
         }
         var listing = new StringWriter();
         await DataVersionsCommand.RunAsync(["list", playerId, $"--Backend:Database={server.Connection}"], listing, new StringWriter());

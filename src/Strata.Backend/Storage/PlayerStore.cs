@@ -109,18 +109,20 @@ internal abstract partial class PlayerStore : IAsyncDisposable
     // become rows of the new one, version by version.
     private string[] SchemaV5() =>
     [
+        // The fixed-size columns first: PostgreSQL pads none of them then.
         """
         CREATE TABLE player_data_history (
-            player_id TEXT NOT NULL REFERENCES accounts (player_id),
             version BIGINT NOT NULL,
             replaced_at BIGINT NOT NULL,
             byte_size BIGINT NOT NULL,
+            player_id TEXT NOT NULL REFERENCES accounts (player_id),
             changes TEXT NOT NULL,
             PRIMARY KEY (player_id, version))
         """,
+        // Every row of one old version has the same replaced_at.
         $"""
         INSERT INTO player_data_history (player_id, version, replaced_at, byte_size, changes)
-        SELECT player_id, version, MAX(replaced_at), SUM(byte_size), {ChangesJson("data_key", "data_value", "updated_at")}
+        SELECT player_id, version, MAX(replaced_at), SUM(byte_size), {ChangesJson("data_key", "data_value", "replaced_at - updated_at")}
         FROM player_data_versions GROUP BY player_id, version
         """,
         "DROP TABLE player_data_versions",
@@ -159,8 +161,11 @@ internal abstract partial class PlayerStore : IAsyncDisposable
     /// <summary>Held around every write; SQLite takes one writer at a time, and waiting here is fairer than its busy retries.</summary>
     protected virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancellation) => ValueTask.FromResult<IDisposable?>(null);
 
-    /// <summary>The SQL aggregate that makes one JSON object of the rows' keys, each with its value and time written.</summary>
-    protected abstract string ChangesJson(string key, string value, string updatedAt);
+    /// <summary>
+    /// The SQL aggregate that makes one version's JSON object (<see cref="HistoryChanges"/>) of the rows' keys,
+    /// each with its value and its age in ms when replaced.
+    /// </summary>
+    protected abstract string ChangesJson(string key, string value, string age);
 
     /// <summary>
     /// Runs an update as one transaction in one round trip and returns the one row of three numbers it answers:
@@ -420,7 +425,7 @@ internal abstract partial class PlayerStore : IAsyncDisposable
         var versions = new List<DataVersion>();
         foreach (var row in rows)
         {
-            foreach (var value in HistoryChanges.Read(row.Changes))
+            foreach (var value in HistoryChanges.Read(row.Changes, row.ReplacedAt))
                 state[value.DataKey] = value;
             versions.Add(new DataVersion(row.Version, row.ReplacedAt, [.. state.Values]));
         }

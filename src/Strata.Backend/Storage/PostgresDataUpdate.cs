@@ -8,6 +8,13 @@ namespace Strata.Backend.Storage;
 /// </summary>
 internal static class PostgresDataUpdate
 {
+    /// <summary>
+    /// The JSON of <see cref="HistoryChanges"/> without the blanks json_object_agg puts in, which a hundred
+    /// versions of every player would store; to_json quotes and escapes each text.
+    /// </summary>
+    public static string ChangesJson(string key, string value, string age) =>
+        $"'{{' || string_agg(to_json({key})::text || ':[' || to_json({value})::text || ',' || ({age}) || ']', ',') || '}}'";
+
     // NO KEY UPDATE leaves the key-share locks of inserts that reference the account (tickets, data) free.
     public static string Sql(string values, bool counting)
     {
@@ -42,7 +49,7 @@ internal static class PostgresDataUpdate
             allowed AS (SELECT 1 FROM totals WHERE hits <= @updateLimit AND key_count <= @maxKeys AND bytes <= @maxBytes),
             changed AS (
                 SELECT COUNT(*) AS values_changed, CAST(COALESCE(SUM(byte_size), 0) AS BIGINT) AS bytes,
-                       CAST(json_object_agg(data_key, json_build_array(data_value, updated_at)) AS TEXT) AS changes
+                       {ChangesJson("data_key", "data_value", "@now - updated_at")} AS changes
                 FROM held WHERE sent IS NOT NULL AND data_value <> sent),
             kept AS (
                 INSERT INTO player_data_history (player_id, version, replaced_at, byte_size, changes)

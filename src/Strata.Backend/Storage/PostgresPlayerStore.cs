@@ -39,8 +39,7 @@ internal sealed class PostgresPlayerStore : PlayerStore
     protected override Task LockSchemaAsync(DbConnection connection, DbTransaction transaction) =>
         connection.ExecuteAsync("SELECT pg_advisory_xact_lock(@SchemaLockKey)", new { SchemaLockKey }, transaction);
 
-    protected override string ChangesJson(string key, string value, string updatedAt) =>
-        $"CAST(json_object_agg({key}, json_build_array({value}, {updatedAt})) AS TEXT)";
+    protected override string ChangesJson(string key, string value, string age) => PostgresDataUpdate.ChangesJson(key, value, age);
 
     // Statements sent together before one Sync are one implicit transaction: all of them commit, or none, and no
     // commit needs a round trip of its own. Automatic preparation keeps each statement's plan on the connection.

@@ -7,6 +7,9 @@ namespace Strata.Backend.Storage;
 /// </summary>
 internal static class SqliteDataUpdate
 {
+    /// <summary>The JSON of <see cref="HistoryChanges"/>; SQLite's own aggregate writes it without blanks.</summary>
+    public static string ChangesJson(string key, string value, string age) => $"json_group_object({key}, json_array({value}, {age}))";
+
     public static string Sql(string values, bool counting)
     {
         // What the player would hold with the update written: the keys and bytes it does not replace, and its own.
@@ -35,7 +38,7 @@ internal static class SqliteDataUpdate
             INSERT INTO player_data_history (player_id, version, replaced_at, byte_size, changes)
             SELECT @playerId, (SELECT COALESCE(MAX(version), 0) + 1 FROM player_data_history WHERE player_id = @playerId), @now, kept.bytes, kept.changes
             FROM (SELECT COUNT(*) AS changed, COALESCE(SUM(old.byte_size), 0) AS bytes,
-                         json_group_object(old.data_key, json_array(old.data_value, old.updated_at)) AS changes
+                         {ChangesJson("old.data_key", "old.data_value", "@now - old.updated_at")} AS changes
                   FROM player_data AS old JOIN (VALUES {values}) AS given ON old.data_key = given.column1
                   WHERE old.player_id = @playerId AND old.data_value <> given.column2) AS kept
             WHERE kept.changed > 0 AND {allowed};

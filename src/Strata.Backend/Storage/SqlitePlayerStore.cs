@@ -84,8 +84,7 @@ internal sealed class SqlitePlayerStore : PlayerStore
         return totals;
     }
 
-    protected override string ChangesJson(string key, string value, string updatedAt) =>
-        $"json_group_object({key}, json_array({value}, {updatedAt}))";
+    protected override string ChangesJson(string key, string value, string age) => SqliteDataUpdate.ChangesJson(key, value, age);
 
     public override long? FreeDiskBytes() =>
         folder is null ? null : new DriveInfo(folder).AvailableFreeSpace;
