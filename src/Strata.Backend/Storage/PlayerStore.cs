@@ -105,8 +105,9 @@ internal abstract partial class PlayerStore : IAsyncDisposable
     ];
 
     // The history as one row per update, the values it replaced as one JSON document: an update writes one row
-    // where it wrote one per key, and the kept versions take a quarter of the space. The rows of the old table
-    // become rows of the new one, version by version.
+    // where it wrote one per key, and the kept versions take a quarter of the space. total_bytes counts the bytes
+    // of every version of the player up to this one, so the newest and the oldest row alone tell what the kept
+    // versions hold. The rows of the old table become rows of the new one, version by version.
     private string[] SchemaV5() =>
     [
         // The fixed-size columns first: PostgreSQL pads none of them then.
@@ -115,14 +116,16 @@ internal abstract partial class PlayerStore : IAsyncDisposable
             version BIGINT NOT NULL,
             replaced_at BIGINT NOT NULL,
             byte_size BIGINT NOT NULL,
+            total_bytes BIGINT NOT NULL,
             player_id TEXT NOT NULL REFERENCES accounts (player_id),
             changes TEXT NOT NULL,
             PRIMARY KEY (player_id, version))
         """,
         // Every row of one old version has the same replaced_at.
         $"""
-        INSERT INTO player_data_history (player_id, version, replaced_at, byte_size, changes)
-        SELECT player_id, version, MAX(replaced_at), SUM(byte_size), {ChangesJson("data_key", "data_value", "replaced_at - updated_at")}
+        INSERT INTO player_data_history (player_id, version, replaced_at, byte_size, total_bytes, changes)
+        SELECT player_id, version, MAX(replaced_at), SUM(byte_size), SUM(SUM(byte_size)) OVER (PARTITION BY player_id ORDER BY version),
+               {ChangesJson("data_key", "data_value", "replaced_at - updated_at")}
         FROM player_data_versions GROUP BY player_id, version
         """,
         "DROP TABLE player_data_versions",
@@ -168,7 +171,7 @@ internal abstract partial class PlayerStore : IAsyncDisposable
     protected abstract string ChangesJson(string key, string value, string age);
 
     /// <summary>
-    /// Runs an update as one transaction in one round trip and returns the one row of three numbers it answers:
+    /// Runs an update as one transaction in one round trip, taking its own write turn and returns the one row of three numbers it answers:
     /// the player's keys and bytes with the update written, and the updates counted in the window. Two updates
     /// of one player take turns, so neither counts keys or numbers a version without the other's. The update
     /// counts itself in @bucket's window when <paramref name="counting"/>, totals what the player would hold,
@@ -376,7 +379,6 @@ internal abstract partial class PlayerStore : IAsyncDisposable
         DbConnection connection, string playerId, IReadOnlyDictionary<string, string> data, long now, DataLimits limits,
         RateCount? count, CancellationToken cancellation)
     {
-        using var writing = await EnterWriteAsync(cancellation);
         // The same text, so the same prepared statements, for every update of the same number of keys, as
         // the game's four are.
         var parameters = new Dictionary<string, object?>

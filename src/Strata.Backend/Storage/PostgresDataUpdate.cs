@@ -31,8 +31,10 @@ internal static class PostgresDataUpdate
                 WHERE window_start < @forgetBefore AND bucket <> @bucket AND (SELECT hits FROM counted) = 1),
             """ : "";
         var hits = counting ? "(SELECT hits FROM counted)" : "0";
-        // A version is each part's view of the history before this update, so the pruning counts the new
-        // version in: the old ones past the newest @keptVersions with it, or past @maxVersionBytes with its bytes.
+        // Every part sees the history as it was before this update, so the pruning counts the new version in: the
+        // old ones past the newest @keptVersions with it go, and those past @maxVersionBytes with its bytes. The
+        // newest and oldest rows tell what the kept versions hold, so the rows are read one by one only when some
+        // must go for their bytes. A row both deletions take is deleted once.
         return $"""
             SELECT 1 FROM accounts WHERE player_id = @playerId FOR NO KEY UPDATE;
             WITH given (data_key, data_value, byte_size) AS (VALUES {values}),
@@ -51,21 +53,25 @@ internal static class PostgresDataUpdate
                 SELECT COUNT(*) AS values_changed, CAST(COALESCE(SUM(byte_size), 0) AS BIGINT) AS bytes,
                        {ChangesJson("data_key", "data_value", "@now - updated_at")} AS changes
                 FROM held WHERE sent IS NOT NULL AND data_value <> sent),
+            newest AS (
+                SELECT version, total_bytes FROM player_data_history WHERE player_id = @playerId ORDER BY version DESC LIMIT 1),
+            oldest AS (
+                SELECT total_bytes - byte_size AS bytes_before FROM player_data_history WHERE player_id = @playerId ORDER BY version LIMIT 1),
             kept AS (
-                INSERT INTO player_data_history (player_id, version, replaced_at, byte_size, changes)
-                SELECT @playerId, (SELECT COALESCE(MAX(version), 0) + 1 FROM player_data_history WHERE player_id = @playerId), @now,
-                       changed.bytes, changed.changes
+                INSERT INTO player_data_history (player_id, version, replaced_at, byte_size, total_bytes, changes)
+                SELECT @playerId, COALESCE((SELECT version FROM newest), 0) + 1, @now,
+                       changed.bytes, COALESCE((SELECT total_bytes FROM newest), 0) + changed.bytes, changed.changes
                 FROM changed
                 WHERE changed.values_changed > 0 AND changed.bytes <= @maxVersionBytes AND @keptVersions > 0 AND EXISTS (SELECT 1 FROM allowed)),
-            pruned AS (
-                DELETE FROM player_data_history AS old
-                USING (SELECT version,
-                              ROW_NUMBER() OVER newest_first AS newer,
-                              SUM(byte_size) OVER newest_first + (SELECT bytes FROM changed) AS running
-                       FROM player_data_history WHERE player_id = @playerId
-                       WINDOW newest_first AS (ORDER BY version DESC)) AS ranked
-                WHERE old.player_id = @playerId AND old.version = ranked.version
-                  AND (ranked.newer >= @keptVersions OR ranked.running > @maxVersionBytes)
+            pruned_by_count AS (
+                DELETE FROM player_data_history
+                WHERE player_id = @playerId AND version <= (SELECT version FROM newest) + 1 - @keptVersions
+                  AND (SELECT values_changed FROM changed) > 0 AND EXISTS (SELECT 1 FROM allowed)),
+            pruned_by_bytes AS (
+                DELETE FROM player_data_history
+                WHERE player_id = @playerId
+                  AND (SELECT total_bytes FROM newest) - total_bytes + byte_size + (SELECT bytes FROM changed) > @maxVersionBytes
+                  AND (SELECT total_bytes FROM newest) - (SELECT bytes_before FROM oldest) + (SELECT bytes FROM changed) > @maxVersionBytes
                   AND (SELECT values_changed FROM changed) > 0 AND EXISTS (SELECT 1 FROM allowed)),
             written AS (
                 INSERT INTO player_data (player_id, data_key, data_value, updated_at, byte_size)

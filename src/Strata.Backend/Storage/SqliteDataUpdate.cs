@@ -35,12 +35,13 @@ internal static class SqliteDataUpdate
         return $"""
             {count}
             SELECT totals.key_count, totals.bytes, {hits} FROM ({totals}) AS totals;
-            INSERT INTO player_data_history (player_id, version, replaced_at, byte_size, changes)
-            SELECT @playerId, (SELECT COALESCE(MAX(version), 0) + 1 FROM player_data_history WHERE player_id = @playerId), @now, kept.bytes, kept.changes
+            INSERT INTO player_data_history (player_id, version, replaced_at, byte_size, total_bytes, changes)
+            SELECT @playerId, COALESCE(newest.version, 0) + 1, @now, kept.bytes, COALESCE(newest.total_bytes, 0) + kept.bytes, kept.changes
             FROM (SELECT COUNT(*) AS changed, COALESCE(SUM(old.byte_size), 0) AS bytes,
                          {ChangesJson("old.data_key", "old.data_value", "@now - old.updated_at")} AS changes
                   FROM player_data AS old JOIN (VALUES {values}) AS given ON old.data_key = given.column1
                   WHERE old.player_id = @playerId AND old.data_value <> given.column2) AS kept
+            LEFT JOIN (SELECT version, total_bytes FROM player_data_history WHERE player_id = @playerId ORDER BY version DESC LIMIT 1) AS newest ON TRUE
             WHERE kept.changed > 0 AND {allowed};
             DELETE FROM player_data_history WHERE player_id = @playerId
               AND version <= (SELECT MAX(version) FROM player_data_history WHERE player_id = @playerId) - @keptVersions;

@@ -16,10 +16,15 @@ internal sealed class SqlitePlayerStore : PlayerStore
     private readonly string? folder;
     private readonly SemaphoreSlim writer = new(1, 1);
 
-    // Updates run on one connection of their own, one at a time (SQLite has one writer anyway), with their commands
-    // kept: preparing an update's statements costs twice what running them does, and a command keeps them prepared.
+    private const string Savepoint = "data_update";
+
+    // Updates run on one connection of their own, in the write turn (SQLite has one writer anyway), with their
+    // commands kept: preparing an update's statements costs twice what running them does, and a command keeps
+    // them prepared. The write turn guards the connection and the commands.
     private SqliteConnection? updates;
     private readonly Dictionary<string, SqliteCommand> updateCommands = new(StringComparer.Ordinal);
+    private readonly List<QueuedUpdate> queue = [];
+    private bool draining;
 
     // The native connections already set up: the pool hands the same ones out again, and their settings stay.
     private readonly ConditionalWeakTable<object, object> configured = new();
@@ -59,29 +64,109 @@ internal sealed class SqlitePlayerStore : PlayerStore
         return new WriteTurn(writer);
     }
 
-    // Called inside the write turn, which also guards the update connection and its commands.
+    // Updates wait in a queue; whoever finds no one draining it takes the write turn and runs everything queued
+    // as one transaction, each update under a savepoint of its own so that one failing leaves the others. Under
+    // load one commit and one hand-over of the turn serve many updates, and none is answered before its commit.
     protected override async Task<(long KeyCount, long Bytes, long Updates)> RunUpdateAsync(
         DbConnection connection, string values, bool counting, IReadOnlyDictionary<string, object?> parameters, CancellationToken cancellation)
     {
-        updates ??= (SqliteConnection)await OpenAsync(cancellation);
-        var sql = SqliteDataUpdate.Sql(values, counting);
-        if (!updateCommands.TryGetValue(sql, out var command))
+        var update = new QueuedUpdate(SqliteDataUpdate.Sql(values, counting), parameters);
+        bool drain;
+        lock (queue)
         {
-            command = updates.CreateCommand();
-            command.CommandText = sql;
-            foreach (var name in parameters.Keys)
-                command.Parameters.Add(new SqliteParameter("@" + name, null));
-            updateCommands.Add(sql, command);
+            queue.Add(update);
+            drain = !draining;
+            draining = true;
         }
-        foreach (var (name, value) in parameters)
+        if (drain) _ = Task.Run(DrainAsync, CancellationToken.None);
+        return await update.Done.Task;
+    }
+
+    private async Task DrainAsync()
+    {
+        while (true)
+        {
+            QueuedUpdate[] batch;
+            lock (queue)
+            {
+                if (queue.Count == 0)
+                {
+                    draining = false;
+                    return;
+                }
+                batch = [.. queue];
+                queue.Clear();
+            }
+            await writer.WaitAsync();
+            try
+            {
+                await RunBatchAsync(batch);
+            }
+            catch (Exception e)
+            {
+                foreach (var update in batch) update.Done.TrySetException(e);
+            }
+            finally
+            {
+                writer.Release();
+            }
+        }
+    }
+
+    private async Task RunBatchAsync(QueuedUpdate[] batch)
+    {
+        updates ??= (SqliteConnection)await OpenAsync(CancellationToken.None);
+        var outcomes = new (long, long, long)?[batch.Length];
+        var failures = new Exception?[batch.Length];
+        await using (var transaction = (SqliteTransaction)await updates.BeginTransactionAsync())
+        {
+            for (var i = 0; i < batch.Length; i++)
+            {
+                await transaction.SaveAsync(Savepoint);
+                try
+                {
+                    var command = Prepared(batch[i]);
+                    command.Transaction = transaction;
+                    await using (var reader = await command.ExecuteReaderAsync())
+                        outcomes[i] = await ReadUpdateAsync(reader, CancellationToken.None);
+                    await transaction.ReleaseAsync(Savepoint);
+                }
+                catch (SqliteException e)
+                {
+                    await transaction.RollbackAsync(Savepoint);
+                    await transaction.ReleaseAsync(Savepoint);
+                    failures[i] = e;
+                }
+            }
+            await transaction.CommitAsync();
+        }
+        for (var i = 0; i < batch.Length; i++)
+        {
+            if (failures[i] is { } failure) batch[i].Done.TrySetException(failure);
+            else batch[i].Done.TrySetResult(outcomes[i]!.Value);
+        }
+    }
+
+    /// <summary>The update's command with its values set: one per text, kept prepared on the update connection.</summary>
+    private SqliteCommand Prepared(QueuedUpdate update)
+    {
+        if (!updateCommands.TryGetValue(update.Sql, out var command))
+        {
+            command = updates!.CreateCommand();
+            command.CommandText = update.Sql;
+            foreach (var name in update.Parameters.Keys)
+                command.Parameters.Add(new SqliteParameter("@" + name, null));
+            updateCommands.Add(update.Sql, command);
+        }
+        foreach (var (name, value) in update.Parameters)
             command.Parameters["@" + name].Value = value ?? DBNull.Value;
-        await using var transaction = (SqliteTransaction)await updates.BeginTransactionAsync(cancellation);
-        command.Transaction = transaction;
-        (long, long, long) totals;
-        await using (var reader = await command.ExecuteReaderAsync(cancellation))
-            totals = await ReadUpdateAsync(reader, cancellation);
-        await transaction.CommitAsync(cancellation);
-        return totals;
+        return command;
+    }
+
+    private sealed record QueuedUpdate(string Sql, IReadOnlyDictionary<string, object?> Parameters)
+    {
+        public TaskCompletionSource<(long KeyCount, long Bytes, long Updates)> Done { get; } =
+            new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 
     protected override string ChangesJson(string key, string value, string age) => SqliteDataUpdate.ChangesJson(key, value, age);
