@@ -6,7 +6,9 @@ namespace Strata.Backend.Storage;
 
 /// <summary>
 /// Accounts, custom IDs, session tickets and player data. Both databases run exactly this SQL: plain
-/// types, times as Unix milliseconds, upserts with ON CONFLICT, every value a parameter.
+/// types, times as Unix milliseconds, upserts with ON CONFLICT, every value a parameter. Only a data update
+/// and the JSON of a version are each database's own (<see cref="SqliteDataUpdate"/>, <see cref="PostgresDataUpdate"/>),
+/// so that each writes an update at its own best speed.
 /// </summary>
 internal abstract partial class PlayerStore : IAsyncDisposable
 {
