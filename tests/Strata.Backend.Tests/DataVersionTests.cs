@@ -84,7 +84,7 @@ public sealed class DataVersionTests(ServerPool pool) : IClassFixture<ServerPool
     [Theory, OnDatabase(BackendServer.Sqlite), OnDatabase(BackendServer.Postgres)]
     public async Task Updates_of_one_player_sent_at_once_each_keep_what_they_replaced(string database)
     {
-        await using var server = await BackendServer.StartAsync(database);
+        var server = await pool.Get(database);
         var (playerId, ticket) = await server.RegisterAsync();
         await server.UpdateDataAsync(ticket, new { money = "seed" });
 

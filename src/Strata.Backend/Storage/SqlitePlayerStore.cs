@@ -70,7 +70,7 @@ internal sealed class SqlitePlayerStore : PlayerStore
     protected override async Task<(long KeyCount, long Bytes, long Updates)> RunUpdateAsync(
         DbConnection connection, string values, bool counting, IReadOnlyDictionary<string, object?> parameters, CancellationToken cancellation)
     {
-        var update = new QueuedUpdate(SqliteDataUpdate.Sql(values, counting), parameters);
+        var update = new QueuedUpdate(SqliteDataUpdate.Check(values, counting), SqliteDataUpdate.Write(values), parameters);
         bool drain;
         lock (queue)
         {
@@ -125,11 +125,17 @@ internal sealed class SqlitePlayerStore : PlayerStore
                 await transaction.SaveAsync(Savepoint);
                 try
                 {
-                    var command = Prepared(batch[i]);
-                    command.Transaction = transaction;
-                    await using (var reader = await command.ExecuteReaderAsync())
-                        outcomes[i] = await ReadUpdateAsync(reader, CancellationToken.None);
+                    var update = batch[i];
+                    var check = Prepared(update.CheckSql, update.Parameters, transaction);
+                    (long KeyCount, long Bytes, long Updates) totals;
+                    await using (var reader = await check.ExecuteReaderAsync())
+                        totals = await ReadUpdateAsync(reader, CancellationToken.None);
+                    if (totals.Updates <= Limit("updateLimit") && totals.KeyCount <= Limit("maxKeys") && totals.Bytes <= Limit("maxBytes"))
+                        await Prepared(update.WriteSql, update.Parameters, transaction).ExecuteNonQueryAsync();
+                    outcomes[i] = totals;
                     await transaction.ReleaseAsync(Savepoint);
+
+                    long Limit(string name) => (long)update.Parameters[name]!;
                 }
                 catch (SqliteException e)
                 {
@@ -147,23 +153,24 @@ internal sealed class SqlitePlayerStore : PlayerStore
         }
     }
 
-    /// <summary>The update's command with its values set: one per text, kept prepared on the update connection.</summary>
-    private SqliteCommand Prepared(QueuedUpdate update)
+    /// <summary>The command with its values set: one per text, kept prepared on the update connection.</summary>
+    private SqliteCommand Prepared(string sql, IReadOnlyDictionary<string, object?> parameters, SqliteTransaction transaction)
     {
-        if (!updateCommands.TryGetValue(update.Sql, out var command))
+        if (!updateCommands.TryGetValue(sql, out var command))
         {
             command = updates!.CreateCommand();
-            command.CommandText = update.Sql;
-            foreach (var name in update.Parameters.Keys)
+            command.CommandText = sql;
+            foreach (var name in parameters.Keys)
                 command.Parameters.Add(new SqliteParameter("@" + name, null));
-            updateCommands.Add(update.Sql, command);
+            updateCommands.Add(sql, command);
         }
-        foreach (var (name, value) in update.Parameters)
+        foreach (var (name, value) in parameters)
             command.Parameters["@" + name].Value = value ?? DBNull.Value;
+        command.Transaction = transaction;
         return command;
     }
 
-    private sealed record QueuedUpdate(string Sql, IReadOnlyDictionary<string, object?> Parameters)
+    private sealed record QueuedUpdate(string CheckSql, string WriteSql, IReadOnlyDictionary<string, object?> Parameters)
     {
         public TaskCompletionSource<(long KeyCount, long Bytes, long Updates)> Done { get; } =
             new(TaskCreationOptions.RunContinuationsAsynchronously);
