@@ -54,7 +54,7 @@ internal sealed class PlainLoop(PlayerStore store) : IAsyncDisposable
     /// <summary>
     /// The kept history of every player: its rows, their bytes as stored (each row's size with its header and
     /// line pointer on PostgreSQL, key and value bytes on SQLite), and on PostgreSQL the history tables with
-    /// their indexes on disk after a vacuum.
+    /// their indexes on disk, rewritten.
     /// </summary>
     public async Task<(long Rows, long RowBytes, long DiskBytes)> HistoryBytesAsync()
     {
@@ -71,7 +71,8 @@ internal sealed class PlainLoop(PlayerStore store) : IAsyncDisposable
                 rowBytes += await connection.ExecuteScalarAsync<long>($"SELECT COALESCE(SUM(byte_size), 0) FROM {table}");
                 continue;
             }
-            await connection.ExecuteAsync($"VACUUM {table}");
+            // Rewritten whole, the table and its index hold the live rows alone, without the space of those the run dropped.
+            await connection.ExecuteAsync($"VACUUM FULL {table}");
             rowBytes += await connection.ExecuteScalarAsync<long>($"SELECT COALESCE(SUM(pg_column_size(t.*) + 4), 0) FROM {table} AS t");
             diskBytes += await connection.ExecuteScalarAsync<long>($"SELECT pg_total_relation_size('{table}')");
         }

@@ -111,7 +111,7 @@ async Task RunDatabaseAsync(string name, string connection)
         }
         var history = await plain.HistoryBytesAsync();
         Console.WriteLine($"{name,-11} kept history: {history.Rows / players.Length} rows and {history.RowBytes / players.Length / 1024.0:0.0} KB of rows " +
-                          $"per player ({history.Rows} rows), tables and indexes on disk {history.DiskBytes / players.Length / 1024.0:0.0} KB per player");
+                          $"per player ({history.Rows} rows), table and index rewritten {history.DiskBytes / players.Length / 1024.0:0.0} KB per player");
 
         Func<int, Task> login = client => PostAsync(http, "/v1/accounts/login/email",
             new { titleId, email = players[client].Email, password = "secret-load", includeProfile = true, includeData = false }, null);
