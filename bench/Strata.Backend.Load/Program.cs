@@ -97,6 +97,9 @@ async Task RunDatabaseAsync(string name, string connection)
         Func<int, Task> plainGet = client => plain.GetAsync(ids[client]);
         Func<int, Task> plainUpsert = client => plain.UpsertAsync(ids[client], Interlocked.Increment(ref plainWrites[client]));
 
+        // The floor under every call: the health check is HTTP and one SELECT 1, with no ticket, no body and no data.
+        Func<int, Task> health = _ => GetAsync(http, "/health", null);
+        Report(name, "health", concurrencies.Max(), await MeasureAsync(health, concurrencies.Max()));
         foreach (var clients in concurrencies)
         {
             var service = Report(name, "get data", clients, await MeasureAsync(get, clients));
@@ -264,7 +267,7 @@ static async Task<JsonElement> PostAsync(HttpClient http, string path, object bo
     return await SendAsync(http, request, ticket, expected);
 }
 
-static async Task<JsonElement> GetAsync(HttpClient http, string path, string ticket) =>
+static async Task<JsonElement> GetAsync(HttpClient http, string path, string? ticket) =>
     await SendAsync(http, new HttpRequestMessage(HttpMethod.Get, path), ticket);
 
 static async Task<JsonElement> SendAsync(HttpClient http, HttpRequestMessage request, string? ticket, HttpStatusCode expected = HttpStatusCode.OK)
