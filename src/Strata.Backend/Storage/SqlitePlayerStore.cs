@@ -70,7 +70,7 @@ internal sealed class SqlitePlayerStore : PlayerStore
     protected override async Task<(long KeyCount, long Bytes, long Updates)> RunUpdateAsync(
         DbConnection connection, string values, bool counting, IReadOnlyDictionary<string, object?> parameters, CancellationToken cancellation)
     {
-        var update = new QueuedUpdate(SqliteDataUpdate.Check(values, counting), SqliteDataUpdate.Write(values), parameters);
+        var update = new QueuedUpdate(counting, SqliteDataUpdate.Write(values), parameters);
         bool drain;
         lock (queue)
         {
@@ -125,17 +125,8 @@ internal sealed class SqlitePlayerStore : PlayerStore
                 await transaction.SaveAsync(Savepoint);
                 try
                 {
-                    var update = batch[i];
-                    var check = Prepared(update.CheckSql, update.Parameters, transaction);
-                    (long KeyCount, long Bytes, long Updates) totals;
-                    await using (var reader = await check.ExecuteReaderAsync())
-                        totals = await ReadUpdateAsync(reader, CancellationToken.None);
-                    if (totals.Updates <= Limit("updateLimit") && totals.KeyCount <= Limit("maxKeys") && totals.Bytes <= Limit("maxBytes"))
-                        await Prepared(update.WriteSql, update.Parameters, transaction).ExecuteNonQueryAsync();
-                    outcomes[i] = totals;
+                    outcomes[i] = await RunOneAsync(batch[i], transaction);
                     await transaction.ReleaseAsync(Savepoint);
-
-                    long Limit(string name) => (long)update.Parameters[name]!;
                 }
                 catch (SqliteException e)
                 {
@@ -153,6 +144,34 @@ internal sealed class SqlitePlayerStore : PlayerStore
         }
     }
 
+    private async Task<(long KeyCount, long Bytes, long Updates)> RunOneAsync(QueuedUpdate update, SqliteTransaction transaction)
+    {
+        var parameters = update.Parameters;
+        long hits = 0;
+        if (update.Counting)
+        {
+            hits = (long)(await Prepared(SqliteDataUpdate.Count, parameters, transaction).ExecuteScalarAsync())!;
+            if (hits == 1) await Prepared(SqliteDataUpdate.Forget, parameters, transaction).ExecuteNonQueryAsync();
+        }
+        var held = new Dictionary<string, SqliteDataUpdate.HeldValue>(StringComparer.Ordinal);
+        await using (var reader = await Prepared(SqliteDataUpdate.Held, parameters, transaction).ExecuteReaderAsync())
+            while (await reader.ReadAsync())
+                held[reader.GetString(0)] = new SqliteDataUpdate.HeldValue(reader.GetString(1), reader.GetInt64(2), reader.GetInt64(3));
+        var (keys, bytes, changedBytes, changes) = SqliteDataUpdate.Work(held, parameters);
+        if (hits > Limit("updateLimit") || keys > Limit("maxKeys") || bytes > Limit("maxBytes")) return (keys, bytes, hits);
+        if (changes is not null)
+        {
+            var keep = Prepared(SqliteDataUpdate.Keep, parameters, transaction);
+            keep.Parameters["@bytes"].Value = changedBytes;
+            keep.Parameters["@changes"].Value = changes;
+            await keep.ExecuteNonQueryAsync();
+        }
+        await Prepared(update.WriteSql, parameters, transaction).ExecuteNonQueryAsync();
+        return (keys, bytes, hits);
+
+        long Limit(string name) => (long)parameters[name]!;
+    }
+
     /// <summary>The command with its values set: one per text, kept prepared on the update connection.</summary>
     private SqliteCommand Prepared(string sql, IReadOnlyDictionary<string, object?> parameters, SqliteTransaction transaction)
     {
@@ -162,6 +181,11 @@ internal sealed class SqlitePlayerStore : PlayerStore
             command.CommandText = sql;
             foreach (var name in parameters.Keys)
                 command.Parameters.Add(new SqliteParameter("@" + name, null));
+            if (sql == SqliteDataUpdate.Keep)
+            {
+                command.Parameters.Add(new SqliteParameter("@bytes", null));
+                command.Parameters.Add(new SqliteParameter("@changes", null));
+            }
             updateCommands.Add(sql, command);
         }
         foreach (var (name, value) in parameters)
@@ -170,7 +194,7 @@ internal sealed class SqlitePlayerStore : PlayerStore
         return command;
     }
 
-    private sealed record QueuedUpdate(string CheckSql, string WriteSql, IReadOnlyDictionary<string, object?> Parameters)
+    private sealed record QueuedUpdate(bool Counting, string WriteSql, IReadOnlyDictionary<string, object?> Parameters)
     {
         public TaskCompletionSource<(long KeyCount, long Bytes, long Updates)> Done { get; } =
             new(TaskCreationOptions.RunContinuationsAsynchronously);
