@@ -112,13 +112,15 @@ internal abstract partial class PlayerStore : IAsyncDisposable
     // versions hold. The rows of the old table become rows of the new one, version by version.
     private string[] SchemaV5() =>
     [
-        // The fixed-size columns first: PostgreSQL pads none of them then.
+        // The fixed-size columns first, widest first: PostgreSQL pads none of them then. A version number and the
+        // bytes of one version fit four bytes (two billion updates of one player; at most MaxDataBytesPerPlayer),
+        // which also narrows every key of the primary index.
         """
         CREATE TABLE player_data_history (
-            version BIGINT NOT NULL,
             replaced_at BIGINT NOT NULL,
-            byte_size BIGINT NOT NULL,
             total_bytes BIGINT NOT NULL,
+            version INTEGER NOT NULL,
+            byte_size INTEGER NOT NULL,
             player_id TEXT NOT NULL REFERENCES accounts (player_id),
             changes TEXT NOT NULL,
             PRIMARY KEY (player_id, version))
@@ -450,7 +452,15 @@ internal abstract partial class PlayerStore : IAsyncDisposable
         return await UpdateDataAsync(connection, playerId, data, now, limits, null, cancellation) == UpdateOutcome.Written;
     }
 
-    private sealed record HistoryRow(long Version, long ReplacedAt, string Changes);
+    // Properties, not a constructor: the version is a 32-bit number on PostgreSQL and a 64-bit one on SQLite.
+    private sealed class HistoryRow
+    {
+        public long Version { get; init; }
+
+        public long ReplacedAt { get; init; }
+
+        public string Changes { get; init; } = "";
+    }
 
     /// <summary>All of the player's values, or only those of <paramref name="keys"/> when given.</summary>
     public static async Task<IReadOnlyList<StoredValue>> GetDataAsync(DbConnection connection, string playerId, IReadOnlyCollection<string>? keys)
