@@ -187,19 +187,6 @@ internal abstract partial class PlayerStore : IAsyncDisposable
     protected abstract Task<(long KeyCount, long Bytes, long Updates)> RunUpdateAsync(
         DbConnection connection, string values, bool counting, IReadOnlyDictionary<string, object?> parameters, CancellationToken cancellation);
 
-    /// <summary>Reads every result to its end (SQLite runs each statement only as the reader reaches it), keeping the one row of three numbers.</summary>
-    protected static async Task<(long KeyCount, long Bytes, long Updates)> ReadUpdateAsync(DbDataReader reader, CancellationToken cancellation)
-    {
-        (long, long, long) totals = default;
-        do
-        {
-            if (reader.FieldCount == 3 && await reader.ReadAsync(cancellation))
-                totals = (reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2));
-        }
-        while (await reader.NextResultAsync(cancellation));
-        return totals;
-    }
-
     public abstract ValueTask DisposeAsync();
 
     /// <summary>True when the database is a server that may be down for a while, so a starting node waits for it.</summary>

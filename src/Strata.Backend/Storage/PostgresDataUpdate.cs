@@ -18,7 +18,9 @@ internal static class PostgresDataUpdate
     // NO KEY UPDATE leaves the key-share locks of inserts that reference the account (tickets, data) free.
     public static string Sql(string values, bool counting)
     {
-        // The count's cleanup leaves the counted bucket alone: one statement may not change a row twice.
+        // The count's cleanup leaves the counted bucket alone (one statement may not change a row twice) and every
+        // bucket another update holds: two first updates of a window, each seeing the other's bucket as old in
+        // its snapshot, would otherwise wait for each other. What it skips goes at a later cleanup.
         var count = counting ? """
             counted AS (
                 INSERT INTO rate_counts (bucket, window_start, hits) VALUES (@bucket, @windowStart, 1)
@@ -28,7 +30,9 @@ internal static class PostgresDataUpdate
                 RETURNING hits),
             forgotten AS (
                 DELETE FROM rate_counts
-                WHERE window_start < @forgetBefore AND bucket <> @bucket AND (SELECT hits FROM counted) = 1),
+                WHERE bucket IN (SELECT bucket FROM rate_counts
+                                 WHERE window_start < @forgetBefore AND bucket <> @bucket AND (SELECT hits FROM counted) = 1
+                                 FOR UPDATE SKIP LOCKED)),
             """ : "";
         var hits = counting ? "(SELECT hits FROM counted)" : "0";
         // Every part sees the history as it was before this update, so the pruning counts the new version in: the

@@ -50,6 +50,19 @@ internal sealed class PostgresPlayerStore : PlayerStore
         return await ReadUpdateAsync(reader, cancellation);
     }
 
+    /// <summary>Reads every result to its end, keeping the one row of three numbers: the lock's row comes first.</summary>
+    private static async Task<(long KeyCount, long Bytes, long Updates)> ReadUpdateAsync(DbDataReader reader, CancellationToken cancellation)
+    {
+        (long, long, long) totals = default;
+        do
+        {
+            if (reader.FieldCount == 3 && await reader.ReadAsync(cancellation))
+                totals = (reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2));
+        }
+        while (await reader.NextResultAsync(cancellation));
+        return totals;
+    }
+
     public override bool WaitsForDatabase => true;
 
     public override ValueTask DisposeAsync() => dataSource.DisposeAsync();
