@@ -73,7 +73,6 @@ public sealed partial class MechaMovement : Component
     private string[] offCommands = [];
     private float feetDepth;
     private WaitUntil? touchdown;
-    private WaitUntil? passCommitted;
     private float column = float.NaN;
     private float columnVelocity;
     private readonly Dictionary<Template, List<GameObject>> spentExplosions = new(ReferenceEqualityComparer.Instance);
@@ -114,7 +113,6 @@ public sealed partial class MechaMovement : Component
     {
         if (GetComponent<BoxCollider2D>() is { } box) feetDepth = box.Size.Y / 2f - box.Offset.Y;
         touchdown = new WaitUntil(() => startLand);
-        passCommitted = new WaitUntil(() => drillTrigger.startedDrilling);
         StartCoroutine(LandRoutine());
     }
 
