@@ -110,12 +110,12 @@ public sealed partial class MechaMovement
             switch (stage)
             {
                 case Stage.Committing:
-                    // A drill swung out over a gap, or under a mecha still in the air, meets nothing: rather than
-                    // spin there for good, the pass is refused and the controls come back.
+                    // A drill swung out over a gap meets nothing: rather than spin there for good, the pass is
+                    // refused and the controls come back. A mecha still dropping onto ground is waited out.
                     var trigger = mecha.drillTrigger;
                     if (!trigger.startedDrilling)
                     {
-                        if (trigger.Ready) unmet += mecha.Scene.Time.DeltaTime;
+                        if (trigger.Ready && mecha.AtRest) unmet += mecha.Scene.Time.DeltaTime;
                         if (unmet < DrillTrigger.ReachTime)
                         {
                             Current = null;
