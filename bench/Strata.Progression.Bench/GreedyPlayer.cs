@@ -251,10 +251,6 @@ public sealed class GreedyPlayer
                 foreach (var r in shaft.Keys.Where(r => r < row).ToArray()) shaft.Remove(r);
                 continue;
             }
-            // Down only once the landing is over.
-            foreach (var _ in Until(() => !game.Mecha.infly && game.Mecha.animator.CurrentState?.Name != "Landing", 3f)) yield return null;
-            // And over the middle of the column: pressed down astride two columns, the drill can spin for ever.
-            foreach (var _ in WalkTo(column)) yield return null;
             var from = FloorRow;
             Trace("drill");
             hands.Hold(Key.S);

@@ -208,4 +208,28 @@ public sealed class HeldInputTests : IDisposable
         Assert.InRange(play.MechaPosition.X, released - 0.2f, released + 0.01f);
         Assert.Equal("Landing", play.Game.Mecha.animator.CurrentState?.Name);
     }
+
+    [Theory]
+    [InlineData(DeviceScript.Keys)]
+    [InlineData(DeviceScript.Stick)]
+    [InlineData(DeviceScript.Knob)]
+    public void Down_pressed_with_the_drill_over_a_gap_hands_the_controls_back(string device)
+    {
+        // The mecha stands on the edge of the tile to the right of a hole: its feet still on ground, its drill
+        // hanging over the empty cell.
+        play.ClearCell(0f, 0f);
+        play.Game.Mecha.GameObject.Position = new System.Numerics.Vector3(0.31f, ScriptedScene.StandingY(0), 0f);
+        play.Run(0.3f);
+        Assert.True(play.Standing(ScriptedScene.StandingY(0)), Where);
+        play.Play(DeviceScript.For(device, """
+            0.1 hold down
+            2 hold right
+            3.5 let go
+            4 quit
+            """));
+
+        Assert.False(play.Game.Mecha.drilling, Where);
+        Assert.True(play.MechaPosition.X > 1.5f, Where);
+        Assert.True(play.Game.State.currentBattry < play.Game.State.maxBattery, Where);
+    }
 }

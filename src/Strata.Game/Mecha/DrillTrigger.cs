@@ -21,6 +21,12 @@ public sealed partial class DrillTrigger : Component
     /// <summary>How close over a tile's centre the mecha must stand before it drills down.</summary>
     public const float CentreTolerance = 0.15f;
 
+    /// <summary>
+    /// Seconds a drilling state gives the ready sensor to meet something before the pass is refused: the sensor
+    /// reports on every physics step, so a drill that touches a tile has met it well within this.
+    /// </summary>
+    public const float ReachTime = 0.15f;
+
     private static readonly WaitForSeconds CollectTime = new(0.1f);
 
     public MechaMovement movement = null!;
@@ -33,6 +39,12 @@ public sealed partial class DrillTrigger : Component
 
     /// <summary>True while the tiles below are being gathered for a downward pass.</summary>
     public bool Collecting => starteddown;
+
+    /// <summary>The sensor may start a pass and is not gathering tiles for one.</summary>
+    public bool Ready => active && !starteddown;
+
+    /// <summary>The drill met nothing in its reach: the pass is refused as for ground it cannot drill.</summary>
+    public void MetNothing() => Refuse();
 
     /// <summary>The pass time for a tile of <paramref name="hardness"/> seconds under a drill of <paramref name="sharpness"/>.</summary>
     public static float PassTime(float hardness, float sharpness) => MathF.Max(ShortestPass, hardness - sharpness);

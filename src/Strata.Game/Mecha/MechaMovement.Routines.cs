@@ -95,11 +95,13 @@ public sealed partial class MechaMovement
         private MechaMovement mecha = null!;
         private Stage stage;
         private float elapsed;
+        private float unmet;
 
         public DrillPass Begin(MechaMovement mecha)
         {
             this.mecha = mecha;
             stage = Stage.Committing;
+            unmet = 0f;
             return this;
         }
 
@@ -108,9 +110,20 @@ public sealed partial class MechaMovement
             switch (stage)
             {
                 case Stage.Committing:
-                    stage = Stage.Committed;
-                    Current = mecha.passCommitted;
-                    return true;
+                    // A drill swung out over a gap meets nothing: rather than spin there for good, the pass is
+                    // refused and the controls come back. A mecha still dropping onto ground is waited out.
+                    var trigger = mecha.drillTrigger;
+                    if (!trigger.startedDrilling)
+                    {
+                        if (trigger.Ready && mecha.AtRest) unmet += mecha.Scene.Time.DeltaTime;
+                        if (unmet < DrillTrigger.ReachTime)
+                        {
+                            Current = null;
+                            return true;
+                        }
+                        trigger.MetNothing();
+                    }
+                    goto case Stage.Committed;
                 case Stage.Committed:
                     elapsed = 0f;
                     mecha.movementAmount = PassSpeed(mecha.movementAmount, mecha.drillTime);

@@ -27,6 +27,9 @@ public sealed partial class MechaMovement : Component
     /// </summary>
     public const float ColumnSettleTime = 0.1f;
 
+    /// <summary>Vertical speed under which the body counts as resting on what it stands on.</summary>
+    private const float RestSpeed = 0.05f;
+
     /// <summary>The ray that looks for ground under the feet starts a third of its length inside the body.</summary>
     private const float GroundProbe = 0.15f;
     private const int GroundMask = 1 << 0;
@@ -73,7 +76,6 @@ public sealed partial class MechaMovement : Component
     private string[] offCommands = [];
     private float feetDepth;
     private WaitUntil? touchdown;
-    private WaitUntil? passCommitted;
     private float column = float.NaN;
     private float columnVelocity;
     private readonly Dictionary<Template, List<GameObject>> spentExplosions = new(ReferenceEqualityComparer.Instance);
@@ -85,6 +87,9 @@ public sealed partial class MechaMovement : Component
     /// </summary>
     public bool ReadyForMove =>
         !drilling && drillTrigger is not { active: false } && (infly || body is null || body.Velocity.Y >= FallSpeed);
+
+    /// <summary>Whether the body neither rises nor drops: standing, or held against a wall.</summary>
+    private bool AtRest => MathF.Abs(body.Velocity.Y) < RestSpeed;
 
     /// <summary>The command that sets <c>keywords[entry]</c> to <paramref name="value"/>.</summary>
     public string Command(int entry, bool value)
@@ -114,7 +119,6 @@ public sealed partial class MechaMovement : Component
     {
         if (GetComponent<BoxCollider2D>() is { } box) feetDepth = box.Size.Y / 2f - box.Offset.Y;
         touchdown = new WaitUntil(() => startLand);
-        passCommitted = new WaitUntil(() => drillTrigger.startedDrilling);
         StartCoroutine(LandRoutine());
     }
 
