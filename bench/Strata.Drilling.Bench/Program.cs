@@ -16,6 +16,7 @@ var run = new DrillingRun(seed: 7);
 run.Begin();
 long steps = 0, bytes = 0, ticks = 0;
 var ground = new GroundBytes();
+var hash = new StateHash();
 double rawMicroseconds = 0;
 var rawSamples = 0;
 var phase = run.PhaseName;
@@ -31,6 +32,7 @@ while (!run.Finished)
     var spent = Stopwatch.GetTimestamp() - start;
     var made = GC.GetAllocatedBytesForCurrentThread() - before;
     var newGround = mark.Passed(run.Game);
+    hash.Add(run.Game);
     steps++;
     ticks += spent;
     bytes += made;
@@ -57,6 +59,7 @@ Console.WriteLine($"mecha home at y = {run.Game.Mecha.GameObject.Position.Y:0.00
 Console.WriteLine($"physics step of play {play,8:0.0} µs {bytes / (double)steps,8:0.0} B/step over {steps} steps; without new ground {ground.Steady}");
 Console.WriteLine($"raw Aether step      {raw,8:0.0} µs  (copies of the same bodies, {rawSamples} samples)");
 Console.WriteLine($"play / raw           {play / raw,8:0.00}");
+Console.WriteLine($"play hash            {hash.Value:x16}  (position, HP, battery, load and drilling state of every step)");
 
 const int tenMinutes = 10 * 60 * 50;
 var loop = new DrillingRun(seed: 7, loops: true);

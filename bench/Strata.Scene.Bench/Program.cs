@@ -12,8 +12,8 @@ using Strata.Bench;
 const float frameTime = 0.02f;
 const int Runs = 3;
 
-Console.WriteLine("| run | µs/frame | B/frame | B/frame, no new ground | frames with new ground | × real time | physics µs/step | raw Aether µs/step | physics ÷ raw |");
-Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|");
+Console.WriteLine("| run | µs/frame | B/frame | B/frame, no new ground | frames with new ground | × real time | physics µs/step | raw Aether µs/step | physics ÷ raw | play hash |");
+Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---|");
 // Long enough for the tiered JIT to settle on its optimised code; not shown.
 for (var i = 0; i < 4; i++) Measure(demo: true, warmFrames: 0, frames: 3000);
 Report("at the surface, idle", demo: false, warmFrames: 500, frames: 5000);
@@ -32,7 +32,8 @@ Console.WriteLine();
 Console.WriteLine($"Median of {Runs} runs. B/frame, no new ground: the bytes of the frames that generated no chunk, made no tile");
 Console.WriteLine("and reached no new record depth, over those frames. raw Aether: a bare Aether world holding copies of the game's enabled bodies, taken");
 Console.WriteLine("every 50 frames and stepped 50 times; physics is the game's physics step (fixed updates,");
-Console.WriteLine("the physics world and its messages); physics ÷ raw compares the same stretches of the run.");
+Console.WriteLine("the physics world and its messages); physics ÷ raw compares the same stretches of the run. play hash: the mecha's");
+Console.WriteLine("position, HP, battery, load and drilling state over every frame of the run, the same in every run of one build.");
 return;
 
 static void Report(string name, bool demo, int warmFrames, int frames, bool showAdvert = false, bool drill = false, bool hop = false)
@@ -40,7 +41,7 @@ static void Report(string name, bool demo, int warmFrames, int frames, bool show
     var runs = Enumerable.Range(0, Runs).Select(_ => Measure(demo, warmFrames, frames, showAdvert, drill, hop)).OrderBy(r => r.Micros).ToArray();
     var r = runs[Runs / 2];
     Console.WriteLine(
-        $"| {name} | {r.Micros:0.0} | {r.Bytes:0.0} | {r.SteadyBytes:0.0} | {r.NewGroundFrames} | {frameTime * 1e6 / r.Micros:0} | {r.PhysicsMicros:0.0} | {r.RawMicros:0.0} | {r.PhysicsMicros / r.RawMicros:0.00} |");
+        $"| {name} | {r.Micros:0.0} | {r.Bytes:0.0} | {r.SteadyBytes:0.0} | {r.NewGroundFrames} | {frameTime * 1e6 / r.Micros:0} | {r.PhysicsMicros:0.0} | {r.RawMicros:0.0} | {r.PhysicsMicros / r.RawMicros:0.00} | {r.Hash:x16} |");
 }
 
 static Result Measure(bool demo, int warmFrames, int frames, bool showAdvert = false, bool drill = false, bool hop = false)
@@ -80,6 +81,7 @@ static Result Measure(bool demo, int warmFrames, int frames, bool showAdvert = f
     double gameTicks = 0, rawTicks = 0, physicsTicks = 0;
     long bytes = 0, steadyBytes = 0;
     var newGroundFrames = 0;
+    var hash = new StateHash();
     for (var done = 0; done < frames; done += stretch)
     {
         var physicsBefore = scene.PhysicsTicks;
@@ -93,6 +95,7 @@ static Result Measure(bool demo, int warmFrames, int frames, bool showAdvert = f
             Frame();
             var made = GC.GetAllocatedBytesForCurrentThread() - before;
             bytes += made;
+            hash.Add(game);
             if (world.ChunksGenerated != chunks || world.TilesMade != tiles || state.maxFt != record) newGroundFrames++;
             else steadyBytes += made;
         }
@@ -111,9 +114,10 @@ static Result Measure(bool demo, int warmFrames, int frames, bool showAdvert = f
         steadyBytes / Math.Max(1.0, measured - newGroundFrames),
         newGroundFrames,
         Micros(physicsTicks) / measured,
-        Micros(rawTicks) / measured);
+        Micros(rawTicks) / measured,
+        hash.Value);
 }
 
 static double Micros(double stopwatchTicks) => stopwatchTicks * 1e6 / Stopwatch.Frequency;
 
-internal readonly record struct Result(double Micros, double Bytes, double SteadyBytes, int NewGroundFrames, double PhysicsMicros, double RawMicros);
+internal readonly record struct Result(double Micros, double Bytes, double SteadyBytes, int NewGroundFrames, double PhysicsMicros, double RawMicros, ulong Hash);
