@@ -55,7 +55,7 @@ public sealed partial class MechaState : Component
     public SpriteRenderer[] damagedEffects = [];
     public GameObject? warning;
     public UiText? warningText;
-    public int[] equipped = [1, 1, 1, 1, 1, 1];
+    public int[] equipped = ComponentKinds.FirstGrades();
     public List<int> owned = new();
     public string displayedName = "-";
     public string customerId = "-";
@@ -111,6 +111,7 @@ public sealed partial class MechaState : Component
         if (data is not null)
         {
             Scene.Log.Write(data.Money.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (PlayerDataValidator.AddNewKinds(data)) Scene.Log.Write("the save predates some component types; equipping grade 1 of each");
             foreach (var change in PlayerDataValidator.Repair(data, config)) Scene.Log.Write(change);
             money = data.Money;
             equipped = data.equipped;
@@ -189,37 +190,27 @@ public sealed partial class MechaState : Component
     public void updateEquip(int type, int index, bool save)
     {
         equipped[type - 1] = index;
-        var g = index - 1;
-        switch (type)
-        {
-            case 1:
-                sharpness = config.DrillSpeed[g];
-                break;
-            case 2:
-                var efficiency = config.EngineEfficency[g];
-                for (var i = 0; i < batteryCost.Length; i++)
-                {
-                    var d = config.defaultBattryCost[i];
-                    batteryCost[i] = d + d * (efficiency - 100) / -1000f;
-                }
-                break;
-            case 3:
-                maxBattery = config.BatteryCapacity[g];
-                break;
-            case 4:
-                maxHP = config.SkeletonHp[g];
-                break;
-            case 5:
-                flystengthMax = config.ThrusterPower[g];
-                weightOffset = config.weightOffset[g];
-                flyStrength = flystengthMax - weightOffset * loadContainer.Count;
-                setFlyStrenth();
-                break;
-            case 6:
-                maxLoad = config.ContainerCapacity[g];
-                break;
-        }
+        ComponentKinds.All[type - 1].Apply(this, index - 1);
         if (save) SaveState();
+    }
+
+    /// <summary>The engine's grade: each battery cost falls by a tenth of the efficiency above 100, in percent.</summary>
+    public void SetEngineEfficiency(int efficiency)
+    {
+        for (var i = 0; i < batteryCost.Length; i++)
+        {
+            var d = config.defaultBattryCost[i];
+            batteryCost[i] = d + d * (efficiency - 100) / -1000f;
+        }
+    }
+
+    /// <summary>The thruster's grade: its power, and what each piece in the hold takes off it.</summary>
+    public void SetThruster(int power, float offset)
+    {
+        flystengthMax = power;
+        weightOffset = offset;
+        flyStrength = flystengthMax - weightOffset * loadContainer.Count;
+        setFlyStrenth();
     }
 
     public void restart(bool clearLoad)

@@ -4,6 +4,7 @@ using Strata.Engine.Rendering;
 using Strata.Engine.UI;
 using Strata.Game.Content.Art;
 using Strata.Game.Data;
+using Strata.Game.Mecha;
 using Strata.Game.Stations;
 using Strata.Game.UI;
 
@@ -144,7 +145,7 @@ public static class PanelBuilder
             betterMark = art.Better,
             worseMark = art.Worse,
         });
-        const int types = 6;
+        var types = ComponentKinds.Count;
         var top = 400f;
         var tabs = new UiImage[types];
         var equipped = new UiImage[types];
@@ -157,7 +158,7 @@ public static class PanelBuilder
             tabs[t - 1] = tab;
             var picture = UiElement.Create<UiImage>(scene, tab.GameObject, "Equipped", new Vector2(0f, 20f), new Vector2(120f, 120f));
             picture.RaycastTarget = false;
-            var plate = UiElement.Create<UiElement>(scene, picture.GameObject, "Caption Plate", new Vector2(0f, -82f), new Vector2(210f, 50f));
+            var plate = PanelParts.At(UiElement.Create<UiElement>(scene, picture.GameObject, "Caption Plate", new Vector2(0f, -82f), new Vector2(210f, 50f)), ShopSlots.TabCaptionPlate);
             Label(scene, plate.GameObject, "Caption", Vector2.Zero, new Vector2(210f, 50f), UiTextAlignment.Center, "").FontSize = 36f;
             equipped[t - 1] = picture;
         }
@@ -169,21 +170,21 @@ public static class PanelBuilder
             var slot = UiElement.Create<UiImage>(scene, panel, $"Option {g}", new Vector2(115f, top - (g - 1) * RowStep), new Vector2(670f, 166f));
             slot.Color = CardColour;
             slot.RaycastTarget = false;
-            var picture = UiElement.Create<UiImage>(scene, slot.GameObject, "Picture", new Vector2(-255f, 0f), new Vector2(140f, 140f));
+            var picture = PanelParts.At(UiElement.Create<UiImage>(scene, slot.GameObject, "Picture", new Vector2(-255f, 0f), new Vector2(140f, 140f)), ShopSlots.Picture);
             picture.RaycastTarget = false;
-            var stat = UiElement.Create<UiElement>(scene, slot.GameObject, "Stat", new Vector2(-20f, 36f), new Vector2(300f, 64f));
-            Label(scene, stat.GameObject, "Stat Text", Vector2.Zero, new Vector2(300f, 64f), UiTextAlignment.Left, "");
+            var stat = PanelParts.At(UiElement.Create<UiElement>(scene, slot.GameObject, "Stat", new Vector2(-20f, 36f), new Vector2(300f, 64f)), ShopSlots.Stat);
+            PanelParts.At(Label(scene, stat.GameObject, "Stat Text", Vector2.Zero, new Vector2(300f, 64f), UiTextAlignment.Left, ""), ShopSlots.StatText);
             var mark = UiElement.Create<UiImage>(scene, stat.GameObject, "Compared", new Vector2(-190f, 0f), new Vector2(40f, 40f));
             mark.RaycastTarget = false;
             marks[g - 1] = mark;
-            var price = UiElement.Create<UiElement>(scene, slot.GameObject, "Price", new Vector2(-20f, -40f), new Vector2(300f, 64f));
+            var price = PanelParts.At(UiElement.Create<UiElement>(scene, slot.GameObject, "Price", new Vector2(-20f, -40f), new Vector2(300f, 64f)), ShopSlots.Price);
             var coin = UiElement.Create<UiImage>(scene, price.GameObject, "Coin", new Vector2(-125f, 0f), new Vector2(48f, 48f));
             coin.Sprite = art.Coin;
             coin.RaycastTarget = false;
-            Label(scene, price.GameObject, "Price Text", new Vector2(30f, 0f), new Vector2(240f, 64f), UiTextAlignment.Left, "").Color = Gold;
-            var button = KeyButton(scene, slot.GameObject, $"shopBuy{g}", new Vector2(220f, 0f), new Vector2(200f, 110f), look);
+            PanelParts.At(Label(scene, price.GameObject, "Price Text", new Vector2(30f, 0f), new Vector2(240f, 64f), UiTextAlignment.Left, ""), ShopSlots.PriceText).Color = Gold;
+            var button = PanelParts.At(KeyButton(scene, slot.GameObject, $"shopBuy{g}", new Vector2(220f, 0f), new Vector2(200f, 110f), look), ShopSlots.Button);
             button.Clicked += _ => logic.purchaseOrEquip(grade);
-            Label(scene, button.GameObject, "Label", Vector2.Zero, new Vector2(190f, 100f), UiTextAlignment.Center, "").Color = PriceLabel.Affordable;
+            PanelParts.At(Label(scene, button.GameObject, "Label", Vector2.Zero, new Vector2(190f, 100f), UiTextAlignment.Center, ""), ShopSlots.ButtonLabel).Color = PriceLabel.Affordable;
             slots[g - 1] = slot.GameObject;
         }
         logic.tabs = tabs;
