@@ -1,6 +1,7 @@
 using System.Globalization;
 using Strata.Engine.UI;
 using Strata.Game.Mecha;
+using Strata.Game.SceneSetup;
 using Strata.Game.Stations;
 using Strata.Game.UI;
 
@@ -121,7 +122,7 @@ public sealed class StationPlayTests : IDisposable
 
             4 knob 90 0.6
             4.2 knob 30 0.6
-            5 release
+            5.1 release
             9 knob 90 0.6
             9.2 knob 55 0.6
             9.5 release
@@ -149,7 +150,7 @@ public sealed class StationPlayTests : IDisposable
             # a low hop right that sweeps down through the buyer's arrival zone and drops into the gap beyond
             4 knob 90 0.6
             4.2 knob 30 0.6
-            5 release
+            5.1 release
             # then a short hop onto the shop
             9 knob 90 0.6
             9.2 knob 55 0.6
@@ -161,7 +162,7 @@ public sealed class StationPlayTests : IDisposable
         {
             play.Scene.Step(0.02f);
             var underside = play.MechaPosition.Y - 0.5f;
-            throughTheZone |= MathF.Abs(play.MechaPosition.X - buyer.GameObject.Position.X) < 1.15f && underside > 1f && underside < buyer.GameObject.Position.Y + 0.3f;
+            throughTheZone |= MathF.Abs(play.MechaPosition.X - buyer.GameObject.Position.X) < SceneLayout.StationPadWidth / 2f + 0.45f && underside > 1f && underside < buyer.GameObject.Position.Y + 0.3f;
             Assert.False(buyer.inoperation, Where);
         }
         Assert.True(throughTheZone, "the pass never came down through the buyer's arrival zone");
@@ -173,5 +174,24 @@ public sealed class StationPlayTests : IDisposable
         Assert.True(shop.inoperation, Where);
         Assert.Same(ui.shop, ui.OpenPanel);
         Assert.InRange(play.MechaPosition.X, shop.GameObject.Position.X - platformTrigger.CentreTolerance, shop.GameObject.Position.X + platformTrigger.CentreTolerance);
+    }
+
+    // A mecha whose centre hangs past the deck's edge still stands on it with a foot: it is served, walked to the
+    // middle, and sells, from either side.
+    [Theory]
+    [InlineData(-1.45f)]
+    [InlineData(1.45f)]
+    public void A_landing_near_the_edge_of_a_deck_is_served_like_one_on_its_middle(float offset)
+    {
+        var ui = play.Game.Interface;
+        var buyer = play.Game.Stations[platformTrigger.Sale];
+        play.Play(PastTheTitle, seconds: 3f);
+        play.Game.State.loadContainer.Add(1);
+        // Set down from just over the deck, the way a careful pilot lets go of the thrust above it.
+        play.Game.Mecha.body.Position = new System.Numerics.Vector2(buyer.GameObject.Position.X + offset, buyer.GameObject.Position.Y + 1.5f);
+
+        Assert.True(play.RunUntil(() => ui.OpenPanel == ui.PanelOf(platformTrigger.Sale), 10f), Where);
+        Assert.InRange(play.MechaPosition.X, buyer.GameObject.Position.X - platformTrigger.CentreTolerance, buyer.GameObject.Position.X + platformTrigger.CentreTolerance);
+        Assert.Empty(play.Game.State.loadContainer);
     }
 }

@@ -23,7 +23,8 @@ public static class StationBuilder
     /// <summary>The sign's post stands at the back right of the deck, clear of the mecha parked on the centre; its board hangs above the mecha's head.</summary>
     private const float SignOffset = 0.75f;
 
-    private const float ZoneInset = 1f;
+    // The zone spans the whole deck, so wherever the mecha sets down on it the station feels it; whether it stands
+    // there is the station's own test.
     private const float ZoneHeight = 0.6f;
 
     public static platformTrigger[] Build(Engine.Scene scene, GameObject surface, PropArt props, StationArt art, UIManager ui, MechaMovement mecha, MechaState state)
@@ -51,7 +52,7 @@ public static class StationBuilder
             // A shallow box on the deck where the station feels the mecha; it arrives only once it stands on the
             // deck, not while it flies low over it on its way to the next station. Narrower than the deck by the
             // mecha's width, so a mecha standing on the ground beside the pad never counts as arrived either.
-            zone.AddComponent(new BoxCollider2D { Size = new Vector2(SceneLayout.StationPadWidth - ZoneInset, ZoneHeight), IsTrigger = true });
+            zone.AddComponent(new BoxCollider2D { Size = new Vector2(SceneLayout.StationPadWidth, ZoneHeight), IsTrigger = true });
             stations[i] = zone.AddComponent(new platformTrigger
             {
                 operation = i,

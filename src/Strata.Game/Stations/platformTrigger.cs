@@ -45,6 +45,9 @@ public sealed partial class platformTrigger : Component
     public const float StandingHeight = 0.1f;
     public const float StandingSpeed = 0.5f;
 
+    /// <summary>How much of the mecha's width must rest on the deck for the station to take it.</summary>
+    public const float Footing = 0.05f;
+
     // Entries of the mecha's keywords that walk it left and right without the joystick.
     private const int WalkLeft = 7;
     private const int WalkRight = 8;
@@ -176,7 +179,7 @@ public sealed partial class platformTrigger : Component
 
     private bool IsMecha(Collider2D other) => !other.IsTrigger && other.GameObject == movement.GameObject;
 
-    // Set down on the deck: not thrusting, barely moving up or down, the underside on the deck and the middle over it.
+    // Set down on the deck: not thrusting, barely moving up or down, the underside on the deck and a foot on it.
     private bool StandingOnDeck(Collider2D mecha)
     {
         if (state.Wrecked || movement.IsOn(MechaEntry.Fly)) return false;
@@ -187,7 +190,9 @@ public sealed partial class platformTrigger : Component
         var pad = deck.GameObject.Position;
         var underside = at.Y + box.Offset.Y - box.Size.Y / 2f;
         var deckTop = pad.Y + deck.Offset.Y + deck.Size.Y / 2f;
+        // Any real footing on the deck counts: a mecha that set down near an edge stands there as surely as one
+        // on the middle, and the gaps between the pads are wider than the mecha, so only one deck can hold it.
         return underside > deckTop - StandingHeight && underside < deckTop + StandingHeight
-            && MathF.Abs(at.X - pad.X - deck.Offset.X) <= deck.Size.X / 2f;
+            && MathF.Abs(at.X - pad.X - deck.Offset.X) <= deck.Size.X / 2f + box.Size.X / 2f - Footing;
     }
 }
