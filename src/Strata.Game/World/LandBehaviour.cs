@@ -100,7 +100,7 @@ public sealed partial class LandBehaviour : Component
         {
             manger!.mechaState!.warningStart(1f);
         }
-        var needles = IsNeedles(index);
+        var needles = Hazards.Of(index) is { Bursts: false };
         if (needles)
         {
             mecha.needleImpact.GameObject.SetActive(true);
@@ -138,8 +138,6 @@ public sealed partial class LandBehaviour : Component
     }
 
     private bool SolidAt(float x, float y) => Scene.Physics.Raycast(new Vector2(x, y), -Vector2.UnitY, GroundRayLength, GroundMask);
-
-    private static bool IsNeedles(int code) => code is >= 110 and <= 119;
 
     private IEnumerator drilledRoutine(int type, float time) => Scene.Routines.Rent<DrillingPass>().Begin(this, type, time);
 
