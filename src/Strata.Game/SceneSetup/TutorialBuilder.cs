@@ -31,7 +31,7 @@ public static class TutorialBuilder
         var key = PanelParts.KeyOf(panel);
         ui.tutorialPanel = panel;
 
-        var done = PanelParts.Button(scene, panel, "tutorialDone", new Vector2(0f, -560f), new Vector2(420f, 120f), PanelParts.GoFace, art, fontSize: 48f);
+        var done = PanelParts.At(PanelParts.Button(scene, panel, "tutorialDone", new Vector2(0f, -560f), new Vector2(420f, 120f), PanelParts.GoFace, art, fontSize: 48f), PanelChild.TutorialDone);
         done.GameObject.SetActive(false);
         done.Clicked += _ => ui.exitPanel(key);
 

@@ -56,7 +56,7 @@ public sealed class shopManager : Component
         if (ComponentKinds.Of(type) is not { } kind) return;
         var image = equippedImage[type - 1];
         image.Sprite = SpritesOf(type)[equipped - 1];
-        image.GetChild(ShopSlots.TabCaptionPlate).GetChild(0).GetComponent<UiText>()!.Text = config.ShopKeywords[kind.NameText];
+        image.GetChild(ShopSlots.TabCaptionPlate).GetChild(PanelChild.Label).GetComponent<UiText>()!.Text = config.ShopKeywords[kind.NameText];
     }
 
     public void showOptions(int type, MechaState state)

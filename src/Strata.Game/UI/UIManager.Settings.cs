@@ -112,6 +112,6 @@ public sealed partial class UIManager
     }
 
     private UiText SlotText(int slot) =>
-        setting.GetChild(slot).GetChild(0).GetComponent<UiText>()
+        setting.GetChild(slot).GetChild(PanelChild.Label).GetComponent<UiText>()
         ?? throw new InvalidOperationException($"child {slot} of the settings panel has no text");
 }

@@ -77,7 +77,7 @@ public sealed partial class LandBehaviour
             percent = 0f;
             elapsed = 0f;
             increment = dt / time;
-            overlayOn = tile.GameObject.GetChild(0).ActiveSelf;
+            overlayOn = tile.GameObject.GetChild(OverlayChild).ActiveSelf;
             var manager = tile.manger!;
             mecha = manager.mecha!;
             state = manager.mechaState!;

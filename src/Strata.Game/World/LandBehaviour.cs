@@ -33,7 +33,7 @@ public sealed partial class LandBehaviour : Component
     protected override void Awake()
     {
         material = GetComponent<SpriteRenderer>()?.Material;
-        overlayMaterial = GameObject.GetChild(0).GetComponent<SpriteRenderer>()?.Material;
+        overlayMaterial = GameObject.GetChild(OverlayChild).GetComponent<SpriteRenderer>()?.Material;
         box ??= GetComponent<BoxCollider2D>();
         orginalSize = box?.Size ?? Vector2.Zero;
         manger = GameObject.Parent?.GetComponent<EnvrionmentManager>();
@@ -45,7 +45,7 @@ public sealed partial class LandBehaviour : Component
     public void createType(int type, Sprite sprite, Color appliedColor, float inputHardness, Sprite? overlaySprite)
     {
         GetComponent<SpriteRenderer>()!.Sprite = sprite;
-        var overlay = GameObject.GetChild(0);
+        var overlay = GameObject.GetChild(OverlayChild);
         if (overlaySprite is null)
         {
             overlay.SetActive(false);
@@ -63,6 +63,9 @@ public sealed partial class LandBehaviour : Component
     }
 
     /// <summary>Drill directions: from above, from the tile's right side, from its left side.</summary>
+    /// <summary>The tile's overlay, the child the tile template makes first.</summary>
+    public const int OverlayChild = 0;
+
     public const int FromAbove = 1;
     public const int FromRight = 2;
     public const int FromLeft = 3;
