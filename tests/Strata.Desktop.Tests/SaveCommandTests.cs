@@ -76,7 +76,7 @@ public sealed class SaveCommandTests : IDisposable
               "owned": [11, 12, 13, 14, 15, 16],
               "displayedName": "-",
               "customerId": "-",
-              "volume": 0.5
+              "volume": 0.7
             }
 
             """.ReplaceLineEndings(Environment.NewLine),
@@ -297,7 +297,7 @@ public sealed class SaveCommandTests : IDisposable
         Assert.Equal(0, exit);
         Assert.Contains("\"volume\": \"NaN\"", output);
         Assert.Equal(300, JsonDocument.Parse(output).RootElement.GetProperty("Money").GetInt32());
-        Assert.Equal($"save export: {PathOf("playerData.dat")} holds the volume NaN; the game plays it at 0.5", error.TrimEnd('\n'));
+        Assert.Equal($"save export: {PathOf("playerData.dat")} holds the volume NaN; the game plays it at 0.7", error.TrimEnd('\n'));
     }
 
     [Fact]

@@ -27,7 +27,7 @@ public sealed class SaveLifecycleTests
         var after = MechaState(folder.File("second.json"));
         Assert.Equal(before.GetProperty("maxFt").GetInt32(), after.GetProperty("maxFt").GetInt32());
         Assert.Equal(2, after.GetProperty("languageIndex").GetInt32());
-        Assert.Equal(0.5f, after.GetProperty("soundVolume").GetSingle());
+        Assert.Equal(0.7f, after.GetProperty("soundVolume").GetSingle());
     }
 
     [Fact]

@@ -38,7 +38,7 @@ public sealed class SaveMomentTests
         using var play = new ScriptedScene(prepare: SaveWith(777, 1, float.NaN));
         play.Run(0.02f);
         Assert.Equal(777, play.Game.State.money);
-        Assert.Equal(0.5f, play.Scene.Audio.MasterVolume);
+        Assert.Equal(0.7f, play.Scene.Audio.MasterVolume);
         Assert.Contains(play.Log.Lines, l => l.Contains("volume NaN is not a number"));
     }
 

@@ -17,6 +17,8 @@ namespace Strata.Desktop.Tests;
 internal sealed class ScriptedScene : IDisposable
 {
     private readonly TempFolder folder = new();
+    private const float FrameTime = 0.02f;
+
     private bool quit;
 
     /// <param name="prepare">Fills the data folder before the scene is built, as an earlier run would have.</param>
@@ -49,12 +51,13 @@ internal sealed class ScriptedScene : IDisposable
     }
 
     /// <summary>Plays the script until its quit or <paramref name="seconds"/> of game time, whichever comes first.</summary>
-    public void Play(string script, float seconds = 30f, Action? afterEachFrame = null)
+    /// <param name="realTime">Step no faster than the clock, as a player's run goes, for what the sound card hears.</param>
+    public void Play(string script, float seconds = 30f, Action? afterEachFrame = null, bool realTime = false)
     {
         var ui = Game.Interface;
         quit = false;
         _ = new ScriptedInput(Scene, InputScript.Parse(script.Split('\n')), ui.controlButton, ui.originalControlPosition, () => quit = true);
-        Run(seconds, afterEachFrame);
+        Run(seconds, afterEachFrame, realTime);
     }
 
     /// <summary>Starts script lines whose times count from now, beside any script already playing.</summary>
@@ -136,12 +139,15 @@ internal sealed class ScriptedScene : IDisposable
     }
 
     /// <summary>Steps until the script quits or the time is up.</summary>
-    public void Run(float seconds, Action? afterEachFrame = null)
+    public void Run(float seconds, Action? afterEachFrame = null, bool realTime = false)
     {
-        var frames = (int)(seconds / 0.02f);
+        var frames = (int)(seconds / FrameTime);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         for (var i = 0; i < frames && !quit; i++)
         {
-            Scene.Step(0.02f);
+            if (realTime)
+                while (clock.Elapsed.TotalSeconds < i * FrameTime) Thread.Sleep(1);
+            Scene.Step(FrameTime);
             afterEachFrame?.Invoke();
         }
     }

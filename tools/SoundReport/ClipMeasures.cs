@@ -16,6 +16,21 @@ public static class ClipMeasures
 
     private const int FrameLength = 2048;
 
+    // The ear's critical bands up to the top of the bank's range: what "the same colour" means to a listener.
+    private static readonly double[] CriticalBandEdges =
+    [
+        45, 100, 200, 300, 400, 510, 630, 770, 920, 1080, 1270, 1480, 1720, 2000, 2320, 2700, 3150, 3700, 4400, 5300,
+        6400, 7700, 9500, 11025,
+    ];
+
+    // A band this far under the clip's loudest is not part of its colour.
+    private const double ColourFloorDecibels = 20;
+
+    // The gesture: the level of each critical band in 10 ms steps, from the clip's start on.
+    private static readonly double[] GestureEdges = CriticalBandEdges;
+    private const double GestureStepSeconds = 0.01;
+    private const int GestureFrame = 512;
+
     /// <summary>Band edges a third of an octave apart, from the lowest a speaker gives to the top of the bank's range.</summary>
     private static readonly double[] BandEdges = ThirdOctaves(45, 10_000);
 
@@ -90,6 +105,96 @@ public static class ClipMeasures
         : clipName.StartsWith("needle-stab-", StringComparison.Ordinal) ? "needle"
         : clipName.StartsWith("mineral-", StringComparison.Ordinal) ? "mineral"
         : clipName;
+
+    /// <summary>
+    /// The clip's colour as a listener hears it: the level of each critical band of its average spectrum, in dB
+    /// above a floor 20 dB under its loudest band, scaled to length one. Two clips whose strongest bands sit in the
+    /// same places read near 1 however differently they are balanced by power, which is how a crackle over a thud
+    /// and another crackle over another thud sound alike.
+    /// </summary>
+    public static double[] Colour(AudioClip clip)
+    {
+        var power = PowerSpectrum(clip);
+        var bands = new double[CriticalBandEdges.Length - 1];
+        for (var k = 1; k < power.Length; k++)
+        {
+            var hertz = k * (double)clip.SampleRate / FrameLength;
+            for (var b = 0; b < bands.Length; b++)
+                if (hertz >= CriticalBandEdges[b] && hertz < CriticalBandEdges[b + 1]) bands[b] += power[k];
+        }
+        return Normalised(AboveFloor(bands, ColourFloorDecibels));
+    }
+
+    /// <summary>
+    /// How the clip moves: the level of each critical band in 10 ms
+    /// steps from its start, as amplitudes scaled to length one. Two sounds of one colour still differ here when
+    /// one strikes and dies and the other swells, buzzes or sweeps from one register to another.
+    /// </summary>
+    public static double[] Gesture(AudioClip clip)
+    {
+        var samples = clip.Samples;
+        var step = (int)(GestureStepSeconds * clip.SampleRate);
+        var frames = Math.Max(1, (samples.Length + step - 1) / step);
+        var registers = GestureEdges.Length - 1;
+        var levels = new double[frames * registers];
+        var frame = new Complex[GestureFrame];
+        for (var f = 0; f < frames; f++)
+        {
+            var start = f * step - GestureFrame / 2;
+            for (var i = 0; i < GestureFrame; i++)
+            {
+                var at = start + i;
+                var value = at >= 0 && at < samples.Length ? samples[at] / (double)short.MaxValue : 0;
+                frame[i] = new Complex(value * (0.5 - 0.5 * Math.Cos(2 * Math.PI * i / GestureFrame)), 0);
+            }
+            Fourier.Forward(frame, FourierOptions.Matlab);
+            for (var k = 1; k <= GestureFrame / 2; k++)
+            {
+                var hertz = k * (double)clip.SampleRate / GestureFrame;
+                for (var r = 0; r < registers; r++)
+                    if (hertz >= GestureEdges[r] && hertz < GestureEdges[r + 1]) levels[f * registers + r] += frame[k].Magnitude * frame[k].Magnitude;
+            }
+        }
+        for (var i = 0; i < levels.Length; i++) levels[i] = Math.Sqrt(levels[i]);
+        return Normalised(levels);
+    }
+
+    /// <summary>How alike two gestures are, the shorter one heard as falling silent where it ends: 1 for the same.</summary>
+    public static double GestureSimilarity(double[] first, double[] second)
+    {
+        double dot = 0;
+        for (var i = 0; i < Math.Min(first.Length, second.Length); i++) dot += first[i] * second[i];
+        return dot;
+    }
+
+    /// <summary>The same measures through the small speaker's 400 Hz high-pass.</summary>
+    public static AudioClip ThroughSmallSpeaker(AudioClip clip)
+    {
+        var filter = Biquad.HighPass(SmallSpeakerHertz, Math.Sqrt(0.5), clip.SampleRate);
+        var filtered = new short[clip.Samples.Length];
+        for (var i = 0; i < filtered.Length; i++) filtered[i] = (short)Math.Clamp(Math.Round(filter.Next(clip.Samples[i])), short.MinValue, short.MaxValue);
+        return new AudioClip(clip.Name, clip.SampleRate, filtered);
+    }
+
+    private static double[] AboveFloor(double[] powers, double floorDecibels)
+    {
+        var loudest = powers.Max();
+        var levels = new double[powers.Length];
+        if (loudest <= 0) return levels;
+        for (var i = 0; i < powers.Length; i++)
+            levels[i] = Math.Max(0, 10 * Math.Log10(Math.Max(powers[i], 1e-30) / loudest) + floorDecibels);
+        return levels;
+    }
+
+    private static double[] Normalised(double[] values)
+    {
+        double length = 0;
+        foreach (var v in values) length += v * v;
+        length = Math.Sqrt(length);
+        if (length > 0)
+            for (var i = 0; i < values.Length; i++) values[i] /= length;
+        return values;
+    }
 
     /// <summary>How alike two profiles are: 1 for the same spectrum, 0 for clips that share no band.</summary>
     public static double Similarity(double[] first, double[] second)

@@ -12,6 +12,8 @@ namespace Strata.Tools.SoundReport;
 internal static class Program
 {
     private const double TwinLimit = 0.8;
+    private const double ColourLimit = 0.85;
+    private const double GestureLimit = 0.8;
 
     /// <param name="args">Names of clips whose band profiles to print as well, to see where two twins meet.</param>
     public static void Main(string[] args)
@@ -51,6 +53,10 @@ internal static class Program
         if (twins == 0) Console.WriteLine("  none");
 
         Console.WriteLine();
+        PrintTwins("colour (critical bands, 20 dB floor)", clips, ClipMeasures.Colour, ClipMeasures.Similarity, ColourLimit);
+        PrintTwins("gesture (critical bands in 10 ms steps)", clips, ClipMeasures.Gesture, ClipMeasures.GestureSimilarity, GestureLimit);
+
+        Console.WriteLine();
         PrintSeam(bank.DrillLoop);
         PrintSeam(bank.ThrusterLoop);
         PrintCut(bank.ThrusterLoop);
@@ -70,6 +76,27 @@ internal static class Program
             var profile = profiles[index];
             var top = profile.Max();
             Console.WriteLine($"{name,-20} {string.Join(" ", profile.Select(v => $"{20 * Math.Log10(Math.Max(v / top, 1e-3)),4:F0}"))}");
+        }
+    }
+
+    // Every pair of different meanings nearer than the limit on one measure, full range and through the small
+    // speaker, and the nearest pair of all whether over the limit or not.
+    private static void PrintTwins(string measure, AudioClip[] clips, Func<AudioClip, double[]> describe, Func<double[], double[], double> compare, double limit)
+    {
+        foreach (var small in new[] { false, true })
+        {
+            var heard = small ? clips.Select(ClipMeasures.ThroughSmallSpeaker).ToArray() : clips;
+            var described = heard.Select(describe).ToArray();
+            var pairs = new List<(double Similarity, string First, string Second)>();
+            for (var i = 0; i < clips.Length; i++)
+            for (var j = i + 1; j < clips.Length; j++)
+                if (ClipMeasures.MeaningOf(clips[i].Name) != ClipMeasures.MeaningOf(clips[j].Name))
+                    pairs.Add((compare(described[i], described[j]), clips[i].Name, clips[j].Name));
+            pairs.Sort((a, b) => b.Similarity.CompareTo(a.Similarity));
+            var over = pairs.Where(p => p.Similarity > limit).ToList();
+            Console.WriteLine($"On {measure}{(small ? ", through the small speaker" : "")}: {over.Count} pairs over {limit}; nearest " +
+                $"{pairs[0].First} / {pairs[0].Second} {pairs[0].Similarity:F3}");
+            foreach (var (similarity, first, second) in over) Console.WriteLine($"  {first,-20} {second,-20} {similarity:F3}");
         }
     }
 
@@ -98,8 +125,8 @@ internal static class Program
     private static void PrintCut(AudioClip steady)
     {
         var mixer = new SourceMixer(steady.SampleRate);
-        var before = new short[steady.SampleRate / 2];
-        var after = new short[steady.SampleRate / 10];
+        var before = new float[steady.SampleRate / 2];
+        var after = new float[steady.SampleRate / 10];
         mixer.Play(steady, 1f, loop: true);
         mixer.Render(before);
         mixer.Play(new AudioClip("silence", steady.SampleRate, new short[steady.SampleRate]), 1f, loop: false);
@@ -107,10 +134,10 @@ internal static class Program
         var last = Array.FindLastIndex(after, s => s != 0);
         var largest = Math.Abs(after[0] - before[^1]);
         for (var i = 1; i < after.Length; i++) largest = Math.Max(largest, Math.Abs(after[i] - after[i - 1]));
-        var playing = 0;
+        var playing = 0f;
         for (var i = 1; i < before.Length; i++) playing = Math.Max(playing, Math.Abs(before[i] - before[i - 1]));
         Console.WriteLine(
             $"Cut of {steady.Name}: silent after {1000.0 * (last + 1) / steady.SampleRate:F1} ms, " +
-            $"largest step {largest} in the fade against {playing} while it played");
+            $"largest step {largest * short.MaxValue:F0} in the fade against {playing * short.MaxValue:F0} while it played");
     }
 }

@@ -5,12 +5,13 @@ using Strata.Engine.Platform;
 namespace Strata.Desktop.Audio;
 
 /// <summary>
-/// Plays the scene's sounds through the sound card: each source has a mixer of its own that the card pulls from
-/// as it mixes, so a new sound on a source cuts the one before with a short fade instead of a click, and is heard
-/// as soon as a plain sound effect would be.
+/// Plays the scene's sounds through the sound card: each source has a mixer of its own on one mix that the card
+/// pulls from as it plays, so a new sound on a source cuts the one before with a short fade instead of a click,
+/// and is heard as soon as a plain sound effect would be. The master volume is the player's setting, heard on
+/// <see cref="VolumeCurve"/> around the mix plan's level.
 /// </summary>
 /// <remarks>
-/// The streamed sources live in an OpenAL context of their own on MonoGame's device, because MonoGame reserves
+/// The streamed source lives in an OpenAL context of its own on MonoGame's device, because MonoGame reserves
 /// every source its context allows. Only this class makes that context current, on its own thread and only for
 /// the calls it makes, so MonoGame's calls still reach MonoGame's context.
 /// </remarks>
@@ -19,13 +20,24 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
     // The rate every clip of the game is made at; a clip at another rate is resampled as it plays.
     private const int OutputRate = 22050;
 
-    private readonly Dictionary<AudioSource, SourceStream> streams = new(ReferenceEqualityComparer.Instance);
-    private nint context;
-    private float masterVolume = 1f;
+    /// <summary>
+    /// The gain of the whole mix with the volume at the top. The mecha plays its clips at source volumes of a
+    /// quarter to a half, which leaves the mix far under full scale; this gives that room back, so a minute of
+    /// play at the new player's volume reads about −20 LUFS, with the limiter catching the peaks where events meet.
+    /// </summary>
+    public const float FullVolumeGain = 2.45f;
 
-    private DesktopAudio(nint context)
+    private readonly Dictionary<AudioSource, SourceMixer> mixers = new(ReferenceEqualityComparer.Instance);
+    private readonly MixBus bus;
+    private nint context;
+    private SourceStream? stream;
+
+    private DesktopAudio(nint context, MixBus bus, SourceStream stream)
     {
         this.context = context;
+        this.bus = bus;
+        this.stream = stream;
+        SetMasterVolume(1f);
     }
 
     /// <summary>The sound output, or null when the machine has no audio device it can stream to and the game must run silently.</summary>
@@ -41,31 +53,46 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
             return null;
         }
         var context = StreamingContext(log);
-        return context == 0 ? null : new DesktopAudio(context);
+        if (context == 0) return null;
+        var bus = new MixBus(OutputRate);
+        OpenAl.alcSetThreadContext(context);
+        try
+        {
+            var stream = new SourceStream(bus);
+            if (stream.Resampler is null) log.Write("The audio library has no band-limited resampler; the sound may hiss faintly");
+            return new DesktopAudio(context, bus, stream);
+        }
+        catch (InvalidOperationException ex)
+        {
+            log.Write($"{ex.Message}, the game runs silently");
+            OpenAl.alcSetThreadContext(0);
+            OpenAl.alcDestroyContext(context);
+            return null;
+        }
+        finally
+        {
+            OpenAl.alcSetThreadContext(0);
+        }
     }
 
     public void Play(AudioSource source, AudioClip clip, float volume, bool loop)
     {
-        var mixer = StreamOf(source).Mixer;
+        var mixer = MixerOf(source);
         if (clip.Samples.Length == 0) mixer.Stop();
         else mixer.Play(clip, volume, loop);
     }
 
     public void Stop(AudioSource source)
     {
-        if (streams.TryGetValue(source, out var stream)) stream.Mixer.Stop();
+        if (mixers.TryGetValue(source, out var mixer)) mixer.Stop();
     }
 
     public void SetVolume(AudioSource source, float volume)
     {
-        if (streams.TryGetValue(source, out var stream)) stream.Mixer.SetVolume(volume);
+        if (mixers.TryGetValue(source, out var mixer)) mixer.SetVolume(volume);
     }
 
-    public void SetMasterVolume(float volume)
-    {
-        masterVolume = Math.Clamp(volume, 0f, 1f);
-        foreach (var stream in streams.Values) stream.Mixer.SetMasterVolume(masterVolume);
-    }
+    public void SetMasterVolume(float volume) => bus.SetLevel(FullVolumeGain * VolumeCurve.Gain(Math.Clamp(volume, 0f, 1f)));
 
     public void Dispose()
     {
@@ -73,13 +100,13 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
         OpenAl.alcSetThreadContext(context);
         try
         {
-            foreach (var stream in streams.Values) stream.Dispose();
+            stream?.Dispose();
         }
         finally
         {
             OpenAl.alcSetThreadContext(0);
         }
-        streams.Clear();
+        stream = null;
         OpenAl.alcDestroyContext(context);
         context = 0;
     }
@@ -108,21 +135,11 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
         return 0;
     }
 
-    private SourceStream StreamOf(AudioSource source)
+    private SourceMixer MixerOf(AudioSource source)
     {
-        if (streams.TryGetValue(source, out var stream)) return stream;
-        var mixer = new SourceMixer(OutputRate);
-        mixer.SetMasterVolume(masterVolume);
-        OpenAl.alcSetThreadContext(context);
-        try
-        {
-            stream = new SourceStream(mixer);
-        }
-        finally
-        {
-            OpenAl.alcSetThreadContext(0);
-        }
-        streams[source] = stream;
-        return stream;
+        if (mixers.TryGetValue(source, out var mixer)) return mixer;
+        mixer = bus.Add();
+        mixers[source] = mixer;
+        return mixer;
     }
 }

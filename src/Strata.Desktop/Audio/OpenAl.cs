@@ -14,6 +14,9 @@ internal static class OpenAl
     public const int SourceState = 0x1010;
     public const int Playing = 0x1012;
     public const int FormatMono16 = 0x1101;
+    public const int NumResamplers = 0x1210;
+    public const int SourceResampler = 0x1212;
+    public const int ResamplerName = 0x1213;
 
     private const string Library = "openal";
 
@@ -44,6 +47,12 @@ internal static class OpenAl
 
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
     public static extern int alGetError();
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    public static extern int alGetInteger(int parameter);
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    public static extern nint alGetStringiSOFT(int parameter, int index);
 
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
     public static extern void alGenSources(int count, out uint source);

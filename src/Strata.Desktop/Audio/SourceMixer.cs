@@ -5,8 +5,8 @@ namespace Strata.Desktop.Audio;
 /// <summary>
 /// One source's sound as the speaker gets it. A source plays one clip at a time, but a sound that is cut or
 /// stopped does not vanish on the spot, which the speaker turns into a click: it fades out over
-/// <see cref="CutFadeSeconds"/> while the new one starts. The master volume, and the volume of the sound playing,
-/// glide across a block when they change.
+/// <see cref="CutFadeSeconds"/> while the new one starts. The volume of the sound playing glides across a block
+/// when it changes. The sources' mixers add up on the <see cref="MixBus"/>.
 /// </summary>
 /// <remarks>
 /// The game commands the mixer on its main thread while the sound card renders it on a thread of its own. A
@@ -33,10 +33,7 @@ internal sealed class SourceMixer
     private int posting;
     private int handedOver = 1;
     private int taking = 2;
-    private float[] mix = [];
     private Voice current;
-    private float master = 1f;
-    private float masterTarget = 1f;
     // The playing sound's own level, set apart from its play command; not a number until one is set after a play,
     // so a play that has not reached the renderer yet can never pair its clip with the level meant for another.
     private float volumeTarget = float.NaN;
@@ -61,27 +58,16 @@ internal sealed class SourceMixer
 
     public void Stop() => Post(default);
 
-    /// <summary>The level to glide to over the next block rendered.</summary>
-    public void SetMasterVolume(float volume) => Volatile.Write(ref masterTarget, Math.Clamp(volume, 0f, 1f));
-
-    /// <summary>Writes the next <paramref name="output"/>.Length samples of the source, starting with the last command posted.</summary>
-    public void Render(Span<short> output)
+    /// <summary>
+    /// Adds the next <paramref name="block"/>.Length samples of the source to <paramref name="block"/>, full scale
+    /// at 1, starting with the last command posted.
+    /// </summary>
+    public void Render(Span<float> block)
     {
         TakeCommand();
-        if (mix.Length < output.Length) mix = new float[output.Length];
-        var block = mix.AsSpan(0, output.Length);
-        block.Clear();
         var volume = Volatile.Read(ref volumeTarget);
         current.AddTo(block, fadeLength, float.IsNaN(volume) ? current.Volume : volume);
         for (var i = 0; i < fading.Length; i++) fading[i].AddTo(block, fadeLength, fading[i].Volume);
-        var target = Volatile.Read(ref masterTarget);
-        var slope = (target - master) / block.Length;
-        for (var i = 0; i < block.Length; i++)
-        {
-            master += slope;
-            output[i] = (short)Math.Clamp(MathF.Round(block[i] * master * short.MaxValue), short.MinValue, short.MaxValue);
-        }
-        master = target;
     }
 
     private void Post(Command command)

@@ -13,6 +13,9 @@ public sealed class UiSlider : UiBar
 
     public event Action<float>? ValueChanged;
 
+    /// <summary>The player pressed or dragged the bar to a new value; changes made by code do not raise it.</summary>
+    public event Action<float>? Moved;
+
     public bool Interactable { get; set; } = true;
 
     /// <summary>The knob drawn at the end of the fill; a zero size draws none.</summary>
@@ -43,7 +46,10 @@ public sealed class UiSlider : UiBar
 
     private void Follow(PointerEventData data)
     {
-        if (Interactable) Value = ValueAt(GetCanvasRect(), data.CanvasPosition);
+        if (!Interactable) return;
+        var before = Value;
+        Value = ValueAt(GetCanvasRect(), data.CanvasPosition);
+        if (Value != before) Moved?.Invoke(Value);
     }
 
     private protected override void OnValueChanged() => ValueChanged?.Invoke(Value);

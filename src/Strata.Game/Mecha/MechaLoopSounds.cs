@@ -14,14 +14,22 @@ public sealed class MechaLoopSounds : Component
     public AudioSource thruster = null!;
     public AudioSource wreck = null!;
 
+    /// <summary>
+    /// How long the drill keeps turning once a drilling state ends. A held stick starts the next pass within a
+    /// tenth of a second, and the loop carries on across that instead of dropping out at every tile.
+    /// </summary>
+    public float drillBridge;
+
     private bool destroyed;
+    private float sinceDrilling = float.MaxValue;
 
     protected override void Update()
     {
         var dead = movement.animator.GetBool(MechaEntry.Die);
         // A paused game is silent: the drill and the thrusters hold still with everything else.
         var running = !dead && !Scene.PhysicsPaused;
-        Hold(drill, movement.drilling && running);
+        sinceDrilling = movement.drilling ? 0f : sinceDrilling + Scene.Time.DeltaTime;
+        Hold(drill, sinceDrilling <= drillBridge && running);
         Hold(thruster, movement.IsOn(MechaEntry.Fly) && running);
         if (dead && !destroyed) wreck.Play();
         destroyed = dead;

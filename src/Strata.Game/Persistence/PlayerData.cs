@@ -32,8 +32,12 @@ public sealed class PlayerData
     /// <summary>The master volume, 0 to 1.</summary>
     public required float volume;
 
-    /// <summary>The master volume of a player who has never saved, and of a save whose volume is not a number.</summary>
-    public const float NewPlayerVolume = 0.5f;
+    /// <summary>
+    /// The master volume of a player who has never saved, and of a save whose volume is not a number. The setting
+    /// is heard on a loudness curve: 0.7 is a little under three quarters as loud as the top, where a minute of
+    /// play reads about −20 LUFS, the level of other games and of broadcast.
+    /// </summary>
+    public const float NewPlayerVolume = 0.7f;
 
     /// <summary>What a player who has never saved starts with.</summary>
     public static PlayerData NewPlayer() => new()

@@ -58,6 +58,12 @@ public static class MechaBuilder
     public const float ReturnMarginSeconds = 5f;
     public const float ReturnMarginShare = 0.1f;
 
+    /// <summary>
+    /// The drill loop runs on this long after a pass: the next pass of a held stick begins 0.1 s after the last
+    /// ends, and a loop that stopped and started again there would drop out at every tile.
+    /// </summary>
+    public const float DrillSoundBridge = 0.25f;
+
     public static readonly string[] Keywords =
     [
         "fly", "landing", "walkLeft", "walkRight", "drillLeft", "drillRight", "drillDown",
@@ -144,6 +150,7 @@ public static class MechaBuilder
             drill = mecha.AddComponent(new AudioSource { Clip = sounds.DrillLoop, Loop = true, Volume = 0.3f }),
             thruster = mecha.AddComponent(new AudioSource { Clip = sounds.ThrusterLoop, Loop = true, Volume = 0.25f }),
             wreck = mecha.AddComponent(new AudioSource { Clip = sounds.MechaDestroyed, Volume = 0.7f }),
+            drillBridge = DrillSoundBridge,
         });
 
         var flame = scene.CreateObject("Thruster Flame", mecha);

@@ -19,6 +19,12 @@ public static class SettingsBuilder
     /// <summary>The name of the language in use, dark on its lit button.</summary>
     public static readonly Color CurrentLanguageInk = Color.FromHex("#15181c");
 
+    /// <summary>
+    /// The volume slider ticks at most this often while dragged: about fourteen a second, a ratchet under the
+    /// finger rather than a buzz, and each tick short enough (50 ms) to end before the next.
+    /// </summary>
+    public const float SliderTickSeconds = 0.07f;
+
     public static void Build(Engine.Scene scene, UIManager ui, ConfigManager config, PanelArt art, MusicPlayer music)
     {
         var panel = PanelParts.Card(scene, "Settings", new Vector2(920f, 1240f), art, ui, platformTrigger.Settings);
@@ -29,6 +35,8 @@ public static class SettingsBuilder
         title.Color = PanelArt.Accent;
         var volume = Slider(scene, panel, "volume", 340f); // 1
         volume.ValueChanged += ui.soundadjust;
+        var ticks = panel.AddComponent(new SliderTicks { ui = ui, interval = SliderTickSeconds });
+        volume.Moved += ticks.Moved;
         var volumeLabel = PanelParts.Text(scene, panel, "Volume Label", new Vector2(0f, 415f), new Vector2(700f, 70f), 44f, alignment: UiTextAlignment.Left); // 2
 
         var names = new UiText[4];
@@ -61,6 +69,7 @@ public static class SettingsBuilder
         var musicVolume = Slider(scene, panel, "musicVolume", 175f); // 13
         musicVolume.Value = music.Volume;
         musicVolume.ValueChanged += music.SetVolume;
+        musicVolume.Moved += ticks.Moved;
 
         void Relabel()
         {

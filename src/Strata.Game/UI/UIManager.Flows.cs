@@ -168,7 +168,11 @@ public sealed partial class UIManager
     /// </summary>
     public IEnumerator restart(bool teleportMode)
     {
-        if (!teleportMode) yield return DeathPause;
+        if (!teleportMode)
+        {
+            yield return DeathPause;
+            playUISound(UISound.RunLost);
+        }
         var colour = CoverColour();
         var duration = teleportMode ? PortalFadeTime : DeathFadeTime;
         var rate = teleportMode ? PortalFadeRate : DeathFadeRate;

@@ -121,6 +121,8 @@ public sealed partial class UIManager
         var panel = PanelOf(op);
         var target = panel.LocalPosition;
         Fill(op);
+        if (op == platformTrigger.Settings) playUISound(UISound.SettingsOpen);
+        else if (op == platformTrigger.ReviveOffer) playUISound(UISound.ReviveOffer);
         panel.LocalPosition = target - new Vector3(SlideDistance, 0f, 0f);
         panel.SetActive(true);
         // A panel that was still leaving comes back in from the left instead.
@@ -157,6 +159,7 @@ public sealed partial class UIManager
         if (op == platformTrigger.Login || (op == platformTrigger.Settings && !loginFromSettings)) PausePlay(false);
         if (op == platformTrigger.Settings) loginFromSettings = false;
         if (op == platformTrigger.Login) exited = true;
+        if (op == platformTrigger.Settings) playUISound(UISound.SettingsClose);
         var panel = PanelOf(op);
         if (openPanel == panel)
         {

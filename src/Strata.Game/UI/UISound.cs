@@ -23,4 +23,16 @@ public static class UISound
     public const int Teleport = 7;
 
     public const int Equipped = 8;
+
+    public const int SettingsOpen = 9;
+    public const int SettingsClose = 10;
+
+    /// <summary>The revive offer comes up over the wreck.</summary>
+    public const int ReviveOffer = 11;
+
+    /// <summary>The run is lost: the screen darkens over the wreck before the run starts over.</summary>
+    public const int RunLost = 12;
+
+    /// <summary>How many interface sounds there are.</summary>
+    public const int Count = 13;
 }

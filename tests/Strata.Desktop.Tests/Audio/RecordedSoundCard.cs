@@ -9,15 +9,29 @@ namespace Strata.Desktop.Tests.Audio;
 /// </summary>
 internal static class RecordedSoundCard
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(1);
+    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
 
     public static short[] Record(params string[] scene)
     {
         using var folder = new TempFolder();
         var wave = folder.File("card.wav");
+        Run(folder, $"frequency={SoundCardRun.Rate}\nchannels=mono\nsample-type=int16", scene);
+        return Samples(File.ReadAllBytes(wave));
+    }
+
+    /// <summary>What a usual card, stereo at 48 kHz, hears of the scene.</summary>
+    public static CardRecording Listen(params string[] scene)
+    {
+        using var folder = new TempFolder();
+        Run(folder, "frequency=48000\nchannels=stereo\nsample-type=float32", scene);
+        return CardRecording.Read(folder.File("card.wav"));
+    }
+
+    private static void Run(TempFolder folder, string device, string[] scene)
+    {
+        var wave = folder.File("card.wav");
         var settings = folder.File("alsoft.conf");
-        File.WriteAllText(settings,
-            $"[general]\ndrivers=wave\nfrequency={SoundCardRun.Rate}\nchannels=mono\nsample-type=int16\n[wave]\nfile={wave}\n");
+        File.WriteAllText(settings, $"[general]\ndrivers=wave\n{device}\n[wave]\nfile={wave}\n");
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -38,7 +52,6 @@ internal static class RecordedSoundCard
             throw new TimeoutException($"the sound card scene {string.Join(' ', scene)} did not end within {Limit}");
         }
         if (process.ExitCode != 0) throw new InvalidOperationException($"the sound card scene failed: {error.Result}");
-        return Samples(File.ReadAllBytes(wave));
     }
 
     private static short[] Samples(byte[] bytes)

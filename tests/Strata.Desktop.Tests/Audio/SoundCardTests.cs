@@ -1,3 +1,5 @@
+using Strata.Game.Content.Sound;
+
 namespace Strata.Desktop.Tests.Audio;
 
 /// <summary>What reaches the sound card through <c>DesktopAudio</c>, read back from OpenAL's wave writer.</summary>
@@ -56,6 +58,33 @@ public sealed class SoundCardTests
 
         // The card mixes in periods; over a few tries, the two commands land in the same one.
         Assert.True(lags.Min() <= Rate * 5 / 1000, $"the mixer's sound came {string.Join(", ", lags.Select(Ms))} ms after the plain one");
+    }
+
+    [Fact]
+    public void The_drill_loop_runs_unbroken_through_a_ten_tile_dig_down_and_sideways()
+    {
+        var heard = RecordedSoundCard.Listen("dig");
+
+        var start = heard.FirstSoundAt();
+        Assert.True(start >= 0, "the drill was not heard");
+        // From just after the drill starts until the script lets go, twenty tiles and the turn between the legs.
+        var dig = heard.Slice(start + 0.05, start + SoundCardRun.DigEnds - 0.6);
+        var gaps = dig.Dropouts(dropDecibels: 20, shortestMs: 10);
+        Assert.True(gaps.Count == 0,
+            $"the drill loop dropped out {gaps.Count} times: {string.Join(", ", gaps.Select(g => $"{start + g.At:F2} s for {g.Length * 1000:F0} ms"))}");
+    }
+
+    [Fact]
+    public void A_minute_of_play_at_a_new_players_volume_is_at_a_players_level_with_no_hiss_above_the_clips()
+    {
+        var heard = RecordedSoundCard.Listen("minute");
+
+        var loudness = LoudnessMeter.Integrated(heard.Channels, heard.SampleRate);
+        Assert.InRange(loudness, -23, -17);
+        Assert.True(heard.PeakDecibels() < -1, $"a peak at {heard.PeakDecibels():F1} dBFS");
+        // The clips stop at 11,025 Hz; what the card plays above that is the resampler's own.
+        var hiss = heard.PowerAboveDecibels(11_500);
+        Assert.True(hiss <= -60, $"the power above 11.5 kHz is only {-hiss:F1} dB under the power below");
     }
 
     private static int Ms(int samples) => samples * 1000 / Rate;

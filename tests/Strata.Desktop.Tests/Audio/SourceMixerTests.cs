@@ -124,12 +124,13 @@ public class SourceMixerTests
         poster.Start();
         var levels = new HashSet<short>();
         // A block longer than the fade, so its last sample is the newest sound alone.
-        var block = new short[30];
+        var block = new float[30];
         // On a busy machine the poster may get no time for a while: render on until both sounds have come through.
         for (var i = 0; (i < 20000 || levels.Count < 2) && i < 20_000_000; i++)
         {
+            block.AsSpan().Clear();
             mixer.Render(block);
-            levels.Add(block[^1]);
+            levels.Add(Sample(block[^1]));
         }
         done.Cancel();
         poster.Join();
@@ -145,10 +146,8 @@ public class SourceMixerTests
 
         loop.Play(ramp, 1f, loop: true);
         mixer.Play(ramp, 1f, loop: false);
-        var looped = new short[10];
-        var once = new short[10];
-        loop.Render(looped);
-        mixer.Render(once);
+        var looped = Render(loop, 10);
+        var once = Render(10);
 
         Assert.Equal([100, 200, 300, 400, 100, 200, 300, 400, 100, 200], looped);
         Assert.Equal([100, 200, 300, 400, 0, 0, 0, 0, 0, 0], once);
@@ -165,26 +164,17 @@ public class SourceMixerTests
         Assert.Equal([0, 500, 1000, 1500, 2000, 2500], heard);
     }
 
-    [Fact]
-    public void The_master_volume_glides_across_a_block_instead_of_jumping()
+    private short[] Render(int samples) => Render(mixer, samples);
+
+    // In the sample values of the clips, to compare with them.
+    private static short[] Render(SourceMixer source, int samples)
     {
-        mixer.Play(Held, 1f, loop: true);
-        Render(10);
-
-        mixer.SetMasterVolume(0f);
-        var gliding = Render(100);
-        var after = Render(10);
-
-        Assert.True(MaxStep(16000, gliding) <= 200, $"a step of {MaxStep(16000, gliding)}");
-        Assert.All(after, s => Assert.Equal(0, s));
+        var block = new float[samples];
+        source.Render(block);
+        return block.Select(Sample).ToArray();
     }
 
-    private short[] Render(int samples)
-    {
-        var block = new short[samples];
-        mixer.Render(block);
-        return block;
-    }
+    private static short Sample(float value) => (short)MathF.Round(value * short.MaxValue);
 
     private static int MaxStep(short previous, short[] samples)
     {

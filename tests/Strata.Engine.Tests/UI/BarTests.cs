@@ -48,4 +48,20 @@ public class BarTests
         slider.Value = 0.5f;
         Assert.Equal(new[] { 0.25f, 0.75f, 1f, 0.5f }, reported);
     }
+
+    [Fact]
+    public void A_slider_reports_the_players_moves_apart_from_changes_made_by_code()
+    {
+        var ui = new UiFixture();
+        var slider = ui.Add<UiSlider>("volume", 0, 0, 400, 40);
+        var moved = new List<float>();
+        slider.Moved += moved.Add;
+        slider.Value = 0.9f;
+        ui.Press(-100, 0);
+        ui.Drag(-100, 10);
+        ui.Drag(100, 15);
+        ui.Release();
+        slider.Value = 0.5f;
+        Assert.Equal(new[] { 0.25f, 0.75f }, moved);
+    }
 }

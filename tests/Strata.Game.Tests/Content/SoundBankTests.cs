@@ -22,6 +22,10 @@ public class SoundBankTests
         ["ui-charge"] = (0.6f, 1.5f),
         ["ui-teleport"] = (0.8f, 1.6f),
         ["ui-equipped"] = (0.15f, 0.5f),
+        ["ui-settings-open"] = (0.15f, 0.4f),
+        ["ui-settings-close"] = (0.15f, 0.4f),
+        ["ui-revive-offer"] = (0.8f, 1.5f),
+        ["ui-run-lost"] = (1.2f, 2.5f),
         ["mecha-landing"] = (0.4f, 1f),
         ["mecha-step-1"] = (0.15f, 0.4f),
         ["mecha-step-2"] = (0.15f, 0.4f),
@@ -52,6 +56,7 @@ public class SoundBankTests
     {
         ["ui-accepted"] = -16, ["ui-sale"] = -16, ["ui-purchase"] = -16, ["ui-refused"] = -16, ["ui-charge"] = -16,
         ["ui-teleport"] = -16, ["ui-equipped"] = -16, ["ui-tick"] = -24, ["ui-warning"] = -14,
+        ["ui-settings-open"] = -20, ["ui-settings-close"] = -20, ["ui-revive-offer"] = -16, ["ui-run-lost"] = -16,
         ["hazard-electric"] = -11, ["hazard-blue-flame"] = -11, ["hazard-gas"] = -11, ["hazard-fire"] = -11,
         ["needle-stab-1"] = -15, ["needle-stab-2"] = -15, ["mineral-1"] = -20, ["mineral-2"] = -20,
         ["mecha-step-1"] = -16, ["mecha-step-2"] = -16, ["mecha-step-3"] = -16, ["mecha-step-4"] = -16,
@@ -111,6 +116,35 @@ public class SoundBankTests
             if (ClipMeasures.MeaningOf(clips[i].Name) == ClipMeasures.MeaningOf(clips[j].Name)) continue;
             var similarity = ClipMeasures.Similarity(profiles[i], profiles[j]);
             if (similarity > 0.8) twins.Add($"{clips[i].Name} and {clips[j].Name} ({similarity:F2})");
+        }
+
+        Assert.True(twins.Count == 0, "too alike: " + string.Join(", ", twins));
+    }
+
+    /// <summary>
+    /// A listener tells meanings apart by their colour (which critical bands stand out of the average spectrum)
+    /// and by their gesture (how the bands move over time); on a laptop or phone speaker as much as on headphones.
+    /// </summary>
+    [Theory]
+    [InlineData("colour", false, 0.85)]
+    [InlineData("colour", true, 0.85)]
+    [InlineData("gesture", false, 0.8)]
+    [InlineData("gesture", true, 0.8)]
+    public void Clips_that_mean_different_things_differ_by_ear(string measure, bool smallSpeaker, double limit)
+    {
+        var clips = AllClips(Bank).Select(c => smallSpeaker ? ClipMeasures.ThroughSmallSpeaker(c) : c).ToArray();
+        Func<AudioClip, double[]> describe = measure == "colour" ? ClipMeasures.Colour : ClipMeasures.Gesture;
+        var described = clips.Select(describe).ToArray();
+        var twins = new List<string>();
+
+        for (var i = 0; i < clips.Length; i++)
+        for (var j = i + 1; j < clips.Length; j++)
+        {
+            if (ClipMeasures.MeaningOf(clips[i].Name) == ClipMeasures.MeaningOf(clips[j].Name)) continue;
+            var similarity = measure == "colour"
+                ? ClipMeasures.Similarity(described[i], described[j])
+                : ClipMeasures.GestureSimilarity(described[i], described[j]);
+            if (similarity >= limit) twins.Add($"{clips[i].Name} and {clips[j].Name} ({similarity:F3})");
         }
 
         Assert.True(twins.Count == 0, "too alike: " + string.Join(", ", twins));

@@ -75,13 +75,15 @@ internal sealed class FlowScene
     /// <summary>Clicks an element of the interface as the pointer would, then lets the click's frame run.</summary>
     public void Click(string name)
     {
-        var element = Find(Scene.Ui.Canvas, name) ?? throw new InvalidOperationException($"no element '{name}' is shown");
-        var pixel = Scene.Ui.CanvasToScreen(element.GetCanvasRect().Center);
+        var pixel = Scene.Ui.CanvasToScreen(Element(name).GetCanvasRect().Center);
         Scene.Input.QueuePointerMove(pixel.X, pixel.Y);
         Scene.Input.QueuePointerDown();
         Scene.Input.QueuePointerUp();
         Step(2);
     }
+
+    /// <summary>The shown element of that name.</summary>
+    public UiElement Element(string name) => Find(Scene.Ui.Canvas, name) ?? throw new InvalidOperationException($"no element '{name}' is shown");
 
     private static UiElement? Find(GameObject parent, string name)
     {

@@ -43,7 +43,7 @@ internal sealed class StateRig
         Ui = ui.AddComponent(new UIManager
         {
             UIsoundSource = ui.AddComponent<AudioSource>(),
-            UISounds = Enumerable.Range(0, 9).Select(i => new AudioClip($"ui-{i}", 22050, new short[2205])).ToArray(),
+            UISounds = Enumerable.Range(0, UISound.Count).Select(i => new AudioClip($"ui-{i}", 22050, new short[2205])).ToArray(),
         });
 
         var controller = new AnimatorController("Mecha");

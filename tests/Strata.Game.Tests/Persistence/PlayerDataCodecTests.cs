@@ -40,6 +40,14 @@ public class PlayerDataCodecTests
 
     public static TheoryData<string> Players => new() { "new player", "progressed", "null strings, empty list", "empty strings" };
 
+    /// <summary>The new player of the fixtures, written when a new player started at half volume.</summary>
+    private static PlayerData FixtureNewPlayer()
+    {
+        var player = PlayerData.NewPlayer();
+        player.volume = 0.5f;
+        return player;
+    }
+
     private static PlayerData Player(string name) => name switch
     {
         "new player" => PlayerData.NewPlayer(),
@@ -73,7 +81,7 @@ public class PlayerDataCodecTests
     [Fact]
     public void The_writer_produces_the_standard_writers_bytes()
     {
-        Assert.Equal(Convert.ToHexString(SaveFixtures.NewPlayer), Convert.ToHexString(Write(PlayerData.NewPlayer())));
+        Assert.Equal(Convert.ToHexString(SaveFixtures.NewPlayer), Convert.ToHexString(Write(FixtureNewPlayer())));
         Assert.Equal(Convert.ToHexString(SaveFixtures.Progressed), Convert.ToHexString(Write(Progressed())));
     }
 
@@ -83,7 +91,7 @@ public class PlayerDataCodecTests
         foreach (var newPlayer in new[] { SaveFixtures.NewPlayer, SaveFixtures.NewPlayerWithNamespace })
         {
             var player = Read(newPlayer);
-            AssertSame(PlayerData.NewPlayer(), player);
+            AssertSame(FixtureNewPlayer(), player);
             Assert.Equal(8, player.owned.Capacity);
         }
         AssertSame(Progressed(), Read(SaveFixtures.Progressed));
@@ -145,7 +153,7 @@ public class PlayerDataCodecTests
             {
                 "customerId shares displayedName's string by reference",
                 NrbfBuilder.StandardSave(300, 0, 1, ones, [11, 12, 13, 14, 15, 16, 0, 0], 6, "-", "-", 0.5f).ToArray(),
-                PlayerData.NewPlayer()
+                FixtureNewPlayer()
             },
             {
                 "ObjectNull for both strings",

@@ -18,7 +18,7 @@ public class UIManagerFrameTests
         ui = o.AddComponent(new UIManager
         {
             UIsoundSource = o.AddComponent<AudioSource>(),
-            UISounds = Enumerable.Range(0, 9).Select(i => new AudioClip($"ui-{i}", 22050, new short[2205])).ToArray(),
+            UISounds = Enumerable.Range(0, UISound.Count).Select(i => new AudioClip($"ui-{i}", 22050, new short[2205])).ToArray(),
         });
     }
 

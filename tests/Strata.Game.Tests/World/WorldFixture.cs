@@ -99,7 +99,7 @@ internal sealed class WorldFixture
             envrionmentManager = Manager,
             mechaMovement = Mecha,
             UIsoundSource = uiObject.AddComponent(new AudioSource()),
-            UISounds = Enumerable.Range(0, 8).Select(n => new AudioClip($"ui {n}", 22050, new short[64])).ToArray(),
+            UISounds = Enumerable.Range(0, UISound.Count).Select(n => new AudioClip($"ui {n}", 22050, new short[64])).ToArray(),
         });
         Portal.manager = Manager;
         Portal.Entered += ui.teleportBack;

@@ -10,7 +10,10 @@ internal static class InterfaceSounds
 {
     /// <summary>By the index the interface plays them with.</summary>
     public static AudioClip[] Create() =>
-        [Accepted(), Tick(), Warning(), SaleStarts(), Bought(), Refused(), ChargeStarts(), Teleport(), Equipped()];
+        [
+            Accepted(), Tick(), Warning(), SaleStarts(), Bought(), Refused(), ChargeStarts(), Teleport(), Equipped(),
+            SettingsOpen(), SettingsClose(), ReviveOffer(), RunLost(),
+        ];
 
     // A rising fifth, A5 to E6: the most agreeable interval there is.
     private static AudioClip Accepted()
@@ -111,6 +114,57 @@ internal static class InterfaceSounds
         clip.Tone(0f, rise, Waveform.Sine, new Sweep(880f, 1760f, 0.8f), 0.2f, vibratoHertz: 11f, vibratoDepth: 0.04f);
         SoundParts.Sparkle(clip, ref scatter, 0.55f, 0.5f, 10, 3000f, 5800f, 0.15f);
         return clip.Build("ui-teleport", LoudnessPlan.Interface, drive: 1f);
+    }
+
+    // A card snapping open: two light clicks, each with a short high blip a fourth above the last, quieter than an
+    // answer because it only says where the player is.
+    private static AudioClip SettingsOpen()
+    {
+        var clip = new ClipBuilder(0.3f, seed: 110);
+        SoundParts.Click(clip, 0.08f, 0.4f);
+        SoundParts.Click(clip, 0.12f, 0.5f);
+        clip.Tone(0.08f, Envelope.Hit(0.001f, 0.05f), Waveform.Sine, Sweep.Hold(1760f), 0.3f);
+        clip.Tone(0.12f, Envelope.Hit(0.001f, 0.06f), Waveform.Sine, Sweep.Hold(2349.6f), 0.3f);
+        return clip.Build("ui-settings-open", LoudnessPlan.Panel);
+    }
+
+    // The card pushed back home, a register lower: the air sweeps down and it seats with a soft knock.
+    private static AudioClip SettingsClose()
+    {
+        var clip = new ClipBuilder(0.3f, seed: 111);
+        clip.Band(0f, Envelope.Swell(0.05f, 0.02f, 0.06f), new Sweep(1800f, 700f), 2f, 0.5f);
+        clip.Tone(0.08f, Envelope.Hit(0.001f, 0.06f), Waveform.Sine, new Sweep(520f, 380f), 0.5f);
+        SoundParts.Click(clip, 0.08f, 0.3f);
+        return clip.Build("ui-settings-close", LoudnessPlan.Panel);
+    }
+
+    // A second chance: a wide E major chord rolled upwards over three octaves, each note held and shimmering,
+    // asking rather than answering while the wreck still smokes underneath. Spread that wide it shares no
+    // register with the answers, which sit inside one octave.
+    private static AudioClip ReviveOffer()
+    {
+        var clip = new ClipBuilder(1.2f, seed: 112);
+        float[] notes = [329.6f, 988.8f, 1648f, 2636.8f];
+        for (var k = 0; k < notes.Length; k++)
+        {
+            var hold = Envelope.Swell(0.01f, 0.5f - k * 0.05f, 0.35f);
+            clip.Tone(k * 0.11f, hold, Waveform.Sine, Sweep.Hold(notes[k]), 0.3f, tremoloHertz: 6f, tremoloDepth: 0.25f);
+        }
+        return clip.Build("ui-revive-offer", LoudnessPlan.Interface);
+    }
+
+    // The run is over: a wide D minor chord rolled downwards over three octaves, the mirror of the revive offer's
+    // hope, held long enough to let the loss sink in, and far from the screech of the wreck it follows.
+    private static AudioClip RunLost()
+    {
+        var clip = new ClipBuilder(2.2f, seed: 113);
+        float[] notes = [2349.3f, 880f, 698.5f, 293.7f];
+        for (var k = 0; k < notes.Length; k++)
+        {
+            var hold = Envelope.Swell(0.02f, 0.5f + k * 0.15f, 0.5f);
+            clip.Tone(k * 0.22f, hold, Waveform.Sine, Sweep.Hold(notes[k]), 0.3f, tremoloHertz: 4f, tremoloDepth: 0.2f);
+        }
+        return clip.Build("ui-run-lost", LoudnessPlan.Interface);
     }
 
     // A part seats with a knock of metal on metal and the latch clicks home right after.

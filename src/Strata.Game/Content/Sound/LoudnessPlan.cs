@@ -13,6 +13,9 @@ internal static class LoudnessPlan
     /// <summary>The interface's answers, played at full volume: heard at −16.</summary>
     public const float Interface = -16f;
 
+    /// <summary>A panel opening or closing: where the player is, not an answer, so under the answers at −20.</summary>
+    public const float Panel = -20f;
+
     /// <summary>The slider and toggle tick, a small sound that comes often.</summary>
     public const float Tick = -24f;
 

@@ -39,14 +39,16 @@ internal static class MechaBodySounds
         return clip.Build("mecha-landing", LoudnessPlan.Landing, drive: 2f);
     }
 
-    // A landing that bends the frame: the thud goes deeper, plates crumple with a ring and shards rain down.
+    // A landing that bends the frame: the thud goes deeper, the frame groans down as it gives, plates ring and
+    // shards rain down. The groan, not a crackle, is what sets it apart from the hazards and the wreck.
     public static AudioClip HardLanding()
     {
         var clip = new ClipBuilder(1.1f, seed: 211);
         var scatter = new NoiseSource(1211);
         SoundParts.Thud(clip, 0f, 250f, 180f, 0.4f, 0.08f);
-        clip.Band(0f, Envelope.Hit(0.001f, 0.3f), new Sweep(3600f, 2500f, 0.5f), 1.2f, 1.5f);
-        clip.Crackle(0f, Envelope.Hit(0.002f, 0.25f), 500f, 0.9f, 6000f, 800f);
+        clip.Band(0f, Envelope.Hit(0.001f, 0.12f), new Sweep(3600f, 2500f, 0.5f), 1.2f, 0.6f);
+        clip.Tone(0.01f, Envelope.Swell(0.02f, 0.25f, 0.35f), Waveform.Saw, new Sweep(900f, 620f), 0.25f,
+            lowPass: new Sweep(3000f, 1800f), vibratoHertz: 9f, vibratoDepth: 0.02f);
         SoundParts.Metal(clip, 0f, 233f, 0.35f, 0.22f);
         SoundParts.Metal(clip, 0.02f, 547f, 0.2f, 0.14f);
         SoundParts.Metal(clip, 0.05f, 389f, 0.25f, 0.1f);

@@ -21,7 +21,8 @@ public sealed class SoundBank
 
     /// <summary>
     /// The interface sounds by index: 0 accepted, 1 tick, 2 warning, 3 sale, 4 purchase, 5 refused,
-    /// 6 recharge or repair, 7 teleport, 8 equipped.
+    /// 6 recharge or repair, 7 teleport, 8 equipped, 9 and 10 the settings opening and closing, 11 the revive
+    /// offer, 12 the run lost.
     /// </summary>
     public AudioClip[] UISounds { get; }
 
