@@ -14,7 +14,6 @@ namespace Strata.Game.Persistence;
 /// </summary>
 public static class PlayerDataValidator
 {
-    public const int LanguageCount = 4;
 
     /// <summary>
     /// Brings progress written before the newest component types existed up to today's list: each type it has no
@@ -47,8 +46,8 @@ public static class PlayerDataValidator
             return $"Money is {Number(data.Money)}; money runs from 0 to {Number(Wallet.MaxMoney)}";
         if (data.MaxFt > 0)
             return $"MaxFt is {Number(data.MaxFt)}; the record depth is 0 or below, under the surface";
-        if (data.languageIndex is < 1 or > LanguageCount)
-            return $"languageIndex is {data.languageIndex}; the languages are 1 to {LanguageCount}";
+        if (Languages.Of(data.languageIndex) is null)
+            return $"languageIndex is {data.languageIndex}; the languages are 1 to {Languages.Count}";
         if (!float.IsFinite(data.volume) || data.volume is < 0f or > 1f)
             return $"volume is {data.volume.ToString(CultureInfo.InvariantCulture)}; it must be a number from 0 to 1";
 
@@ -115,9 +114,9 @@ public static class PlayerDataValidator
             changes.Add($"the saved record depth {Number(data.MaxFt)} is above the surface; using 0");
             data.MaxFt = 0;
         }
-        if (data.languageIndex is < 1 or > LanguageCount)
+        if (Languages.Of(data.languageIndex) is null)
         {
-            changes.Add($"the saved language {data.languageIndex} is not one of 1 to {LanguageCount}; using 1");
+            changes.Add($"the saved language {data.languageIndex} is not one of 1 to {Languages.Count}; using 1");
             data.languageIndex = 1;
         }
         if (!float.IsFinite(data.volume))
