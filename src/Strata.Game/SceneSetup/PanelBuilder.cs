@@ -25,6 +25,12 @@ public static class PanelBuilder
     public static readonly Vector2 PanelSize = new(1000f, 1300f);
 
     private const float RowStep = 180f;
+
+    // The shop's column of type tabs shares the height of six rows among however many types there are.
+    private const float TabColumn = 6 * RowStep;
+    private const float TabGap = 14f;
+
+    private const float OfferStep = 170f;
     private const float TextSize = 46f;
 
     // The sale list: nine minerals and the total fit between the title and the panel's foot.
@@ -146,13 +152,14 @@ public static class PanelBuilder
             worseMark = art.Worse,
         });
         var types = ComponentKinds.Count;
+        var tabStep = MathF.Min(RowStep, TabColumn / types);
         var top = 400f;
         var tabs = new UiImage[types];
         var equipped = new UiImage[types];
         for (var t = 1; t <= types; t++)
         {
             var type = t;
-            var tab = KeyButton(scene, panel, $"shopTab{t}", new Vector2(-345f, top - (t - 1) * RowStep), new Vector2(220f, 166f), look);
+            var tab = KeyButton(scene, panel, $"shopTab{t}", Layout.Column(t - 1, new Vector2(-345f, top), tabStep), new Vector2(220f, tabStep - TabGap), look);
             tab.Color = CardColour;
             tab.Clicked += _ => logic.selectOption(type);
             tabs[t - 1] = tab;
@@ -167,7 +174,7 @@ public static class PanelBuilder
         for (var g = 1; g <= slots.Length; g++)
         {
             var grade = g;
-            var slot = UiElement.Create<UiImage>(scene, panel, $"Option {g}", new Vector2(115f, top - (g - 1) * RowStep), new Vector2(670f, 166f));
+            var slot = UiElement.Create<UiImage>(scene, panel, $"Option {g}", Layout.Column(g - 1, new Vector2(115f, top), RowStep), new Vector2(670f, RowStep - TabGap));
             slot.Color = CardColour;
             slot.RaycastTarget = false;
             var picture = PanelParts.At(UiElement.Create<UiImage>(scene, slot.GameObject, "Picture", new Vector2(-255f, 0f), new Vector2(140f, 140f)), ShopSlots.Picture);
@@ -204,7 +211,7 @@ public static class PanelBuilder
         for (var i = 0; i < config.teleportDepth.Length; i++)
         {
             var index = i;
-            var slot = UiElement.Create<UiElement>(scene, panel, $"Offer {i + 1}", new Vector2(0f, 380f - i * 170f), new Vector2(880f, 150f));
+            var slot = UiElement.Create<UiElement>(scene, panel, $"Offer {i + 1}", Layout.Column(i, new Vector2(0f, 380f), OfferStep), new Vector2(880f, 150f));
             var card = UiElement.Create<UiImage>(scene, slot.GameObject, "Card", Vector2.Zero, new Vector2(880f, 150f));
             card.Color = CardColour;
             card.RaycastTarget = false;

@@ -6,6 +6,7 @@ using Strata.Game.Content.Art;
 using Strata.Game.Data;
 using Strata.Game.Stations;
 using Strata.Game.UI;
+using Strata.Game.World;
 
 namespace Strata.Game.SceneSetup;
 
@@ -130,11 +131,12 @@ public static class TutorialBuilder
     private static void Dangers(Engine.Scene scene, GameObject page, MechaArt mecha, GroundArt ground)
     {
         var tile = new Vector2(120f, 120f);
-        for (var i = 0; i < 6; i++)
+        for (var i = 0; i <= Hazards.All.Length; i++)
         {
-            var at = new Vector2((i % 3 - 1) * 150f, i < 3 ? 380f : 230f);
+            var material = i == 0 ? TileCode.Rock : Hazards.All[i - 1].Material;
+            var at = Layout.Grid(i, 3, new Vector2(0f, 380f), new Vector2(150f, 150f));
             PanelParts.Picture(scene, page, "Ground", at, tile, ground.LandTypes[4]);
-            PanelParts.Picture(scene, page, "Hazard", at, tile, ground.MaterialTypes[9 + i]);
+            PanelParts.Picture(scene, page, "Hazard", at, tile, ground.MaterialTypes[TileCode.OverlayIndex(TileCode.Of(1, material))]);
         }
         Gauge(scene, page, "HP", new Vector2(-130f, 60f), Color.FromHex("#e8505b"));
         Gauge(scene, page, "Battery", new Vector2(-130f, 0f), Color.FromHex("#4fc3f7"));
