@@ -7,14 +7,22 @@ using System.Text.Json;
 // launch to the first stepped frame, and launch to exit. Build the game first in the same configuration:
 //   dotnet run -c Release --project bench/Strata.Startup.Bench [-- RUNS]
 // Without a display it uses SDL's offscreen driver. A second argument names another build of the game to measure
-// (one too old to report its first frame gives only the times to exit).
+// (one too old to report its first frame gives only the times to exit). With "-- --busy N [RUNS]" N spinning
+// threads of a child process load the machine throughout, e.g. --busy 30 for start-up under a load of 30.
 if (args is ["bare", var count, var w, var h])
     return BareGame.Run(int.Parse(count, CultureInfo.InvariantCulture), int.Parse(w, CultureInfo.InvariantCulture), int.Parse(h, CultureInfo.InvariantCulture));
+if (args is ["spin", var threads])
+    return Spin(int.Parse(threads, CultureInfo.InvariantCulture));
 
+// "--busy N" first: N threads of a child process spin for the whole measurement, a load that is the same in every
+// run and every build, instead of whatever the machine happens to be doing.
+var busy = args is ["--busy", var n, ..] ? int.Parse(n, CultureInfo.InvariantCulture) : 0;
+if (busy > 0) args = args[2..];
 var runs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 7;
 var game = args.Length > 1 ? Path.GetFullPath(args[1]) : GameExecutable();
 var self = Environment.ProcessPath!;
 var data = Directory.CreateTempSubdirectory("strata-startup-").FullName;
+using var spinner = busy > 0 ? StartSpinner(busy) : null;
 string[] window = ["--window", "540x960"];
 string[] common = ["--frames", "1", "--data-dir", Path.Combine(data, "player")];
 
@@ -42,6 +50,7 @@ try
 
     Console.WriteLine($"medians of {runs} runs, milliseconds from launch (first frame: {sprites} sprites)");
     if (loadBefore is not null) Console.WriteLine($"load average (1, 5, 15 min): {loadBefore} before, {LoadAverage()} after");
+    if (busy > 0) Console.WriteLine($"with {busy} threads spinning beside the launches on {Environment.ProcessorCount} processors; running now: {Running()}");
     Report("headless, first stepped frame", headless, s => s.FirstFrame, goal: "goal <= 120");
     Report("headless, exit", headless, s => s.Exit);
     Report("bare MonoGame, first frame", bareFrames, s => s.FirstFrame);
@@ -56,7 +65,35 @@ try
 }
 finally
 {
+    if (spinner is { HasExited: false }) spinner.Kill();
     Directory.Delete(data, recursive: true);
+}
+
+Process StartSpinner(int threads)
+{
+    var start = new ProcessStartInfo(self) { UseShellExecute = false, RedirectStandardInput = true };
+    start.ArgumentList.Add("spin");
+    start.ArgumentList.Add(threads.ToString(CultureInfo.InvariantCulture));
+    var process = Process.Start(start)!;
+    // Long enough for every thread to be spinning before the first launch.
+    Thread.Sleep(500);
+    return process;
+}
+
+// Spins the threads until the parent closes this process's input (or ends it).
+static int Spin(int threads)
+{
+    for (var i = 0; i < threads; i++)
+    {
+        var thread = new Thread(() =>
+        {
+            var x = 0UL;
+            while (true) x = x * 6364136223846793005UL + 1442695040888963407UL;
+        }) { IsBackground = true };
+        thread.Start();
+    }
+    Console.In.ReadToEnd();
+    return 0;
 }
 
 Sample RunGame(string[] arguments)
@@ -103,6 +140,10 @@ static string GameExecutable()
     var configuration = AppContext.BaseDirectory.Contains("/Debug/", StringComparison.Ordinal) ? "Debug" : "Release";
     return Path.Combine(folder.FullName, "src", "Strata.Desktop", "bin", configuration, "net10.0", OperatingSystem.IsWindows() ? "Strata.exe" : "Strata");
 }
+
+// Threads runnable at this moment, from /proc/loadavg's "running/total".
+static string? Running() =>
+    File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[3] : null;
 
 static string? LoadAverage() =>
     File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ')[..3]) : null;

@@ -24,8 +24,10 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
     /// The gain of the whole mix with the volume at the top. The mecha plays its clips at source volumes of a
     /// quarter to a half, which leaves the mix far under full scale; this gives that room back, so a minute of
     /// play at the new player's volume reads about −20 LUFS, with the limiter catching the peaks where events meet.
+    /// Set with the music on: a minute over plain ground (the drill, steps and the theme) reads −22.7, one through
+    /// minerals and hazards −18.3.
     /// </summary>
-    public const float FullVolumeGain = 2.45f;
+    public const float FullVolumeGain = 3.1f;
 
     private readonly Dictionary<AudioSource, SourceMixer> mixers = new(ReferenceEqualityComparer.Instance);
     private readonly MixBus bus;

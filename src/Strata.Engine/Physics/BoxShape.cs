@@ -14,6 +14,7 @@ internal sealed class BoxShape : PolygonShape
 {
     private AetherVector2 lower;
     private AetherVector2 upper;
+    private float cut;
 
     public BoxShape(Vertices vertices, float density) : base(vertices, density) => TakeBounds();
 
@@ -28,7 +29,20 @@ internal sealed class BoxShape : PolygonShape
             lower = new AetherVector2(MathF.Min(lower.X, v.X), MathF.Min(lower.Y, v.Y));
             upper = new AetherVector2(MathF.Max(upper.X, v.X), MathF.Max(upper.Y, v.Y));
         }
+        // A bevelled box's right side runs from one cut corner to the other; a plain box's reaches its corners.
+        cut = upper.Y - lower.Y;
+        for (var i = 0; i < vertices.Count; i++)
+            if (vertices[i].X == upper.X) cut = MathF.Min(cut, upper.Y - vertices[i].Y);
     }
+
+    /// <summary>The least corner of the polygon's vertices, in its body's frame (the skin not counted).</summary>
+    public AetherVector2 Lower => lower;
+
+    /// <summary>The greatest corner of the polygon's vertices, in its body's frame (the skin not counted).</summary>
+    public AetherVector2 Upper => upper;
+
+    /// <summary>How far each corner is cut back along the edges: 0 for a plain box.</summary>
+    public float Cut => cut;
 
     /// <summary>A fixture keeps a copy of the shape it is made with; the copy knows its bounds too.</summary>
     public override Shape Clone() => new BoxShape(Vertices, Density) { Radius = Radius };

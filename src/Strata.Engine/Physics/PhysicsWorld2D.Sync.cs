@@ -238,7 +238,7 @@ public sealed partial class PhysicsWorld2D
             if (c.ShapeChangedMeanwhile || c.ShapeStamp != PlacementStamp(c, rb?.GameObject ?? go)) UpdateShape(c, force: false);
         }
         c.SyncedVersion = go.TransformVersion;
-        if (rb is null && !body.Enabled) body.Enabled = true;
+        if (rb is null && !body.Enabled) ParkedBodies.Unpark(world, body);
         if (c.ActiveIndex < 0)
         {
             c.ActiveIndex = activeColliders.Count;
@@ -254,10 +254,10 @@ public sealed partial class PhysicsWorld2D
         if (body == c.OwnBody)
         {
             // A lone collider keeps its fixture on its own body, which just leaves the world: the pooled tiles
-            // come and go this way without rebuilding anything.
+            // come and go this way without rebuilding anything, and cost Aether's step nothing while pooled.
             if (!body.Enabled) return;
             WakeNeighbours(body);
-            body.Enabled = false;
+            ParkedBodies.Park(world, body);
             return;
         }
         DetachFixture(c);
@@ -273,7 +273,7 @@ public sealed partial class PhysicsWorld2D
             if (body.Enabled)
             {
                 WakeNeighbours(body);
-                body.Enabled = false;
+                ParkedBodies.Park(world, body);
             }
             body.Remove(fixture);
             return;
@@ -291,7 +291,7 @@ public sealed partial class PhysicsWorld2D
         var body = world.CreateBody(c.GameObject.Position.XY().ToAether(), 0f, BodyType.Static);
         // Only bodies marked continuous are swept against tiles (see Rigidbody2D.ContinuousCollision).
         body.IgnoreCCD = true;
-        body.Enabled = false;
+        ParkedBodies.Park(world, body);
         body.Tag = c;
         return body;
     }

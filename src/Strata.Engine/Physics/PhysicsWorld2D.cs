@@ -18,6 +18,7 @@ public sealed partial class PhysicsWorld2D
 
     /// <summary>A body with no fixtures whose SetTransform makes Aether pair the proxies moved since its last step.</summary>
     private readonly Body flushBody;
+    private readonly TriggerOverlaps triggerOverlaps;
     private readonly List<Rigidbody2D> activeBodies = new();
     private readonly List<Collider2D> activeColliders = new();
     private bool needsFlush;
@@ -31,6 +32,7 @@ public sealed partial class PhysicsWorld2D
         world.ContactManager.EndContact = OnEndContact;
         world.ContactManager.PreSolve = OnPreSolve;
         flushBody = world.CreateBody(AetherVector2.Zero, 0f, BodyType.Static);
+        triggerOverlaps = new TriggerOverlaps(world);
         sendTriggerEnter = c => c.OnTriggerEnter2D(messageOther);
         sendTriggerStay = c => c.OnTriggerStay2D(messageOther);
         sendTriggerExit = c => c.OnTriggerExit2D(messageOther);
@@ -74,7 +76,13 @@ public sealed partial class PhysicsWorld2D
     {
         ApplyDeferred();
         SyncTransforms();
-        for (var i = 0; i < activeBodies.Count; i++) ApplyGravityScale(activeBodies[i]);
+        var sweptBodies = false;
+        for (var i = 0; i < activeBodies.Count; i++)
+        {
+            ApplyGravityScale(activeBodies[i]);
+            sweptBodies |= activeBodies[i].Body!.IsBullet;
+        }
+        triggerOverlaps.Prepare(sweptBodies);
         world.Step(dt);
         WriteBackPositions();
         Dispatch();
