@@ -37,6 +37,9 @@ public sealed partial class MechaState : Component
 
     private static readonly WaitForSeconds HitRecoveryWait = new(HitRecovery);
 
+    // Set to each warning's time just before it is yielded; the scheduler reads it then and keeps nothing.
+    private readonly WaitForSeconds warningShown = new(0f);
+
     public ConfigManager config = null!;
     public int money;
     public int maxFt;
@@ -256,7 +259,13 @@ public sealed partial class MechaState : Component
         LoseHp(damage);
     }
 
-    private IEnumerator damageRoutine(float damage) => Scene.Routines.Rent<DamageRoutine>().Begin(this, damage);
+    /// <summary>A hit: the HP goes at once, and no other hit counts until the recovery time is over.</summary>
+    private IEnumerator damageRoutine(float damage)
+    {
+        LoseHp(damage);
+        yield return HitRecoveryWait;
+        indamage = false;
+    }
 
     // HP never falls below 0, however hard the hit: at 0 the wreck follows.
     private void LoseHp(float damage)
@@ -268,7 +277,14 @@ public sealed partial class MechaState : Component
 
     public void warningStart(float time) => StartCoroutine(warningRoutine(time));
 
-    private IEnumerator warningRoutine(float time) => Scene.Routines.Rent<WarningRoutine>().Begin(this, time);
+    /// <summary>The hazard warning shown for <paramref name="time"/> seconds.</summary>
+    private IEnumerator warningRoutine(float time)
+    {
+        warning?.SetActive(true);
+        warningShown.Seconds = time;
+        yield return warningShown;
+        warning?.SetActive(false);
+    }
 
     public void showWarningText(float time, string text)
     {
@@ -290,7 +306,31 @@ public sealed partial class MechaState : Component
         StartCoroutine(warningMessageFlash(time));
     }
 
-    private IEnumerator warningMessageFlash(float time) => Scene.Routines.Rent<WarningMessageFlash>().Begin(this, time);
+    /// <summary>
+    /// The warning text pulses while the warning flashes, a fade every <paramref name="time"/> seconds of frames: it
+    /// shows at once at full strength, dims to <see cref="WarningPulseFloor"/> and comes back; then it is left
+    /// see-through.
+    /// </summary>
+    private IEnumerator warningMessageFlash(float time)
+    {
+        var colour = (warningText?.Color ?? Color.White).WithAlpha(0f);
+        var t = 0f;
+        var from = 0f;
+        var to = 1f;
+        while (flashingWarning)
+        {
+            t += Scene.Time.FixedDeltaTime / time;
+            if (t > 1f)
+            {
+                (from, to) = (to, from);
+                t = 0f;
+            }
+            var fade = from + (to - from) * t;
+            if (warningText is not null) warningText.Color = colour.WithAlpha(1f - (1f - WarningPulseFloor) * fade);
+            yield return null;
+        }
+        if (warningText is not null) warningText.Color = colour;
+    }
 
     /// <summary>The mecha has been wrecked and the flows after it have not set it up again yet.</summary>
     public bool Wrecked => Movement.animator.GetBool(MechaEntry.Die);

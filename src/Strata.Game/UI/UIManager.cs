@@ -71,8 +71,18 @@ public sealed partial class UIManager : Component
     }
 
     /// <summary>Glides <paramref name="target"/> onto <paramref name="endPosition"/> over <paramref name="time"/> seconds.</summary>
-    public IEnumerator smoothDampPosition(float time, GameObject target, GameObject endPosition) =>
-        Scene.Routines.Rent<Glide>().Begin(Scene, time, target, endPosition);
+    public IEnumerator smoothDampPosition(float time, GameObject target, GameObject endPosition)
+    {
+        var velocity = Vector3.Zero;
+        var elapsed = 0f;
+        while (elapsed < time)
+        {
+            target.Position = SmoothDamp.Step(target.Position, endPosition.Position, ref velocity, time * 0.25f, Scene.Time.DeltaTime);
+            elapsed += Scene.Time.DeltaTime;
+            yield return null;
+        }
+        target.Position = endPosition.Position;
+    }
 
     /// <summary>Jiggles an element harder and harder for <paramref name="time"/> seconds, then puts it back: "no".</summary>
     public IEnumerator shake2(GameObject toShake, float time) => Jiggle.Run(Scene, toShake, time);
