@@ -29,10 +29,10 @@ public sealed class ComponentKind
     public required Action<MechaState, int> Apply { get; init; }
 
     /// <summary>The position of the stat's unit in <see cref="ConfigManager.componentKeywords"/>.</summary>
-    public int UnitText => ComponentText.FirstUnit + Type - 1;
+    public required int UnitText { get; init; }
 
     /// <summary>The position of the kind's name in <see cref="ConfigManager.ShopKeywords"/>.</summary>
-    public int NameText => ShopText.FirstComponentName + Type - 1;
+    public required int NameText { get; init; }
 
     public int OwnedCode(int grade) => 10 * grade + Type;
 }

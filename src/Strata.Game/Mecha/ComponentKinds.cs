@@ -1,8 +1,11 @@
+using Strata.Game.Data;
+
 namespace Strata.Game.Mecha;
 
 /// <summary>
 /// Every component type, in type order: the shop's tabs, the equipped list, the owned codes and the save's rule
-/// all read this table, so a new type is one entry here, its tables and its texts.
+/// all read this table, so a new type is one entry here, its tables and its texts. A later type's unit and name
+/// go at the end of their text tables, so that no text after them moves.
 /// </summary>
 public static class ComponentKinds
 {
@@ -11,6 +14,7 @@ public static class ComponentKinds
         new()
         {
             Type = 1, Name = "drill", Added = true,
+            UnitText = ComponentText.FirstUnit + 0, NameText = ShopText.FirstComponentName + 0,
             Prices = c => c.drillPrice,
             Stat = (c, g) => c.DrillSpeed[g],
             Grades = c => c.DrillSpeed.Length,
@@ -19,6 +23,7 @@ public static class ComponentKinds
         new()
         {
             Type = 2, Name = "engine",
+            UnitText = ComponentText.FirstUnit + 1, NameText = ShopText.FirstComponentName + 1,
             Prices = c => c.EnginePrice,
             Stat = (c, g) => c.EngineEfficency[g],
             Grades = c => c.EngineEfficency.Length,
@@ -27,6 +32,7 @@ public static class ComponentKinds
         new()
         {
             Type = 3, Name = "battery",
+            UnitText = ComponentText.FirstUnit + 2, NameText = ShopText.FirstComponentName + 2,
             Prices = c => c.BatteryPrice,
             Stat = (c, g) => c.BatteryCapacity[g],
             Grades = c => c.BatteryCapacity.Length,
@@ -35,6 +41,7 @@ public static class ComponentKinds
         new()
         {
             Type = 4, Name = "skeleton", Added = true,
+            UnitText = ComponentText.FirstUnit + 3, NameText = ShopText.FirstComponentName + 3,
             Prices = c => c.skeletonPrice,
             Stat = (c, g) => c.SkeletonHp[g],
             Grades = c => c.SkeletonHp.Length,
@@ -43,6 +50,7 @@ public static class ComponentKinds
         new()
         {
             Type = 5, Name = "thruster",
+            UnitText = ComponentText.FirstUnit + 4, NameText = ShopText.FirstComponentName + 4,
             Prices = c => c.thrusterPrice,
             Stat = (c, g) => c.ThrusterPower[g],
             Grades = c => Math.Min(c.ThrusterPower.Length, c.weightOffset.Length),
@@ -51,6 +59,7 @@ public static class ComponentKinds
         new()
         {
             Type = 6, Name = "container",
+            UnitText = ComponentText.FirstUnit + 5, NameText = ShopText.FirstComponentName + 5,
             Prices = c => c.containerPrice,
             Stat = (c, g) => c.ContainerCapacity[g],
             Grades = c => c.ContainerCapacity.Length,
