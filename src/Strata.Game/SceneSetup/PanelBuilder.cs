@@ -142,6 +142,7 @@ public static class PanelBuilder
         var logic = panel.AddComponent(new shopManager
         {
             config = config,
+            sounds = ui.Sounds,
             drillSprites = parts.Pictures[0],
             EngineSprites = parts.Pictures[1],
             BattrySprites = parts.Pictures[2],

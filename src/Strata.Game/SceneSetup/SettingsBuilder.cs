@@ -38,7 +38,7 @@ public static class SettingsBuilder
         title.Color = PanelArt.Accent;
         var volume = PanelParts.At(Slider(scene, panel, "volume", 340f), SettingsSlots.Volume);
         volume.ValueChanged += ui.soundadjust;
-        var ticks = panel.AddComponent(new SliderTicks { ui = ui, interval = SliderTickSeconds });
+        var ticks = panel.AddComponent(new SliderTicks { sounds = ui.Sounds, interval = SliderTickSeconds });
         volume.Moved += ticks.Moved;
         var volumeLabel = PanelParts.At(PanelParts.Text(scene, panel, "Volume Label", new Vector2(0f, 415f), new Vector2(700f, 70f), 44f, alignment: UiTextAlignment.Left), SettingsSlots.VolumeLabel);
 

@@ -44,6 +44,7 @@ public sealed class shopManager : Component
     public UiImage[] tabs = [];
 
     public MechaState mechastate = null!;
+    public UISoundPlayer sounds = null!;
     public int currentType = 1;
 
     private static readonly Color ShownTab = Color.FromHex("#3d5a78");
@@ -130,15 +131,15 @@ public sealed class shopManager : Component
             var price = kind.Prices(config)[index - 1];
             if (mechastate.money < price)
             {
-                mechastate.manager.playUISound(UISound.Refused);
+                sounds.Play(UISound.Refused);
                 StartCoroutine(shake2(options[index - 1].GetChild(ShopSlots.Price), RefusalShake));
                 return;
             }
-            mechastate.manager.playUISound(UISound.Bought);
+            sounds.Play(UISound.Bought);
             mechastate.money = Wallet.Add(mechastate.money, -price);
             mechastate.owned.Add(code);
         }
-        else mechastate.manager.playUISound(UISound.Equipped);
+        else sounds.Play(UISound.Equipped);
         mechastate.updateEquip(currentType, index, true);
         showEquip(currentType, index);
         showOptions(currentType, mechastate);

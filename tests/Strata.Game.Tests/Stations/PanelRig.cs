@@ -116,6 +116,7 @@ internal sealed class PanelRig
         var shop = Scene.CreateObject("Shop Logic").AddComponent(new shopManager
         {
             config = config,
+            sounds = Ui.Sounds,
             drillSprites = Pictures(1),
             EngineSprites = Pictures(2),
             BattrySprites = Pictures(3),
