@@ -121,13 +121,6 @@ public static class TuningTables
         config.padBrake = file.padBrake;
     }
 
-    private static int DamageEntries()
-    {
-        var needed = 0;
-        foreach (var hazard in Hazards.All) needed = Math.Max(needed, hazard.Damage + 1);
-        return needed;
-    }
-
     /// <summary>
     /// Throws <see cref="InvalidDataException"/> for the first table shorter (or, for the depth bands, longer)
     /// than its readers need; the message names the table, its length and the length needed.
@@ -157,7 +150,7 @@ public static class TuningTables
 
         AtLeast(nameof(config.mineralPrice), config.mineralPrice.Length, 9, "one per mineral");
         AtLeast(nameof(config.HPandBatteryPrice), config.HPandBatteryPrice.Length, 2, "battery unit and HP point");
-        AtLeast(nameof(config.damages), config.damages.Length, DamageEntries(), "one per hazard");
+        AtLeast(nameof(config.damages), config.damages.Length, TileCode.HazardCount, "one per hazard");
         AtLeast(nameof(config.hardness), config.hardness.Length, TileCode.GroundTypeCount, "one per ground type");
         AtLeast(nameof(config.possibleIndexesForStoneType), config.possibleIndexesForStoneType.Length, TileCode.GroundTypeCount, "one per ground type");
         AtLeast(nameof(config.teleportPrice), config.teleportPrice.Length, config.teleportDepth.Length, "one per teleport destination");

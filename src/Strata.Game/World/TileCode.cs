@@ -19,6 +19,9 @@ public static class TileCode
     /// <summary>The largest material number a code can carry; each of 1 to this has an overlay sprite.</summary>
     public const int MaterialCount = 15;
 
+    /// <summary>The hazards are the materials from the needles to the last one; each has its entry in the damage table.</summary>
+    public const int HazardCount = MaterialCount - Needles + 1;
+
     public static int Of(int groundType, int material) => groundType + 10 * material;
 
     public static int GroundType(int code) => code % 10;
