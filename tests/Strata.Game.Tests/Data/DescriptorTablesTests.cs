@@ -42,6 +42,7 @@ public sealed class DescriptorTablesTests
     public void Each_hazard_is_its_own_material_and_damage_entry_and_only_the_tiles_of_its_material_are_it()
     {
         var config = Shipped();
+        Assert.Equal(TileCode.HazardCount, Hazards.All.Length);
         Assert.Equal(Hazards.All.Length, Hazards.All.Select(h => h.Material).Distinct().Count());
         Assert.Equal(Hazards.All.Length, Hazards.All.Select(h => h.Damage).Distinct().Count());
         foreach (var hazard in Hazards.All)
