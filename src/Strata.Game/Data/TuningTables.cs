@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Strata.Engine.Platform;
 using Strata.Game.Mecha;
-using Strata.Game.World;
+using Strata.Game.Tiles;
 
 namespace Strata.Game.Data;
 

@@ -10,6 +10,7 @@ using Strata.Game.Content.Sound;
 using Strata.Game.Data;
 using Strata.Game.Mecha;
 using Strata.Game.UI;
+using Strata.Game.World;
 
 namespace Strata.Game.SceneSetup;
 

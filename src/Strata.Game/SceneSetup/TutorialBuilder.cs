@@ -5,6 +5,7 @@ using Strata.Engine.UI;
 using Strata.Game.Content.Art;
 using Strata.Game.Data;
 using Strata.Game.Stations;
+using Strata.Game.Tiles;
 using Strata.Game.UI;
 using Strata.Game.World;
 

@@ -1,5 +1,6 @@
 using Strata.Engine;
 using Strata.Game.Mecha;
+using Strata.Game.Tiles;
 
 namespace Strata.Game.World;
 

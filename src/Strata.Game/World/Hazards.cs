@@ -1,3 +1,5 @@
+using Strata.Game.Tiles;
+
 namespace Strata.Game.World;
 
 /// <summary>Every hazard material, in material order: drilling, the drill's pass time and the damage all read it.</summary>

@@ -4,6 +4,7 @@ using Strata.Engine;
 using Strata.Engine.Physics;
 using Strata.Engine.Rendering;
 using Strata.Game.Mecha;
+using Strata.Game.Tiles;
 
 namespace Strata.Game.World;
 

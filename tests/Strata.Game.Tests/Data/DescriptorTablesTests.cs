@@ -1,5 +1,6 @@
 using Strata.Game.Data;
 using Strata.Game.Mecha;
+using Strata.Game.Tiles;
 using Strata.Game.World;
 
 namespace Strata.Game.Tests.Data;

@@ -1,4 +1,4 @@
-namespace Strata.Game.World;
+namespace Strata.Game.Tiles;
 
 /// <summary>
 /// The int kept per chunk cell: 0 is empty, otherwise ground type (1 to 9) plus 10 × material number, where 0 is
