@@ -15,11 +15,6 @@ namespace Strata.Game.Mecha;
 /// </summary>
 public sealed partial class MechaState : Component
 {
-    public const int FullContainerMessage = 0;
-    public const int EmptyMessage = 1;
-    public const int LowBatteryMessage = 2;
-    public const int LowHpMessage = 3;
-
     /// <summary>Battery units and HP points at which the low warnings start, whatever the maxima.</summary>
     public const float LowThreshold = 5f;
 
@@ -233,9 +228,9 @@ public sealed partial class MechaState : Component
     public void consumeBattry(float amount)
     {
         currentBattry = MathF.Max(0f, currentBattry - amount);
-        if (currentBattry <= 0f) showWarningText(2f, config.warningMessages[EmptyMessage]);
+        if (currentBattry <= 0f) showWarningText(2f, config.warningMessages[WarningText.Wrecked]);
         else if (currentBattry <= LowThreshold || currentBattry <= returnFlight?.WarningLevel)
-            showWarningText(2f, config.warningMessages[LowBatteryMessage]);
+            showWarningText(2f, config.warningMessages[WarningText.BatteryLow]);
     }
 
     public void materialGathered(int index)
@@ -244,7 +239,7 @@ public sealed partial class MechaState : Component
         loadContainer.Add(index);
         flyStrength -= weightOffset;
         setFlyStrenth();
-        if (loadContainer.Count == maxLoad) showWarningText(2f, config.warningMessages[FullContainerMessage]);
+        if (loadContainer.Count == maxLoad) showWarningText(2f, config.warningMessages[WarningText.ContainerFull]);
     }
 
     public void damaged(float damage, bool continous)
@@ -271,8 +266,8 @@ public sealed partial class MechaState : Component
     private void LoseHp(float damage)
     {
         currentHP = MathF.Max(0f, currentHP - damage);
-        if (currentHP <= 0f) showWarningText(2f, config.warningMessages[EmptyMessage]);
-        else if (currentHP <= LowThreshold) showWarningText(2f, config.warningMessages[LowHpMessage]);
+        if (currentHP <= 0f) showWarningText(2f, config.warningMessages[WarningText.Wrecked]);
+        else if (currentHP <= LowThreshold) showWarningText(2f, config.warningMessages[WarningText.HullLow]);
     }
 
     public void warningStart(float time) => StartCoroutine(warningRoutine(time));
