@@ -113,9 +113,9 @@ public sealed class CameraFramingTests
         var ahead = float.MinValue;
         play.Play("""
             0.5 key S down
-            13 key S up
-            13.5 key W down
-            16 quit
+            20 key S up
+            20.5 key W down
+            24 quit
             """, afterEachFrame: () =>
         {
             var at = play.MechaPosition.Y;

@@ -39,6 +39,24 @@ public sealed class FlowScriptTests
         $"mecha at {play.MechaPosition}, panel {play.Game.Interface.OpenPanel?.Name}, log: {string.Join(" / ", play.Log.Lines)}";
 
     [Fact]
+    public void Neighbouring_seeds_offer_the_revive_independently_of_each_other()
+    {
+        // The same straight-up flight to an empty battery on seeds 1 to 24: the offer must follow no pattern of
+        // the seed's, so that a run over seeds 1 to N samples N games.
+        var offered = Enumerable.Range(1, 24).Select(seed =>
+        {
+            using var play = Dying(seed);
+            play.Play(FlyUntilEmpty + "\n6 quit");
+            return play.Game.Interface.adsRevive;
+        }).ToArray();
+
+        var odd = Enumerable.Range(1, 24).Select(seed => seed % 2 == 1).ToArray();
+        Assert.NotEqual(odd, offered);
+        Assert.NotEqual(odd.Select(o => !o), offered);
+        Assert.InRange(offered.Count(o => o), 5, 19);
+    }
+
+    [Fact]
     public void A_death_without_an_offer_starts_the_run_over_at_the_surface()
     {
         using var play = Dying(seed: 2);
@@ -159,14 +177,14 @@ public sealed class FlowScriptTests
         using var folder = new TempFolder();
         var script = folder.File("play.txt");
         var dump = folder.File("state.json");
-        // Seed 1 offers the revive at the death that flying up on a full battery comes to, some 43 s in. Up is
+        // Seed 1 offers the revive at the death that flying up on a full battery comes to, some 55 s in. Up is
         // let go at the wreck: still held, it would fly the new run on.
         File.WriteAllText(script, FlyUntilEmpty.Replace("4 key W up", "") + """
 
-            45 key W up
-            46 click revive
-            47 click decline
-            54 quit
+            57 key W up
+            59 click revive
+            60 click decline
+            67 quit
             """);
 
         var run = HostProcess.Run(["--headless", "--seed", "1", "--ads", "no-fill", "--backend", "off", "--data-dir", folder.File("data"),

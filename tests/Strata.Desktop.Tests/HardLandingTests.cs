@@ -17,12 +17,12 @@ public sealed class HardLandingTests : IDisposable
     public void Flying_up_a_shaft_pressed_against_its_wall_costs_no_hp()
     {
         play.DrillDown(8);
-        Assert.Equal(60f, Hp);
+        Assert.Equal(80f, Hp);
         // Nearly straight up, leaning right just enough to keep the body against the shaft's right wall.
         play.PlayFromNow("0 knob 80 0.6");
         Assert.True(play.RunUntil(() => play.MechaPosition.Y > 0.2f, 5f), play.Where);
         Assert.True(play.MechaPosition.X > 0.1f, $"the mecha did not press the right wall: {play.Where}");
-        Assert.Equal(60f, Hp);
+        Assert.Equal(80f, Hp);
     }
 
     [Theory]
@@ -36,7 +36,7 @@ public sealed class HardLandingTests : IDisposable
         Assert.InRange(play.MechaPosition.X, -0.01f, 0.01f);
         play.PlayFromNow("0 key W down");
         Assert.True(play.RunUntil(() => play.MechaPosition.Y > 1.5f, 5f), play.Where);
-        Assert.Equal(60f, Hp);
+        Assert.Equal(80f, Hp);
     }
 
     [Theory]
@@ -53,8 +53,8 @@ public sealed class HardLandingTests : IDisposable
         var (lowest, highest) = play.Watch(() => play.Standing(ground), 8f);
 
         Assert.True(highest - ground >= risesAtLeast, $"rose only {highest - ground}");
-        if (hurts) Assert.InRange(60f - lowest, 5.5f, 9f); // and never more than 15 % of the first hull
-        else Assert.Equal(60f, lowest);
+        if (hurts) Assert.InRange(80f - lowest, 5.5f, 9f); // and never more than 15 % of the first hull
+        else Assert.Equal(80f, lowest);
     }
 
     [Fact]
@@ -68,7 +68,7 @@ public sealed class HardLandingTests : IDisposable
         var (lowest, highest) = play.Watch(() => play.Standing(ScriptedScene.StandingY(-10)), 8f);
 
         Assert.True(highest > ScriptedScene.StandingY(1), $"topped out at {highest}");
-        Assert.InRange(60f - lowest, 0.01f, 0.15f * 60f);
+        Assert.InRange(80f - lowest, 0.01f, 0.15f * 80f);
     }
 
     [Theory]
@@ -85,6 +85,6 @@ public sealed class HardLandingTests : IDisposable
         lowest = MathF.Min(lowest, play.WatchFor(2f).LowestHp); // the station walks it to the centre
 
         Assert.True(highest > 7f, $"topped out at {highest}");
-        Assert.Equal(60f, lowest);
+        Assert.Equal(80f, lowest);
     }
 }

@@ -61,7 +61,7 @@ public sealed class HeadlessRunTests
         Assert.True(run.ExitCode == 0, run.ToString());
         using var state = JsonDocument.Parse(File.ReadAllText(dump));
         var root = state.RootElement;
-        Assert.Equal(60f, root.GetProperty("mechaState").GetProperty("currentHP").GetSingle());
+        Assert.Equal(80f, root.GetProperty("mechaState").GetProperty("currentHP").GetSingle());
         // Standing on the top row: its face at 0.6 plus half the mecha's height of 1.
         Assert.InRange(root.GetProperty("mecha").GetProperty("y").GetSingle(), 1.05f, 1.2f);
     }

@@ -10,9 +10,23 @@ public sealed class GameRandom
 {
     private Random source;
 
-    public GameRandom(int? seed = null) => source = seed is { } s ? new Random(s) : new Random();
+    public GameRandom(int? seed = null) => source = seed is { } s ? new Random(Mix(s)) : new Random();
 
-    public void Reseed(int seed) => source = new Random(seed);
+    public void Reseed(int seed) => source = new Random(Mix(seed));
+
+    /// <summary>
+    /// The seed put through SplitMix64's finaliser before it seeds the generator. The draws of generators seeded
+    /// with neighbouring numbers follow each other closely (seeds 1, 2, 3... give first draws that alternate), so a
+    /// run over seeds 1 to N would not sample N independent games without it.
+    /// </summary>
+    public static int Mix(int seed)
+    {
+        var z = (ulong)(uint)seed + 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        z ^= z >> 31;
+        return (int)(z & int.MaxValue);
+    }
 
     /// <summary>An integer from <paramref name="min"/> up to but not including <paramref name="max"/>; min when the range is empty.</summary>
     public int Range(int min, int max) => max <= min ? min : source.Next(min, max);

@@ -19,7 +19,7 @@ public class MechaTuningTests
         s.Movement.body.Velocity = Vector2.Zero;
         s.Step(150);
 
-        Assert.InRange(60f - s.State.currentHP, leastDamage, mostDamage);
+        Assert.InRange(80f - s.State.currentHP, leastDamage, mostDamage);
         Assert.InRange(s.Position.Y, 1.1f, 1.15f);
     }
 

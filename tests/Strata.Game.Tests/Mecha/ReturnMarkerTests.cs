@@ -12,13 +12,16 @@ namespace Strata.Game.Tests.Mecha;
 /// </summary>
 public class ReturnMarkerTests
 {
-    /// <summary>The deepest point of each band: the bottom of bands 1 to 8, and 36 units into band 9.</summary>
+    /// <summary>
+    /// The deepest point of each band: the bottom of bands 1 to 8, and 240 units into band 9, deep enough that the
+    /// first battery cannot hold every engine's marker there.
+    /// </summary>
     public static TheoryData<int, float> Bands()
     {
         var data = new TheoryData<int, float>();
         var config = new MechaScene().Game.Config;
         for (var band = 1; band <= 9; band++)
-            data.Add(band, band <= config.stoneDepth.Length ? config.stoneDepth[band - 1] + 0.6f : config.DeepestBandTop - 36f);
+            data.Add(band, band <= config.stoneDepth.Length ? config.stoneDepth[band - 1] + 0.6f : config.DeepestBandTop - 240f);
         return data;
     }
 

@@ -47,7 +47,7 @@ public class SensorTests
         Assert.True(s.StepUntil(() => s.Movement.drillTrigger.active, 1f));
         Assert.False(On(MechaEntry.DrillDown));
         Assert.Equal(new Vector2(1.2f, 1.2f), rock.box!.Size);
-        Assert.Equal(100f, s.State.currentBattry);
+        Assert.Equal(130f, s.State.currentBattry);
     }
 
     [Theory]
@@ -110,7 +110,7 @@ public class SensorTests
         var before = s.Recorder.PlayedOn(s.Movement.MechasoundSource).Count;
         s.Step(3);
 
-        Assert.Equal(60f - damage, s.State.currentHP, 4);
+        Assert.Equal(80f - damage, s.State.currentHP, 4);
         var thuds = s.Recorder.PlayedOn(s.Movement.MechasoundSource).Skip(before).Count(c => c == s.Movement.MechaSounds[0]);
         Assert.Equal(thud ? 1 : 0, thuds);
         // The crunch of a landing that costs HP rings beside the thud, on the drill's source so the thud cannot cut it.
@@ -151,7 +151,7 @@ public class SensorTests
         s.Movement.body.Velocity = new Vector2(sideways, -down);
         s.Movement.animator.SetBool(s.Movement.keywords[MechaEntry.Landing], true);
         s.Step(3);
-        Assert.Equal(60f - damage, s.State.currentHP, 4);
+        Assert.Equal(80f - damage, s.State.currentHP, 4);
     }
 
     [Theory]

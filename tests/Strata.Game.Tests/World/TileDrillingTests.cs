@@ -100,11 +100,11 @@ public class TileDrillingTests
         tile.drilled(LandBehaviour.FromAbove, 1.2f, s.Movement);
         Assert.True(s.Movement.needleImpact.GameObject.ActiveSelf);
         s.Step(30);
-        Assert.Equal(60f - 31 * 0.1f, s.State.currentHP, 2); // one sixtieth of damages[0] = 6 per step: at the call, then 30 more
+        Assert.Equal(80f - 31 * 0.1f, s.State.currentHP, 2); // one sixtieth of damages[0] = 6 per step: at the call, then 30 more
         s.Step(40);
 
         // damages[0] over the pass; the summed step may fall short of 1.2 s and take one step more.
-        Assert.InRange(s.State.currentHP, 53.9f - 1e-3f, 54f + 1e-3f);
+        Assert.InRange(s.State.currentHP, 73.9f - 1e-3f, 74f + 1e-3f);
         Assert.False(s.Movement.needleImpact.GameObject.ActiveSelf);
         // Stabs at 0, 0.5 and 1.0 s, and none once the pass ended at 1.2 s: only the tile's break follows them.
         var stabs = s.Recorder.PlayedOn(s.Movement.drillSoundSource1);
@@ -163,7 +163,7 @@ public class TileDrillingTests
         tile.drilled(LandBehaviour.FromAbove, 0.1f, s.Movement);
         s.Step(1);
 
-        Assert.Equal(60f - damage, s.State.currentHP);
+        Assert.Equal(80f - damage, s.State.currentHP);
         var sound = s.Recorder.Played.Last(p => p.Source == s.Movement.drillSoundSource1);
         Assert.Same(s.Movement.drillsounds[clip], sound.Clip);
         Assert.Equal(0.4f, sound.Volume);
@@ -178,7 +178,7 @@ public class TileDrillingTests
 
     [Theory]
     [InlineData(50f, 80f)]
-    [InlineData(90f, 100f)]
+    [InlineData(120f, 130f)]
     public void An_electric_tile_recharges_the_battery_up_to_its_maximum(float before, float after)
     {
         s.State.currentBattry = before;
