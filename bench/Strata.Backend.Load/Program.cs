@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
@@ -6,7 +7,10 @@ using System.Text.Json;
 using Dapper;
 using Microsoft.Data.Sqlite;
 using Npgsql;
+using Microsoft.Extensions.DependencyInjection;
 using Strata.Backend;
+using Strata.Backend.Storage;
+using Strata.Backend.Load;
 
 // A bounded load run of the backend on loopback. Every line is measured the same way: the calls run for a
 // warm-up at the line's own concurrency (JIT, connection pools, prepared statements and database caches
@@ -26,7 +30,8 @@ databases.Add(("SQLite", $"Data Source={Path.Combine(folder, "load.db")}"));
 if (Environment.GetEnvironmentVariable("STRATA_TEST_POSTGRES") is { Length: > 0 } postgres)
     databases.Add(("PostgreSQL", postgres));
 
-Console.WriteLine($"{warmUpSeconds:0.#} s warm-up and {rounds} rounds of {roundSeconds:0.#} s per line, median round shown; {Environment.ProcessorCount} cores");
+Console.WriteLine($"{warmUpSeconds:0.#} s warm-up and {rounds} rounds of {roundSeconds:0.#} s per line, median round shown; {Environment.ProcessorCount} cores; " +
+                  $"load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} at the start");
 Console.WriteLine($"{"database",-11} {"call",-14} {"clients",7} {"req/s",9} {"spread",13} {"p50 ms",8} {"p99 ms",8}");
 try
 {
@@ -45,13 +50,16 @@ async Task RunDatabaseAsync(string name, string connection)
         ["Urls"] = "http://127.0.0.1:0",
         ["Backend:TitleId"] = titleId,
         ["Backend:Database"] = connection,
-        // The limits stay on, so their counting is measured, but far above what the clients send.
+        // The limits stay on, so their counting is measured, but far above what the clients send: this is a
+        // run of the storage, not of the limiter.
         ["Backend:AccountPermitLimit"] = "1000000000",
         ["Backend:AccountCreationPermitLimit"] = "1000000000",
         ["Backend:DataUpdatePermitLimit"] = "1000000000",
         ["Logging:LogLevel:Default"] = "Warning",
     }, AppContext.BaseDirectory);
     await app.StartAsync();
+    Console.WriteLine($"{name,-11} data updates limited to 1,000,000,000 per account and minute (counted, never reached); " +
+                      $"history kept: {app.Services.GetRequiredService<BackendOptions>().KeptDataVersions} versions per player");
     try
     {
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 256 }) { BaseAddress = new Uri(app.Urls.First()) };
@@ -63,15 +71,50 @@ async Task RunDatabaseAsync(string name, string connection)
             return (Email: email, Ticket: answer.GetProperty("sessionTicket").GetString()!);
         }));
 
-        var update = new { data = new Dictionary<string, string> { ["money"] = "300", ["MaxFt"] = "-57", ["equip"] = "1-1-1-1-1-1-", ["owned"] = "11-12-13-14-15-16-" } };
+        // The game's record: at a pause after play the money and the depth have moved, the equipment has not.
+        // "update same" sends the record unchanged (the game's resume), "update new" with new money and depth.
+        var writes = new long[players.Length];
+        object Record(int client, bool changed)
+        {
+            var step = changed ? Interlocked.Increment(ref writes[client]) : writes[client];
+            return new { data = new Dictionary<string, string>
+            {
+                ["money"] = (300 + step).ToString(CultureInfo.InvariantCulture), ["MaxFt"] = (-57 - step % 1000).ToString(CultureInfo.InvariantCulture),
+                ["equip"] = "1-1-1-1-1-1-", ["owned"] = "11-12-13-14-15-16-",
+            } };
+        }
         Func<int, Task> get = client => GetAsync(http, "/v1/player/data", players[client].Ticket);
-        Func<int, Task> put = client => PostAsync(http, "/v1/player/data", update, players[client].Ticket);
+        Func<int, Task> same = client => PostAsync(http, "/v1/player/data", Record(client, changed: false), players[client].Ticket);
+        Func<int, Task> changing = client => PostAsync(http, "/v1/player/data", Record(client, changed: true), players[client].Ticket);
         foreach (var player in Enumerable.Range(0, players.Length))
-            await put(player);
+            await same(player);
 
-        foreach (var (call, action) in new[] { ("get data", get), ("update data", put) })
-            foreach (var clients in concurrencies)
-                Report(name, call, clients, await MeasureAsync(action, clients));
+        // The database's own speed, with the service's connection settings: a plain loop of the one read a get
+        // needs, and of the cheapest statement that stores one changed value.
+        await using var plain = new PlainLoop(app.Services.GetRequiredService<PlayerStore>());
+        var ids = await plain.PlayerIdsAsync(players.Select(p => p.Email));
+        var plainWrites = new long[players.Length];
+        Func<int, Task> plainGet = client => plain.GetAsync(ids[client]);
+        Func<int, Task> plainUpsert = client => plain.UpsertAsync(ids[client], Interlocked.Increment(ref plainWrites[client]));
+
+        // The floor under every call: the health check is HTTP and one SELECT 1, with no ticket, no body and no data.
+        Func<int, Task> health = _ => GetAsync(http, "/health", null);
+        Report(name, "health", concurrencies.Max(), await MeasureAsync(health, concurrencies.Max()));
+        foreach (var clients in concurrencies)
+        {
+            var service = Report(name, "get data", clients, await MeasureAsync(get, clients));
+            Ratio(name, "plain get", clients, service, await MeasureAsync(plainGet, clients));
+        }
+        foreach (var clients in concurrencies)
+            Report(name, "update same", clients, await MeasureAsync(same, clients));
+        foreach (var clients in concurrencies)
+        {
+            var service = Report(name, "update new", clients, await MeasureAsync(changing, clients));
+            Ratio(name, "plain upsert", clients, service, await MeasureAsync(plainUpsert, clients));
+        }
+        var history = await plain.HistoryBytesAsync();
+        Console.WriteLine($"{name,-11} kept history: {history.Rows / players.Length} rows and {history.RowBytes / players.Length / 1024.0:0.0} KB of rows " +
+                          $"per player ({history.Rows} rows), table and index rewritten {history.DiskBytes / players.Length / 1024.0:0.0} KB per player");
 
         Func<int, Task> login = client => PostAsync(http, "/v1/accounts/login/email",
             new { titleId, email = players[client].Email, password = "secret-load", includeProfile = true, includeData = false }, null);
@@ -202,13 +245,21 @@ static async Task<Round> RunForAsync(Func<int, Task> call, int clients, double s
     return new Round(all.Length / elapsed, Percentile(0.50), Percentile(0.99));
 }
 
-static void Report(string database, string call, int clients, Round[] results)
+static double Median(IEnumerable<double> values) => values.Order().ElementAt(1);
+
+// Returns the median round's throughput, for a ratio against a plain loop measured right after it.
+static double Report(string database, string call, int clients, Round[] results, string tail = "")
 {
-    static double Median(IEnumerable<double> values) => values.Order().ElementAt(1);
     var spread = $"{results.Min(r => r.PerSecond):0}-{results.Max(r => r.PerSecond):0}";
-    Console.WriteLine($"{database,-11} {call,-14} {clients,7} {Median(results.Select(r => r.PerSecond)),9:0} {spread,13} " +
-                      $"{Median(results.Select(r => r.P50)),8:0.00} {Median(results.Select(r => r.P99)),8:0.00}");
+    var perSecond = Median(results.Select(r => r.PerSecond));
+    Console.WriteLine($"{database,-11} {call,-14} {clients,7} {perSecond,9:0} {spread,13} " +
+                      $"{Median(results.Select(r => r.P50)),8:0.00} {Median(results.Select(r => r.P99)),8:0.00}{tail}");
+    return perSecond;
 }
+
+static void Ratio(string database, string call, int clients, double service, Round[] plain) =>
+    Report(database, call, clients, plain,
+        $"   service/plain {service / Median(plain.Select(r => r.PerSecond)):0.00}, load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
 
 static async Task<JsonElement> PostAsync(HttpClient http, string path, object body, string? ticket, HttpStatusCode expected = HttpStatusCode.OK)
 {
@@ -216,7 +267,7 @@ static async Task<JsonElement> PostAsync(HttpClient http, string path, object bo
     return await SendAsync(http, request, ticket, expected);
 }
 
-static async Task<JsonElement> GetAsync(HttpClient http, string path, string ticket) =>
+static async Task<JsonElement> GetAsync(HttpClient http, string path, string? ticket) =>
     await SendAsync(http, new HttpRequestMessage(HttpMethod.Get, path), ticket);
 
 static async Task<JsonElement> SendAsync(HttpClient http, HttpRequestMessage request, string? ticket, HttpStatusCode expected = HttpStatusCode.OK)

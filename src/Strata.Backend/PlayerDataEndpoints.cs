@@ -24,8 +24,6 @@ internal static class PlayerDataEndpoints
     {
         var playerId = await tickets.AuthenticateAsync(context.Request, database, cancellation);
         if (playerId is null) return NotAuthenticated();
-        var connection = await database.OpenAsync(cancellation);
-        if (await limits.DataUpdateAsync(context, connection, playerId, cancellation) is { } refused) return refused;
         if (request.Data is null)
             return ErrorBody.Result(StatusCodes.Status400BadRequest, ErrorCodes.InvalidInput, "The body needs a \"data\" object.");
         if (request.Data.Count > options.MaxKeysPerUpdate)
@@ -42,9 +40,15 @@ internal static class PlayerDataEndpoints
             values[key] = value;
         }
 
+        // The update is counted against the account's limit in the same round trip that writes it; a malformed
+        // one, refused above, never reaches the database and is not counted.
+        var count = limits.DataUpdateCount(playerId);
         if (values.Count == 0) return Results.Ok(new { });
-        return await store.UpdateDataAsync(connection, playerId, values, clock.GetUtcNow().ToUnixTimeMilliseconds(), PlayerStore.DataLimits.From(options), cancellation) switch
+        var connection = await database.OpenAsync(cancellation);
+        return await store.UpdateDataAsync(
+                connection, playerId, values, clock.GetUtcNow().ToUnixTimeMilliseconds(), PlayerStore.DataLimits.From(options), count, cancellation) switch
         {
+            PlayerStore.UpdateOutcome.TooManyUpdates => limits.TooManyDataUpdates(context, count!),
             PlayerStore.UpdateOutcome.TooManyKeys => TooLarge($"A player keeps at most {options.MaxKeysPerPlayer} keys."),
             PlayerStore.UpdateOutcome.TooManyBytes => TooLarge($"A player keeps at most {options.MaxDataBytesPerPlayer} bytes of keys and values."),
             _ => Results.Ok(new { }),
@@ -52,18 +56,19 @@ internal static class PlayerDataEndpoints
     }
 
     private static async Task<IResult> GetAsync(
-        string[]? keys, HttpContext context, RequestConnection database, SessionTickets tickets, BackendOptions options,
+        string[]? keys, HttpContext context, RequestConnection database, BackendOptions options, TimeProvider clock,
         CancellationToken cancellation)
     {
-        var playerId = await tickets.AuthenticateAsync(context.Request, database, cancellation);
-        if (playerId is null) return NotAuthenticated();
+        if (SessionTickets.HashOf(context.Request) is not { } ticketHash) return NotAuthenticated();
         if (keys?.Length > options.MaxKeysPerPlayer)
             return TooLarge($"At most {options.MaxKeysPerPlayer} keys per request.");
         if (keys is not null && keys.Any(key => key.Contains('\0')))
             return ErrorBody.Result(StatusCodes.Status400BadRequest, ErrorCodes.InvalidInput, "Keys have no NUL.");
 
-        var rows = await PlayerStore.GetDataAsync(await database.OpenAsync(cancellation), playerId, keys is { Length: > 0 } ? keys : null);
-        return Results.Ok(new DataResponse(ToResponse(rows)));
+        // The ticket is checked in the same statement that reads the data: a get is one round trip.
+        var rows = await PlayerStore.GetDataByTicketAsync(
+            await database.OpenAsync(cancellation), ticketHash, clock.GetUtcNow().ToUnixTimeMilliseconds(), keys is { Length: > 0 } ? keys : null);
+        return rows is null ? NotAuthenticated() : Results.Ok(new DataResponse(ToResponse(rows)));
     }
 
     public static IReadOnlyDictionary<string, DataValue> ToResponse(IReadOnlyList<PlayerStore.StoredValue> rows)

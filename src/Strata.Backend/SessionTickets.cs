@@ -21,14 +21,22 @@ internal sealed class SessionTickets(PlayerStore store, TimeProvider clock, Back
     }
 
     /// <summary>The player whose live ticket the request carries as its bearer token, or null.</summary>
-    public async Task<string?> AuthenticateAsync(HttpRequest request, RequestConnection database, CancellationToken cancellation)
+    public async Task<string?> AuthenticateAsync(HttpRequest request, RequestConnection database, CancellationToken cancellation) =>
+        HashOf(request) is { } hash
+            ? await PlayerStore.FindTicketOwnerAsync(await database.OpenAsync(cancellation), hash, clock.GetUtcNow().ToUnixTimeMilliseconds())
+            : null;
+
+    /// <summary>
+    /// The stored form of the ticket the request carries as its bearer token, for a call that checks it in the
+    /// same statement as its own work; null when it carries none that could be live.
+    /// </summary>
+    public static string? HashOf(HttpRequest request)
     {
         var header = request.Headers.Authorization.ToString();
         const string scheme = "Bearer ";
         if (!header.StartsWith(scheme, StringComparison.OrdinalIgnoreCase)) return null;
         var ticket = header[scheme.Length..].Trim();
-        if (ticket.Length == 0 || ticket.Length > 128) return null;
-        return await PlayerStore.FindTicketOwnerAsync(await database.OpenAsync(cancellation), Hash(ticket), clock.GetUtcNow().ToUnixTimeMilliseconds());
+        return ticket.Length == 0 || ticket.Length > 128 ? null : Hash(ticket);
     }
 
     private static string Hash(string ticket) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(ticket)));

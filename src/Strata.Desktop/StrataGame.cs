@@ -13,8 +13,8 @@ using Scene = Strata.Engine.Scene;
 namespace Strata.Desktop;
 
 /// <summary>
-/// The game window: steps the scene once per update and draws it into an off-screen target that is then
-/// shown, so that a screenshot reads the whole picture whatever the window system does with the back buffer.
+/// The game window: steps the scene once per update and draws it, off-screen first only in a run that writes a
+/// screenshot.
 /// The window is made before the session is open, so that the graphics libraries load while the data folder and
 /// the scene are set up; the scene is then built on a worker while the graphics device comes up, and the window
 /// is shown only once it is built: broken game data stops the start with its message before anything appears.
@@ -35,12 +35,9 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
     private CancellationToken stop;
     private Task building = Task.CompletedTask;
     private DesktopAudio? audio;
-    private SpriteBatch? spriteBatch;
     private FontSystem? fonts;
-    private SceneRenderer? sceneRenderer;
-    private UiRenderer? uiRenderer;
+    private FrameRenderer? frameRenderer;
     private DesktopInput? input;
-    private RenderTarget2D? target;
     private long framesStepped;
     private bool lastFrameStepped;
     private bool paused;
@@ -106,14 +103,14 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
     /// </summary>
     public bool TryWriteScreenshot(string path)
     {
-        if (target is null || !frameFinished)
+        if (frameRenderer?.Frame is not { } frame || !frameFinished)
         {
             session.Log.Write($"No frame was drawn, so there is no picture for {path}.");
             return false;
         }
         try
         {
-            Screenshots.Write(target, path);
+            Screenshots.Write(frame, path);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -143,12 +140,9 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        spriteBatch = new SpriteBatch(GraphicsDevice);
         fonts = fontLoad.GetAwaiter().GetResult();
         Scene.Ui.CanDraw = coverageLoad.GetAwaiter().GetResult();
-        sceneRenderer = new SceneRenderer(GraphicsDevice, fonts);
-        sceneRenderer.Prepare();
-        uiRenderer = new UiRenderer(GraphicsDevice, fonts);
+        frameRenderer = new FrameRenderer(GraphicsDevice, fonts, offScreen: options.Screenshot is not null);
     }
 
     protected override void Update(GameTime gameTime)
@@ -178,20 +172,11 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         var size = BackBufferSize;
-        var frame = PrepareTarget(size);
         frameFinished = false;
-        GraphicsDevice.SetRenderTarget(frame);
-        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
-        sceneRenderer!.Draw(Scene, size.X, size.Y);
-        uiRenderer!.Draw(spriteBatch!, Scene.Ui, size.X, size.Y);
-        GraphicsDevice.SetRenderTarget(null);
+        frameRenderer!.Draw(Scene, size.X, size.Y);
         frameFinished = true;
-        session.MarkFirstFrame(sceneRenderer.QuadCount + uiRenderer.ImageCount);
+        session.MarkFirstFrame(frameRenderer.SpriteCount);
         if (IsFixedTimeStep != fixedTimeStep) IsFixedTimeStep = fixedTimeStep;
-
-        spriteBatch!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        spriteBatch.Draw(frame, Vector2.Zero, Microsoft.Xna.Framework.Color.White);
-        spriteBatch.End();
         base.Draw(gameTime);
 
         if (lastFrameStepped) Exit();
@@ -202,10 +187,7 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
         if (disposing)
         {
             input?.Dispose();
-            uiRenderer?.Dispose();
-            sceneRenderer?.Dispose();
-            target?.Dispose();
-            spriteBatch?.Dispose();
+            frameRenderer?.Dispose();
             (fonts ?? (fontLoad.IsCompletedSuccessfully ? fontLoad.Result : null))?.Dispose();
             (audio ?? (audioOpening.IsCompletedSuccessfully ? audioOpening.Result : null))?.Dispose();
         }
@@ -230,14 +212,6 @@ public sealed class StrataGame : Microsoft.Xna.Framework.Game
         var display = SdlNative.GetWindowDisplayIndex(Window.Handle);
         if (display < 0 || SdlNative.GetDisplayUsableBounds(display, out var area) != 0 || area.Width <= 0 || area.Height <= 0) return null;
         return area;
-    }
-
-    private RenderTarget2D PrepareTarget(Point size)
-    {
-        if (target is { } current && current.Width == size.X && current.Height == size.Y) return current;
-        target?.Dispose();
-        target = new RenderTarget2D(GraphicsDevice, size.X, size.Y, false, SurfaceFormat.Color, DepthFormat.None);
-        return target;
     }
 
     private void SetPaused(bool value)

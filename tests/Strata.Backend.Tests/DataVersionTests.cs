@@ -81,6 +81,26 @@ public sealed class DataVersionTests(ServerPool pool) : IClassFixture<ServerPool
         static int Versions(string listing) => listing.Split('\n').Count(line => line.StartsWith("version "));
     }
 
+    [Theory, OnDatabase(BackendServer.Sqlite), OnDatabase(BackendServer.Postgres)]
+    public async Task Updates_of_one_player_sent_at_once_each_keep_what_they_replaced(string database)
+    {
+        var server = await pool.Get(database);
+        var (playerId, ticket) = await server.RegisterAsync();
+        await server.UpdateDataAsync(ticket, new { money = "seed" });
+
+        var answers = await Task.WhenAll(Enumerable.Range(0, 24).Select(i => server.UpdateDataAsync(ticket, new { money = $"m{i}" })));
+        var (_, listing, _) = await RunAsync(server, "list", playerId);
+
+        Assert.All(answers, answer => Assert.Equal(System.Net.HttpStatusCode.OK, answer.Status));
+        var lines = listing.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(Enumerable.Range(1, 24).Reverse().Select(v => $"version {v},"), lines.Where(l => l.StartsWith("version")).Select(l => l[..(l.IndexOf(',') + 1)]));
+        // Each value was replaced exactly once: the updates took turns, none wrote over another unseen.
+        var replaced = lines.Where(l => l.StartsWith("money = ")).Select(l => l.Split(' ')[2]).ToList();
+        var now = Value((await server.GetAsync("/v1/player/data", ticket)).Body.GetProperty("data"), "money");
+        string[] written = ["seed", .. Enumerable.Range(0, 24).Select(i => $"m{i}")];
+        Assert.Equal(written.Order(StringComparer.Ordinal), replaced.Append(now).Order(StringComparer.Ordinal));
+    }
+
     public static TheoryData<string[], int> BadCommands() => new()
     {
         { [], 2 },

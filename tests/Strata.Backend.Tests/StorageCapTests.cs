@@ -50,8 +50,11 @@ public sealed class StorageCapTests(ServerPool pool, ITestOutputHelper output) :
         await server.UpdateDataAsync(ticket, new Dictionary<string, string> { ["money"] = "2", ["owned"] = new string('x', 2000) });
 
         await using (var connection = await server.Store.OpenAsync(CancellationToken.None))
-            Assert.Equal(["money"], await connection.QueryAsync<string>(
-                "SELECT data_key FROM player_data_versions WHERE player_id = @playerId", new { playerId }));
+        {
+            var changes = await connection.QuerySingleAsync<string>(
+                "SELECT changes FROM player_data_history WHERE player_id = @playerId", new { playerId });
+            Assert.Equal(["money"], Storage.HistoryChanges.Read(changes, 0).Select(value => value.DataKey));
+        }
         var listing = new StringWriter();
         await DataVersionsCommand.RunAsync(["list", playerId, $"--Backend:Database={server.Connection}"], listing, new StringWriter());
         Assert.Contains("money = 1", listing.ToString());
@@ -68,7 +71,7 @@ public sealed class StorageCapTests(ServerPool pool, ITestOutputHelper output) :
 
         await using var connection = await server.Store.OpenAsync(CancellationToken.None);
         var kept = (await connection.QueryAsync<long>(
-            "SELECT version FROM player_data_versions WHERE player_id = @playerId ORDER BY version", new { playerId })).ToArray();
+            "SELECT version FROM player_data_history WHERE player_id = @playerId ORDER BY version", new { playerId })).ToArray();
         // Five updates replaced a value of 3,003 bytes each; three fit in 10,000.
         Assert.Equal([3L, 4L, 5L], kept);
     }
@@ -110,7 +113,10 @@ public sealed class StorageCapTests(ServerPool pool, ITestOutputHelper output) :
         refused.AssertError(HttpStatusCode.TooManyRequests, 1044);
         Assert.Equal(40, refused.Body.GetProperty("retryAfter").GetInt32());
         Assert.Equal(HttpStatusCode.OK, (await server.UpdateDataAsync(other, new { money = "1" })).Status);
-        Assert.Equal(HttpStatusCode.OK, (await server.GetAsync("/v1/player/data", ticket)).Status);
+        var kept = await server.GetAsync("/v1/player/data", ticket);
+        Assert.Equal(HttpStatusCode.OK, kept.Status);
+        // The refused update wrote nothing: the count and the write share one round trip.
+        Assert.Equal("2", kept.Body.GetProperty("data").GetProperty("money").GetProperty("value").GetString());
         server.Clock.Now = BackendServer.ClockStart.AddSeconds(60);
         Assert.Equal(HttpStatusCode.OK, (await server.UpdateDataAsync(ticket, new { money = "3" })).Status);
     }
@@ -170,7 +176,7 @@ public sealed class StorageCapTests(ServerPool pool, ITestOutputHelper output) :
         return await connection.ExecuteScalarAsync<long>(
             """
             SELECT COALESCE((SELECT SUM(pg_column_size(d.*)) FROM player_data d), 0)
-                 + COALESCE((SELECT SUM(pg_column_size(v.*)) FROM player_data_versions v), 0)
+                 + COALESCE((SELECT SUM(pg_column_size(v.*)) FROM player_data_history v), 0)
             """);
     }
 }

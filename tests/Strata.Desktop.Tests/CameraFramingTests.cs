@@ -105,6 +105,38 @@ public sealed class CameraFramingTests
 
     [Theory]
     [MemberData(nameof(Windows))]
+    public void The_save_notice_never_covers_the_mecha_flying_at_the_ceiling(int width, int height)
+    {
+        // A folder where the save's temporary file is taken by a folder: every save fails and the notice stays up.
+        using var play = new ScriptedScene(prepare: folder => Directory.CreateDirectory(Path.Combine(folder, "playerData.dat.tmp")));
+        play.UseWindow(width, height);
+        var camera = play.Game.Camera;
+        var body = play.Game.Mecha.GameObject.GetComponent<SpriteRenderer>()!;
+        var notice = Element(play.Scene.Ui.Canvas, "Save Notice");
+        var worst = float.MaxValue;
+        var where = "";
+
+        play.Play(ToTheCeiling, afterEachFrame: () =>
+        {
+            // From a second in, once the view has settled on the mecha dropped at the spawn point.
+            if (play.Scene.Time.Time < 1f || play.Game.SaveNotice.ShownText is null || !body.TryGetQuad(out var quad)) return;
+            var size = play.Scene.Ui.CanvasSize;
+            var noticeBottom = (notice.GetCanvasRect().Min.Y + size.Y / 2f) / size.Y;
+            var top = camera.WorldToViewport(new Vector2(0f, quad.World.Top)).Y;
+            if (noticeBottom - top < worst)
+            {
+                worst = noticeBottom - top;
+                where = $"t {play.Scene.Time.Time:0.00}: mecha at {play.MechaPosition}, its top at {top:0.000}, the notice's bottom at {noticeBottom:0.000}";
+            }
+        });
+
+        Assert.NotNull(play.Game.SaveNotice.ShownText);
+        // The view holds the mecha's top right at the strip's edge on the climb: rounding may cross it by a hair.
+        Assert.True(worst >= -1e-4f, where);
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
     public void The_view_leads_a_climb_upwards(int width, int height)
     {
         using var play = new ScriptedScene();

@@ -6,11 +6,13 @@ namespace Strata.Backend.Storage;
 
 /// <summary>
 /// Accounts, custom IDs, session tickets and player data. Both databases run exactly this SQL: plain
-/// types, times as Unix milliseconds, upserts with ON CONFLICT, every value a parameter.
+/// types, times as Unix milliseconds, upserts with ON CONFLICT, every value a parameter. Only a data update
+/// and the JSON of a version are each database's own (<see cref="SqliteDataUpdate"/>, <see cref="PostgresDataUpdate"/>),
+/// so that each writes an update at its own best speed.
 /// </summary>
 internal abstract partial class PlayerStore : IAsyncDisposable
 {
-    private const int SchemaVersion = 4;
+    private const int SchemaVersion = 5;
 
     private static readonly string[] SchemaV1 =
     [
@@ -104,9 +106,44 @@ internal abstract partial class PlayerStore : IAsyncDisposable
         "UPDATE player_data_versions SET byte_size = LENGTH(data_key) + LENGTH(data_value)",
     ];
 
+    // The history as one row per update, the values it replaced as one JSON document: an update writes one row
+    // where it wrote one per key, and the kept versions take a quarter of the space. total_bytes counts the bytes
+    // of every version of the player up to this one, so the newest and the oldest row alone tell what the kept
+    // versions hold. The rows of the old table become rows of the new one, version by version.
+    private string[] SchemaV5() =>
+    [
+        // The fixed-size columns first, widest first: PostgreSQL pads none of them then. A version number and the
+        // bytes of one version fit four bytes (two billion updates of one player; at most MaxDataBytesPerPlayer),
+        // which also narrows every key of the primary index.
+        """
+        CREATE TABLE player_data_history (
+            replaced_at BIGINT NOT NULL,
+            total_bytes BIGINT NOT NULL,
+            version INTEGER NOT NULL,
+            byte_size INTEGER NOT NULL,
+            player_id TEXT NOT NULL REFERENCES accounts (player_id),
+            changes TEXT NOT NULL,
+            PRIMARY KEY (player_id, version))
+        """,
+        // Every row of one old version has the same replaced_at.
+        $"""
+        INSERT INTO player_data_history (player_id, version, replaced_at, byte_size, total_bytes, changes)
+        SELECT player_id, version, MAX(replaced_at), SUM(byte_size), SUM(SUM(byte_size)) OVER (PARTITION BY player_id ORDER BY version),
+               {ChangesJson("data_key", "data_value", "replaced_at - updated_at")}
+        FROM player_data_versions GROUP BY player_id, version
+        """,
+        "DROP TABLE player_data_versions",
+    ];
+
     public enum LinkOutcome { Linked, AlreadyLinkedHere, LinkedToOtherAccount }
 
-    public enum UpdateOutcome { Written, TooManyKeys, TooManyBytes }
+    public enum UpdateOutcome { Written, TooManyKeys, TooManyBytes, TooManyUpdates }
+
+    /// <summary>
+    /// An update counted in <see cref="Bucket"/>'s window starting at <see cref="WindowStart"/> (Unix ms), refused
+    /// past <see cref="Limit"/>; the first of a window clears out buckets whose window started before <see cref="ForgetBefore"/>.
+    /// </summary>
+    public sealed record RateCount(string Bucket, long WindowStart, long ForgetBefore, long Limit);
 
     /// <summary>What one update may leave behind: keys and bytes of the data, and how many versions of which total size.</summary>
     public sealed record DataLimits(int MaxKeys, long MaxBytes, int KeptVersions, long MaxVersionBytes)
@@ -132,10 +169,23 @@ internal abstract partial class PlayerStore : IAsyncDisposable
     protected virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancellation) => ValueTask.FromResult<IDisposable?>(null);
 
     /// <summary>
-    /// Makes two updates of one player's data, on connections of their own, take turns until commit, so
-    /// neither counts keys without the other's; SQLite's write lock already does.
+    /// The SQL aggregate that makes one version's JSON object (<see cref="HistoryChanges"/>) of the rows' keys,
+    /// each with its value and its age in ms when replaced.
     /// </summary>
-    protected virtual Task LockPlayerAsync(DbConnection connection, DbTransaction transaction, string playerId) => Task.CompletedTask;
+    protected abstract string ChangesJson(string key, string value, string age);
+
+    /// <summary>
+    /// Runs an update as one transaction in one round trip, taking its own write turn and returns the one row of three numbers it answers:
+    /// the player's keys and bytes with the update written, and the updates counted in the window. Two updates
+    /// of one player take turns, so neither counts keys or numbers a version without the other's. The update
+    /// counts itself in @bucket's window when <paramref name="counting"/>, totals what the player would hold,
+    /// keeps the values about to change as one version row (a value sent again unchanged costs nothing), drops
+    /// the versions past the newest @keptVersions and then past @maxVersionBytes, and writes the values; every
+    /// write only when the count and the totals are within their limits.
+    /// </summary>
+    /// <param name="values">The update's rows for a VALUES list: (@key0, @value0, @size0), ...</param>
+    protected abstract Task<(long KeyCount, long Bytes, long Updates)> RunUpdateAsync(
+        DbConnection connection, string values, bool counting, IReadOnlyDictionary<string, object?> parameters, CancellationToken cancellation);
 
     public abstract ValueTask DisposeAsync();
 
@@ -170,6 +220,11 @@ internal abstract partial class PlayerStore : IAsyncDisposable
         if (version < 4)
         {
             foreach (var statement in SchemaV4)
+                await connection.ExecuteAsync(statement, transaction: transaction);
+        }
+        if (version < 5)
+        {
+            foreach (var statement in SchemaV5())
                 await connection.ExecuteAsync(statement, transaction: transaction);
         }
         if (version < SchemaVersion)
@@ -305,83 +360,45 @@ internal abstract partial class PlayerStore : IAsyncDisposable
             "SELECT player_id FROM tickets WHERE ticket_hash = @ticketHash AND expires_at > @now", new { ticketHash, now });
 
     /// <summary>
-    /// Writes the values over the old ones; nothing is written when the player would then hold more keys or
-    /// bytes than <paramref name="limits"/> allow. An update that changes stored values first keeps what those
-    /// values were as a new version; the newest versions stay, as many and as large as the limits allow.
+    /// Writes the values over the old ones, in one round trip to the database; nothing is written when the
+    /// player would then hold more keys or bytes than <paramref name="limits"/> allow, or when
+    /// <paramref name="count"/> (counted in the same trip) is past its limit. An update that changes stored
+    /// values first keeps what those values were as a new version; the newest versions stay, as many and as
+    /// large as the limits allow.
     /// </summary>
     public async Task<UpdateOutcome> UpdateDataAsync(
         DbConnection connection, string playerId, IReadOnlyDictionary<string, string> data, long now, DataLimits limits,
-        CancellationToken cancellation)
+        RateCount? count, CancellationToken cancellation)
     {
-        using var writing = await EnterWriteAsync(cancellation);
         // The same text, so the same prepared statements, for every update of the same number of keys, as
         // the game's four are.
-        var parameters = new DynamicParameters(new
+        var parameters = new Dictionary<string, object?>
         {
-            playerId, now, keyCount = data.Count, keptVersions = limits.KeptVersions, maxVersionBytes = limits.MaxVersionBytes,
-        });
+            ["playerId"] = playerId, ["now"] = now, ["keyCount"] = (long)data.Count, ["keptVersions"] = (long)limits.KeptVersions,
+            ["maxVersionBytes"] = limits.MaxVersionBytes, ["maxKeys"] = (long)limits.MaxKeys, ["maxBytes"] = limits.MaxBytes,
+            ["bucket"] = count?.Bucket, ["windowStart"] = count?.WindowStart ?? 0, ["forgetBefore"] = count?.ForgetBefore ?? 0,
+            ["updateLimit"] = count?.Limit ?? long.MaxValue,
+        };
         var values = new StringBuilder();
         var index = 0;
+        long givenBytes = 0;
         foreach (var (key, value) in data)
         {
+            var size = (long)(Encoding.UTF8.GetByteCount(key) + Encoding.UTF8.GetByteCount(value));
+            givenBytes += size;
             values.Append(index == 0 ? "" : ", ").Append($"(@key{index}, @value{index}, @size{index})");
-            parameters.Add($"key{index}", key);
-            parameters.Add($"value{index}", value);
-            parameters.Add($"size{index++}", (long)(Encoding.UTF8.GetByteCount(key) + Encoding.UTF8.GetByteCount(value)));
+            parameters[$"key{index}"] = key;
+            parameters[$"value{index}"] = value;
+            parameters[$"size{index++}"] = size;
         }
+        parameters["givenBytes"] = givenBytes;
 
-        // The game sends the same record at every pause and resume. When every key already holds the very value
-        // sent there is nothing to keep and nothing can grow: one statement moves the times, or none of them.
-        var unchanged = await connection.ExecuteAsync(
-            $"""
-            UPDATE player_data SET updated_at = @now
-            FROM (VALUES {values}) AS given
-            WHERE player_data.player_id = @playerId AND player_data.data_key = given.column1
-              AND (SELECT COUNT(*) FROM player_data AS known JOIN (VALUES {values}) AS same
-                   ON known.data_key = same.column1 AND known.data_value = same.column2 WHERE known.player_id = @playerId) = @keyCount
-            """, parameters);
-        if (unchanged == data.Count) return UpdateOutcome.Written;
-
-        await using var transaction = await connection.BeginTransactionAsync(cancellation);
-        // Two updates of one player take turns, so neither counts keys or numbers a version without the other's.
-        await LockPlayerAsync(connection, transaction, playerId);
-        // One round trip: keep the values about to change as the new version (a value sent again unchanged costs
-        // nothing), drop the versions past the newest kept in number and then in bytes, write the values, and
-        // total the player's keys. WHERE TRUE tells SQLite's parser that ON CONFLICT belongs to the INSERT, not
-        // to a join.
-        var totals = await connection.QuerySingleAsync<DataTotals>(
-            $"""
-            INSERT INTO player_data_versions (player_id, version, data_key, data_value, updated_at, replaced_at, byte_size)
-            SELECT kept.player_id, (SELECT COALESCE(MAX(version), 0) + 1 FROM player_data_versions WHERE player_id = @playerId),
-                   kept.data_key, kept.data_value, kept.updated_at, @now, kept.byte_size
-            FROM player_data AS kept JOIN (VALUES {values}) AS given ON kept.data_key = given.column1
-            WHERE kept.player_id = @playerId AND kept.data_value <> given.column2;
-            DELETE FROM player_data_versions WHERE player_id = @playerId
-              AND version <= (SELECT MAX(version) FROM player_data_versions WHERE player_id = @playerId) - @keptVersions;
-            DELETE FROM player_data_versions WHERE player_id = @playerId
-              AND version <= (SELECT MAX(version) FROM
-                                (SELECT version, SUM(SUM(byte_size)) OVER (ORDER BY version DESC) AS running
-                                 FROM player_data_versions WHERE player_id = @playerId GROUP BY version) AS sizes
-                              WHERE running > @maxVersionBytes);
-            INSERT INTO player_data (player_id, data_key, data_value, updated_at, byte_size)
-            SELECT @playerId, given.column1, given.column2, @now, given.column3 FROM (VALUES {values}) AS given WHERE TRUE
-            ON CONFLICT (player_id, data_key) DO UPDATE SET
-                data_value = excluded.data_value, updated_at = excluded.updated_at, byte_size = excluded.byte_size;
-            SELECT COUNT(*) AS KeyCount, CAST(COALESCE(SUM(byte_size), 0) AS BIGINT) AS Bytes FROM player_data WHERE player_id = @playerId;
-            """, parameters, transaction);
-        var outcome = totals.KeyCount > limits.MaxKeys ? UpdateOutcome.TooManyKeys
-            : totals.Bytes > limits.MaxBytes ? UpdateOutcome.TooManyBytes
+        var (keyCount, bytes, updates) = await RunUpdateAsync(connection, values.ToString(), count is not null, parameters, cancellation);
+        return updates > (count?.Limit ?? long.MaxValue) ? UpdateOutcome.TooManyUpdates
+            : keyCount > limits.MaxKeys ? UpdateOutcome.TooManyKeys
+            : bytes > limits.MaxBytes ? UpdateOutcome.TooManyBytes
             : UpdateOutcome.Written;
-        if (outcome != UpdateOutcome.Written)
-        {
-            await transaction.RollbackAsync(cancellation);
-            return outcome;
-        }
-        await transaction.CommitAsync(cancellation);
-        return outcome;
     }
-
-    private sealed record DataTotals(long KeyCount, long Bytes);
 
     /// <summary>
     /// The player's earlier versions, newest first, each with every key as it stood before the update that
@@ -390,24 +407,20 @@ internal abstract partial class PlayerStore : IAsyncDisposable
     /// </summary>
     public static async Task<IReadOnlyList<DataVersion>> ListVersionsAsync(DbConnection connection, string playerId)
     {
-        var rows = await connection.QueryAsync<VersionRow>(
+        var rows = await connection.QueryAsync<HistoryRow>(
             """
-            SELECT version AS Version, replaced_at AS ReplacedAt, data_key AS DataKey, data_value AS DataValue, updated_at AS UpdatedAt
-            FROM player_data_versions WHERE player_id = @playerId ORDER BY version DESC, data_key
+            SELECT version AS Version, replaced_at AS ReplacedAt, changes AS Changes
+            FROM player_data_history WHERE player_id = @playerId ORDER BY version DESC
             """, new { playerId });
         var state = new SortedDictionary<string, StoredValue>(StringComparer.Ordinal);
         foreach (var value in await GetDataAsync(connection, playerId, null))
             state[value.DataKey] = value;
         var versions = new List<DataVersion>();
-        using var row = rows.GetEnumerator();
-        var more = row.MoveNext();
-        while (more)
+        foreach (var row in rows)
         {
-            var version = row.Current.Version;
-            var replacedAt = row.Current.ReplacedAt;
-            for (; more && row.Current.Version == version; more = row.MoveNext())
-                state[row.Current.DataKey] = new StoredValue(row.Current.DataKey, row.Current.DataValue, row.Current.UpdatedAt);
-            versions.Add(new DataVersion(version, replacedAt, [.. state.Values]));
+            foreach (var value in HistoryChanges.Read(row.Changes, row.ReplacedAt))
+                state[value.DataKey] = value;
+            versions.Add(new DataVersion(row.Version, row.ReplacedAt, [.. state.Values]));
         }
         return versions;
     }
@@ -423,31 +436,66 @@ internal abstract partial class PlayerStore : IAsyncDisposable
         if (kept is null) return false;
         var data = new Dictionary<string, string>(kept.Values.Count, StringComparer.Ordinal);
         foreach (var value in kept.Values) data[value.DataKey] = value.DataValue;
-        return await UpdateDataAsync(connection, playerId, data, now, limits, cancellation) == UpdateOutcome.Written;
+        return await UpdateDataAsync(connection, playerId, data, now, limits, null, cancellation) == UpdateOutcome.Written;
     }
 
-    private sealed record VersionRow(long Version, long ReplacedAt, string DataKey, string DataValue, long UpdatedAt);
+    // Properties, not a constructor: the version is a 32-bit number on PostgreSQL and a 64-bit one on SQLite.
+    private sealed class HistoryRow
+    {
+        public long Version { get; init; }
+
+        public long ReplacedAt { get; init; }
+
+        public string Changes { get; init; } = "";
+    }
 
     /// <summary>All of the player's values, or only those of <paramref name="keys"/> when given.</summary>
     public static async Task<IReadOnlyList<StoredValue>> GetDataAsync(DbConnection connection, string playerId, IReadOnlyCollection<string>? keys)
     {
         if (keys is { Count: 0 }) return [];
-        var sql = new StringBuilder(
-            "SELECT data_key AS DataKey, data_value AS DataValue, updated_at AS UpdatedAt FROM player_data WHERE player_id = @playerId");
         var parameters = new DynamicParameters(new { playerId });
-        if (keys is not null)
+        return (await connection.QueryAsync<StoredValue>(
+            "SELECT data_key AS DataKey, data_value AS DataValue, updated_at AS UpdatedAt FROM player_data WHERE player_id = @playerId"
+            + KeysFilter("player_data", keys, parameters), parameters)).AsList();
+    }
+
+    /// <summary>
+    /// As <see cref="GetDataAsync"/>, for the player whose live ticket has <paramref name="ticketHash"/>, found in
+    /// the same statement; null when no live ticket has it.
+    /// </summary>
+    public static async Task<IReadOnlyList<StoredValue>?> GetDataByTicketAsync(
+        DbConnection connection, string ticketHash, long now, IReadOnlyCollection<string>? keys)
+    {
+        var parameters = new DynamicParameters(new { ticketHash, now });
+        var rows = (await connection.QueryAsync<TicketDataRow>(
+            """
+            SELECT tickets.player_id AS PlayerId, data.data_key AS DataKey, data.data_value AS DataValue, data.updated_at AS UpdatedAt
+            FROM tickets LEFT JOIN player_data AS data ON data.player_id = tickets.player_id
+            """ + KeysFilter("data", keys, parameters) + " WHERE tickets.ticket_hash = @ticketHash AND tickets.expires_at > @now",
+            parameters)).AsList();
+        if (rows.Count == 0) return null;
+        var values = new List<StoredValue>(rows.Count);
+        foreach (var row in rows)
+            if (row.DataKey is not null)
+                values.Add(new StoredValue(row.DataKey, row.DataValue!, row.UpdatedAt!.Value));
+        return values;
+    }
+
+    private sealed record TicketDataRow(string PlayerId, string? DataKey, string? DataValue, long? UpdatedAt);
+
+    /// <summary>" AND table.data_key IN (...)" for the keys when given, one named parameter per key: Dapper would
+    /// hand PostgreSQL a single array, which IN does not take.</summary>
+    private static string KeysFilter(string table, IReadOnlyCollection<string>? keys, DynamicParameters parameters)
+    {
+        if (keys is null) return "";
+        var sql = new StringBuilder($" AND {table}.data_key IN (");
+        var index = 0;
+        foreach (var key in keys)
         {
-            // One named parameter per key: Dapper would hand PostgreSQL a single array, which IN does not take.
-            sql.Append(" AND data_key IN (");
-            var index = 0;
-            foreach (var key in keys)
-            {
-                sql.Append(index == 0 ? "@key0" : $", @key{index}");
-                parameters.Add($"key{index++}", key);
-            }
-            sql.Append(')');
+            sql.Append(index == 0 ? "@key0" : $", @key{index}");
+            parameters.Add($"key{index++}", key);
         }
-        return (await connection.QueryAsync<StoredValue>(sql.ToString(), parameters)).AsList();
+        return sql.Append(')').ToString();
     }
 
     public static Task<string?> FindCustomIdOwnerAsync(DbConnection connection, string customId, DbTransaction? transaction = null) =>

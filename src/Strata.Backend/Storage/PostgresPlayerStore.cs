@@ -39,9 +39,29 @@ internal sealed class PostgresPlayerStore : PlayerStore
     protected override Task LockSchemaAsync(DbConnection connection, DbTransaction transaction) =>
         connection.ExecuteAsync("SELECT pg_advisory_xact_lock(@SchemaLockKey)", new { SchemaLockKey }, transaction);
 
-    // NO KEY UPDATE leaves the key-share locks of inserts that reference the account (tickets, data) free.
-    protected override Task LockPlayerAsync(DbConnection connection, DbTransaction transaction, string playerId) =>
-        connection.ExecuteAsync("SELECT 1 FROM accounts WHERE player_id = @playerId FOR NO KEY UPDATE", new { playerId }, transaction);
+    protected override string ChangesJson(string key, string value, string age) => PostgresDataUpdate.ChangesJson(key, value, age);
+
+    // Statements sent together before one Sync are one implicit transaction: all of them commit, or none, and no
+    // commit needs a round trip of its own. Automatic preparation keeps each statement's plan on the connection.
+    protected override async Task<(long KeyCount, long Bytes, long Updates)> RunUpdateAsync(
+        DbConnection connection, string values, bool counting, IReadOnlyDictionary<string, object?> parameters, CancellationToken cancellation)
+    {
+        await using var reader = await connection.ExecuteReaderAsync(PostgresDataUpdate.Sql(values, counting), new DynamicParameters(parameters));
+        return await ReadUpdateAsync(reader, cancellation);
+    }
+
+    /// <summary>Reads every result to its end, keeping the one row of three numbers: the lock's row comes first.</summary>
+    private static async Task<(long KeyCount, long Bytes, long Updates)> ReadUpdateAsync(DbDataReader reader, CancellationToken cancellation)
+    {
+        (long, long, long) totals = default;
+        do
+        {
+            if (reader.FieldCount == 3 && await reader.ReadAsync(cancellation))
+                totals = (reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2));
+        }
+        while (await reader.NextResultAsync(cancellation));
+        return totals;
+    }
 
     public override bool WaitsForDatabase => true;
 

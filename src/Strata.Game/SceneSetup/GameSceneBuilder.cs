@@ -96,7 +96,7 @@ public static class GameSceneBuilder
         world.teleportbackObject = portal;
         BuildWalls(scene, world, camera, art);
         var (hud, bottomControls, saveNotice) = InterfaceBuilder.Build(scene, config, ui, props);
-        skyView.framing = BuildFraming(scene, camera, mecha, hud, bottomControls);
+        skyView.framing = BuildFraming(scene, camera, mecha, hud, saveNotice, bottomControls);
 
         var adverts = scene.CreateObject("Adverts").AddComponent(new AdmobManager
         {
@@ -133,14 +133,15 @@ public static class GameSceneBuilder
         return (camera, confiner, sky);
     }
 
-    // The camera follows a point a little ahead of the mecha and keeps it whole between the HUD and the controls.
-    private static CameraFraming BuildFraming(Engine.Scene scene, Camera camera, MechaBuilder.Parts mecha, Engine.UI.UiElement hud, Engine.UI.UiElement[] controls)
+    // The camera follows a point a little ahead of the mecha and keeps it whole between the HUD (and the save
+    // notice while it shows) and the controls.
+    private static CameraFraming BuildFraming(Engine.Scene scene, Camera camera, MechaBuilder.Parts mecha, Engine.UI.UiElement hud, SaveNotice saveNotice, Engine.UI.UiElement[] controls)
     {
         var focus = scene.CreateObject("Camera Focus");
         focus.Position = mecha.Object.Position;
         return focus.AddComponent(new CameraFraming
         {
-            camera = camera, mecha = mecha.Object, body = mecha.Body, focus = focus, hud = hud, controls = controls,
+            camera = camera, mecha = mecha.Object, body = mecha.Body, focus = focus, hud = hud, notice = saveNotice.strip.GetComponent<Engine.UI.UiElement>()!, controls = controls,
             BannerRoom = InterfaceBuilder.BannerRoom,
             MechaHalfHeight = MechaBuilder.PictureHalfHeight,
             LeadTime = SceneLayout.CameraLeadTime,

@@ -131,7 +131,8 @@ public static class PanelBuilder
         var coin = UiElement.Create<UiImage>(scene, row, "Coin", new Vector2(120f, 0f), new Vector2(56f, 56f));
         coin.Sprite = art.Coin;
         coin.RaycastTarget = false;
-        var value = Label(scene, row, "Value", new Vector2(300f, 0f), new Vector2(300f, 90f), UiTextAlignment.Right, "0");
+        // Ends 20 in from the row's right edge, about as far in as the picture on the left.
+        var value = Label(scene, row, "Value", new Vector2(270f, 0f), new Vector2(300f, 90f), UiTextAlignment.Right, "0");
         value.Color = Gold;
         return value;
     }

@@ -50,8 +50,8 @@ public static class StationBuilder
             zone.LocalPosition = new Vector3(0f, sprite.Size.Y / 2f + ZoneHeight / 2f, 0f);
             zone.Layer = PhysicsLayers.Stations;
             // A shallow box on the deck where the station feels the mecha; it arrives only once it stands on the
-            // deck, not while it flies low over it on its way to the next station. Narrower than the deck by the
-            // mecha's width, so a mecha standing on the ground beside the pad never counts as arrived either.
+            // deck, not while it flies low over it on its way to the next station, and a mecha on the ground beside
+            // the pad, which may reach into the box, never counts as arrived: its underside is not on the deck.
             zone.AddComponent(new BoxCollider2D { Size = new Vector2(SceneLayout.StationPadWidth, ZoneHeight), IsTrigger = true });
             stations[i] = zone.AddComponent(new platformTrigger
             {

@@ -10,7 +10,7 @@ namespace Strata.Game.World;
 /// Frames the play, once a frame: the camera aims a little ahead of the mecha in the way it travels, so a climb
 /// up a shaft shows where it comes out, a walk what it walks into and a drop the floor coming, and it keeps the
 /// mecha whole between
-/// the HUD (with the warning banner's room under it) and the controls along the bottom, in any shape of window.
+/// the HUD (with the warning banner's room under it, and the save notice under that while it shows) and the controls along the bottom, in any shape of window.
 /// </summary>
 public sealed class CameraFraming : Component
 {
@@ -23,6 +23,9 @@ public sealed class CameraFraming : Component
 
     /// <summary>The HUD along the top; the mecha stays under it and under <see cref="BannerRoom"/> more.</summary>
     public UiElement hud = null!;
+
+    /// <summary>The strip under the banner's room saying the progress is not saved; while it shows, the mecha stays under it too.</summary>
+    public UiElement notice = null!;
 
     /// <summary>The controls along the bottom (joystick, buttons); the mecha stays over the highest of them.</summary>
     public UiElement[] controls = [];
@@ -61,7 +64,9 @@ public sealed class CameraFraming : Component
         var canvas = Scene.Ui.CanvasSize;
         var perUnit = 2f * camera.OrthographicSize / canvas.Y;
         var top = canvas.Y * 0.5f;
-        camera.ClearTop = (top - hud.GetCanvasRect().Min.Y + BannerRoom) * perUnit;
+        var clearFrom = hud.GetCanvasRect().Min.Y - BannerRoom;
+        if (notice.GameObject.ActiveInHierarchy) clearFrom = MathF.Min(clearFrom, notice.GetCanvasRect().Min.Y);
+        camera.ClearTop = (top - clearFrom) * perUnit;
         var highest = -top;
         foreach (var control in controls)
             if (control.GameObject.ActiveInHierarchy) highest = MathF.Max(highest, control.GetCanvasRect().Max.Y);

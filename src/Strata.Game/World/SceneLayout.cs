@@ -15,13 +15,14 @@ public static class SceneLayout
     public const float SkyLimit = 6.0f;
 
     /// <summary>How high the view may look while the mecha flies: room over the stations for a full climb.</summary>
-    public const float SkyTop = 16.4f;
+    public const float SkyTop = 17.2f;
 
     /// <summary>
     /// How far under the view's top the mecha's centre stays when it flies highest: half its picture (1.05) under
-    /// the HUD (1.8 at most) and the warning banner's room (1.8), so even at the ceiling nothing covers it.
+    /// the HUD (1.8 at most), the warning banner's room (1.8) and the save notice (0.9), so even at the ceiling
+    /// nothing covers it.
     /// </summary>
-    public const float HeadRoom = 4.8f;
+    public const float HeadRoom = 5.6f;
 
     /// <summary>
     /// The view looks ahead by this many seconds of the mecha's travel, up to the lead below each way: a climb

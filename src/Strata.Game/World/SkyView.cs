@@ -7,7 +7,8 @@ namespace Strata.Game.World;
 /// <summary>
 /// Sets how high the camera may look, once a frame: no higher than the usual sky over the stations, so a mecha
 /// flying over them still sees the pads it will land on, except as far as the mecha itself needs to stay whole
-/// under the HUD and the banner's room, up to the highest sky there is. Below the surface the follow decides.
+/// under the HUD, the banner's room and the save notice while it shows, up to the highest sky there is. Below the
+/// surface the follow decides.
 /// </summary>
 public sealed class SkyView : Component
 {

@@ -45,6 +45,35 @@ public class InterfaceLayoutTests
             $"the cover {cover.Min}..{cover.Max} leaves part of the window {half * 2f} bare");
     }
 
+    // The money is right-aligned in its box: a box past the row's edge puts the last digits off the plate.
+    [Fact]
+    public void Every_part_of_a_sale_row_and_of_the_total_lies_on_its_row()
+    {
+        var scene = new Scene(new GameRandom(3)) { RethrowExceptions = true };
+        GameSceneBuilder.Build(scene, new GameSceneOptions());
+        scene.Step(0.02f);
+        var panel = Child(scene.Ui.Canvas, "Sale Panel");
+        var rows = Enumerable.Range(1, 9).Select(m => Child(panel, $"Mineral {m}")).Append(Child(panel, "Sale Total"));
+
+        foreach (var row in rows)
+        {
+            var plate = row.GetComponent<UiElement>()!.GetCanvasRect();
+            for (var i = 0; i < row.ChildCount; i++)
+            {
+                var part = row.GetChild(i).GetComponent<UiElement>()!.GetCanvasRect();
+                Assert.True(part.Min.X >= plate.Min.X && part.Max.X <= plate.Max.X,
+                    $"{row.Name}'s {row.GetChild(i).Name} spans {part.Min.X}..{part.Max.X}, past the row's {plate.Min.X}..{plate.Max.X}");
+            }
+        }
+    }
+
+    private static GameObject Child(GameObject parent, string name)
+    {
+        for (var i = 0; i < parent.ChildCount; i++)
+            if (parent.GetChild(i).Name == name) return parent.GetChild(i);
+        throw new InvalidOperationException($"no {name} under {parent.Name}");
+    }
+
     private static CanvasRect Rect(Scene scene, string name)
     {
         var canvas = scene.Ui.Canvas;
