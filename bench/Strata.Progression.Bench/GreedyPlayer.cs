@@ -3,6 +3,7 @@ using Strata.Engine;
 using Strata.Engine.Input;
 using Strata.Game.SceneSetup;
 using Strata.Game.Stations;
+using Strata.Game.Tiles;
 using Strata.Game.World;
 
 namespace Strata.Progression.Bench;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Strata.Engine.Rendering;
 using Strata.Engine.UI;
 using Strata.Game.SceneSetup;
+using Strata.Game.World;
 
 namespace Strata.Desktop.Tests;
 

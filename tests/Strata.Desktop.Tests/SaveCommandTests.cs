@@ -169,7 +169,6 @@ public sealed class SaveCommandTests : IDisposable
         { "volume", "-0.25", "volume is -0.25; it must be a number from 0 to 1" },
         { "volume", "\"NaN\"", "volume is NaN; it must be a number from 0 to 1" },
         { "volume", "\"-Infinity\"", "volume is -Infinity; it must be a number from 0 to 1" },
-        { "equipped", "[1, 1, 1, 1, 1]", "equipped has 5 entries; it needs the grade of each of the 6 components" },
         { "equipped", "[1, 1, 1, 1, 1, 1, 1]", "equipped has 7 entries; it needs the grade of each of the 6 components" },
         { "equipped", "[1, 1, 0, 1, 1, 1]", "equipped[2] is 0; the battery grades are 1 to 6" },
         { "equipped", "[7, 1, 1, 1, 1, 1]", "equipped[0] is 7; the drill grades are 1 to 6" },
@@ -231,6 +230,21 @@ public sealed class SaveCommandTests : IDisposable
         Assert.Equal(JsonSerializer.Deserialize<int[]>(equipped), saved.equipped);
         Assert.Equal(JsonSerializer.Deserialize<int[]>(owned), saved.owned);
         Assert.Equal(volume, saved.volume);
+    }
+
+    [Fact]
+    public void Import_of_a_save_from_before_the_newest_component_type_takes_grade_one_of_it()
+    {
+        var json = JsonWith("equipped", "[2, 1, 1, 1, 1]").Replace("[11, 12, 13, 14, 15, 16]", "[11, 21, 12, 13, 14, 15]");
+        File.WriteAllText(PathOf("player.json"), json);
+
+        var (exit, _, error) = Run("import", PathOf("player.json"), PathOf("playerData.dat"));
+
+        Assert.Equal((0, ""), (exit, error));
+        using var file = File.OpenRead(PathOf("playerData.dat"));
+        var saved = PlayerDataCodec.Read(file);
+        Assert.Equal([2, 1, 1, 1, 1, 1], saved.equipped);
+        Assert.Equal([11, 21, 12, 13, 14, 15, 16], saved.owned);
     }
 
     [Fact]

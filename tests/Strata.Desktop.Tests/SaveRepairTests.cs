@@ -35,6 +35,11 @@ public sealed class SaveRepairTests
             "the saved engine grade 1 is not one the player owns; equipping grade 1"
         },
         {
+            "a save from before the container", d => { d.equipped = d.equipped[..5]; d.equipped[1] = 2; d.owned.Remove(16); d.owned.Add(22); },
+            d => Assert.Equal("1 2 1 1 1 1, owns 16", string.Join(' ', d.equipped) + ", owns " + d.owned.Find(c => c == 16)),
+            "the save predates some component types; equipping grade 1 of each"
+        },
+        {
             "a name with a direction override, too long", d => d.displayedName = "\u202Egr" + new string('a', 40),
             d => Assert.Equal("gr" + new string('a', 30), d.displayedName),
             "the saved name is not one a player can register; using \"gr" + new string('a', 30) + "\""

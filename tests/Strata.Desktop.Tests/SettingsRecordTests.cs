@@ -1,6 +1,7 @@
 using Strata.Engine.Rendering;
 using Strata.Engine.UI;
 using Strata.Game.Content.Art;
+using Strata.Game.Data;
 using Strata.Game.SceneSetup;
 using Strata.Game.UI;
 
@@ -24,7 +25,7 @@ public sealed class SettingsRecordTests
             3 click settings
             4.5 quit
             """);
-        var record = settings.GetChild(UIManager.RecordSlot);
+        var record = settings.GetChild(SettingsSlots.Record);
         Assert.Equal("-38 m", record.GetChild(0).GetComponent<UiText>()!.Text);
         Assert.Equal("Deepest dive", record.GetChild(1).GetComponent<UiText>()!.Text);
         Assert.Equal([true, false, false, false], Lit(settings));
@@ -37,11 +38,11 @@ public sealed class SettingsRecordTests
         Assert.Equal([false, false, false, true], Lit(settings));
     }
 
-    // The four language buttons stand at positions 3 to 6 of the panel.
+    // The language buttons stand in one grid, in the order of the languages.
     private static bool[] Lit(Strata.Engine.GameObject settings) =>
-        Enumerable.Range(3, 4).Select(i =>
+        Enumerable.Range(0, Languages.Count).Select(i =>
         {
-            var button = settings.GetChild(i).GetComponent<UiButton>()!;
+            var button = settings.GetChild(SettingsSlots.Languages).GetChild(i).GetComponent<UiButton>()!;
             var lit = button.Color == PanelArt.Accent;
             var ink = button.GameObject.GetChild(0).GetComponent<UiText>()!.Color;
             Assert.Equal(lit ? SettingsBuilder.CurrentLanguageInk : Color.White, ink);

@@ -4,6 +4,7 @@ using Strata.Game.Mecha;
 using Strata.Game.SceneSetup;
 using Strata.Game.Stations;
 using Strata.Game.UI;
+using Strata.Game.World;
 
 namespace Strata.Desktop.Tests;
 

@@ -1,5 +1,6 @@
 using Strata.Engine.Rendering;
 using Strata.Game.Content.Art;
+using Strata.Game.Tiles;
 using Strata.Game.World;
 
 namespace Strata.Tools.ArtPreview;

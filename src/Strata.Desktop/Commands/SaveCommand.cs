@@ -152,6 +152,7 @@ public static class SaveCommand
             error.WriteLine($"save import: the game's tuning tables cannot be read to check the grades: {tablesProblem}");
             return 1;
         }
+        PlayerDataValidator.AddNewKinds(data);
         if (PlayerDataValidator.FindProblem(data, config) is { } problem)
         {
             error.WriteLine($"save import: {jsonPath} holds a value the game never saves: {problem}");

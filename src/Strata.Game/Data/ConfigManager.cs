@@ -108,22 +108,12 @@ public sealed class ConfigManager : Component
     public event Action? TextsChanged;
 
     /// <summary>
-    /// Loads language 1 English, 2 simplified Chinese, 3 traditional Chinese or 4 Japanese into the text tables;
-    /// any other number leaves them as they are. A file that cannot be used throws
+    /// Loads one of the <see cref="Languages"/> into the text tables; any other number leaves them as they are. A file that cannot be used throws
     /// <see cref="InvalidDataException"/>; see <see cref="loadfile"/> for what the tables hold then.
     /// </summary>
     public void setLanguage(int index)
     {
-        var filename = index switch
-        {
-            1 => "English",
-            2 => "Chinese",
-            3 => "ChineseT",
-            4 => "Japanese",
-            _ => null,
-        };
-        if (filename is null) return;
-        loadfile(filename);
+        if (Languages.Of(index) is { } language) loadfile(language.File);
     }
 
     /// <summary>

@@ -21,7 +21,7 @@ public static class LoginText
     public const int Play = 13;
     public const int TutorialDone = 14;
 
-    /// <summary>The first of the four language names, English, simplified Chinese, traditional Chinese, Japanese; the same in every file.</summary>
+    /// <summary>The first of the languages' own names, in the order of <see cref="Languages"/>; the same in every file.</summary>
     public const int FirstLanguageName = 15;
 
     /// <summary>The revive offer's word that the advert failed to play, and its button that starts over at once.</summary>

@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Strata.Engine.Platform;
 using Strata.Game.Mecha;
-using Strata.Game.World;
+using Strata.Game.Tiles;
 
 namespace Strata.Game.Data;
 
@@ -150,7 +150,7 @@ public static class TuningTables
 
         AtLeast(nameof(config.mineralPrice), config.mineralPrice.Length, 9, "one per mineral");
         AtLeast(nameof(config.HPandBatteryPrice), config.HPandBatteryPrice.Length, 2, "battery unit and HP point");
-        AtLeast(nameof(config.damages), config.damages.Length, 5, "needles, gas, fire, blue flame and electric");
+        AtLeast(nameof(config.damages), config.damages.Length, TileCode.HazardCount, "one per hazard");
         AtLeast(nameof(config.hardness), config.hardness.Length, TileCode.GroundTypeCount, "one per ground type");
         AtLeast(nameof(config.possibleIndexesForStoneType), config.possibleIndexesForStoneType.Length, TileCode.GroundTypeCount, "one per ground type");
         AtLeast(nameof(config.teleportPrice), config.teleportPrice.Length, config.teleportDepth.Length, "one per teleport destination");

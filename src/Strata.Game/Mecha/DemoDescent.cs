@@ -1,7 +1,7 @@
 using System.Numerics;
 using Strata.Engine;
 using Strata.Engine.Physics;
-using Strata.Game.SceneSetup;
+using Strata.Game.World;
 
 namespace Strata.Game.Mecha;
 

@@ -50,7 +50,7 @@ public sealed partial class DrillTrigger : Component
     public static float PassTime(float hardness, float sharpness) => MathF.Max(ShortestPass, hardness - sharpness);
 
     /// <summary>Gas, fire, blue flame and electric tiles.</summary>
-    public static bool IsBurstingHazard(int code) => code is >= 120 and <= 159;
+    public static bool IsBurstingHazard(int code) => World.Hazards.Of(code) is { Bursts: true };
 
     protected override void OnTriggerStay2D(Collider2D other)
     {
@@ -105,7 +105,7 @@ public sealed partial class DrillTrigger : Component
 
     private void Refuse()
     {
-        movement.playSound(2);
+        movement.playSound(MechaSound.Refused);
         active = false;
         startedDrilling = true;
         movement.drillTime = 0f;

@@ -367,15 +367,15 @@ public sealed partial class MechaMovement : Component
         var random = Scene.Random;
         switch (index)
         {
-            case 0: Play(MechasoundSource, 0.5f, MechaSounds[0]); break;
-            case 1: Play(MechasoundSource, 0.25f, MechaSounds[random.Range(1, 7)]); break;
-            case 2: Play(drillSoundSource1, 0.5f, drillsounds[random.Range(0, 2)]); break;
-            case 3: Play(drillSoundSource1, 0.25f, drillsounds[random.Range(0, 2)]); break;
-            case 4: Play(drillSoundSource1, 0.4f, drillsounds[2]); break;
-            case 5: Play(drillSoundSource1, 0.4f, drillsounds[3]); break;
-            case 6: Play(drillSoundSource1, 0.4f, drillsounds[4]); break;
-            case 7: Play(drillSoundSource1, 0.4f, drillsounds[5]); break;
-            case 8: Play(mineralSOundsource, 0.5f, drillsounds[random.Range(6, 8)]); break;
+            case MechaSound.Landing: Play(MechasoundSource, 0.5f, MechaSounds[0]); break;
+            case MechaSound.Step: Play(MechasoundSource, 0.25f, MechaSounds[random.Range(1, 7)]); break;
+            case MechaSound.Refused: Play(drillSoundSource1, 0.5f, drillsounds[random.Range(0, 2)]); break;
+            case MechaSound.NeedleScrape: Play(drillSoundSource1, 0.25f, drillsounds[random.Range(0, 2)]); break;
+            case MechaSound.ElectricBurst: Play(drillSoundSource1, 0.4f, drillsounds[2]); break;
+            case MechaSound.BlueBurst: Play(drillSoundSource1, 0.4f, drillsounds[3]); break;
+            case MechaSound.GasBurst: Play(drillSoundSource1, 0.4f, drillsounds[4]); break;
+            case MechaSound.FireBurst: Play(drillSoundSource1, 0.4f, drillsounds[5]); break;
+            case MechaSound.Mineral: Play(mineralSOundsource, 0.5f, drillsounds[random.Range(6, 8)]); break;
         }
     }
 

@@ -15,11 +15,6 @@ namespace Strata.Game.Mecha;
 /// </summary>
 public sealed partial class MechaState : Component
 {
-    public const int FullContainerMessage = 0;
-    public const int EmptyMessage = 1;
-    public const int LowBatteryMessage = 2;
-    public const int LowHpMessage = 3;
-
     /// <summary>Battery units and HP points at which the low warnings start, whatever the maxima.</summary>
     public const float LowThreshold = 5f;
 
@@ -36,6 +31,9 @@ public sealed partial class MechaState : Component
     public const float HitRecovery = 0.2f;
 
     private static readonly WaitForSeconds HitRecoveryWait = new(HitRecovery);
+
+    // Set to each warning's time just before it is yielded; the scheduler reads it then and keeps nothing.
+    private readonly WaitForSeconds warningShown = new(0f);
 
     public ConfigManager config = null!;
     public int money;
@@ -55,7 +53,7 @@ public sealed partial class MechaState : Component
     public SpriteRenderer[] damagedEffects = [];
     public GameObject? warning;
     public UiText? warningText;
-    public int[] equipped = [1, 1, 1, 1, 1, 1];
+    public int[] equipped = ComponentKinds.FirstGrades();
     public List<int> owned = new();
     public string displayedName = "-";
     public string customerId = "-";
@@ -111,6 +109,7 @@ public sealed partial class MechaState : Component
         if (data is not null)
         {
             Scene.Log.Write(data.Money.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (PlayerDataValidator.AddNewKinds(data)) Scene.Log.Write("the save predates some component types; equipping grade 1 of each");
             foreach (var change in PlayerDataValidator.Repair(data, config)) Scene.Log.Write(change);
             money = data.Money;
             equipped = data.equipped;
@@ -189,37 +188,27 @@ public sealed partial class MechaState : Component
     public void updateEquip(int type, int index, bool save)
     {
         equipped[type - 1] = index;
-        var g = index - 1;
-        switch (type)
-        {
-            case 1:
-                sharpness = config.DrillSpeed[g];
-                break;
-            case 2:
-                var efficiency = config.EngineEfficency[g];
-                for (var i = 0; i < batteryCost.Length; i++)
-                {
-                    var d = config.defaultBattryCost[i];
-                    batteryCost[i] = d + d * (efficiency - 100) / -1000f;
-                }
-                break;
-            case 3:
-                maxBattery = config.BatteryCapacity[g];
-                break;
-            case 4:
-                maxHP = config.SkeletonHp[g];
-                break;
-            case 5:
-                flystengthMax = config.ThrusterPower[g];
-                weightOffset = config.weightOffset[g];
-                flyStrength = flystengthMax - weightOffset * loadContainer.Count;
-                setFlyStrenth();
-                break;
-            case 6:
-                maxLoad = config.ContainerCapacity[g];
-                break;
-        }
+        ComponentKinds.All[type - 1].Apply(this, index - 1);
         if (save) SaveState();
+    }
+
+    /// <summary>The engine's grade: each battery cost falls by a tenth of the efficiency above 100, in percent.</summary>
+    public void SetEngineEfficiency(int efficiency)
+    {
+        for (var i = 0; i < batteryCost.Length; i++)
+        {
+            var d = config.defaultBattryCost[i];
+            batteryCost[i] = d + d * (efficiency - 100) / -1000f;
+        }
+    }
+
+    /// <summary>The thruster's grade: its power, and what each piece in the hold takes off it.</summary>
+    public void SetThruster(int power, float offset)
+    {
+        flystengthMax = power;
+        weightOffset = offset;
+        flyStrength = flystengthMax - weightOffset * loadContainer.Count;
+        setFlyStrenth();
     }
 
     public void restart(bool clearLoad)
@@ -239,9 +228,9 @@ public sealed partial class MechaState : Component
     public void consumeBattry(float amount)
     {
         currentBattry = MathF.Max(0f, currentBattry - amount);
-        if (currentBattry <= 0f) showWarningText(2f, config.warningMessages[EmptyMessage]);
+        if (currentBattry <= 0f) showWarningText(2f, config.warningMessages[WarningText.Wrecked]);
         else if (currentBattry <= LowThreshold || currentBattry <= returnFlight?.WarningLevel)
-            showWarningText(2f, config.warningMessages[LowBatteryMessage]);
+            showWarningText(2f, config.warningMessages[WarningText.BatteryLow]);
     }
 
     public void materialGathered(int index)
@@ -250,7 +239,7 @@ public sealed partial class MechaState : Component
         loadContainer.Add(index);
         flyStrength -= weightOffset;
         setFlyStrenth();
-        if (loadContainer.Count == maxLoad) showWarningText(2f, config.warningMessages[FullContainerMessage]);
+        if (loadContainer.Count == maxLoad) showWarningText(2f, config.warningMessages[WarningText.ContainerFull]);
     }
 
     public void damaged(float damage, bool continous)
@@ -265,19 +254,32 @@ public sealed partial class MechaState : Component
         LoseHp(damage);
     }
 
-    private IEnumerator damageRoutine(float damage) => Scene.Routines.Rent<DamageRoutine>().Begin(this, damage);
+    /// <summary>A hit: the HP goes at once, and no other hit counts until the recovery time is over.</summary>
+    private IEnumerator damageRoutine(float damage)
+    {
+        LoseHp(damage);
+        yield return HitRecoveryWait;
+        indamage = false;
+    }
 
     // HP never falls below 0, however hard the hit: at 0 the wreck follows.
     private void LoseHp(float damage)
     {
         currentHP = MathF.Max(0f, currentHP - damage);
-        if (currentHP <= 0f) showWarningText(2f, config.warningMessages[EmptyMessage]);
-        else if (currentHP <= LowThreshold) showWarningText(2f, config.warningMessages[LowHpMessage]);
+        if (currentHP <= 0f) showWarningText(2f, config.warningMessages[WarningText.Wrecked]);
+        else if (currentHP <= LowThreshold) showWarningText(2f, config.warningMessages[WarningText.HullLow]);
     }
 
     public void warningStart(float time) => StartCoroutine(warningRoutine(time));
 
-    private IEnumerator warningRoutine(float time) => Scene.Routines.Rent<WarningRoutine>().Begin(this, time);
+    /// <summary>The hazard warning shown for <paramref name="time"/> seconds.</summary>
+    private IEnumerator warningRoutine(float time)
+    {
+        warning?.SetActive(true);
+        warningShown.Seconds = time;
+        yield return warningShown;
+        warning?.SetActive(false);
+    }
 
     public void showWarningText(float time, string text)
     {
@@ -299,7 +301,31 @@ public sealed partial class MechaState : Component
         StartCoroutine(warningMessageFlash(time));
     }
 
-    private IEnumerator warningMessageFlash(float time) => Scene.Routines.Rent<WarningMessageFlash>().Begin(this, time);
+    /// <summary>
+    /// The warning text pulses while the warning flashes, a fade every <paramref name="time"/> seconds of frames: it
+    /// shows at once at full strength, dims to <see cref="WarningPulseFloor"/> and comes back; then it is left
+    /// see-through.
+    /// </summary>
+    private IEnumerator warningMessageFlash(float time)
+    {
+        var colour = (warningText?.Color ?? Color.White).WithAlpha(0f);
+        var t = 0f;
+        var from = 0f;
+        var to = 1f;
+        while (flashingWarning)
+        {
+            t += Scene.Time.FixedDeltaTime / time;
+            if (t > 1f)
+            {
+                (from, to) = (to, from);
+                t = 0f;
+            }
+            var fade = from + (to - from) * t;
+            if (warningText is not null) warningText.Color = colour.WithAlpha(1f - (1f - WarningPulseFloor) * fade);
+            yield return null;
+        }
+        if (warningText is not null) warningText.Color = colour;
+    }
 
     /// <summary>The mecha has been wrecked and the flows after it have not set it up again yet.</summary>
     public bool Wrecked => Movement.animator.GetBool(MechaEntry.Die);

@@ -26,11 +26,11 @@ public sealed class landHitTrigger : Component
         if (m > DamageSpeed)
         {
             movement.landDamage(m);
-            movement.playSound(0);
+            movement.playSound(MechaSound.Landing);
         }
         else if (m > ThudSpeed)
         {
-            movement.playSound(0);
+            movement.playSound(MechaSound.Landing);
         }
     }
 

@@ -1,3 +1,5 @@
+using Strata.Game.Mecha;
+
 namespace Strata.Game.Persistence;
 
 /// <summary>
@@ -43,8 +45,8 @@ public sealed class PlayerData
         Money = 300,
         MaxFt = 0,
         languageIndex = 1,
-        equipped = [1, 1, 1, 1, 1, 1],
-        owned = new List<int> { 11, 12, 13, 14, 15, 16 },
+        equipped = ComponentKinds.FirstGrades(),
+        owned = ComponentKinds.FirstOwned(),
         displayedName = "-",
         customerId = "-",
         volume = NewPlayerVolume,

@@ -14,10 +14,27 @@ namespace Strata.Game.Persistence;
 /// </summary>
 public static class PlayerDataValidator
 {
-    public const int LanguageCount = 4;
-    private const int ComponentTypeCount = 6;
 
-    private static readonly string[] ComponentNames = ["drill", "engine", "battery", "skeleton", "thruster", "container"];
+    /// <summary>
+    /// Brings progress written before the newest component types existed up to today's list: each type it has no
+    /// grade for gets grade 1 equipped and owned, as a new player has. A list longer than today's is left for the
+    /// rule to refuse or repair. Returns whether anything was added.
+    /// </summary>
+    public static bool AddNewKinds(PlayerData data)
+    {
+        var known = data.equipped.Length;
+        if (known >= ComponentKinds.Count) return false;
+        var equipped = new int[ComponentKinds.Count];
+        for (var i = 0; i < equipped.Length; i++)
+        {
+            equipped[i] = i < known ? data.equipped[i] : 1;
+            if (i < known) continue;
+            var code = ComponentKinds.All[i].OwnedCode(1);
+            if (!data.owned.Contains(code)) data.owned.Add(code);
+        }
+        data.equipped = equipped;
+        return true;
+    }
 
     /// <summary>
     /// The first value of <paramref name="data"/> the game would never write, named by its field, or null when
@@ -29,18 +46,18 @@ public static class PlayerDataValidator
             return $"Money is {Number(data.Money)}; money runs from 0 to {Number(Wallet.MaxMoney)}";
         if (data.MaxFt > 0)
             return $"MaxFt is {Number(data.MaxFt)}; the record depth is 0 or below, under the surface";
-        if (data.languageIndex is < 1 or > LanguageCount)
-            return $"languageIndex is {data.languageIndex}; the languages are 1 to {LanguageCount}";
+        if (Languages.Of(data.languageIndex) is null)
+            return $"languageIndex is {data.languageIndex}; the languages are 1 to {Languages.Count}";
         if (!float.IsFinite(data.volume) || data.volume is < 0f or > 1f)
             return $"volume is {data.volume.ToString(CultureInfo.InvariantCulture)}; it must be a number from 0 to 1";
 
-        if (data.equipped.Length != ComponentTypeCount)
-            return $"equipped has {data.equipped.Length} entries; it needs the grade of each of the {ComponentTypeCount} components";
+        if (data.equipped.Length != ComponentKinds.Count)
+            return $"equipped has {data.equipped.Length} entries; it needs the grade of each of the {ComponentKinds.Count} components";
         for (var i = 0; i < data.equipped.Length; i++)
         {
-            var grades = GradeCount(config, i + 1);
+            var grades = ComponentKinds.All[i].Grades(config);
             if (data.equipped[i] < 1 || data.equipped[i] > grades)
-                return $"equipped[{i}] is {data.equipped[i]}; the {ComponentNames[i]} grades are 1 to {grades}";
+                return $"equipped[{i}] is {data.equipped[i]}; the {ComponentKinds.All[i].Name} grades are 1 to {grades}";
         }
 
         var seen = new HashSet<int>();
@@ -54,7 +71,7 @@ public static class PlayerDataValidator
         }
         for (var i = 0; i < data.equipped.Length; i++)
         {
-            var code = OwnedCode(i + 1, data.equipped[i]);
+            var code = ComponentKinds.All[i].OwnedCode(data.equipped[i]);
             if (!seen.Contains(code))
                 return $"equipped[{i}] is {data.equipped[i]}, but owned has no {code}; only a grade the player owns can be equipped";
         }
@@ -97,9 +114,9 @@ public static class PlayerDataValidator
             changes.Add($"the saved record depth {Number(data.MaxFt)} is above the surface; using 0");
             data.MaxFt = 0;
         }
-        if (data.languageIndex is < 1 or > LanguageCount)
+        if (Languages.Of(data.languageIndex) is null)
         {
-            changes.Add($"the saved language {data.languageIndex} is not one of 1 to {LanguageCount}; using 1");
+            changes.Add($"the saved language {data.languageIndex} is not one of 1 to {Languages.Count}; using 1");
             data.languageIndex = 1;
         }
         if (!float.IsFinite(data.volume))
@@ -138,9 +155,6 @@ public static class PlayerDataValidator
         return changes;
     }
 
-    /// <summary>The owned code of grade <paramref name="grade"/> of component type <paramref name="type"/>.</summary>
-    public static int OwnedCode(int type, int grade) => 10 * grade + type;
-
     private static void RepairOwned(PlayerData data, ConfigManager config, List<string> changes)
     {
         var kept = new List<int>(data.owned.Count);
@@ -159,17 +173,18 @@ public static class PlayerDataValidator
 
     private static void RepairEquipped(PlayerData data, ConfigManager config, List<string> changes)
     {
-        var equipped = new int[ComponentTypeCount];
+        var equipped = new int[ComponentKinds.Count];
         for (var i = 0; i < equipped.Length; i++)
             equipped[i] = i < data.equipped.Length ? data.equipped[i] : 1;
-        if (data.equipped.Length != ComponentTypeCount)
-            changes.Add($"the saved equipment lists {data.equipped.Length} components; using the first {ComponentTypeCount}, grade 1 for any missing");
+        if (data.equipped.Length != ComponentKinds.Count)
+            changes.Add($"the saved equipment lists {data.equipped.Length} components; using the first {ComponentKinds.Count}, grade 1 for any missing");
 
         for (var i = 0; i < equipped.Length; i++)
         {
-            var type = i + 1;
+            var kind = ComponentKinds.All[i];
+            var type = kind.Type;
             var grade = equipped[i];
-            if (grade >= 1 && grade <= GradeCount(config, type) && data.owned.Contains(OwnedCode(type, grade))) continue;
+            if (grade >= 1 && grade <= kind.Grades(config) && data.owned.Contains(kind.OwnedCode(grade))) continue;
             var best = 0;
             foreach (var code in data.owned)
                 if (code % 10 == type) best = Math.Max(best, code / 10);
@@ -177,9 +192,9 @@ public static class PlayerDataValidator
             {
                 // Every player owns grade 1 from the start; a list that lost it gets it back.
                 best = 1;
-                data.owned.Add(OwnedCode(type, 1));
+                data.owned.Add(kind.OwnedCode(1));
             }
-            changes.Add($"the saved {ComponentNames[i]} grade {grade} is not one the player owns; equipping grade {best}");
+            changes.Add($"the saved {kind.Name} grade {grade} is not one the player owns; equipping grade {best}");
             equipped[i] = best;
         }
         data.equipped = equipped;
@@ -190,23 +205,13 @@ public static class PlayerDataValidator
     {
         var type = code % 10;
         var grade = code / 10;
-        if (grade < 1 || type is < 1 or > ComponentTypeCount)
-            return $", not 10 × grade + component type (1 to {ComponentTypeCount})";
-        var grades = GradeCount(config, type);
-        return grade > grades ? $": grade {grade} of the {ComponentNames[type - 1]}, whose grades are 1 to {grades}" : null;
+        if (grade < 1 || ComponentKinds.Of(type) is not { } kind)
+            return $", not 10 × grade + component type (1 to {ComponentKinds.Count})";
+        var grades = kind.Grades(config);
+        return grade > grades ? $": grade {grade} of the {kind.Name}, whose grades are 1 to {grades}" : null;
     }
 
     private static string CharacterName(char c) => $"U+{(int)c:X4}";
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
-
-    private static int GradeCount(ConfigManager config, int componentType) => componentType switch
-    {
-        1 => config.DrillSpeed.Length,
-        2 => config.EngineEfficency.Length,
-        3 => config.BatteryCapacity.Length,
-        4 => config.SkeletonHp.Length,
-        5 => Math.Min(config.ThrusterPower.Length, config.weightOffset.Length),
-        _ => config.ContainerCapacity.Length,
-    };
 }

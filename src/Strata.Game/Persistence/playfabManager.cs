@@ -210,6 +210,7 @@ public sealed class playfabManager : Component
             customerId = player.customerId,
             volume = player.soundVolume,
         };
+        PlayerDataValidator.AddNewKinds(record);
         if (PlayerDataValidator.FindProblem(record, player.config) is { } problem)
         {
             RefuseCloudRecord(player, problem);

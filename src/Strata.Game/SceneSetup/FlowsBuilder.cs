@@ -108,8 +108,8 @@ public static class FlowsBuilder
     {
         var panel = PanelParts.Card(scene, "Revive Offer", new Vector2(920f, 1000f), art, ui, platformTrigger.ReviveOffer);
         var key = PanelParts.KeyOf(panel);
-        var title = PanelParts.Text(scene, panel, "Title", new Vector2(0f, 300f), new Vector2(800f, 260f), 52f);
-        var revive = PanelParts.Button(scene, panel, "revive", new Vector2(0f, -170f), new Vector2(620f, 150f), PanelParts.GoFace, art, fontSize: 60f);
+        var title = PanelParts.At(PanelParts.Text(scene, panel, "Title", new Vector2(0f, 300f), new Vector2(800f, 260f), 52f), PanelChild.OfferTitle);
+        var revive = PanelParts.At(PanelParts.Button(scene, panel, "revive", new Vector2(0f, -170f), new Vector2(620f, 150f), PanelParts.GoFace, art, fontSize: 60f), PanelChild.OfferButton);
         var decline = PanelParts.Button(scene, panel, "decline", new Vector2(0f, -370f), new Vector2(460f, 110f), PanelParts.QuietFace, art,
             config.loginKeywords[LoginText.Decline], 44f);
         PanelParts.Figure(scene, panel, "Wreck", new Vector2(0f, 80f), 300f, mecha.Destroyed);

@@ -183,7 +183,7 @@ public static class GameSceneBuilder
     }
 
     /// <summary>
-    /// The tile template: the ground sprite and its solid box on layer 0, the overlay on child 0 drawn just in front,
+    /// The tile template: the ground sprite and its solid box on layer 0, the overlay on child <see cref="LandBehaviour.OverlayChild"/> drawn just in front,
     /// and the tile's behaviour. Clones wait inactive in the pool; each renderer has its own clip material.
     /// </summary>
     private static Template TileTemplate() => new("Tile", tile =>

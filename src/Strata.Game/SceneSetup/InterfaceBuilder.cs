@@ -147,7 +147,7 @@ public static class InterfaceBuilder
         config.TextsChanged += () => caption.Text = Caption(config);
         button.Clicked += _ =>
         {
-            var language = ui.mechaState.languageIndex % 4 + 1;
+            var language = Languages.After(ui.mechaState.languageIndex);
             try
             {
                 config.setLanguage(language);

@@ -10,6 +10,7 @@ using Strata.Game.Content.Sound;
 using Strata.Game.Data;
 using Strata.Game.Mecha;
 using Strata.Game.UI;
+using Strata.Game.World;
 
 namespace Strata.Game.SceneSetup;
 
@@ -309,8 +310,8 @@ public static class MechaBuilder
     private static AnimationClip Walk(string name, MechaArt art, Action move, MechaMovement m) =>
         Frames(name, 0.48f, true, art.Walk)
             .AddEvent(0f, move)
-            .AddEvent(0f, () => m.playSound(1))
-            .AddEvent(0.24f, () => m.playSound(1));
+            .AddEvent(0f, () => m.playSound(MechaSound.Step))
+            .AddEvent(0.24f, () => m.playSound(MechaSound.Step));
 
     private static AnimationClip Drilling(string name, Sprite[] spin, MechaMovement m, bool loop = false) =>
         Frames(name, loop ? 0.15f : 0.1f, loop, spin).BindBool(value => m.drilling = value);

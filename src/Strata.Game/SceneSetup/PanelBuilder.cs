@@ -4,6 +4,7 @@ using Strata.Engine.Rendering;
 using Strata.Engine.UI;
 using Strata.Game.Content.Art;
 using Strata.Game.Data;
+using Strata.Game.Mecha;
 using Strata.Game.Stations;
 using Strata.Game.UI;
 
@@ -24,6 +25,12 @@ public static class PanelBuilder
     public static readonly Vector2 PanelSize = new(1000f, 1300f);
 
     private const float RowStep = 180f;
+
+    // The shop's column of type tabs shares the height of six rows among however many types there are.
+    private const float TabColumn = 6 * RowStep;
+    private const float TabGap = 14f;
+
+    private const float OfferStep = 170f;
     private const float TextSize = 46f;
 
     // The sale list: nine minerals and the total fit between the title and the panel's foot.
@@ -136,6 +143,7 @@ public static class PanelBuilder
         var logic = panel.AddComponent(new shopManager
         {
             config = config,
+            sounds = ui.Sounds,
             drillSprites = parts.Pictures[0],
             EngineSprites = parts.Pictures[1],
             BattrySprites = parts.Pictures[2],
@@ -145,20 +153,21 @@ public static class PanelBuilder
             betterMark = art.Better,
             worseMark = art.Worse,
         });
-        const int types = 6;
+        var types = ComponentKinds.Count;
+        var tabStep = MathF.Min(RowStep, TabColumn / types);
         var top = 400f;
         var tabs = new UiImage[types];
         var equipped = new UiImage[types];
         for (var t = 1; t <= types; t++)
         {
             var type = t;
-            var tab = KeyButton(scene, panel, $"shopTab{t}", new Vector2(-345f, top - (t - 1) * RowStep), new Vector2(220f, 166f), look);
+            var tab = KeyButton(scene, panel, $"shopTab{t}", Layout.Column(t - 1, new Vector2(-345f, top), tabStep), new Vector2(220f, tabStep - TabGap), look);
             tab.Color = CardColour;
             tab.Clicked += _ => logic.selectOption(type);
             tabs[t - 1] = tab;
             var picture = UiElement.Create<UiImage>(scene, tab.GameObject, "Equipped", new Vector2(0f, 20f), new Vector2(120f, 120f));
             picture.RaycastTarget = false;
-            var plate = UiElement.Create<UiElement>(scene, picture.GameObject, "Caption Plate", new Vector2(0f, -82f), new Vector2(210f, 50f));
+            var plate = PanelParts.At(UiElement.Create<UiElement>(scene, picture.GameObject, "Caption Plate", new Vector2(0f, -82f), new Vector2(210f, 50f)), ShopSlots.TabCaptionPlate);
             Label(scene, plate.GameObject, "Caption", Vector2.Zero, new Vector2(210f, 50f), UiTextAlignment.Center, "").FontSize = 36f;
             equipped[t - 1] = picture;
         }
@@ -167,24 +176,24 @@ public static class PanelBuilder
         for (var g = 1; g <= slots.Length; g++)
         {
             var grade = g;
-            var slot = UiElement.Create<UiImage>(scene, panel, $"Option {g}", new Vector2(115f, top - (g - 1) * RowStep), new Vector2(670f, 166f));
+            var slot = UiElement.Create<UiImage>(scene, panel, $"Option {g}", Layout.Column(g - 1, new Vector2(115f, top), RowStep), new Vector2(670f, RowStep - TabGap));
             slot.Color = CardColour;
             slot.RaycastTarget = false;
-            var picture = UiElement.Create<UiImage>(scene, slot.GameObject, "Picture", new Vector2(-255f, 0f), new Vector2(140f, 140f));
+            var picture = PanelParts.At(UiElement.Create<UiImage>(scene, slot.GameObject, "Picture", new Vector2(-255f, 0f), new Vector2(140f, 140f)), ShopSlots.Picture);
             picture.RaycastTarget = false;
-            var stat = UiElement.Create<UiElement>(scene, slot.GameObject, "Stat", new Vector2(-20f, 36f), new Vector2(300f, 64f));
-            Label(scene, stat.GameObject, "Stat Text", Vector2.Zero, new Vector2(300f, 64f), UiTextAlignment.Left, "");
+            var stat = PanelParts.At(UiElement.Create<UiElement>(scene, slot.GameObject, "Stat", new Vector2(-20f, 36f), new Vector2(300f, 64f)), ShopSlots.Stat);
+            PanelParts.At(Label(scene, stat.GameObject, "Stat Text", Vector2.Zero, new Vector2(300f, 64f), UiTextAlignment.Left, ""), ShopSlots.StatText);
             var mark = UiElement.Create<UiImage>(scene, stat.GameObject, "Compared", new Vector2(-190f, 0f), new Vector2(40f, 40f));
             mark.RaycastTarget = false;
             marks[g - 1] = mark;
-            var price = UiElement.Create<UiElement>(scene, slot.GameObject, "Price", new Vector2(-20f, -40f), new Vector2(300f, 64f));
+            var price = PanelParts.At(UiElement.Create<UiElement>(scene, slot.GameObject, "Price", new Vector2(-20f, -40f), new Vector2(300f, 64f)), ShopSlots.Price);
             var coin = UiElement.Create<UiImage>(scene, price.GameObject, "Coin", new Vector2(-125f, 0f), new Vector2(48f, 48f));
             coin.Sprite = art.Coin;
             coin.RaycastTarget = false;
-            Label(scene, price.GameObject, "Price Text", new Vector2(30f, 0f), new Vector2(240f, 64f), UiTextAlignment.Left, "").Color = Gold;
-            var button = KeyButton(scene, slot.GameObject, $"shopBuy{g}", new Vector2(220f, 0f), new Vector2(200f, 110f), look);
+            PanelParts.At(Label(scene, price.GameObject, "Price Text", new Vector2(30f, 0f), new Vector2(240f, 64f), UiTextAlignment.Left, ""), ShopSlots.PriceText).Color = Gold;
+            var button = PanelParts.At(KeyButton(scene, slot.GameObject, $"shopBuy{g}", new Vector2(220f, 0f), new Vector2(200f, 110f), look), ShopSlots.Button);
             button.Clicked += _ => logic.purchaseOrEquip(grade);
-            Label(scene, button.GameObject, "Label", Vector2.Zero, new Vector2(190f, 100f), UiTextAlignment.Center, "").Color = PriceLabel.Affordable;
+            PanelParts.At(Label(scene, button.GameObject, "Label", Vector2.Zero, new Vector2(190f, 100f), UiTextAlignment.Center, ""), ShopSlots.ButtonLabel).Color = PriceLabel.Affordable;
             slots[g - 1] = slot.GameObject;
         }
         logic.tabs = tabs;
@@ -204,7 +213,7 @@ public static class PanelBuilder
         for (var i = 0; i < config.teleportDepth.Length; i++)
         {
             var index = i;
-            var slot = UiElement.Create<UiElement>(scene, panel, $"Offer {i + 1}", new Vector2(0f, 380f - i * 170f), new Vector2(880f, 150f));
+            var slot = UiElement.Create<UiElement>(scene, panel, $"Offer {i + 1}", Layout.Column(i, new Vector2(0f, 380f), OfferStep), new Vector2(880f, 150f));
             var card = UiElement.Create<UiImage>(scene, slot.GameObject, "Card", Vector2.Zero, new Vector2(880f, 150f));
             card.Color = CardColour;
             card.RaycastTarget = false;

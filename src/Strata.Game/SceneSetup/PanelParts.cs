@@ -22,6 +22,17 @@ internal static class PanelParts
     public static readonly Color GoFace = Color.FromHex("#3f9b5f");
 
     /// <summary>A hidden panel on its card, carrying the key that names it to the slides.</summary>
+    /// <summary>
+    /// Returns <paramref name="part"/> once it is its parent's child at <paramref name="position"/>, the named position
+    /// its reader takes it from; a builder that made its children in another order fails here, at the start.
+    /// </summary>
+    public static T At<T>(T part, int position) where T : Component
+    {
+        if (part.GameObject.Parent is not { } parent || position >= parent.ChildCount || parent.GetChild(position) != part.GameObject)
+            throw new InvalidOperationException($"'{part.GameObject.Name}' is not child {position} of its parent, where it is read from");
+        return part;
+    }
+
     public static GameObject Card(Engine.Scene scene, string name, Vector2 size, PanelArt art, UIManager ui, int operation)
     {
         var panel = scene.CreateObject(name, scene.Ui.Canvas, active: false);

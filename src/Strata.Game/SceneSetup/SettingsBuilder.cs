@@ -10,9 +10,8 @@ using Strata.Game.UI;
 namespace Strata.Game.SceneSetup;
 
 /// <summary>
-/// The settings panel and the HUD's button that opens it. The panel's children keep the positions its fill
-/// reads: 1 the volume slider, 7 the record depth, 8 the login button, 10 the account name. The music's slider
-/// and its label come after them, under the master volume.
+/// The settings panel and the HUD's button that opens it. The panel's children keep the positions of
+/// <see cref="SettingsSlots"/>, which its fill reads; the language buttons sit in one grid that takes a slot.
 /// </summary>
 public static class SettingsBuilder
 {
@@ -25,48 +24,57 @@ public static class SettingsBuilder
     /// </summary>
     public const float SliderTickSeconds = 0.07f;
 
+    /// <summary>The width the language buttons share across the card, and the gap between two of them.</summary>
+    private const float LanguageArea = 720f;
+    private const float LanguageGap = 30f;
+
     public static void Build(Engine.Scene scene, UIManager ui, ConfigManager config, PanelArt art, MusicPlayer music)
     {
         var panel = PanelParts.Card(scene, "Settings", new Vector2(920f, 1240f), art, ui, platformTrigger.Settings);
         var key = PanelParts.KeyOf(panel);
         ui.setting = panel;
 
-        var title = PanelParts.Text(scene, panel, "Title", new Vector2(0f, 520f), new Vector2(700f, 100f), 64f); // 0
+        var title = PanelParts.At(PanelParts.Text(scene, panel, "Title", new Vector2(0f, 520f), new Vector2(700f, 100f), 64f), SettingsSlots.Title);
         title.Color = PanelArt.Accent;
-        var volume = Slider(scene, panel, "volume", 340f); // 1
+        var volume = PanelParts.At(Slider(scene, panel, "volume", 340f), SettingsSlots.Volume);
         volume.ValueChanged += ui.soundadjust;
-        var ticks = panel.AddComponent(new SliderTicks { ui = ui, interval = SliderTickSeconds });
+        var ticks = panel.AddComponent(new SliderTicks { sounds = ui.Sounds, interval = SliderTickSeconds });
         volume.Moved += ticks.Moved;
-        var volumeLabel = PanelParts.Text(scene, panel, "Volume Label", new Vector2(0f, 415f), new Vector2(700f, 70f), 44f, alignment: UiTextAlignment.Left); // 2
+        var volumeLabel = PanelParts.At(PanelParts.Text(scene, panel, "Volume Label", new Vector2(0f, 415f), new Vector2(700f, 70f), 44f, alignment: UiTextAlignment.Left), SettingsSlots.VolumeLabel);
 
-        var names = new UiText[4];
-        var buttons = new UiButton[4];
-        for (var i = 0; i < 4; i++) // 3 to 6
+        // Two rows of language buttons across the card, as many columns as the languages need.
+        var grid = PanelParts.At(UiElement.Create<UiElement>(scene, panel, "Languages", new Vector2(0f, -65f), new Vector2(LanguageArea, 240f)), SettingsSlots.Languages);
+        var columns = (Languages.Count + 1) / 2;
+        var width = MathF.Min(330f, LanguageArea / columns - LanguageGap);
+        var names = new UiText[Languages.Count];
+        var buttons = new UiButton[Languages.Count];
+        for (var i = 0; i < buttons.Length; i++)
         {
-            var at = new Vector2(i % 2 == 0 ? -180f : 180f, i < 2 ? 0f : -130f);
-            var button = PanelParts.Button(scene, panel, $"language{i + 1}", at, new Vector2(330f, 110f), PanelParts.ButtonFace, art, fontSize: 44f);
-            names[i] = button.GameObject.GetChild(0).GetComponent<UiText>()!;
+            var at = Layout.Grid(i, columns, new Vector2(0f, 65f), new Vector2(width + LanguageGap, 130f));
+            var button = PanelParts.Button(scene, grid.GameObject, $"language{Languages.All[i].Index}", at, new Vector2(width, 110f), PanelParts.ButtonFace, art, fontSize: 44f);
+            names[i] = button.GameObject.GetChild(PanelChild.Label).GetComponent<UiText>()!;
             buttons[i] = button;
         }
 
         // The record depth's figure is the block's first child; its label, after it, says what the figure is.
-        var record = PanelParts.Block(scene, panel, "Record", new Vector2(0f, -275f), new Vector2(700f, 90f), PanelParts.QuietFace.WithAlpha(0.5f)); // 7
+        var record = PanelParts.At(PanelParts.Block(scene, panel, "Record", new Vector2(0f, -275f), new Vector2(700f, 90f), PanelParts.QuietFace.WithAlpha(0.5f)), SettingsSlots.Record);
         PanelParts.Text(scene, record.GameObject, "Text", Vector2.Zero, new Vector2(660f, 80f), 48f, alignment: UiTextAlignment.Right);
         var recordLabel = PanelParts.Text(scene, record.GameObject, "Label", Vector2.Zero, new Vector2(660f, 80f), 44f, alignment: UiTextAlignment.Left);
-        var login = PanelParts.Button(scene, panel, "account", new Vector2(0f, -420f), new Vector2(520f, 120f), PanelParts.ButtonFace, art, fontSize: 48f); // 8
+        var login = PanelParts.At(PanelParts.Button(scene, panel, "account", new Vector2(0f, -420f), new Vector2(520f, 120f), PanelParts.ButtonFace, art, fontSize: 48f), SettingsSlots.Login);
         login.Clicked += _ =>
         {
             ui.enterLogin();
             ui.exitPanel(key);
             ui.enterPanel(PanelParts.KeyOf(ui.login));
         };
-        var languageLabel = PanelParts.Text(scene, panel, "Language Label", new Vector2(0f, 90f), new Vector2(700f, 70f), 44f, alignment: UiTextAlignment.Left); // 9
-        var account = PanelParts.Block(scene, panel, "Account Name", new Vector2(0f, -420f), new Vector2(520f, 120f), PanelParts.QuietFace.WithAlpha(0.5f)); // 10
+        var languageLabel = PanelParts.At(PanelParts.Text(scene, panel, "Language Label", new Vector2(0f, 90f), new Vector2(700f, 70f), 44f, alignment: UiTextAlignment.Left), SettingsSlots.LanguageLabel);
+        var account = PanelParts.At(PanelParts.Block(scene, panel, "Account Name", new Vector2(0f, -420f), new Vector2(520f, 120f), PanelParts.QuietFace.WithAlpha(0.5f)), SettingsSlots.Account);
         PanelParts.Text(scene, account.GameObject, "Text", Vector2.Zero, new Vector2(500f, 100f), 48f);
-        var close = PanelParts.IconButton(scene, panel, "settingsClose", new Vector2(370f, 520f), 110f, art.Cross, PanelParts.QuietFace, art); // 11
+        var close = PanelParts.IconButton(scene, panel, "settingsClose", new Vector2(370f, 520f), 110f, art.Cross, PanelParts.QuietFace, art);
+        PanelParts.At(close, SettingsSlots.Close);
         close.Clicked += _ => ui.exitPanel(key);
-        var musicLabel = PanelParts.Text(scene, panel, "Music Label", new Vector2(0f, 250f), new Vector2(700f, 70f), 44f, alignment: UiTextAlignment.Left); // 12
-        var musicVolume = Slider(scene, panel, "musicVolume", 175f); // 13
+        var musicLabel = PanelParts.At(PanelParts.Text(scene, panel, "Music Label", new Vector2(0f, 250f), new Vector2(700f, 70f), 44f, alignment: UiTextAlignment.Left), SettingsSlots.MusicLabel);
+        var musicVolume = PanelParts.At(Slider(scene, panel, "musicVolume", 175f), SettingsSlots.MusicVolume);
         musicVolume.Value = music.Volume;
         musicVolume.ValueChanged += music.SetVolume;
         musicVolume.Moved += ticks.Moved;
@@ -80,9 +88,9 @@ public static class SettingsBuilder
             recordLabel.Text = config.componentKeywords[ComponentText.RecordDepthLabel];
             for (var i = 0; i < names.Length; i++)
             {
-                names[i].Text = config.loginKeywords[LoginText.FirstLanguageName + i];
+                names[i].Text = config.loginKeywords[Languages.All[i].NameText];
                 // The language in use is lit in the accent colour, its name dark on it.
-                var current = ui.mechaState.languageIndex == i + 1;
+                var current = ui.mechaState.languageIndex == Languages.All[i].Index;
                 buttons[i].Color = current ? PanelArt.Accent : PanelParts.ButtonFace;
                 names[i].Color = current ? CurrentLanguageInk : Color.White;
             }
@@ -90,7 +98,7 @@ public static class SettingsBuilder
         panel.AddComponent(new PanelLanguage(Relabel));
         for (var i = 0; i < buttons.Length; i++)
         {
-            var language = i + 1;
+            var language = Languages.All[i].Index;
             buttons[i].Clicked += _ =>
             {
                 ui.setLanguage(language);

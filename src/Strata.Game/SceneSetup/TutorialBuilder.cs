@@ -5,7 +5,9 @@ using Strata.Engine.UI;
 using Strata.Game.Content.Art;
 using Strata.Game.Data;
 using Strata.Game.Stations;
+using Strata.Game.Tiles;
 using Strata.Game.UI;
+using Strata.Game.World;
 
 namespace Strata.Game.SceneSetup;
 
@@ -31,7 +33,7 @@ public static class TutorialBuilder
         var key = PanelParts.KeyOf(panel);
         ui.tutorialPanel = panel;
 
-        var done = PanelParts.Button(scene, panel, "tutorialDone", new Vector2(0f, -560f), new Vector2(420f, 120f), PanelParts.GoFace, art, fontSize: 48f);
+        var done = PanelParts.At(PanelParts.Button(scene, panel, "tutorialDone", new Vector2(0f, -560f), new Vector2(420f, 120f), PanelParts.GoFace, art, fontSize: 48f), PanelChild.TutorialDone);
         done.GameObject.SetActive(false);
         done.Clicked += _ => ui.exitPanel(key);
 
@@ -130,11 +132,12 @@ public static class TutorialBuilder
     private static void Dangers(Engine.Scene scene, GameObject page, MechaArt mecha, GroundArt ground)
     {
         var tile = new Vector2(120f, 120f);
-        for (var i = 0; i < 6; i++)
+        for (var i = 0; i <= Hazards.All.Length; i++)
         {
-            var at = new Vector2((i % 3 - 1) * 150f, i < 3 ? 380f : 230f);
+            var material = i == 0 ? TileCode.Rock : Hazards.All[i - 1].Material;
+            var at = Layout.Grid(i, 3, new Vector2(0f, 380f), new Vector2(150f, 150f));
             PanelParts.Picture(scene, page, "Ground", at, tile, ground.LandTypes[4]);
-            PanelParts.Picture(scene, page, "Hazard", at, tile, ground.MaterialTypes[9 + i]);
+            PanelParts.Picture(scene, page, "Hazard", at, tile, ground.MaterialTypes[TileCode.OverlayIndex(TileCode.Of(1, material))]);
         }
         Gauge(scene, page, "HP", new Vector2(-130f, 60f), Color.FromHex("#e8505b"));
         Gauge(scene, page, "Battery", new Vector2(-130f, 0f), Color.FromHex("#4fc3f7"));

@@ -71,8 +71,7 @@ public sealed partial class platformTrigger
 
     private IEnumerator SellLoad()
     {
-        var wait = WaitForFreePanels();
-        while (wait.MoveNext()) yield return wait.Current;
+        yield return WaitForFreePanels();
         if (hold.Holder != this) yield break;
         OpenOwnPanel();
         manager.playUISound(UISound.SaleStarts);
@@ -100,8 +99,7 @@ public sealed partial class platformTrigger
 
     private IEnumerator OpenPanel()
     {
-        var wait = WaitForFreePanels();
-        while (wait.MoveNext()) yield return wait.Current;
+        yield return WaitForFreePanels();
         if (hold.Holder != this) yield break;
         OpenOwnPanel();
         yield return null;

@@ -48,10 +48,6 @@ public sealed partial class platformTrigger : Component
     /// <summary>How much of the mecha's width must rest on the deck for the station to take it.</summary>
     public const float Footing = 0.05f;
 
-    // Entries of the mecha's keywords that walk it left and right without the joystick.
-    private const int WalkLeft = 7;
-    private const int WalkRight = 8;
-
     public int operation;
     public UIManager manager = null!;
     public MechaMovement movement = null!;
@@ -122,7 +118,7 @@ public sealed partial class platformTrigger : Component
 
     public IEnumerator moveToCenter(float targetX, bool direction)
     {
-        walkEntry = direction ? WalkRight : WalkLeft;
+        walkEntry = direction ? MechaEntry.AutoWalkRight : MechaEntry.AutoWalkLeft;
         movement.Send(walkEntry, true);
         while (!Centred(targetX))
         {
@@ -158,7 +154,7 @@ public sealed partial class platformTrigger : Component
         var distance = MathF.Abs(left);
         if (distance >= CentreTolerance)
         {
-            var wanted = left > 0f ? WalkRight : WalkLeft;
+            var wanted = left > 0f ? MechaEntry.AutoWalkRight : MechaEntry.AutoWalkLeft;
             if (wanted != walkEntry)
             {
                 StopWalking();

@@ -10,7 +10,7 @@ using Strata.Game.UI;
 namespace Strata.Game.Stations;
 
 /// <summary>
-/// The shop: the equipped grade of each of the six component types beside their names, and a column of option
+/// The shop: the equipped grade of each component type beside their names, and a column of option
 /// slots for one type, one per grade, each with its picture, stat, price while not owned and a buy or equip
 /// button. Tapping a type tab cross-fades the column to that type over a fixed number of physics steps.
 /// </summary>
@@ -44,6 +44,7 @@ public sealed class shopManager : Component
     public UiImage[] tabs = [];
 
     public MechaState mechastate = null!;
+    public UISoundPlayer sounds = null!;
     public int currentType = 1;
 
     private static readonly Color ShownTab = Color.FromHex("#3d5a78");
@@ -53,35 +54,35 @@ public sealed class shopManager : Component
 
     public void showEquip(int type, int equipped)
     {
-        if (type is < 1 or > 6) return;
+        if (ComponentKinds.Of(type) is not { } kind) return;
         var image = equippedImage[type - 1];
         image.Sprite = SpritesOf(type)[equipped - 1];
-        image.GetChild(0).GetChild(0).GetComponent<UiText>()!.Text = config.ShopKeywords[type + 1];
+        image.GetChild(ShopSlots.TabCaptionPlate).GetChild(PanelChild.Label).GetComponent<UiText>()!.Text = config.ShopKeywords[kind.NameText];
     }
 
     public void showOptions(int type, MechaState state)
     {
         mechastate = state;
         currentType = type;
-        if (type is < 1 or > 6) return;
+        if (ComponentKinds.Of(type) is not { } kind) return;
         var sprites = SpritesOf(type);
-        var prices = PricesOf(type);
+        var prices = kind.Prices(config);
         for (var i = 0; i < options.Length; i++)
         {
             var g = i + 1;
             var slot = options[i];
             Picture(slot).Sprite = sprites[i];
-            StatText(slot).Text = StatOf(type, i);
-            var priceBlock = slot.GetChild(2);
-            var button = slot.GetChild(3);
-            if (state.owned.Contains(type + 10 * g))
+            StatText(slot).Text = StatOf(kind, i);
+            var priceBlock = slot.GetChild(ShopSlots.Price);
+            var button = slot.GetChild(ShopSlots.Button);
+            if (state.owned.Contains(kind.OwnedCode(g)))
             {
                 priceBlock.SetActive(false);
                 if (state.equipped[type - 1] == g) button.SetActive(false);
                 else
                 {
                     button.SetActive(true);
-                    ButtonLabel(slot).Text = config.ShopKeywords[0];
+                    ButtonLabel(slot).Text = config.ShopKeywords[ShopText.Equip];
                     SetLabelColour(i, PriceLabel.Affordable);
                 }
             }
@@ -90,10 +91,10 @@ public sealed class shopManager : Component
                 priceBlock.SetActive(true);
                 PriceText(slot).Text = prices[i].ToString(CultureInfo.InvariantCulture);
                 button.SetActive(true);
-                ButtonLabel(slot).Text = config.ShopKeywords[1];
+                ButtonLabel(slot).Text = config.ShopKeywords[ShopText.Buy];
                 SetLabelColour(i, PriceLabel.For(state.money, prices[i]));
             }
-            if (i < comparisons.Length) Compare(comparisons[i], type, i, state.equipped[type - 1] - 1);
+            if (i < comparisons.Length) Compare(comparisons[i], kind, i, state.equipped[type - 1] - 1);
         }
         for (var t = 0; t < tabs.Length; t++) tabs[t].Color = t == type - 1 ? ShownTab : OtherTab;
     }
@@ -123,22 +124,22 @@ public sealed class shopManager : Component
 
     public void purchaseOrEquip(int index)
     {
-        var code = currentType + 10 * index;
+        if (ComponentKinds.Of(currentType) is not { } kind) return;
+        var code = kind.OwnedCode(index);
         if (!mechastate.owned.Contains(code))
         {
-            if (currentType is < 1 or > 6) return;
-            var price = PricesOf(currentType)[index - 1];
+            var price = kind.Prices(config)[index - 1];
             if (mechastate.money < price)
             {
-                mechastate.manager.playUISound(UISound.Refused);
-                StartCoroutine(shake2(options[index - 1].GetChild(2), RefusalShake));
+                sounds.Play(UISound.Refused);
+                StartCoroutine(shake2(options[index - 1].GetChild(ShopSlots.Price), RefusalShake));
                 return;
             }
-            mechastate.manager.playUISound(UISound.Bought);
+            sounds.Play(UISound.Bought);
             mechastate.money = Wallet.Add(mechastate.money, -price);
             mechastate.owned.Add(code);
         }
-        else mechastate.manager.playUISound(UISound.Equipped);
+        else sounds.Play(UISound.Equipped);
         mechastate.updateEquip(currentType, index, true);
         showEquip(currentType, index);
         showOptions(currentType, mechastate);
@@ -156,44 +157,13 @@ public sealed class shopManager : Component
         _ => ContainerSprites,
     };
 
-    private int[] PricesOf(int type) => type switch
-    {
-        1 => config.drillPrice,
-        2 => config.EnginePrice,
-        3 => config.BatteryPrice,
-        4 => config.skeletonPrice,
-        5 => config.thrusterPrice,
-        _ => config.containerPrice,
-    };
-
-    private string StatOf(int type, int i)
-    {
-        var words = config.componentKeywords;
-        return type switch
-        {
-            1 => "+" + config.DrillSpeed[i].ToString(CultureInfo.CurrentCulture) + words[0],
-            2 => config.EngineEfficency[i].ToString(CultureInfo.CurrentCulture) + words[1],
-            3 => config.BatteryCapacity[i].ToString(CultureInfo.CurrentCulture) + words[2],
-            4 => "+" + config.SkeletonHp[i].ToString(CultureInfo.CurrentCulture) + words[3],
-            5 => config.ThrusterPower[i].ToString(CultureInfo.CurrentCulture) + words[4],
-            _ => config.ContainerCapacity[i].ToString(CultureInfo.CurrentCulture) + words[5],
-        };
-    }
-
-    private float StatValue(int type, int i) => type switch
-    {
-        1 => config.DrillSpeed[i],
-        2 => config.EngineEfficency[i],
-        3 => config.BatteryCapacity[i],
-        4 => config.SkeletonHp[i],
-        5 => config.ThrusterPower[i],
-        _ => config.ContainerCapacity[i],
-    };
+    private string StatOf(ComponentKind kind, int i) =>
+        (kind.Added ? "+" : "") + kind.Stat(config, i).ToString(CultureInfo.CurrentCulture) + config.componentKeywords[kind.UnitText];
 
     // Every stat the shop sells is better when larger; the equipped grade itself gets no mark.
-    private void Compare(UiImage mark, int type, int i, int equippedIndex)
+    private void Compare(UiImage mark, ComponentKind kind, int i, int equippedIndex)
     {
-        var difference = StatValue(type, i) - StatValue(type, equippedIndex);
+        var difference = kind.Stat(config, i) - kind.Stat(config, equippedIndex);
         mark.GameObject.SetActive(difference != 0f);
         mark.Sprite = difference > 0f ? betterMark : worseMark;
     }
@@ -221,8 +191,8 @@ public sealed class shopManager : Component
         for (var i = 0; i < comparisons.Length; i++) comparisons[i].Color = white;
     }
 
-    private static UiImage Picture(GameObject slot) => slot.GetChild(0).GetComponent<UiImage>()!;
-    private static UiText StatText(GameObject slot) => slot.GetChild(1).GetChild(0).GetComponent<UiText>()!;
-    private static UiText PriceText(GameObject slot) => slot.GetChild(2).GetChild(1).GetComponent<UiText>()!;
-    private static UiText ButtonLabel(GameObject slot) => slot.GetChild(3).GetChild(0).GetComponent<UiText>()!;
+    private static UiImage Picture(GameObject slot) => slot.GetChild(ShopSlots.Picture).GetComponent<UiImage>()!;
+    private static UiText StatText(GameObject slot) => slot.GetChild(ShopSlots.Stat).GetChild(ShopSlots.StatText).GetComponent<UiText>()!;
+    private static UiText PriceText(GameObject slot) => slot.GetChild(ShopSlots.Price).GetChild(ShopSlots.PriceText).GetComponent<UiText>()!;
+    private static UiText ButtonLabel(GameObject slot) => slot.GetChild(ShopSlots.Button).GetChild(ShopSlots.ButtonLabel).GetComponent<UiText>()!;
 }

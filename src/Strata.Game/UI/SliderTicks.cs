@@ -8,7 +8,7 @@ namespace Strata.Game.UI;
 /// </summary>
 public sealed class SliderTicks : Component
 {
-    public UIManager ui = null!;
+    public UISoundPlayer sounds = null!;
     public float interval;
 
     private double lastTick = double.NegativeInfinity;
@@ -18,6 +18,6 @@ public sealed class SliderTicks : Component
         var now = Scene.Time.TimeAsDouble;
         if (now - lastTick < interval) return;
         lastTick = now;
-        ui.playUISound(UISound.Tick);
+        sounds.Play(UISound.Tick);
     }
 }

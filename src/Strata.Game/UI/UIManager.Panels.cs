@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Strata.Engine;
 using Strata.Engine.UI;
+using Strata.Game.Data;
 using Strata.Game.Stations;
 
 namespace Strata.Game.UI;
@@ -231,8 +232,8 @@ public sealed partial class UIManager
                 break;
             case platformTrigger.ReviveOffer:
                 var keywords = mechaState.config.componentKeywords;
-                purchase.GetChild(0).GetComponent<UiText>()!.Text = keywords[11];
-                purchase.GetChild(1).GetChild(0).GetComponent<UiText>()!.Text = keywords[12];
+                purchase.GetChild(PanelChild.OfferTitle).GetComponent<UiText>()!.Text = keywords[ComponentText.ReviveTitle];
+                purchase.GetChild(PanelChild.OfferButton).GetChild(PanelChild.Label).GetComponent<UiText>()!.Text = keywords[ComponentText.ReviveButton];
                 break;
         }
     }

@@ -8,15 +8,9 @@ using Strata.Game.Stations;
 namespace Strata.Game.UI;
 
 // The settings: the master volume, the language, and the panel that shows them with the record depth and the
-// account. The panel's contents are found by child position: 1 the volume slider, 7 the record depth, 8 the
-// login button and 10 the account name, each of the last three with its text as its first child.
+// account. The panel's contents are found by the positions of SettingsSlots.
 public sealed partial class UIManager
 {
-    public const int VolumeSlot = 1;
-    public const int RecordSlot = 7;
-    public const int LoginSlot = 8;
-    public const int AccountSlot = 10;
-
     /// <summary>
     /// Opens the settings from the HUD button or Escape, only while the controls are the player's: a station at
     /// work or a destroyed mecha keeps them, and the settings' close would hand the controls back too early.
@@ -73,7 +67,7 @@ public sealed partial class UIManager
     }
 
     /// <summary>
-    /// Switches the language, 1 English, 2 simplified Chinese, 3 traditional Chinese, 4 Japanese. Texts already on
+    /// Switches to one of the <see cref="Languages"/>. Texts already on
     /// screen keep their language until something sets them again.
     /// </summary>
     public void setLanguage(int index)
@@ -93,11 +87,11 @@ public sealed partial class UIManager
     /// <summary>Fills the settings panel as it opens: the slider, the three texts, and the login button or the name.</summary>
     public void fillSetting()
     {
-        setting.GetChild(VolumeSlot).GetComponent<UiSlider>()!.Value = mechaState.soundVolume;
+        setting.GetChild(SettingsSlots.Volume).GetComponent<UiSlider>()!.Value = mechaState.soundVolume;
         refreshSetting();
         var guest = mechaState.displayedName == "-";
-        setting.GetChild(LoginSlot).SetActive(guest);
-        setting.GetChild(AccountSlot).SetActive(!guest);
+        setting.GetChild(SettingsSlots.Login).SetActive(guest);
+        setting.GetChild(SettingsSlots.Account).SetActive(!guest);
     }
 
     partial void FillSettings() => fillSetting();
@@ -106,12 +100,12 @@ public sealed partial class UIManager
     public void refreshSetting()
     {
         var keywords = mechaState.config.componentKeywords;
-        SlotText(RecordSlot).Text = mechaState.maxFt.ToString(CultureInfo.InvariantCulture) + " " + keywords[ComponentText.DepthUnit];
-        SlotText(LoginSlot).Text = keywords[ComponentText.LoginButton];
-        SlotText(AccountSlot).Text = mechaState.displayedName;
+        SlotText(SettingsSlots.Record).Text = mechaState.maxFt.ToString(CultureInfo.InvariantCulture) + " " + keywords[ComponentText.DepthUnit];
+        SlotText(SettingsSlots.Login).Text = keywords[ComponentText.LoginButton];
+        SlotText(SettingsSlots.Account).Text = mechaState.displayedName;
     }
 
     private UiText SlotText(int slot) =>
-        setting.GetChild(slot).GetChild(0).GetComponent<UiText>()
+        setting.GetChild(slot).GetChild(PanelChild.Label).GetComponent<UiText>()
         ?? throw new InvalidOperationException($"child {slot} of the settings panel has no text");
 }

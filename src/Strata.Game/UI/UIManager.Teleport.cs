@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Strata.Engine;
 using Strata.Engine.UI;
+using Strata.Game.Data;
 using Strata.Game.Mecha;
 
 namespace Strata.Game.UI;
@@ -68,10 +69,10 @@ public sealed partial class UIManager
         {
             var slot = teleport.GetChild(i);
             slot.GetChild(OfferDepthText).GetComponent<UiText>()!.Text =
-                config.teleportDepth[i].ToString(CultureInfo.InvariantCulture) + config.componentKeywords[6];
+                config.teleportDepth[i].ToString(CultureInfo.InvariantCulture) + config.componentKeywords[ComponentText.DepthUnit];
             slot.GetChild(OfferPriceText).GetComponent<UiText>()!.Text = config.teleportPrice[i].ToString(CultureInfo.InvariantCulture);
-            var label = slot.GetChild(OfferButton).GetChild(0).GetComponent<UiText>()!;
-            label.Text = config.ShopKeywords[8];
+            var label = slot.GetChild(OfferButton).GetChild(PanelChild.Label).GetComponent<UiText>()!;
+            label.Text = config.ShopKeywords[ShopText.AcceptTeleport];
             label.Color = PriceLabel.For(mechaState.money, config.teleportPrice[i]);
         }
     }

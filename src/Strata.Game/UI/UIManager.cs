@@ -9,9 +9,9 @@ using Strata.Game.World;
 namespace Strata.Game.UI;
 
 /// <summary>
-/// The interface component: the joystick, the HUD, the one UI sound player every panel, station and flow uses,
-/// and the glide and shake routines of the controls; its other parts hold the panels, the teleport, the start,
-/// death, revive and restart flows and the settings.
+/// The interface component: the joystick, the HUD, the UI sound player and the controls lock it owns and hands
+/// out, and the glide and shake routines of the controls; its other parts hold the panels, the teleport, the
+/// start, death, revive and restart flows and the settings.
 /// </summary>
 public sealed partial class UIManager : Component
 {
@@ -31,11 +31,17 @@ public sealed partial class UIManager : Component
     public UiText loadText = null!;
     public UiText moneyText = null!;
 
-    /// <summary>While set, drags and the replay after a drilling pass do nothing (the mecha is destroyed or a station holds it).</summary>
-    public bool controloff;
+    /// <summary>The interface sound player, handed to the parts that only play sounds.</summary>
+    public UISoundPlayer Sounds { get; } = new();
 
-    public AudioSource UIsoundSource = null!;
-    public AudioClip[] UISounds = [];
+    /// <summary>The controls lock, handed to the parts that take and give back the controls.</summary>
+    public ControlsLock Controls { get; } = new();
+
+    /// <summary>While set, drags and the replay after a drilling pass do nothing (the mecha is destroyed or a station holds it).</summary>
+    public bool controloff { get => Controls.Held; set => Controls.Held = value; }
+
+    public AudioSource UIsoundSource { get => Sounds.Source; set => Sounds.Source = value; }
+    public AudioClip[] UISounds { get => Sounds.Clips; set => Sounds.Clips = value; }
 
     /// <summary>Shows the record depth under the depth; none in scenes without a HUD.</summary>
     public UiText? recordText;
@@ -64,15 +70,21 @@ public sealed partial class UIManager : Component
     }
 
     /// <summary>Plays a UI sound on the single UI source, cutting off whichever one is still playing.</summary>
-    public void playUISound(int index)
-    {
-        UIsoundSource.Clip = UISounds[index];
-        UIsoundSource.Play();
-    }
+    public void playUISound(int index) => Sounds.Play(index);
 
     /// <summary>Glides <paramref name="target"/> onto <paramref name="endPosition"/> over <paramref name="time"/> seconds.</summary>
-    public IEnumerator smoothDampPosition(float time, GameObject target, GameObject endPosition) =>
-        Scene.Routines.Rent<Glide>().Begin(Scene, time, target, endPosition);
+    public IEnumerator smoothDampPosition(float time, GameObject target, GameObject endPosition)
+    {
+        var velocity = Vector3.Zero;
+        var elapsed = 0f;
+        while (elapsed < time)
+        {
+            target.Position = SmoothDamp.Step(target.Position, endPosition.Position, ref velocity, time * 0.25f, Scene.Time.DeltaTime);
+            elapsed += Scene.Time.DeltaTime;
+            yield return null;
+        }
+        target.Position = endPosition.Position;
+    }
 
     /// <summary>Jiggles an element harder and harder for <paramref name="time"/> seconds, then puts it back: "no".</summary>
     public IEnumerator shake2(GameObject toShake, float time) => Jiggle.Run(Scene, toShake, time);

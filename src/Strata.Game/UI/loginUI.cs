@@ -82,7 +82,7 @@ public sealed class loginUI : Component
         Label(register).Text = keywords[LoginText.RegisterButton];
         Label(login).Text = keywords[LoginText.LoginButton];
         Label(guest).Text = keywords[LoginText.GuestButton];
-        if (email.ChildCount > 0 && email.GetChild(0).GetComponent<UiText>() is not null)
+        if (email.ChildCount > 0 && email.GetChild(PanelChild.Label).GetComponent<UiText>() is not null)
         {
             Label(email).Text = keywords[LoginText.EmailCaption];
             Label(password).Text = keywords[LoginText.PasswordCaption];
@@ -259,7 +259,7 @@ public sealed class loginUI : Component
         ?? throw new InvalidOperationException($"the login panel '{Name}' carries no panel key");
 
     private static UiText Label(GameObject element) =>
-        element.GetChild(0).GetComponent<UiText>() ?? throw new InvalidOperationException($"'{element.Name}' has no label");
+        element.GetChild(PanelChild.Label).GetComponent<UiText>() ?? throw new InvalidOperationException($"'{element.Name}' has no label");
 
     private static UiInputField Field(GameObject element) =>
         element.GetComponent<UiInputField>() ?? throw new InvalidOperationException($"'{element.Name}' is not an input field");

@@ -31,7 +31,7 @@ public sealed class tutorialScript : Component
     {
         var count = tutorials.Length;
         var page = direction ? (indexnow + 1) % count : (indexnow + count - 1) % count;
-        if (page == count - 1) GameObject.GetChild(0).SetActive(true);
+        if (page == count - 1) GameObject.GetChild(PanelChild.TutorialDone).SetActive(true);
         info.Text = manager.mechaState.config.loginKeywords[Caption(page)];
         tutorials[page].SetActive(true);
         tutorials[indexnow].SetActive(false);

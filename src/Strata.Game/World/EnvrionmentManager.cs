@@ -4,6 +4,7 @@ using Strata.Engine;
 using Strata.Engine.Rendering;
 using Strata.Game.Data;
 using Strata.Game.Mecha;
+using Strata.Game.Tiles;
 
 namespace Strata.Game.World;
 

@@ -31,6 +31,7 @@ public sealed partial class LandBehaviour
         private Vector2 offsetStep;
         private string effect = "";
         private bool overlayOn;
+        private Hazard? overPass;
 
         public DrillingPass Begin(LandBehaviour tile, int type, float time)
         {
@@ -57,7 +58,7 @@ public sealed partial class LandBehaviour
                 if (overlayOn)
                 {
                     tile.overlayMaterial?.SetFloat(effect, percent);
-                    if (IsNeedles(tile.index)) state.damaged(dt / time * damages[0], true);
+                    if (overPass is { } hurt) state.damaged(dt / time * damages[hurt.Damage], true);
                 }
                 Current = WaitForFixedUpdate.Instance;
                 return true;
@@ -76,35 +77,21 @@ public sealed partial class LandBehaviour
             percent = 0f;
             elapsed = 0f;
             increment = dt / time;
-            overlayOn = tile.GameObject.GetChild(0).ActiveSelf;
+            overlayOn = tile.GameObject.GetChild(OverlayChild).ActiveSelf;
             var manager = tile.manger!;
             mecha = manager.mecha!;
             state = manager.mechaState!;
             damages = manager.config.damages;
 
-            switch (tile.index)
+            var hazard = Hazards.Of(tile.index);
+            overPass = hazard is { Bursts: false } ? hazard : null;
+            if (hazard is { Burst: { } burst })
             {
-                case >= 120 and <= 129:
-                    tile.Burst(mecha.gasExpostion, mecha);
-                    mecha.playSound(6);
-                    state.damaged(damages[1], false);
-                    break;
-                case >= 130 and <= 139:
-                    tile.Burst(mecha.fireExplosion, mecha);
-                    mecha.playSound(7);
-                    state.damaged(damages[2], false);
-                    break;
-                case >= 140 and <= 149:
-                    tile.Burst(mecha.blueExplosion, mecha);
-                    mecha.playSound(5);
-                    state.damaged(damages[3], false);
-                    break;
-                case >= 150 and <= 159:
-                    tile.Burst(mecha.electicExplosion, mecha);
-                    state.damaged(damages[4], false);
-                    mecha.playSound(4);
+                tile.Burst(burst(mecha), mecha);
+                mecha.playSound(hazard.Sound);
+                state.damaged(damages[hazard.Damage], false);
+                if (hazard.Recharges)
                     state.currentBattry = MathF.Min(state.maxBattery, state.currentBattry + manager.config.electricExplostionRecharge);
-                    break;
             }
 
             var size = tile.box!.Size;
@@ -149,6 +136,7 @@ public sealed partial class LandBehaviour
             mecha = null!;
             state = null!;
             damages = null!;
+            overPass = null;
         }
     }
 
@@ -177,7 +165,7 @@ public sealed partial class LandBehaviour
             }
             if (t >= 6f) return false;
             t += 0.25f;
-            mecha.playSound(8);
+            mecha.playSound(MechaSound.Mineral);
             Current = MineralSoundPeriod;
             return true;
         }
@@ -201,7 +189,7 @@ public sealed partial class LandBehaviour
         public override bool MoveNext()
         {
             mecha ??= tile.manger!.mecha!;
-            mecha.playSound(3);
+            mecha.playSound(MechaSound.NeedleScrape);
             Current = NeedleSoundPeriod;
             return true;
         }

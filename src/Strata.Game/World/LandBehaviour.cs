@@ -4,6 +4,7 @@ using Strata.Engine;
 using Strata.Engine.Physics;
 using Strata.Engine.Rendering;
 using Strata.Game.Mecha;
+using Strata.Game.Tiles;
 
 namespace Strata.Game.World;
 
@@ -33,7 +34,7 @@ public sealed partial class LandBehaviour : Component
     protected override void Awake()
     {
         material = GetComponent<SpriteRenderer>()?.Material;
-        overlayMaterial = GameObject.GetChild(0).GetComponent<SpriteRenderer>()?.Material;
+        overlayMaterial = GameObject.GetChild(OverlayChild).GetComponent<SpriteRenderer>()?.Material;
         box ??= GetComponent<BoxCollider2D>();
         orginalSize = box?.Size ?? Vector2.Zero;
         manger = GameObject.Parent?.GetComponent<EnvrionmentManager>();
@@ -45,7 +46,7 @@ public sealed partial class LandBehaviour : Component
     public void createType(int type, Sprite sprite, Color appliedColor, float inputHardness, Sprite? overlaySprite)
     {
         GetComponent<SpriteRenderer>()!.Sprite = sprite;
-        var overlay = GameObject.GetChild(0);
+        var overlay = GameObject.GetChild(OverlayChild);
         if (overlaySprite is null)
         {
             overlay.SetActive(false);
@@ -63,6 +64,9 @@ public sealed partial class LandBehaviour : Component
     }
 
     /// <summary>Drill directions: from above, from the tile's right side, from its left side.</summary>
+    /// <summary>The tile's overlay, the child the tile template makes first.</summary>
+    public const int OverlayChild = 0;
+
     public const int FromAbove = 1;
     public const int FromRight = 2;
     public const int FromLeft = 3;
@@ -100,7 +104,7 @@ public sealed partial class LandBehaviour : Component
         {
             manger!.mechaState!.warningStart(1f);
         }
-        var needles = IsNeedles(index);
+        var needles = Hazards.Of(index) is { Bursts: false };
         if (needles)
         {
             mecha.needleImpact.GameObject.SetActive(true);
@@ -138,8 +142,6 @@ public sealed partial class LandBehaviour : Component
     }
 
     private bool SolidAt(float x, float y) => Scene.Physics.Raycast(new Vector2(x, y), -Vector2.UnitY, GroundRayLength, GroundMask);
-
-    private static bool IsNeedles(int code) => code is >= 110 and <= 119;
 
     private IEnumerator drilledRoutine(int type, float time) => Scene.Routines.Rent<DrillingPass>().Begin(this, type, time);
 

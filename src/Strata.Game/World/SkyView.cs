@@ -1,7 +1,6 @@
 using System.Numerics;
 using Strata.Engine;
 using Strata.Engine.Rendering;
-using Strata.Game.SceneSetup;
 
 namespace Strata.Game.World;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Strata.Engine;
-using Strata.Game.SceneSetup;
 using Strata.Engine.Rendering;
 
 namespace Strata.Game.World;

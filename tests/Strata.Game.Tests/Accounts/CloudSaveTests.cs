@@ -81,6 +81,22 @@ public sealed class CloudSaveTests
     }
 
     [Fact]
+    public void A_record_from_before_the_newest_component_type_loads_with_grade_one_of_it_equipped_and_owned()
+    {
+        var rig = new LoginRig();
+        NewPlayer(rig);
+        LogIn(rig);
+
+        rig.Backend.Succeed(FakeBackend.Data(("money", "40"), ("MaxFt", "-9"), ("equip", "1-2-1-1-1-"), ("owned", "11-12-22-13-14-15-")));
+        rig.Panels.Settle();
+
+        Assert.Equal((40, -9), (rig.State.money, rig.State.maxFt));
+        Assert.Equal([1, 2, 1, 1, 1, 1], rig.State.equipped);
+        Assert.Equal([11, 12, 22, 13, 14, 15, 16], rig.State.owned);
+        Assert.Same(rig.Ui.tutorialPanel, rig.Ui.OpenPanel);
+    }
+
+    [Fact]
     public void A_record_missing_a_key_is_no_progress_yet_so_the_local_progress_stays_and_goes_up_next()
     {
         var rig = new LoginRig();
@@ -102,7 +118,7 @@ public sealed class CloudSaveTests
     public static TheoryData<string, string, string, string> Unreadable() => new()
     {
         { "lots", "0", "1-1-1-1-1-1-", NewOwned },
-        { "5", "0", "1-1-1-1-1-", NewOwned },
+        { "5", "0", "1-1-1-1-1-1-1-", NewOwned },
         { "5", "0", "1-1-9-1-1-1-", NewOwned },
         { "5", "0", "1-1-0-1-1-1-", NewOwned },
         { "5", "0", "1-1-1-1-1-1-", NewOwned + "x-" },

@@ -20,8 +20,8 @@ public sealed class SettingsPanelTests
 
         Assert.Equal(4, play.Game.State.languageIndex);
         Assert.Equal("設定", Title(play));
-        Assert.Equal("ログイン", play.Ui.setting.GetChild(8).GetChild(0).GetComponent<UiText>()!.Text);
-        Assert.Equal("日本語", play.Ui.setting.GetChild(6).GetChild(0).GetComponent<UiText>()!.Text);
+        Assert.Equal("ログイン", play.Ui.setting.GetChild(Strata.Game.UI.SettingsSlots.Login).GetChild(0).GetComponent<UiText>()!.Text);
+        Assert.Equal("日本語", play.Ui.setting.GetChild(Strata.Game.UI.SettingsSlots.Languages).GetChild(3).GetChild(0).GetComponent<UiText>()!.Text);
     }
 
     [Fact]

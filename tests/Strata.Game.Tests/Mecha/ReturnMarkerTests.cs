@@ -43,7 +43,7 @@ public class ReturnMarkerTests
 
         // Every engine flies the same climb and pays its own cost on each of its steps. Every battery either holds
         // that engine's marker, or even full it is under the warning level here: the player was told to turn back.
-        var warning = config.warningMessages[MechaState.LowBatteryMessage];
+        var warning = config.warningMessages[Strata.Game.Data.WarningText.BatteryLow];
         var warned = 0;
         s.Movement.body.Position = new Vector2(ShaftX, depth + 0.02f);
         s.Movement.body.Velocity = Vector2.Zero;
@@ -115,7 +115,7 @@ public class ReturnMarkerTests
     {
         var s = OpenShaft(-126f + 0.6f);
         var flight = s.State.returnFlight!;
-        var warning = s.Game.Config.warningMessages[MechaState.LowBatteryMessage];
+        var warning = s.Game.Config.warningMessages[Strata.Game.Data.WarningText.BatteryLow];
         s.State.currentBattry = flight.WarningLevel + 1f;
         s.State.consumeBattry(0.5f);
         Assert.False(s.State.flashingWarning); // still over the margin

@@ -75,11 +75,11 @@ internal sealed class PanelRig
     /// <summary>The settings' slots that its fill writes: the volume slider and the three texts under their parents.</summary>
     private void SettingsSlots(GameObject settings)
     {
-        for (var i = 0; i <= UIManager.AccountSlot; i++)
+        for (var i = 0; i <= Strata.Game.UI.SettingsSlots.Account; i++)
         {
             var slot = Scene.CreateObject($"Slot {i}", settings);
-            if (i == UIManager.VolumeSlot) slot.AddComponent(new UiSlider());
-            else if (i is UIManager.RecordSlot or UIManager.LoginSlot or UIManager.AccountSlot)
+            if (i == Strata.Game.UI.SettingsSlots.Volume) slot.AddComponent(new UiSlider());
+            else if (i is Strata.Game.UI.SettingsSlots.Record or Strata.Game.UI.SettingsSlots.Login or Strata.Game.UI.SettingsSlots.Account)
                 Scene.CreateObject("Text", slot).AddComponent(new UiText());
         }
     }
@@ -116,6 +116,7 @@ internal sealed class PanelRig
         var shop = Scene.CreateObject("Shop Logic").AddComponent(new shopManager
         {
             config = config,
+            sounds = Ui.Sounds,
             drillSprites = Pictures(1),
             EngineSprites = Pictures(2),
             BattrySprites = Pictures(3),

@@ -3,6 +3,7 @@ using Strata.Game.Mecha;
 using Strata.Game.SceneSetup;
 using Strata.Game.Stations;
 using Strata.Game.Tests.Mecha;
+using Strata.Game.World;
 
 namespace Strata.Game.Tests.Stations;
 

@@ -23,8 +23,8 @@ public class SettingsTests
         for (var i = 0; i < 12; i++)
         {
             var child = rig.Scene.CreateObject($"slot {i}", panel);
-            if (i == UIManager.VolumeSlot) slider = child.AddComponent(new UiSlider());
-            else if (i is UIManager.RecordSlot or UIManager.LoginSlot or UIManager.AccountSlot)
+            if (i == Strata.Game.UI.SettingsSlots.Volume) slider = child.AddComponent(new UiSlider());
+            else if (i is Strata.Game.UI.SettingsSlots.Record or Strata.Game.UI.SettingsSlots.Login or Strata.Game.UI.SettingsSlots.Account)
                 rig.Scene.CreateObject("Text", child).AddComponent(new UiText { Text = "unset" });
         }
         slider!.ValueChanged += rig.Ui.soundadjust;
@@ -47,11 +47,11 @@ public class SettingsTests
         rig.Ui.fillSetting();
 
         Assert.Equal(0.25f, slider.Value);
-        Assert.Equal(recordText, Text(UIManager.RecordSlot));
-        Assert.Equal("Log in", Text(UIManager.LoginSlot));
-        Assert.Equal(name, Text(UIManager.AccountSlot));
-        Assert.Equal(guest, Shown(UIManager.LoginSlot));
-        Assert.Equal(!guest, Shown(UIManager.AccountSlot));
+        Assert.Equal(recordText, Text(Strata.Game.UI.SettingsSlots.Record));
+        Assert.Equal("Log in", Text(Strata.Game.UI.SettingsSlots.Login));
+        Assert.Equal(name, Text(Strata.Game.UI.SettingsSlots.Account));
+        Assert.Equal(guest, Shown(Strata.Game.UI.SettingsSlots.Login));
+        Assert.Equal(!guest, Shown(Strata.Game.UI.SettingsSlots.Account));
     }
 
     [Fact]
@@ -66,11 +66,11 @@ public class SettingsTests
 
         rig.Ui.refreshSetting();
 
-        Assert.Equal("Connexion", Text(UIManager.LoginSlot));
-        Assert.Equal("Tavi", Text(UIManager.AccountSlot));
+        Assert.Equal("Connexion", Text(Strata.Game.UI.SettingsSlots.Login));
+        Assert.Equal("Tavi", Text(Strata.Game.UI.SettingsSlots.Account));
         Assert.Equal(0.5f, slider.Value);
-        Assert.True(Shown(UIManager.LoginSlot));
-        Assert.False(Shown(UIManager.AccountSlot));
+        Assert.True(Shown(Strata.Game.UI.SettingsSlots.Login));
+        Assert.False(Shown(Strata.Game.UI.SettingsSlots.Account));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Strata.Game.Tiles;
 using Strata.Game.World;
 
 namespace Strata.Game.Tests.World;

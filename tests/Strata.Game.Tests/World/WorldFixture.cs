@@ -6,6 +6,7 @@ using Strata.Engine.Physics;
 using Strata.Engine.Rendering;
 using Strata.Game.Data;
 using Strata.Game.Mecha;
+using Strata.Game.Tiles;
 using Strata.Game.UI;
 using Strata.Game.World;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Strata.Engine.Rendering;
+using Strata.Game.Tiles;
 using Strata.Game.World;
 
 namespace Strata.Game.Content.Art;

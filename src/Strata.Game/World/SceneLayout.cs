@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Strata.Game.SceneSetup;
+namespace Strata.Game.World;
 
 /// <summary>
 /// Where things stand in the world and how the camera frames them. World units: one ground cell is 1.2 units,

@@ -1,4 +1,4 @@
-namespace Strata.Game.World;
+namespace Strata.Game.Tiles;
 
 /// <summary>
 /// The int kept per chunk cell: 0 is empty, otherwise ground type (1 to 9) plus 10 × material number, where 0 is
@@ -18,6 +18,9 @@ public static class TileCode
 
     /// <summary>The largest material number a code can carry; each of 1 to this has an overlay sprite.</summary>
     public const int MaterialCount = 15;
+
+    /// <summary>The hazards are the materials from the needles to the last one; each has its entry in the damage table.</summary>
+    public const int HazardCount = MaterialCount - Needles + 1;
 
     public static int Of(int groundType, int material) => groundType + 10 * material;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Strata.Game.World;
+namespace Strata.Game.Tiles;
 
 /// <summary>
 /// Reads a band's material list text, "material.count|material.count|…", into the list a cell's content is drawn
