@@ -21,4 +21,7 @@ public static class ComponentText
 
     /// <summary>The settings' label over the record depth.</summary>
     public const int RecordDepthLabel = 16;
+
+    /// <summary>One past the last position named here; a later component kind's unit may follow it.</summary>
+    public const int End = RecordDepthLabel + 1;
 }

@@ -14,4 +14,7 @@ public static class ShopText
 
     /// <summary>The teleport offer's accept button.</summary>
     public const int AcceptTeleport = 8;
+
+    /// <summary>One past the last position named here; a later component kind's name may follow it.</summary>
+    public const int End = AcceptTeleport + 1;
 }

@@ -14,11 +14,12 @@ public static class TuningTables
 {
     public const string ResourceName = "Tuning/Tables";
 
-    // The shortest text tables the interface reads, and the size the scene gives them.
-    public const int ComponentKeywordCount = 17;
-    public const int ShopKeywordCount = 9;
-    public const int WarningMessageCount = 4;
-    public const int LoginKeywordCount = 28;
+    // The shortest text tables the interface reads, and the size the scene gives them: one past the last position a
+    // reader names, the component kinds' units and names included, so a new kind's texts size their tables.
+    public static readonly int ComponentKeywordCount = Math.Max(ComponentText.End, ComponentKinds.All.Max(k => k.UnitText) + 1);
+    public static readonly int ShopKeywordCount = Math.Max(ShopText.End, ComponentKinds.All.Max(k => k.NameText) + 1);
+    public const int WarningMessageCount = WarningText.End;
+    public const int LoginKeywordCount = LoginText.End;
 
     private static readonly Lock ReadAheadLock = new();
     private static (string ContentRoot, Task<TuningFile> File)? readAhead;
