@@ -31,9 +31,10 @@ public sealed class GameContent
     public StationArt Stations { get; }
     public SoundBank Sounds { get; }
 
-    public static Task<GameContent> Start()
+    /// <param name="audible">False for a run that plays no sound: its clips are silence of the same lengths.</param>
+    public static Task<GameContent> Start(bool audible = true)
     {
-        var sounds = Task.Run(SoundBank.Create);
+        var sounds = Task.Run(audible ? SoundBank.Create : (Func<SoundBank>)SoundBank.CreateSilent);
         var mecha = Task.Run(() => (Art: MechaArt.Create(), Effects: MechaEffectArt.Create()));
         var panels = Task.Run(PanelArt.Create);
         var stations = Task.Run(StationArt.Create);

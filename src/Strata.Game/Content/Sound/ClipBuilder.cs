@@ -28,8 +28,13 @@ internal sealed class ClipBuilder
     // Below 45 Hz nobody hears anything on the speakers the game plays on, and it only spends the headroom.
     private const float RumbleHertz = 45f;
 
+    // Set while a run that never plays a sound builds its clips: see LayoutOnly.
+    [ThreadStatic]
+    private static bool layoutOnly;
+
     private readonly float[] mix;
     private readonly int loopOverlap;
+    private readonly bool silent;
     private NoiseSource noise;
 
     public ClipBuilder(float seconds, uint seed)
@@ -41,8 +46,15 @@ internal sealed class ClipBuilder
     {
         mix = new float[(int)MathF.Ceiling(seconds * SampleRate) + loopOverlap];
         this.loopOverlap = loopOverlap;
+        silent = layoutOnly;
         noise = new NoiseSource(seed);
     }
+
+    /// <summary>
+    /// Until the returned scope ends, clips built on this thread are silence of the length they would have: a run
+    /// that plays no sound needs only how long each clip lasts, and mixing them is most of what its start costs.
+    /// </summary>
+    public static LayoutScope LayoutOnly() => new();
 
     /// <summary>The time every voice can fill, including a loop's overlap.</summary>
     public float Seconds => mix.Length / (float)SampleRate;
@@ -67,6 +79,7 @@ internal sealed class ClipBuilder
         float tremoloHertz = 0f, float tremoloDepth = 0f)
     {
         var (first, count) = Span(at, envelope.Length);
+        if (silent) return this;
         var filter = new OnePoleFilter();
         var phase = 0f;
         var level = Level(envelope, 0, gain, tremoloHertz, tremoloDepth);
@@ -102,6 +115,7 @@ internal sealed class ClipBuilder
         float highPassHertz = 20f, int poles = 1, float tremoloHertz = 0f, float tremoloDepth = 0f)
     {
         var (first, count) = Span(at, envelope.Length);
+        if (silent) return this;
         var high = new OnePoleFilter();
         var low = new OnePoleFilter();
         var lower = new OnePoleFilter();
@@ -136,6 +150,7 @@ internal sealed class ClipBuilder
         float at, Envelope envelope, Sweep centre, float q, float gain, float tremoloHertz = 0f, float tremoloDepth = 0f)
     {
         var (first, count) = Span(at, envelope.Length);
+        if (silent) return this;
         var filter = new BandPassFilter();
         var second = new BandPassFilter();
         var source = noise;
@@ -167,6 +182,7 @@ internal sealed class ClipBuilder
         float at, Envelope envelope, float perSecond, float gain, float lowPassHertz, float highPassHertz)
     {
         var (first, count) = Span(at, envelope.Length);
+        if (silent) return this;
         var high = new OnePoleFilter();
         var low = new OnePoleFilter();
         var highSmoothing = OnePoleFilter.Coefficient(highPassHertz);
@@ -202,6 +218,7 @@ internal sealed class ClipBuilder
     /// <param name="drive">How hard the soft limiter rounds the peaks for character; 0 leaves the shape as mixed.</param>
     public AudioClip Build(string name, float loudness, float drive = 0f)
     {
+        if (silent) return new AudioClip(name, SampleRate, new short[mix.Length - loopOverlap]);
         Limit(drive);
         // After the limiter, because rounding the peaks of a lopsided wave shifts its middle.
         RemoveRumble();
@@ -230,6 +247,7 @@ internal sealed class ClipBuilder
     /// </summary>
     public AudioClip BuildTheme(string name, float loudness)
     {
+        if (silent) return new AudioClip(name, SampleRate, new short[mix.Length - loopOverlap]);
         RemoveRumble();
         var length = mix.Length - loopOverlap;
         for (var i = 0; i < loopOverlap; i++) mix[i % length] += mix[length + i];
@@ -355,5 +373,13 @@ internal sealed class ClipBuilder
         var gain = drive / loudest;
         var ceiling = MathF.Tanh(drive);
         for (var i = 0; i < mix.Length; i++) mix[i] = MathF.Tanh(mix[i] * gain) / ceiling;
+    }
+
+    /// <summary>The span of <see cref="LayoutOnly"/>; disposing it makes this thread's clips audible again.</summary>
+    public readonly struct LayoutScope : IDisposable
+    {
+        public LayoutScope() => layoutOnly = true;
+
+        public void Dispose() => layoutOnly = false;
     }
 }
