@@ -28,10 +28,6 @@ internal sealed class ClipBuilder
     // Below 45 Hz nobody hears anything on the speakers the game plays on, and it only spends the headroom.
     private const float RumbleHertz = 45f;
 
-    // Set while a run that never plays a sound builds its clips: see LayoutOnly.
-    [ThreadStatic]
-    private static bool layoutOnly;
-
     private readonly float[] mix;
     private readonly int loopOverlap;
     private readonly bool silent;
@@ -46,15 +42,9 @@ internal sealed class ClipBuilder
     {
         mix = new float[(int)MathF.Ceiling(seconds * SampleRate) + loopOverlap];
         this.loopOverlap = loopOverlap;
-        silent = layoutOnly;
+        silent = LayoutOnly.Active;
         noise = new NoiseSource(seed);
     }
-
-    /// <summary>
-    /// Until the returned scope ends, clips built on this thread are silence of the length they would have: a run
-    /// that plays no sound needs only how long each clip lasts, and mixing them is most of what its start costs.
-    /// </summary>
-    public static LayoutScope LayoutOnly() => new();
 
     /// <summary>The time every voice can fill, including a loop's overlap.</summary>
     public float Seconds => mix.Length / (float)SampleRate;
@@ -373,13 +363,5 @@ internal sealed class ClipBuilder
         var gain = drive / loudest;
         var ceiling = MathF.Tanh(drive);
         for (var i = 0; i < mix.Length; i++) mix[i] = MathF.Tanh(mix[i] * gain) / ceiling;
-    }
-
-    /// <summary>The span of <see cref="LayoutOnly"/>; disposing it makes this thread's clips audible again.</summary>
-    public readonly struct LayoutScope : IDisposable
-    {
-        public LayoutScope() => layoutOnly = true;
-
-        public void Dispose() => layoutOnly = false;
     }
 }

@@ -54,7 +54,7 @@ public sealed class SoundBank
     /// </summary>
     public static SoundBank CreateSilent()
     {
-        using var scope = ClipBuilder.LayoutOnly();
+        using var scope = LayoutOnly.Begin();
         return new SoundBank();
     }
 }
