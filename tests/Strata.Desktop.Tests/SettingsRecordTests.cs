@@ -36,6 +36,10 @@ public sealed class SettingsRecordTests
             """);
         Assert.Equal("最深深度", record.GetChild(1).GetComponent<UiText>()!.Text);
         Assert.Equal([false, false, false, true], Lit(settings));
+        // The HUD above the open settings speaks the new language at once, though the game behind them is paused.
+        var hud = play.Game.Interface;
+        Assert.StartsWith(play.Game.Config.componentKeywords[ComponentText.DepthLabel] + " ", hud.depthText!.Text);
+        Assert.StartsWith(play.Game.Config.componentKeywords[ComponentText.RecordLabel] + " ", hud.recordText!.Text);
     }
 
     // The language buttons stand in one grid, in the order of the languages.

@@ -66,6 +66,7 @@ public sealed partial class UIManager
 
     private void ShowDepths(int maxFt)
     {
+        if (depthText is null && recordText is null) return;
         var keywords = mechaState.config.componentKeywords;
         var unit = keywords[ComponentText.DepthUnit];
         if (depthText is not null) depthText.Text = depthTexts.Get(keywords[ComponentText.DepthLabel], unit, Depth);

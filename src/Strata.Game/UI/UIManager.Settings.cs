@@ -82,6 +82,8 @@ public sealed partial class UIManager
             // A damaged language file leaves the texts it could not replace as they were.
             Scene.Log.Write(e.Message);
         }
+        // The HUD refreshes on the physics step, which the open settings pause: its labels follow the choice now.
+        ShowDepths(mechaState.maxFt);
     }
 
     /// <summary>Fills the settings panel as it opens: the slider, the three texts, and the login button or the name.</summary>
