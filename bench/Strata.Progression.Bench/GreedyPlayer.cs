@@ -310,8 +310,9 @@ public sealed class GreedyPlayer
         var home = false;
         for (var attempt = 0; attempt < 6 && !home; attempt++)
         {
-            var p = pocketY!.Value;
-            foreach (var _ in Climb(() => At.Y > p + 0.2f || At.Y > 2f, 60f)) yield return null;
+            // On the thrust until the portal has the mecha home: letting go at the pocket drops it back in, and
+            // the way out is over the arrival column, not under the pocket's side cells.
+            foreach (var _ in Climb(() => At.Y > 2f, 60f, game.World.TeleportedPosition.X)) yield return null;
             hands.Release(Key.W);
             foreach (var _ in Until(() => At.Y > 2f, 2.5f)) yield return null;
             home = At.Y > 2f;
@@ -356,18 +357,27 @@ public sealed class GreedyPlayer
         Trace("climbed");
     }
 
-    /// <summary>Holds the thrust until the condition holds, the climb stalls against a ceiling, or time runs out.</summary>
-    private IEnumerable Climb(Func<bool> done, float seconds)
+    /// <summary>
+    /// Holds the thrust, steering over <paramref name="x"/>, until the condition holds, the climb stalls against a
+    /// ceiling, or time runs out.
+    /// </summary>
+    private IEnumerable Climb(Func<bool> done, float seconds, float x)
     {
         Trace("climb");
         hands.Hold(Key.W);
         var stalled = 0f;
         for (var t = 0f; t < seconds && !done(); t += Frame)
         {
-            stalled = Vy < 0.2f ? stalled + Frame : 0f;
+            var dx = x - At.X;
+            hands.Release(dx > 0f ? Key.A : Key.D);
+            if (MathF.Abs(dx) > 0.2f) hands.Hold(dx > 0f ? Key.D : Key.A);
+            else hands.Release(dx > 0f ? Key.D : Key.A);
+            stalled = Vy < 0.2f && MathF.Abs(dx) <= 0.2f ? stalled + Frame : 0f;
             if (stalled > 0.4f) break;
             yield return null;
         }
+        hands.Release(Key.A);
+        hands.Release(Key.D);
         hands.Release(Key.W);
         Trace("climbed");
     }
@@ -424,6 +434,8 @@ public sealed class GreedyPlayer
         var state = game.State;
         var ui = game.Interface;
         var earned = state.money;
+        // However the climb went, a mecha at the surface has left the pocket behind: the next trip starts here.
+        if (At.Y > 0f) pocketY = null;
         var sold = state.loadContainer.Count > 0;
         if (sold)
         {
@@ -473,8 +485,10 @@ public sealed class GreedyPlayer
             foreach (var _ in Station(platformTrigger.Teleporter)) yield return null;
             var money = state.money;
             hands.Click($"teleport{offer + 1}");
-            foreach (var _ in Until(() => game.World.TeleportedPosition.Y == depth && !ui.controloff, 10f)) yield return null;
-            if (state.money < money)
+            // The last offer taken may have been this one, so the world's record of it proves nothing: only the
+            // mecha standing at the destination shows the teleport has happened.
+            foreach (var _ in Until(() => MathF.Abs(At.Y - depth) < 3f && !ui.controloff, 10f)) yield return null;
+            if (state.money < money && MathF.Abs(At.Y - depth) < 3f)
             {
                 log.Note(Now, $"teleported to {depth} (band {game.World.determineType(depth)}) for {money - state.money}");
                 shaft.Clear();

@@ -23,15 +23,16 @@ public sealed class GameSetup
     /// main thread takes longer than the whole build, and more work beside it only slows it down.
     /// </summary>
     public static Action<HostSession> For(HostOptions options) =>
-        options.Headless ? Start().Build : session => Start().Build(session);
+        options.Headless ? Start(presented: false).Build : session => Start(presented: true).Build(session);
 
     /// <summary>
     /// Starts making what takes longest, the generated art and sounds and the tuning tables, on workers, while
     /// <see cref="Build"/> puts the advert and the rest of the scene together.
     /// </summary>
-    public static GameSetup Start()
+    /// <param name="presented">False for a run that shows and plays nothing, which then leaves those pieces blank.</param>
+    public static GameSetup Start(bool presented)
     {
-        var content = GameContent.Start();
+        var content = GameContent.Start(presented);
         TuningTables.ReadAhead(new TextResources(TextResources.DefaultRoot));
         return new GameSetup(content);
     }

@@ -23,7 +23,7 @@ public sealed class AdvertRenderingTests
 
         var exit = HostLauncher.Run(options, session =>
         {
-            GameSetup.Start().Build(session);
+            GameSetup.Start(presented: true).Build(session);
             var adverts = session.Scene.AllComponents.OfType<AdmobManager>().Single();
             session.Scene.CreateObject("Viewer").AddComponent(new ShowWhenLoaded { adverts = adverts });
         });

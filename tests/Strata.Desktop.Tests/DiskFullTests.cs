@@ -14,9 +14,9 @@ public sealed class DiskFullTests
 {
     private const string DiskFullText = "Progress could not be saved: the disk is full";
 
-    // Nine purchases in one visit to the shop, from 100000 money: drill grades 2 to 6, then engine grades 2 to 5.
-    private const int StartMoney = 100_000;
-    private const int MoneyAfterPurchases = StartMoney - (350 + 1100 + 3400 + 14000 + 50000) - (250 + 800 + 2400 + 10000);
+    // Nine purchases in one visit to the shop, from 150000 money: drill grades 2 to 6, then engine grades 2 to 5.
+    private const int StartMoney = 150_000;
+    private const int MoneyAfterPurchases = StartMoney - (350 + 900 + 2600 + 9000 + 80000) - (250 + 650 + 1900 + 6500);
 
     private const string NinePurchases = """
         0.5 click start

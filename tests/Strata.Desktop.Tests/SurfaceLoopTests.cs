@@ -50,28 +50,28 @@ public sealed class SurfaceLoopTests : IDisposable
 
         Then("0 key Down down\n2.6 key Down up", () => state.loadContainer.Count == 2 && !play.Game.Mecha.drilling, 6f);
         Assert.Equal([1, 2], state.loadContainer);
-        state.money = 1100;
+        state.money = 1400;
 
         Then("0 key Up down\n0.3 key Right down\n1.6 key Up up\n2.2 key Right up", () => Settled(Station(platformTrigger.Sale)), 8f);
         Then("", () => state.loadContainer.Count == 0, 1f);
-        Assert.Equal(1100 + 15 + 30, state.money);
+        Assert.Equal(1400 + 20 + 42, state.money);
         Assert.Equal("X1", ui.panelTexts[0].Text);
-        Assert.Equal("30", ui.panelTexts[3].Text);
-        Assert.Equal(1145, new PlayerDataStore(play.DataDirectory, play.Log).Load()!.Money);
+        Assert.Equal("42", ui.panelTexts[3].Text);
+        Assert.Equal(1462, new PlayerDataStore(play.DataDirectory, play.Log).Load()!.Money);
         Then("0 click closePanel", () => ui.PanelsFree && !ui.controloff, 3f);
 
         Then("0 key Up down\n0 key Right down\n0.7 key Up up\n1.1 key Right up", () => Settled(Station(platformTrigger.Shop)), 8f);
         Then("0 click shopBuy2", () => state.equipped[0] == 2, 1f);
-        Assert.Equal(1145 - 350, state.money);
+        Assert.Equal(1462 - 350, state.money);
         Then("0 click closePanel", () => ui.PanelsFree && !ui.controloff, 3f);
         var saved = new PlayerDataStore(play.DataDirectory, play.Log).Load()!;
         Assert.Equal(2, saved.equipped[0]);
         Assert.Contains(21, saved.owned);
 
         Then("0 key Up down\n0 key Right down\n0.7 key Up up\n1.1 key Right up", () => Settled(Station(platformTrigger.Teleporter)), 8f);
-        Then("0 click teleport1", () => play.Game.World.TeleportedPosition.Y == -66f, 3f);
-        Assert.Equal(1145 - 350 - 700, state.money);
-        Assert.InRange(play.MechaPosition.Y, -68f, -65f);
+        Then("0 click teleport1", () => play.Game.World.TeleportedPosition.Y == -78f, 3f);
+        Assert.Equal(1462 - 350 - 1000, state.money);
+        Assert.InRange(play.MechaPosition.Y, -80f, -77f);
         Then("", () => !ui.controloff && ui.PanelsFree, 4f);
 
         // The portal arms 10 s after the arrival; then a hop up through it brings the mecha home.

@@ -31,11 +31,15 @@ public sealed class GameContent
     public StationArt Stations { get; }
     public SoundBank Sounds { get; }
 
-    public static Task<GameContent> Start()
+    /// <param name="presented">
+    /// False for a run that shows and plays nothing: the sounds, the mecha and the panels are then made blank at
+    /// their real sizes and lengths. The ground and props are painted still, as the scene takes colours from them.
+    /// </param>
+    public static Task<GameContent> Start(bool presented = true)
     {
-        var sounds = Task.Run(SoundBank.Create);
-        var mecha = Task.Run(() => (Art: MechaArt.Create(), Effects: MechaEffectArt.Create()));
-        var panels = Task.Run(PanelArt.Create);
+        var sounds = Task.Run(presented ? SoundBank.Create : (Func<SoundBank>)SoundBank.CreateSilent);
+        var mecha = Task.Run(() => (Art: presented ? MechaArt.Create() : MechaArt.CreateBlank(), Effects: MechaEffectArt.Create()));
+        var panels = Task.Run(presented ? PanelArt.Create : (Func<PanelArt>)PanelArt.CreateBlank);
         var stations = Task.Run(StationArt.Create);
         return Task.Run(async () =>
         {

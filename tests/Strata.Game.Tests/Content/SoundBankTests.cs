@@ -213,6 +213,19 @@ public class SoundBankTests
             Assert.True(first.Samples.AsSpan().SequenceEqual(second.Samples), $"{first.Name} changed between builds");
     }
 
+    [Fact]
+    public void The_silent_bank_has_every_clip_as_long_as_the_audible_one_and_an_audible_bank_follows_it()
+    {
+        var silent = SoundBank.CreateSilent();
+        var after = SoundBank.Create();
+
+        Assert.Equal(AllClips(Bank).Select(c => (c.Name, c.SampleRate, c.Samples.Length)),
+            AllClips(silent).Select(c => (c.Name, c.SampleRate, c.Samples.Length)));
+        Assert.All(AllClips(silent), c => Assert.True(c.Samples.All(s => s == 0), $"{c.Name} is not silent"));
+        foreach (var (first, second) in AllClips(Bank).Zip(AllClips(after)))
+            Assert.True(first.Samples.AsSpan().SequenceEqual(second.Samples), $"{first.Name} changed after a silent bank");
+    }
+
     private static AudioClip Clip(string name) => AllClips(Bank).Single(c => c.Name == name);
 
     private static IEnumerable<AudioClip> AllClips(SoundBank bank) =>

@@ -109,9 +109,9 @@ public sealed class TuningTablesTests
 
     [Theory]
     [InlineData(0, "0.80|1.14|2.3|-1.3", "0.80|1,14", "entry 0 (ground type 1)")]
-    [InlineData(8, "0.24|8.6|9.10|10.18|11.7|12.6|13.7|15.6|14.8|-1.8", "0.24|8.6|9", "entry 8 (ground type 9): material list piece '9'")]
-    [InlineData(6, "0.33|6.6|7.10|8.3|10.14|11.6|12.5|13.6|15.5|14.4|-1.8", "0.33|16.2", "names material 16")]
-    [InlineData(4, "0.44|4.7|5.11|6.3|10.11|11.5|12.5|13.4|15.2|-1.8", "-1.0", "gives no cell content")]
+    [InlineData(8, "0.34|8.6|9.10|10.8|11.7|12.6|13.7|15.6|14.8|-1.8", "0.34|8.6|9", "entry 8 (ground type 9): material list piece '9'")]
+    [InlineData(6, "0.40|6.6|7.10|8.3|10.7|11.6|12.5|13.6|15.5|14.4|-1.8", "0.40|16.2", "names material 16")]
+    [InlineData(4, "0.49|4.7|5.11|6.3|10.6|11.5|12.5|13.4|15.2|-1.8", "-1.0", "gives no cell content")]
     public void A_bad_material_list_in_any_band_stops_the_load(int band, string shipped, string broken, string expected)
     {
         using var content = new ContentFolder();

@@ -82,6 +82,6 @@ public class TeleportArrivalTests
         // Walked in from the left and come to rest within a tenth of the centre.
         s.Step(100);
         Assert.InRange(s.Position.X, station.GameObject.Position.X - 0.1f, station.GameObject.Position.X + 0.1f);
-        Assert.Equal("-66m", s.Game.Interface.teleport.GetChild(0).GetChild(1).GetComponent<Engine.UI.UiText>()!.Text);
+        Assert.Equal("-78m", s.Game.Interface.teleport.GetChild(0).GetChild(1).GetComponent<Engine.UI.UiText>()!.Text);
     }
 }

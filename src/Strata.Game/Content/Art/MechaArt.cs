@@ -63,6 +63,13 @@ public sealed class MechaArt
     /// <summary>The thruster flame by lean (see <see cref="FlameLeans"/>), each with two flicker frames.</summary>
     public Sprite[][] Flames { get; }
 
+    /// <summary>The mecha's frames at their sizes, left blank: for a run that shows nothing.</summary>
+    public static MechaArt CreateBlank()
+    {
+        using var scope = LayoutOnly.Begin();
+        return Create();
+    }
+
     public static MechaArt Create()
     {
         var idle = new[] { Body("mecha-idle-1", new Pose()), Body("mecha-idle-2", new Pose { LightOn = false }) };
@@ -121,6 +128,7 @@ public sealed class MechaArt
     {
         const int s = FramePixels;
         var canvas = new PixelCanvas(s, s);
+        if (LayoutOnly.Active) return Make(name, canvas);
         var hull = pose.Destroyed ? Burnt : Hull;
         var drop = pose.Crouch;
 
@@ -233,6 +241,7 @@ public sealed class MechaArt
         const int s = 40;
         const float c = s / 2f;
         var canvas = new PixelCanvas(s, s);
+        if (LayoutOnly.Active) return Make(name, canvas);
         // The exhaust leaves opposite the thrust; canvas rows run downwards.
         var exhaust = new Vector2(-MathF.Cos(thrustAngle), MathF.Sin(thrustAngle));
         var side = new Vector2(-exhaust.Y, exhaust.X);

@@ -35,6 +35,13 @@ public sealed class PanelArt
     /// <summary>A soft round puff, dense in the middle and fading to nothing at its rim.</summary>
     public Sprite Puff { get; private init; } = null!;
 
+    /// <summary>The panels' pictures at their sizes, left blank: for a run that shows nothing.</summary>
+    public static PanelArt CreateBlank()
+    {
+        using var scope = LayoutOnly.Begin();
+        return Create();
+    }
+
     public static PanelArt Create() => new()
     {
         Card = Paint("card", 128, (c, p) =>
@@ -147,7 +154,8 @@ public sealed class PanelArt
     {
         var canvas = new PixelCanvas(size, size);
         var layers = new ShapeLayers(canvas, size);
-        for (var y = 0; y < size; y++)
+        var rows = LayoutOnly.Active ? 0 : size;
+        for (var y = 0; y < rows; y++)
         for (var x = 0; x < size; x++)
         {
             layers.At(x, y);

@@ -30,6 +30,7 @@ internal sealed class ClipBuilder
 
     private readonly float[] mix;
     private readonly int loopOverlap;
+    private readonly bool silent;
     private NoiseSource noise;
 
     public ClipBuilder(float seconds, uint seed)
@@ -41,6 +42,7 @@ internal sealed class ClipBuilder
     {
         mix = new float[(int)MathF.Ceiling(seconds * SampleRate) + loopOverlap];
         this.loopOverlap = loopOverlap;
+        silent = LayoutOnly.Active;
         noise = new NoiseSource(seed);
     }
 
@@ -67,6 +69,7 @@ internal sealed class ClipBuilder
         float tremoloHertz = 0f, float tremoloDepth = 0f)
     {
         var (first, count) = Span(at, envelope.Length);
+        if (silent) return this;
         var filter = new OnePoleFilter();
         var phase = 0f;
         var level = Level(envelope, 0, gain, tremoloHertz, tremoloDepth);
@@ -102,6 +105,7 @@ internal sealed class ClipBuilder
         float highPassHertz = 20f, int poles = 1, float tremoloHertz = 0f, float tremoloDepth = 0f)
     {
         var (first, count) = Span(at, envelope.Length);
+        if (silent) return this;
         var high = new OnePoleFilter();
         var low = new OnePoleFilter();
         var lower = new OnePoleFilter();
@@ -136,6 +140,7 @@ internal sealed class ClipBuilder
         float at, Envelope envelope, Sweep centre, float q, float gain, float tremoloHertz = 0f, float tremoloDepth = 0f)
     {
         var (first, count) = Span(at, envelope.Length);
+        if (silent) return this;
         var filter = new BandPassFilter();
         var second = new BandPassFilter();
         var source = noise;
@@ -167,6 +172,7 @@ internal sealed class ClipBuilder
         float at, Envelope envelope, float perSecond, float gain, float lowPassHertz, float highPassHertz)
     {
         var (first, count) = Span(at, envelope.Length);
+        if (silent) return this;
         var high = new OnePoleFilter();
         var low = new OnePoleFilter();
         var highSmoothing = OnePoleFilter.Coefficient(highPassHertz);
@@ -202,6 +208,7 @@ internal sealed class ClipBuilder
     /// <param name="drive">How hard the soft limiter rounds the peaks for character; 0 leaves the shape as mixed.</param>
     public AudioClip Build(string name, float loudness, float drive = 0f)
     {
+        if (silent) return new AudioClip(name, SampleRate, new short[mix.Length - loopOverlap]);
         Limit(drive);
         // After the limiter, because rounding the peaks of a lopsided wave shifts its middle.
         RemoveRumble();
@@ -230,6 +237,7 @@ internal sealed class ClipBuilder
     /// </summary>
     public AudioClip BuildTheme(string name, float loudness)
     {
+        if (silent) return new AudioClip(name, SampleRate, new short[mix.Length - loopOverlap]);
         RemoveRumble();
         var length = mix.Length - loopOverlap;
         for (var i = 0; i < loopOverlap; i++) mix[i % length] += mix[length + i];

@@ -47,4 +47,14 @@ public sealed class SoundBank
     public AudioClip MechaDestroyed { get; }
 
     public static SoundBank Create() => new();
+
+    /// <summary>
+    /// The bank for a run that plays no sound: every clip as long as its audible one and silent, so whatever waits
+    /// on a clip's length keeps the same time.
+    /// </summary>
+    public static SoundBank CreateSilent()
+    {
+        using var scope = LayoutOnly.Begin();
+        return new SoundBank();
+    }
 }
