@@ -3,7 +3,7 @@ namespace Strata.Game.Data;
 /// <summary>What each position of <see cref="ConfigManager.componentKeywords"/> holds.</summary>
 public static class ComponentText
 {
-    /// <summary>The shop's unit after a grade's value, for component type 1 (drill); type t is at t − 1.</summary>
+    /// <summary>The shop's unit after a grade's value, for component type 1 (drill); types 2–6 are at t − 1, a later type after <see cref="End"/>.</summary>
     public const int FirstUnit = 0;
 
     public const int DepthUnit = 6;
@@ -21,4 +21,7 @@ public static class ComponentText
 
     /// <summary>The settings' label over the record depth.</summary>
     public const int RecordDepthLabel = 16;
+
+    /// <summary>One past the last position named here; a later component kind's unit may follow it.</summary>
+    public const int End = RecordDepthLabel + 1;
 }

@@ -12,22 +12,22 @@ namespace Strata.Game.Data;
 public sealed class ConfigManager : Component
 {
     /// <summary>Battery units per second of drilling [0], walking [1] and flight [2] with a neutral engine.</summary>
-    public float[] defaultBattryCost = [];
+    [TuningTable] public float[] defaultBattryCost = [];
 
     /// <summary>Battery given back when an electric tile is drilled (never above the battery's maximum).</summary>
-    public float electricExplostionRecharge;
+    [TuningTable] public float electricExplostionRecharge;
 
     /// <summary>Efficiency rating per engine grade; 100 is neutral, every 100 above it saves a tenth of the battery.</summary>
-    public int[] EngineEfficency = [];
+    [TuningTable] public int[] EngineEfficency = [];
 
-    public int[] BatteryCapacity = [];
-    public int[] SkeletonHp = [];
+    [TuningTable] public int[] BatteryCapacity = [];
+    [TuningTable] public int[] SkeletonHp = [];
 
     /// <summary>Fly strength with an empty load, per thruster grade.</summary>
-    public int[] ThrusterPower = [];
+    [TuningTable] public int[] ThrusterPower = [];
 
     /// <summary>Pieces of mineral the container holds, per container grade.</summary>
-    public int[] ContainerCapacity = [];
+    [TuningTable] public int[] ContainerCapacity = [];
 
     /// <summary>Shop units (0–5), the depth unit (6), the settings' login label (7) and the revive offer (11, 12).</summary>
     public string[] componentKeywords = [];
@@ -41,62 +41,62 @@ public sealed class ConfigManager : Component
     /// </summary>
     public string[] loginKeywords = [];
 
-    public int[] drillPrice = [];
-    public int[] EnginePrice = [];
-    public int[] BatteryPrice = [];
-    public int[] skeletonPrice = [];
-    public int[] thrusterPrice = [];
-    public int[] containerPrice = [];
+    [TuningTable] public int[] drillPrice = [];
+    [TuningTable] public int[] EnginePrice = [];
+    [TuningTable] public int[] BatteryPrice = [];
+    [TuningTable] public int[] skeletonPrice = [];
+    [TuningTable] public int[] thrusterPrice = [];
+    [TuningTable] public int[] containerPrice = [];
 
     /// <summary>Money paid for one piece of each mineral, by mineral number − 1.</summary>
-    public int[] mineralPrice = [];
+    [TuningTable] public int[] mineralPrice = [];
 
     /// <summary>Money for one battery unit [0] and one HP point [1] at the surface stations.</summary>
-    public int[] HPandBatteryPrice = [];
+    [TuningTable] public int[] HPandBatteryPrice = [];
 
     /// <summary>Container full (0), wrecked (1), battery low (2), hull low (3).</summary>
     public string[] warningMessages = [];
 
     /// <summary>World y of the bottom of each depth band, in descending order; below the last one is band 9.</summary>
-    public float[] stoneDepth = [];
+    [TuningTable] public float[] stoneDepth = [];
 
     /// <summary>Where the deepest band begins: the bottom of the last band above it.</summary>
     public float DeepestBandTop => stoneDepth.Length > 0 ? stoneDepth[^1] : World.EnvrionmentManager.STARTHEIGHT;
 
     /// <summary>HP lost to needles, gas, fire, blue flame and electric tiles, in that order.</summary>
-    public float[] damages = [];
+    [TuningTable] public float[] damages = [];
 
     /// <summary>Seconds to drill a tile of each ground type before the drill's sharpness is taken off.</summary>
-    public float[] hardness = [];
+    [TuningTable] public float[] hardness = [];
 
     /// <summary>Fly strength lost per piece of load, per thruster grade.</summary>
-    public float[] weightOffset = [];
+    [TuningTable] public float[] weightOffset = [];
 
     /// <summary>Seconds each drill grade takes off a tile's hardness.</summary>
-    public float[] DrillSpeed = [];
+    [TuningTable] public float[] DrillSpeed = [];
 
     /// <summary>World y of each teleport destination, one per offer slot.</summary>
-    public int[] teleportDepth = [];
+    [TuningTable] public int[] teleportDepth = [];
 
-    public int[] teleportPrice = [];
+    [TuningTable] public int[] teleportPrice = [];
 
     /// <summary>Per ground type, the material list the chunks draw each cell from ("material.count|…").</summary>
-    public string[] possibleIndexesForStoneType = [];
+    [TuningTable] public string[] possibleIndexesForStoneType = [];
 
     /// <summary>The mecha body's share of the world's gravity: with its drag, how hard a fall of a given height lands.</summary>
-    public float mechaGravityScale;
+    [TuningTable] public float mechaGravityScale;
 
     /// <summary>The mecha body's linear damping, per second: caps a free fall at gravity × scale ÷ drag.</summary>
-    public float mechaDrag;
+    [TuningTable] public float mechaDrag;
 
     /// <summary>How far above a station's deck its landing field reaches, in units.</summary>
-    public float padFieldHeight;
+    [TuningTable] public float padFieldHeight;
 
     /// <summary>The sinking speed a station's landing field brakes a fall to, in units a second.</summary>
-    public float padSettleSpeed;
+    [TuningTable] public float padSettleSpeed;
 
     /// <summary>How hard a station's landing field brakes a fall, in units a second per second.</summary>
-    public float padBrake;
+    [TuningTable] public float padBrake;
 
     /// <summary>Where the language files are read from; tests point it at their own folder.</summary>
     public TextResources Resources = new(TextResources.DefaultRoot);

@@ -43,4 +43,7 @@ public static class LoginText
     public const int AccountWaitMinutes = 25;
     public const int NetworkWaitSeconds = 26;
     public const int NetworkWaitMinutes = 27;
+
+    /// <summary>One past the last position named here.</summary>
+    public const int End = NetworkWaitMinutes + 1;
 }

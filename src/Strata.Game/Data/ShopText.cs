@@ -9,9 +9,12 @@ public static class ShopText
     /// <summary>The button of a grade not yet owned.</summary>
     public const int Buy = 1;
 
-    /// <summary>The name of component type 1 (drill); type t is at t + 1.</summary>
+    /// <summary>The name of component type 1 (drill); types 2–6 are at t + 1, a later type after <see cref="End"/>.</summary>
     public const int FirstComponentName = 2;
 
     /// <summary>The teleport offer's accept button.</summary>
     public const int AcceptTeleport = 8;
+
+    /// <summary>One past the last position named here; a later component kind's name may follow it.</summary>
+    public const int End = AcceptTeleport + 1;
 }

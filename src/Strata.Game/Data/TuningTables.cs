@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Strata.Engine.Platform;
 using Strata.Game.Mecha;
 using Strata.Game.Tiles;
@@ -15,11 +14,12 @@ public static class TuningTables
 {
     public const string ResourceName = "Tuning/Tables";
 
-    // The shortest text tables the interface reads, and the size the scene gives them.
-    public const int ComponentKeywordCount = 17;
-    public const int ShopKeywordCount = 9;
-    public const int WarningMessageCount = 4;
-    public const int LoginKeywordCount = 28;
+    // The shortest text tables the interface reads, and the size the scene gives them: one past the last position a
+    // reader names, the component kinds' units and names included, so a new kind's texts size their tables.
+    public static readonly int ComponentKeywordCount = Math.Max(ComponentText.End, ComponentKinds.All.Max(k => k.UnitText) + 1);
+    public static readonly int ShopKeywordCount = Math.Max(ShopText.End, ComponentKinds.All.Max(k => k.NameText) + 1);
+    public const int WarningMessageCount = WarningText.End;
+    public const int LoginKeywordCount = LoginText.End;
 
     private static readonly Lock ReadAheadLock = new();
     private static (string ContentRoot, Task<TuningFile> File)? readAhead;
@@ -80,8 +80,7 @@ public static class TuningTables
     {
         try
         {
-            return JsonSerializer.Deserialize<TuningFile>(json, TuningJson.Options)
-                ?? throw new InvalidDataException($"The tuning file {ResourceName} is empty.");
+            return TuningFile.Parse(json, TuningJson.Options);
         }
         catch (JsonException e)
         {
@@ -89,37 +88,7 @@ public static class TuningTables
         }
     }
 
-    private static void Apply(ConfigManager config, TuningFile file)
-    {
-        config.defaultBattryCost = file.defaultBattryCost;
-        config.electricExplostionRecharge = file.electricExplostionRecharge;
-        config.EngineEfficency = file.EngineEfficency;
-        config.BatteryCapacity = file.BatteryCapacity;
-        config.SkeletonHp = file.SkeletonHp;
-        config.ThrusterPower = file.ThrusterPower;
-        config.ContainerCapacity = file.ContainerCapacity;
-        config.drillPrice = file.drillPrice;
-        config.EnginePrice = file.EnginePrice;
-        config.BatteryPrice = file.BatteryPrice;
-        config.skeletonPrice = file.skeletonPrice;
-        config.thrusterPrice = file.thrusterPrice;
-        config.containerPrice = file.containerPrice;
-        config.mineralPrice = file.mineralPrice;
-        config.HPandBatteryPrice = file.HPandBatteryPrice;
-        config.stoneDepth = file.stoneDepth;
-        config.damages = file.damages;
-        config.hardness = file.hardness;
-        config.weightOffset = file.weightOffset;
-        config.DrillSpeed = file.DrillSpeed;
-        config.teleportDepth = file.teleportDepth;
-        config.teleportPrice = file.teleportPrice;
-        config.possibleIndexesForStoneType = file.possibleIndexesForStoneType;
-        config.mechaGravityScale = file.mechaGravityScale;
-        config.mechaDrag = file.mechaDrag;
-        config.padFieldHeight = file.padFieldHeight;
-        config.padSettleSpeed = file.padSettleSpeed;
-        config.padBrake = file.padBrake;
-    }
+    private static void Apply(ConfigManager config, TuningFile file) => file.CopyTo(config);
 
     /// <summary>
     /// Throws <see cref="InvalidDataException"/> for the first table shorter (or, for the depth bands, longer)
@@ -129,19 +98,11 @@ public static class TuningTables
     {
         AtLeast(nameof(config.defaultBattryCost), config.defaultBattryCost.Length, 3, "drilling, walking and flight");
 
-        Grades(nameof(config.DrillSpeed), config.DrillSpeed.Length, "drill",
-            (nameof(config.drillPrice), config.drillPrice.Length));
-        Grades(nameof(config.EngineEfficency), config.EngineEfficency.Length, "engine",
-            (nameof(config.EnginePrice), config.EnginePrice.Length));
-        Grades(nameof(config.BatteryCapacity), config.BatteryCapacity.Length, "battery",
-            (nameof(config.BatteryPrice), config.BatteryPrice.Length));
-        Grades(nameof(config.SkeletonHp), config.SkeletonHp.Length, "skeleton",
-            (nameof(config.skeletonPrice), config.skeletonPrice.Length));
-        Grades(nameof(config.ThrusterPower), config.ThrusterPower.Length, "thruster",
-            (nameof(config.thrusterPrice), config.thrusterPrice.Length),
-            (nameof(config.weightOffset), config.weightOffset.Length));
-        Grades(nameof(config.ContainerCapacity), config.ContainerCapacity.Length, "container",
-            (nameof(config.containerPrice), config.containerPrice.Length));
+        foreach (var kind in ComponentKinds.All)
+        {
+            var tables = kind.Tables(config);
+            Grades(tables[0].Name, tables[0].Length, kind.Name, tables[1..]);
+        }
 
         AtLeast(nameof(config.componentKeywords), config.componentKeywords.Length, ComponentKeywordCount, "shop units, depth unit, login, revive and music labels");
         AtLeast(nameof(config.ShopKeywords), config.ShopKeywords.Length, ShopKeywordCount, "shop labels, component names and the teleport label");
@@ -234,11 +195,6 @@ public static class TuningTables
     {
         public static readonly JsonSerializerOptions Options = new()
         {
-            ReadCommentHandling = JsonCommentHandling.Skip,
-            AllowTrailingCommas = true,
-            // A misspelt table name must not leave the real table empty without a word.
-            UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-            RespectNullableAnnotations = true,
             // Metadata generated at build time: reflecting over the file's shape costs more than the rest of the load.
             TypeInfoResolver = DataJsonContext.Default,
         };

@@ -22,6 +22,12 @@ public sealed class ComponentKind
     /// <summary>How many grades the tables hold: the shortest of the tables a grade reads.</summary>
     public required Func<ConfigManager, int> Grades { get; init; }
 
+    /// <summary>
+    /// The tables a grade reads, by name and length, the stat's table first: the tuning check wants at least one
+    /// grade in it and as many entries in each of the others.
+    /// </summary>
+    public required Func<ConfigManager, (string Name, int Length)[]> Tables { get; init; }
+
     /// <summary>Whether the shop writes a plus before the stat, for a stat added to the base.</summary>
     public bool Added { get; init; }
 

@@ -144,12 +144,7 @@ public static class PanelBuilder
         {
             config = config,
             sounds = ui.Sounds,
-            drillSprites = parts.Pictures[0],
-            EngineSprites = parts.Pictures[1],
-            BattrySprites = parts.Pictures[2],
-            SkeletonSprites = parts.Pictures[3],
-            ThrusterSprites = parts.Pictures[4],
-            ContainerSprites = parts.Pictures[5],
+            KindSprites = parts.Pictures,
             betterMark = art.Better,
             worseMark = art.Worse,
         });

@@ -22,12 +22,16 @@ public sealed class shopManager : Component
     public const float RefusalShake = 0.5f;
 
     public ConfigManager config = null!;
-    public Sprite[] drillSprites = [];
-    public Sprite[] EngineSprites = [];
-    public Sprite[] BattrySprites = [];
-    public Sprite[] SkeletonSprites = [];
-    public Sprite[] ThrusterSprites = [];
-    public Sprite[] ContainerSprites = [];
+
+    /// <summary>Pictures by component type − 1, then grade − 1; the named arrays below are its rows.</summary>
+    public Sprite[][] KindSprites = [];
+
+    public Sprite[] drillSprites => KindSprites[0];
+    public Sprite[] EngineSprites => KindSprites[1];
+    public Sprite[] BattrySprites => KindSprites[2];
+    public Sprite[] SkeletonSprites => KindSprites[3];
+    public Sprite[] ThrusterSprites => KindSprites[4];
+    public Sprite[] ContainerSprites => KindSprites[5];
 
     /// <summary>Per type; each image's first child's first child is its caption.</summary>
     public UiImage[] equippedImage = [];
@@ -147,15 +151,7 @@ public sealed class shopManager : Component
 
     public IEnumerator shake2(GameObject toShake, float time) => Jiggle.Run(Scene, toShake, time);
 
-    private Sprite[] SpritesOf(int type) => type switch
-    {
-        1 => drillSprites,
-        2 => EngineSprites,
-        3 => BattrySprites,
-        4 => SkeletonSprites,
-        5 => ThrusterSprites,
-        _ => ContainerSprites,
-    };
+    private Sprite[] SpritesOf(int type) => KindSprites[type - 1];
 
     private string StatOf(ComponentKind kind, int i) =>
         (kind.Added ? "+" : "") + kind.Stat(config, i).ToString(CultureInfo.CurrentCulture) + config.componentKeywords[kind.UnitText];

@@ -175,6 +175,8 @@ public sealed class TuningTablesTests
     [InlineData("\"electricExplostionRecharge\": 30,", "")]
     [InlineData("\"HPandBatteryPrice\": [1, 1]", "\"HPandBatteryPrice\": null")]
     [InlineData("\"padBrake\": 30,", "")]
+    [InlineData("\"padBrake\": 30,", "\"padBrake\": 30, \"padBrake\": 30,")]
+    [InlineData("\"HPandBatteryPrice\": [1, 1]", "\"HPandBatteryPrice\": [1.5, 1]")]
     [InlineData("{", "[")]
     public void A_misspelt_missing_or_broken_tuning_file_is_refused(string find, string replace)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Strata.Engine;
 using Strata.Engine.Rendering;
 using Strata.Engine.UI;
+using Strata.Game.Mecha;
 using Strata.Game.Stations;
 using Strata.Game.Tests.Mecha;
 using Strata.Game.Tests.World;
@@ -117,12 +118,7 @@ internal sealed class PanelRig
         {
             config = config,
             sounds = Ui.Sounds,
-            drillSprites = Pictures(1),
-            EngineSprites = Pictures(2),
-            BattrySprites = Pictures(3),
-            SkeletonSprites = Pictures(4),
-            ThrusterSprites = Pictures(5),
-            ContainerSprites = Pictures(6),
+            KindSprites = ComponentKinds.All.Select(k => Pictures(k.Type)).ToArray(),
         });
         shop.equippedImage = Enumerable.Range(1, 6).Select(t =>
         {
