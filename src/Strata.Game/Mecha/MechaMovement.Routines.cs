@@ -21,7 +21,7 @@ public sealed partial class MechaMovement
         {
             if (!mecha.IsOn(MechaEntry.Fly)) return false;
             mecha.controller.Move(0f, false, true);
-            mecha.state.consumeBattry(mecha.state.batteryCost[2] * mecha.Scene.Time.FixedDeltaTime);
+            mecha.state.consumeBattry(mecha.state.batteryCost[MechaState.FlightCost] * mecha.Scene.Time.FixedDeltaTime);
             Current = WaitForFixedUpdate.Instance;
             return true;
         }
@@ -62,7 +62,7 @@ public sealed partial class MechaMovement
             {
                 var step = mecha.Scene.Time.FixedDeltaTime;
                 mecha.controller.Move(mecha.movementAmount * step, false, false);
-                mecha.state.consumeBattry(mecha.state.batteryCost[1] * step);
+                mecha.state.consumeBattry(mecha.state.batteryCost[MechaState.WalkCost] * step);
                 Current = WaitForFixedUpdate.Instance;
                 return true;
             }
@@ -133,7 +133,7 @@ public sealed partial class MechaMovement
                     if (elapsed < mecha.drillTime)
                     {
                         var step = mecha.Scene.Time.FixedDeltaTime;
-                        mecha.state.consumeBattry(mecha.state.batteryCost[0] * step);
+                        mecha.state.consumeBattry(mecha.state.batteryCost[MechaState.DrillCost] * step);
                         mecha.KeepOverColumn(step);
                         elapsed += step;
                         Current = WaitForFixedUpdate.Instance;

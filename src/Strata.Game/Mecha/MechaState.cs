@@ -45,6 +45,11 @@ public sealed partial class MechaState : Component
     public float maxLoad;
     public UIManager manager = null!;
     public float[] batteryCost = new float[3];
+
+    /// <summary>Positions in <see cref="batteryCost"/>: a second of drilling, of walking and of flight.</summary>
+    public const int DrillCost = 0;
+    public const int WalkCost = 1;
+    public const int FlightCost = 2;
     public List<int> loadContainer = new();
     public float flystengthMax = 25f;
     public float flyStrength = 25f;

@@ -11,9 +11,6 @@ namespace Strata.Game.Mecha;
 /// </summary>
 public sealed class ReturnFlight : Component
 {
-    /// <summary>Position of the flight's cost in the mecha state's battery costs.</summary>
-    public const int FlightCost = 2;
-
     /// <summary>Seconds of flight the marker adds for the rounding of the battery's sums over a long climb.</summary>
     public const float RoundingAllowance = 0.25f;
 
@@ -34,7 +31,7 @@ public sealed class ReturnFlight : Component
     public float ReturnBattery { get; private set; }
 
     /// <summary>The battery at or under which the low-battery warning shows.</summary>
-    public float WarningLevel => ReturnBattery + MarginShare * ReturnBattery + MarginSeconds * state.batteryCost[FlightCost];
+    public float WarningLevel => ReturnBattery + MarginShare * ReturnBattery + MarginSeconds * state.batteryCost[MechaState.FlightCost];
 
     protected override void FixedUpdate() => ReturnBattery = BatteryToClimb(surfaceHeight - body.Position.Y);
 
@@ -53,7 +50,7 @@ public sealed class ReturnFlight : Component
         // one step more is paid than the body climbs. A quarter second more covers the rounding of thousands of
         // small payments, so a mecha that turns back at the marker is home with a little left, never at 0.
         var paid = StepsToClimb(height, lift, keep, step) + 1;
-        return (paid * step + RoundingAllowance) * state.batteryCost[FlightCost];
+        return (paid * step + RoundingAllowance) * state.batteryCost[MechaState.FlightCost];
     }
 
     /// <summary>

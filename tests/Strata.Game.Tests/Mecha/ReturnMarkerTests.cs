@@ -39,7 +39,7 @@ public class ReturnMarkerTests
         var (reached, left, flightSteps) = ClimbWith(s, marker);
         Assert.True(reached, $"band {band}: the mecha turned back at {marker:0.0} and stopped at y {s.Position.Y:0.0} with {left:0.0} battery");
         Assert.True(left > 0f, $"band {band}: home with {left:0.00} battery");
-        Assert.True(left < s.State.batteryCost[ReturnFlight.FlightCost], $"band {band}: home with {left:0.00} left, a marker too cautious to trust");
+        Assert.True(left < s.State.batteryCost[MechaState.FlightCost], $"band {band}: home with {left:0.00} left, a marker too cautious to trust");
 
         // Every engine flies the same climb and pays its own cost on each of its steps. Every battery either holds
         // that engine's marker, or even full it is under the warning level here: the player was told to turn back.
@@ -53,7 +53,7 @@ public class ReturnMarkerTests
             s.State.updateEquip(2, engine, false);
             s.Step(1);
             var needed = flight.ReturnBattery;
-            var spent = flightSteps * s.State.batteryCost[ReturnFlight.FlightCost] * s.Scene.Time.FixedDeltaTime;
+            var spent = flightSteps * s.State.batteryCost[MechaState.FlightCost] * s.Scene.Time.FixedDeltaTime;
             Assert.True(spent <= needed, $"band {band}, engine {engine}: the climb spent {spent:0.0}, the marker said {needed:0.0}");
             foreach (var capacity in config.BatteryCapacity)
             {
@@ -86,7 +86,7 @@ public class ReturnMarkerTests
         var (reached, left, _) = ClimbWith(s, marker);
 
         Assert.True(reached && left > 0f, $"thruster {thruster}, {pieces} pieces: home {reached} with {left:0.00} of {marker:0.0}");
-        var second = s.State.batteryCost[ReturnFlight.FlightCost];
+        var second = s.State.batteryCost[MechaState.FlightCost];
         Assert.True(left < second, $"the marker asked {marker:0.0} and {left:0.0} was left: more than a second of flight, too cautious to trust");
     }
 
